@@ -1,0 +1,7 @@
+namespace Brackenmoor.Engine;
+
+public enum Space
+{
+    World,
+    Self,
+}

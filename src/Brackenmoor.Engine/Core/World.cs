@@ -1,0 +1,60 @@
+namespace Brackenmoor.Engine;
+
+/// <summary>
+/// One running game: its clocks, input, audio, random source, log, store, scenes and screen. Worlds
+/// are independent of each other, so tests run side by side. The host makes its world current on
+/// the thread that steps it, for the few static entry points (Camera.Main, Screen, Application).
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Options = options;
+        Log = options.Log ?? new AppLog(options.DataFolder, options.EchoLogToConsole);
+        Paths = new AppPaths(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "brackenmoor-volatile"));
+        Store = options.DataFolder != null ? new KeyValueStore(options.DataFolder, Log) : new KeyValueStore();
+        Random = new GameRandom(options.Seed);
+        Time = new GameTime();
+        Input = new Input();
+        Audio = new AudioSystem(this);
+        Scenes = new SceneManager(this);
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        DevMode = options.DevMode;
+        MakeCurrent();
+    }
+
+    /// <summary>The world being stepped on this thread.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is running on this thread.");
+    public static World? CurrentOrNull => _current;
+
+    public WorldOptions Options { get; }
+    public GameTime Time { get; }
+    public Input Input { get; }
+    public AudioSystem Audio { get; }
+    public GameRandom Random { get; }
+    public AppLog Log { get; }
+    public AppPaths Paths { get; }
+    public KeyValueStore Store { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>The window's size in pixels (1280×720 headless).</summary>
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Developer shortcuts are live only when the game runs with --dev.</summary>
+    public bool DevMode { get; set; }
+
+    /// <summary>Tests want a failing component to fail the test; the shipped game logs and goes on.</summary>
+    public bool RethrowComponentExceptions { get; set; }
+
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    public void MakeCurrent() => _current = this;
+}

@@ -1,0 +1,13 @@
+namespace Brackenmoor.Engine;
+
+public sealed class WorldOptions
+{
+    /// <summary>The persistent data folder; null keeps everything in memory (tests).</summary>
+    public string? DataFolder { get; init; }
+    public int Seed { get; init; } = 1;
+    public AppLog? Log { get; init; }
+    public bool EchoLogToConsole { get; init; } = true;
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public bool DevMode { get; init; }
+}

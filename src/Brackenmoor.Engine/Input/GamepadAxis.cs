@@ -1,0 +1,7 @@
+namespace Brackenmoor.Engine;
+
+public enum GamepadAxis
+{
+    LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger,
+    Count,
+}

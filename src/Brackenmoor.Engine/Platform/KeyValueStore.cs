@@ -1,0 +1,83 @@
+using System.Text.Json;
+
+namespace Brackenmoor.Engine;
+
+/// <summary>
+/// Persistent integers by key, kept in prefs.json in the data folder. Every change is written
+/// through at once, atomically, so a crash never loses or tears an earlier value.
+/// </summary>
+public sealed class KeyValueStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly AppLog? _log;
+
+    /// <summary>An in-memory store (nothing persists).</summary>
+    public KeyValueStore()
+    {
+    }
+
+    public KeyValueStore(string dataFolder, AppLog? log = null)
+    {
+        _path = Path.Combine(dataFolder, FileName);
+        _log = log;
+        Load();
+    }
+
+    public string? FilePath => _path;
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value && _path != null && File.Exists(_path)) return;
+        _values[key] = value;
+        Save();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    private void Load()
+    {
+        if (_path == null || !File.Exists(_path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the root is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var v)) _values[p.Name] = v;
+                else _log?.Warning($"{FileName}: key \"{p.Name}\" is not an integer; ignored");
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            // Keep the damaged file for inspection instead of overwriting it with defaults.
+            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ");
+            _log?.Error($"{FileName} could not be read ({e.Message}); moved aside as {Path.GetFileName(aside)}");
+            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            _values.Clear();
+        }
+    }
+
+    private void Save()
+    {
+        if (_path == null) return;
+        try
+        {
+            var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
+            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"{FileName} could not be written: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Brackenmoor.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

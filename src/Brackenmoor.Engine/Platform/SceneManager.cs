@@ -1,0 +1,127 @@
+namespace Brackenmoor.Engine;
+
+/// <summary>
+/// The scenes of the game by build index and name. A load takes effect at the end of the frame;
+/// a background load builds the next scene a piece per frame while the current one runs.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly Dictionary<string, (int Index, SceneBuilder Builder)> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, string> _byIndex = new();
+    private (string Name, int Index)? _pendingSync;
+    private SceneLoad? _pendingAsync;
+    private Scene _active;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        _active = new Scene(world, "Empty", -1);
+        _active.Activate();
+    }
+
+    public Scene ActiveScene => _active;
+
+    /// <summary>Fires after a new scene has been activated.</summary>
+    public event Action<Scene>? SceneActivated;
+
+    public void Register(int buildIndex, string name, SceneBuilder builder)
+    {
+        _byName[name] = (buildIndex, builder);
+        _byIndex[buildIndex] = name;
+    }
+
+    public void Register(int buildIndex, string name, Action<Scene> build) =>
+        Register(buildIndex, name, scene => Once(build, scene));
+
+    private static IEnumerable<float> Once(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
+
+    public bool HasScene(string name) => _byName.ContainsKey(name);
+    public string? NameOf(int buildIndex) => _byIndex.TryGetValue(buildIndex, out var n) ? n : null;
+
+    public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex) ?? throw UnknownIndex(buildIndex));
+
+    /// <summary>Replaces the active scene at the end of this frame; the active scene's own name reloads it.</summary>
+    public void LoadScene(string name)
+    {
+        if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
+        _pendingSync = (name, entry.Index);
+    }
+
+    public SceneLoad LoadSceneAsync(int buildIndex) => LoadSceneAsync(NameOf(buildIndex) ?? throw UnknownIndex(buildIndex));
+
+    public SceneLoad LoadSceneAsync(string name)
+    {
+        if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
+        var load = new SceneLoad(name, entry.Index);
+        load.Target = new Scene(_world, name, entry.Index);
+        load.Work = entry.Builder(load.Target).GetEnumerator();
+        _pendingAsync = load;
+        return load;
+    }
+
+    /// <summary>Builds and activates a scene at once, outside the frame loop (start-up, tests).</summary>
+    public Scene LoadSceneNow(string name)
+    {
+        if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
+        var scene = new Scene(_world, name, entry.Index);
+        foreach (var _ in entry.Builder(scene)) { }
+        Switch(scene);
+        return scene;
+    }
+
+    public Scene LoadSceneNow(int buildIndex) => LoadSceneNow(NameOf(buildIndex) ?? throw UnknownIndex(buildIndex));
+
+    /// <summary>Called once a frame: advances a background build by one piece.</summary>
+    internal void AdvanceBackgroundLoad()
+    {
+        var load = _pendingAsync;
+        if (load == null || load.Built) return;
+        if (load.Work!.MoveNext())
+        {
+            load.Progress = Math.Clamp(load.Work.Current, 0f, 1f) * 0.9f;
+        }
+        else
+        {
+            load.Built = true;
+            load.Progress = 0.9f;
+        }
+    }
+
+    /// <summary>End of frame: carries out a pending switch.</summary>
+    internal void EndOfFrame()
+    {
+        if (_pendingSync is { } sync)
+        {
+            _pendingSync = null;
+            _pendingAsync = null;
+            LoadSceneNow(sync.Name);
+            return;
+        }
+        var load = _pendingAsync;
+        if (load != null && load.Built && load.AllowSceneActivation)
+        {
+            _pendingAsync = null;
+            Switch(load.Target!);
+            load.Progress = 1f;
+            load.IsDone = true;
+        }
+    }
+
+    private void Switch(Scene next)
+    {
+        var old = _active;
+        _active = next;
+        old.Unload();
+        next.Activate();
+        _world.Log.Info($"Scene \"{next.Name}\" loaded");
+        SceneActivated?.Invoke(next);
+    }
+
+    private static ArgumentException UnknownName(string name) => new($"No scene named \"{name}\" is registered.", nameof(name));
+    private static ArgumentException UnknownIndex(int index) => new($"No scene has build index {index}.", nameof(index));
+}

@@ -1,0 +1,67 @@
+namespace Brackenmoor.Engine;
+
+/// <summary>
+/// The world's clocks. <see cref="Now"/> is scaled game time since the application started (it does not
+/// restart with a scene); the frame delta is capped so one long frame cannot launch a burst of steps.
+/// </summary>
+public sealed class GameTime
+{
+    private double _now;
+    private double _unscaledNow;
+    private double _fixedNow;
+    private float _timeScale = 1f;
+    private float _deltaTime;
+    private float _unscaledDeltaTime;
+
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>The longest frame the game clock accepts, in seconds.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>The scaled frame time; inside a physics step, the fixed step.</summary>
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
+
+    public float UnscaledDeltaTime => _unscaledDeltaTime;
+    public float Now => (float)_now;
+    public double NowPrecise => _now;
+    public float UnscaledNow => (float)_unscaledNow;
+    public double UnscaledNowPrecise => _unscaledNow;
+
+    /// <summary>The game time of the physics step being run (or last run).</summary>
+    public float FixedTime => (float)_fixedNow;
+
+    public int FrameCount { get; private set; }
+    public bool InFixedStep { get; internal set; }
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    internal double FixedAccumulator;
+
+    internal void BeginFrame(float realDeltaSeconds)
+    {
+        if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+        FrameCount++;
+        _unscaledDeltaTime = realDeltaSeconds;
+        _unscaledNow += realDeltaSeconds;
+        float capped = MathF.Min(realDeltaSeconds, MaximumDeltaTime);
+        _deltaTime = capped * _timeScale;
+        _now += _deltaTime;
+        FixedAccumulator += _deltaTime;
+    }
+
+    /// <summary>Takes one fixed step out of the accumulator when it holds one.</summary>
+    internal bool TryTakeFixedStep()
+    {
+        if (_timeScale <= 0f) return false;
+        if (FixedAccumulator + 1e-9 < FixedDeltaTime) return false;
+        FixedAccumulator -= FixedDeltaTime;
+        _fixedNow += FixedDeltaTime;
+        return true;
+    }
+}

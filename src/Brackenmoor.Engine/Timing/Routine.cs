@@ -1,0 +1,35 @@
+namespace Brackenmoor.Engine;
+
+/// <summary>A running timed routine of a component.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    public Component Owner { get; }
+    internal IEnumerator<Wait> Body { get; }
+    internal Wait Current;
+    internal double ResumeAt;
+    internal int WaitStartedFrame;
+    internal bool Queued;
+
+    public bool IsDone { get; private set; }
+
+    public void Stop()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Owner.LiveRoutines--;
+        try { Body.Dispose(); } catch (ObjectDisposedException) { }
+    }
+
+    internal void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Owner.LiveRoutines--;
+    }
+}

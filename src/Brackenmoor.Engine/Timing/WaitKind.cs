@@ -1,0 +1,11 @@
+namespace Brackenmoor.Engine;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    UnscaledSeconds,
+    EndOfFrame,
+    Until,
+    Routine,
+}

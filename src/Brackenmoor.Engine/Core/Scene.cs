@@ -467,7 +467,6 @@ public sealed class Scene
         Physics.Dispose();
         IsRunning = false;
         IsUnloaded = true;
-        _state.Clear();
     }
 
     // ---- finding --------------------------------------------------------------------------------

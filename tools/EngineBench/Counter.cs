@@ -1,0 +1,10 @@
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Tools.EngineBench;
+
+public sealed class Counter : Component
+{
+    public int Frames;
+
+    public override void Update() => Frames++;
+}

@@ -67,6 +67,9 @@ internal sealed class AnimationBindings
 
     public TransformChannel ChannelOf(int slot) => _channels[slot];
 
+    /// <summary>The slot of a value already bound, or -1.</summary>
+    public int FindSlot(Transform t, TransformChannel channel) => _slots.TryGetValue((t, channel), out int s) ? s : -1;
+
     /// <summary>Overwrites, in <paramref name="pose"/>, the values the clip animates with their values at <paramref name="time"/> (already wrapped).</summary>
     public void Sample(AnimationClip clip, float time, Vector4[] pose)
     {

@@ -32,6 +32,16 @@ public sealed class Animator : Component
     /// <summary>Playback speed of every layer (1 = as authored).</summary>
     public float Speed = 1f;
 
+    /// <summary>
+    /// The root's own position keys ("" path) move the body instead of placing it: they are not
+    /// written; their displacement over each evaluation, turned by the root's rotation into the world,
+    /// is <see cref="DeltaPosition"/>, for the body's motor to apply (for example as a velocity).
+    /// </summary>
+    public bool ApplyRootMotion;
+
+    /// <summary>World displacement of the base layer's root motion over the last evaluation.</summary>
+    [field: NonSerialized] public Vector3 DeltaPosition { get; private set; }
+
     [NonSerialized] private AnimatorController? _bound;
     [NonSerialized] private int _boundVersion;
     [NonSerialized] private float[] _values = Array.Empty<float>();
@@ -65,6 +75,7 @@ public sealed class Animator : Component
     {
         if (!EnsureRuntime()) return;
         float dt = deltaTime * Speed;
+        DeltaPosition = Vector3.Zero;
         if (dt != 0f && float.IsFinite(dt))
         {
             for (int li = 0; li < _layers.Length; li++)
@@ -74,6 +85,7 @@ public sealed class Animator : Component
                 if (state == null) continue;
                 float before = run.Time;
                 run.Time += dt * state.Speed;
+                if (li == 0 && ApplyRootMotion && state.Clip != null) DeltaPosition = RootDisplacement(state.Clip, before, run.Time);
                 if (run.Previous != null)
                 {
                     run.PreviousTime += dt * run.Previous.Speed;
@@ -116,7 +128,32 @@ public sealed class Animator : Component
                 bindings.Blend(_pose, _layerPose, weight);
             }
         }
+        if (ApplyRootMotion)
+        {
+            int root = bindings.FindSlot(Transform, TransformChannel.Position);
+            if (root >= 0) _pose[root] = new Vector4(Transform.LocalPosition, 0f);
+        }
         bindings.WriteAll(_pose);
+    }
+
+    private Vector3 RootDisplacement(AnimationClip clip, float from, float to)
+    {
+        var curve = clip.FindCurve("", TransformChannel.Position);
+        if (curve == null) return Vector3.Zero;
+        float len = clip.Length;
+        Vector3 local;
+        if (!clip.Loop || len <= 0f)
+        {
+            local = curve.EvaluateVector(Math.Clamp(to, 0f, len)) - curve.EvaluateVector(Math.Clamp(from, 0f, len));
+        }
+        else
+        {
+            // Each pass through the loop adds one whole cycle's travel.
+            float k0 = MathF.Floor(from / len), k1 = MathF.Floor(to / len);
+            var cycle = curve.EvaluateVector(len) - curve.EvaluateVector(0f);
+            local = curve.EvaluateVector(to - k1 * len) - curve.EvaluateVector(from - k0 * len) + cycle * (k1 - k0);
+        }
+        return Vector3.Transform(local, Transform.Rotation);
     }
 
     private void SampleState(AnimatorState state, float time, Vector4[] into)

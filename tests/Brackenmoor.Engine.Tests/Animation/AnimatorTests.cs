@@ -340,4 +340,27 @@ public class AnimatorTests
         Assert.Equal(ShotPose, one.Transform.Find("Arm")!.LocalPosition);
         Assert.Equal(IdlePose, two.Transform.Find("Arm")!.LocalPosition);
     }
+
+    [Fact]
+    public void Root_motion_becomes_a_displacement_in_the_root_facing_instead_of_a_placement()
+    {
+        using var t = new AnimationTestScene();
+        var walk = new AnimationClip("walk", loop: true).PositionKey("", 0f, Vector3.Zero).PositionKey("", 1f, new Vector3(0, 0, 2));
+        var c = new AnimatorController("c");
+        c.BaseLayer.AddState("Walk", walk);
+        var a = AddAnimator(t, c);
+        a.ApplyRootMotion = true;
+        t.Root.Transform.Position = new Vector3(5, 0, 5);
+        t.Root.Transform.Rotation = MathX.Euler(0, 90, 0); // facing +x
+
+        var travelled = Vector3.Zero;
+        for (int i = 0; i < 150; i++) // 2.5 s: two and a half cycles
+        {
+            a.Evaluate(1f / 60f);
+            travelled += a.DeltaPosition;
+        }
+        Assert.Equal(new Vector3(5, 0, 5), t.Root.Transform.Position);
+        Assert.Equal(5f, travelled.X, 2);
+        Assert.Equal(0f, travelled.Z, 2);
+    }
 }

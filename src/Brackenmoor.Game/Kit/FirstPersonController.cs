@@ -39,8 +39,6 @@ public sealed class FirstPersonController : Component
     public bool OnLadder;
 
     [NonSerialized] private Vector3 _lastPosition;
-    [NonSerialized] private float _yaw;
-    [NonSerialized] private float _pitch;
 
     /// <summary>Units per second the body moved over the last frame.</summary>
     [field: NonSerialized] public float CurrentSpeed { get; private set; }
@@ -50,8 +48,11 @@ public sealed class FirstPersonController : Component
 
     [field: NonSerialized] public bool IsRunAnimationPlaying { get; private set; }
 
-    public float Yaw => _yaw;
-    public float Pitch => _pitch;
+    /// <summary>Degrees the body faces about up, in (-180, 180].</summary>
+    public float Yaw => MathX.WrapSigned(Transform.LocalEulerAngles.Y);
+
+    /// <summary>Degrees the camera pivot looks down (negative: up).</summary>
+    public float Pitch => CameraPivot != null ? MathX.WrapSigned(CameraPivot.LocalEulerAngles.X) : 0f;
 
     public void SetLookSensitivity(float x, float y)
     {
@@ -63,8 +64,6 @@ public sealed class FirstPersonController : Component
     {
         RunAnimator ??= GetComponentInChildren<Animator>(includeInactive: true);
         _lastPosition = Transform.Position;
-        _yaw = MathX.WrapSigned(Transform.LocalEulerAngles.Y);
-        _pitch = CameraPivot != null ? MathX.WrapSigned(CameraPivot.LocalEulerAngles.X) : 0f;
     }
 
     public override void OnEnable() => _lastPosition = Transform.Position;
@@ -102,13 +101,14 @@ public sealed class FirstPersonController : Component
         return new Vector2(look.X * SensitivityX, look.Y * SensitivityY);
     }
 
-    /// <summary>Turns the view by degrees (x yaw, y pitch), the pitch kept inside its limits.</summary>
+    /// <summary>
+    /// Turns the view by degrees (x yaw, y pitch), the pitch kept inside its limits. It starts from
+    /// the transforms as they are, so a placement by the mission (or a respawn) is kept.
+    /// </summary>
     public void Turn(Vector2 degrees)
     {
-        _yaw = MathX.WrapSigned(_yaw + degrees.X);
-        _pitch = Math.Clamp(_pitch + degrees.Y, MinPitch, MaxPitch);
-        Transform.LocalRotation = MathX.Euler(0f, _yaw, 0f);
-        if (CameraPivot != null) CameraPivot.LocalRotation = MathX.Euler(_pitch, 0f, 0f);
+        Transform.LocalRotation = MathX.Euler(0f, MathX.WrapSigned(Yaw + degrees.X), 0f);
+        if (CameraPivot != null) CameraPivot.LocalRotation = MathX.Euler(Math.Clamp(Pitch + degrees.Y, MinPitch, MaxPitch), 0f, 0f);
     }
 
     /// <summary>Sets the run animation going; cheap to call every step while running.</summary>

@@ -24,6 +24,12 @@ public sealed class Inventory : Component
             return false;
         }
         if (Contains(item)) return false;
+        if (item.IsAttached && item.Entity.IsTemplate)
+        {
+            // A template is only ever copied; the copy is what the player carries.
+            Log.Warning($"Inventory: \"{item.Entity.Name}\" is a template; give a copy of it.");
+            return false;
+        }
         items.Add(item);
         if (item.IsAttached && !item.IsDestroyed && item.Entity != Entity)
         {

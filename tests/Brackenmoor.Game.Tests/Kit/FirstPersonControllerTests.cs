@@ -38,6 +38,19 @@ public class FirstPersonControllerTests
     }
 
     [Fact]
+    public void A_turn_starts_from_where_the_mission_placed_the_player()
+    {
+        using var t = new KitTestScene();
+        var (c, _) = Player(t);
+        c.MouseLook = true;
+        t.Host.Step();
+        c.Transform.Rotation = MathX.Euler(0, 170, 0);
+        t.Host.Input.MoveMouse(100, 0); // 20° more: across the ±180 seam
+        t.Host.Step();
+        Assert.Equal(-170f, c.Yaw, 2);
+    }
+
+    [Fact]
     public void Moving_the_pointer_without_a_press_does_not_look_unless_mouse_look_is_on()
     {
         using var t = new KitTestScene();

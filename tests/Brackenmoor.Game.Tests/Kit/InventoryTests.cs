@@ -77,6 +77,11 @@ public class InventoryTests
         t.Host.Step();
         Assert.True(item.Entity.IsDestroyed);
         Assert.False(inv.GiveItem(null));
+
+        var template = t.Scene.CreateTemplate("AmmoTemplate").AddComponent<Item>();
+        Assert.False(inv.GiveItem(template));
+        Assert.True(t.Host.Log.Contains("Inventory: \"AmmoTemplate\" is a template; give a copy of it."));
+        Assert.Equal(0, inv.Count);
     }
 
     [Fact]

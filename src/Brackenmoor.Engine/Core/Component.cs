@@ -26,6 +26,9 @@ public abstract class Component
     public string Name => Entity.Name;
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Made by AddComponent (or a template copy) rather than constructed on its own, as a plain record.</summary>
+    public bool IsAttached => EntityRef != null;
+
     public bool Enabled
     {
         get => _enabled;

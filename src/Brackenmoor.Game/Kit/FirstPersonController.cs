@@ -1,0 +1,127 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Kit;
+
+/// <summary>
+/// The player character's look and body state: turns the body (yaw) and the camera pivot (pitch) from
+/// a pointer drag, free mouse movement or the gamepad's right stick, scaled by the sensitivity pair;
+/// measures the body's current speed; carries the ladder flag; starts and stops the run animation.
+/// The player does not walk freely: the mission moves the body between firing points.
+/// </summary>
+public sealed class FirstPersonController : Component
+{
+    public float SensitivityX = 2f;
+    public float SensitivityY = 2f;
+
+    /// <summary>The node pitched up and down (the camera holder); the body itself only turns about up.</summary>
+    public Transform? CameraPivot;
+
+    public float MinPitch = -80f;
+    public float MaxPitch = 80f;
+
+    /// <summary>Look while the pointer is held down and dragged (touch and mouse share the pointer).</summary>
+    public bool DragToLook = true;
+
+    /// <summary>Look with every mouse move, button or not (a desktop with the cursor captured).</summary>
+    public bool MouseLook;
+
+    public float DegreesPerPixel = 0.1f;
+    public float GamepadDegreesPerSecond = 120f;
+    public float GamepadDeadZone = 0.15f;
+
+    /// <summary>The animator of the run animation (the arms or the weapon holder); found below the body when not set.</summary>
+    public Animator? RunAnimator;
+
+    public string RunParameter = "Run";
+
+    /// <summary>The player is on a ladder: no shooting, no reloading.</summary>
+    public bool OnLadder;
+
+    [NonSerialized] private Vector3 _lastPosition;
+
+    /// <summary>Units per second the body moved over the last frame.</summary>
+    [field: NonSerialized] public float CurrentSpeed { get; private set; }
+
+    /// <summary>Degrees turned this frame: x about up (yaw), y about right (pitch); the weapon sway follows it.</summary>
+    [field: NonSerialized] public Vector2 LookDelta { get; private set; }
+
+    [field: NonSerialized] public bool IsRunAnimationPlaying { get; private set; }
+
+    /// <summary>Degrees the body faces about up, in (-180, 180].</summary>
+    public float Yaw => MathX.WrapSigned(Transform.LocalEulerAngles.Y);
+
+    /// <summary>Degrees the camera pivot looks down (negative: up).</summary>
+    public float Pitch => CameraPivot != null ? MathX.WrapSigned(CameraPivot.LocalEulerAngles.X) : 0f;
+
+    public void SetLookSensitivity(float x, float y)
+    {
+        SensitivityX = x;
+        SensitivityY = y;
+    }
+
+    public override void Start()
+    {
+        RunAnimator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        _lastPosition = Transform.Position;
+    }
+
+    public override void OnEnable() => _lastPosition = Transform.Position;
+
+    public override void OnDisable()
+    {
+        StopRunAnimation();
+        CurrentSpeed = 0f;
+        LookDelta = Vector2.Zero;
+    }
+
+    public override void Update()
+    {
+        float dt = Time.DeltaTime;
+        var position = Transform.Position;
+        CurrentSpeed = dt > 0f ? Vector3.Distance(position, _lastPosition) / dt : 0f;
+        _lastPosition = position;
+        // Paused (time scale 0): the view holds still under the pause panel.
+        LookDelta = dt > 0f ? ReadLook(dt) : Vector2.Zero;
+        if (LookDelta != Vector2.Zero) Turn(LookDelta);
+    }
+
+    private Vector2 ReadLook(float dt)
+    {
+        var input = Input;
+        var look = Vector2.Zero;
+        bool dragging = DragToLook && input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonDown(MouseButton.Left);
+        if (dragging || MouseLook) look += input.MouseDelta * DegreesPerPixel;
+        if (input.GamepadConnected)
+        {
+            var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY));
+            if (stick.Length() > GamepadDeadZone) look += stick * (GamepadDegreesPerSecond * dt);
+        }
+        // Screen y grows downward; dragging down looks down, which is a positive pitch.
+        return new Vector2(look.X * SensitivityX, look.Y * SensitivityY);
+    }
+
+    /// <summary>
+    /// Turns the view by degrees (x yaw, y pitch), the pitch kept inside its limits. It starts from
+    /// the transforms as they are, so a placement by the mission (or a respawn) is kept.
+    /// </summary>
+    public void Turn(Vector2 degrees)
+    {
+        Transform.LocalRotation = MathX.Euler(0f, MathX.WrapSigned(Yaw + degrees.X), 0f);
+        if (CameraPivot != null) CameraPivot.LocalRotation = MathX.Euler(Math.Clamp(Pitch + degrees.Y, MinPitch, MaxPitch), 0f, 0f);
+    }
+
+    /// <summary>Sets the run animation going; cheap to call every step while running.</summary>
+    public void StartRunAnimation()
+    {
+        IsRunAnimationPlaying = true;
+        if (RunAnimator != null && RunAnimator.HasParameter(RunParameter)) RunAnimator.SetBool(RunParameter, true);
+    }
+
+    /// <summary>Stops the run animation; cheap to call every step while standing.</summary>
+    public void StopRunAnimation()
+    {
+        IsRunAnimationPlaying = false;
+        if (RunAnimator != null && RunAnimator.HasParameter(RunParameter)) RunAnimator.SetBool(RunParameter, false);
+    }
+}

@@ -123,9 +123,9 @@ internal sealed class GameDataWriter
     private void WriteList(List<weaponsList> list, int id)
     {
         ClassHeader(id, ProfileFormat.WeaponListClass, ListMembers, 0);
-        ObjectMember(ListInternals.Items(list));
+        ObjectMember(ListInternals<weaponsList>.Items(list));
         _out.Int32(list.Count);
-        _out.Int32(ListInternals.Version(list));
+        _out.Int32(ListInternals<weaponsList>.Version(list));
     }
 
     private void WriteWeaponArray(weaponsList[] items, int id, int libraryId)
@@ -232,15 +232,16 @@ internal sealed class GameDataWriter
     /// The list's own backing array and change counter, which the file carries as they are. Should a
     /// runtime ever rename them, a fresh array of the list's capacity and counter 0 stand in.
     /// </summary>
-    private static class ListInternals
+    private static class ListInternals<T>
     {
+        // The field's type is the list's own T[], so the accessor has to be generic over T too.
         [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_items")]
-        private static extern ref weaponsList[] ItemsField(List<weaponsList> list);
+        private static extern ref T[] ItemsField(List<T> list);
 
         [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
-        private static extern ref int VersionField(List<weaponsList> list);
+        private static extern ref int VersionField(List<T> list);
 
-        public static weaponsList[] Items(List<weaponsList> list)
+        public static T[] Items(List<T> list)
         {
             try
             {
@@ -248,13 +249,13 @@ internal sealed class GameDataWriter
             }
             catch (MissingFieldException)
             {
-                var copy = new weaponsList[list.Capacity];
+                var copy = new T[list.Capacity];
                 list.CopyTo(copy);
                 return copy;
             }
         }
 
-        public static int Version(List<weaponsList> list)
+        public static int Version(List<T> list)
         {
             try
             {

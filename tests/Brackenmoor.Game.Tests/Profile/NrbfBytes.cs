@@ -20,7 +20,7 @@ internal sealed class NrbfBytes
     public const byte Primitive = 0, String = 1, Object = 2, SystemClass = 3, Class = 4, PrimitiveArray = 7;
 
     // Primitive types.
-    public const byte Boolean = 1, Int32 = 8;
+    public const byte BooleanType = 1, Int32Type = 8;
 
     private readonly List<byte> _bytes = new();
 
@@ -79,7 +79,7 @@ internal sealed class NrbfBytes
     /// <summary>The first record of the enum class, with its single member value__.</summary>
     public NrbfBytes WeaponRecord(int id, int libraryId, int value) =>
         Byte(ClassWithMembersAndTypes).ClassInfo(id, "Brackenmoor.weaponsList", "value__")
-            .Byte(Primitive).Byte(Int32).Int(libraryId).Int(value);
+            .Byte(Primitive).Byte(Int32Type).Int(libraryId).Int(value);
 
     public NrbfBytes WeaponById(int id, int metadataId, int value) => Byte(ClassWithId).Int(id).Int(metadataId).Int(value);
 
@@ -89,7 +89,7 @@ internal sealed class NrbfBytes
 
     public NrbfBytes IntArray(int id, params int[] values)
     {
-        Byte(ArraySinglePrimitive).Int(id).Int(values.Length).Byte(Int32);
+        Byte(ArraySinglePrimitive).Int(id).Int(values.Length).Byte(Int32Type);
         foreach (var v in values) Int(v);
         return this;
     }
@@ -101,14 +101,14 @@ internal sealed class NrbfBytes
                 "purchasedAmmo", "priceAmmo", "AmmoMagsToPurchase", "BulletsPerMag")
             .Byte(String).Byte(Class).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive)
             .Str("Brackenmoor.weaponsList").Int(libraryId)
-            .Byte(Int32).Byte(Boolean).Byte(Int32).Byte(Int32).Byte(Int32).Byte(Int32).Byte(Int32)
+            .Byte(Int32Type).Byte(BooleanType).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type)
             .Int(libraryId);
 
     /// <summary>The list class record up to its values: _items, _size, _version.</summary>
     public NrbfBytes WeaponListClass(int id, string module, int libraryId) =>
         Byte(SystemClassWithMembersAndTypes).ClassInfo(id, ListOf(module), "_items", "_size", "_version")
             .Byte(Class).Byte(Primitive).Byte(Primitive)
-            .Str("Brackenmoor.weaponsList[]").Int(libraryId).Byte(Int32).Byte(Int32);
+            .Str("Brackenmoor.weaponsList[]").Int(libraryId).Byte(Int32Type).Byte(Int32Type);
 
     public byte[] ToArray() => _bytes.ToArray();
 }

@@ -90,7 +90,7 @@ public sealed class ProfileRoundTripTests : IDisposable
         var data = SaveLoadSystem.Load(_host.World.Paths, _host.Log)!;
 
         Assert.Equal(7, data.TotalCash);
-        Assert.Equal([1], data.levelStars);
+        Assert.Equal([1], data.levelStars!);
         Assert.Equal([SaveLoadSystem.FileName, "game.log"], Directory.GetFiles(_dir).Select(Path.GetFileName).Order());
     }
 

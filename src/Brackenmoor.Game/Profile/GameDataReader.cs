@@ -35,7 +35,11 @@ public static class GameDataReader
             if (stream.CanSeek && stream.Length == stream.Position) throw new ProfileFormatException("the file is empty");
             root = NrbfDecoder.Decode(stream, new PayloadOptions(), leaveOpen: true);
         }
-        catch (Exception e) when (e is SerializationException or NotSupportedException or EndOfStreamException
+        catch (EndOfStreamException e)
+        {
+            throw new ProfileFormatException("the file ends in the middle of a record", e);
+        }
+        catch (Exception e) when (e is SerializationException or NotSupportedException
                                       or DecoderFallbackException or FormatException or OverflowException
                                       or InvalidOperationException or ArgumentException)
         {

@@ -17,7 +17,7 @@ internal sealed class NrbfBytes
         ArraySinglePrimitive = 15, ArraySingleObject = 16;
 
     // Member types.
-    public const byte Primitive = 0, String = 1, Object = 2, SystemClass = 3, Class = 4, PrimitiveArray = 7;
+    public const byte Primitive = 0, StringMember = 1, Object = 2, SystemClass = 3, Class = 4, PrimitiveArray = 7;
 
     // Primitive types.
     public const byte BooleanType = 1, Int32Type = 8;
@@ -99,7 +99,7 @@ internal sealed class NrbfBytes
         Byte(ClassWithMembersAndTypes)
             .ClassInfo(id, "Brackenmoor.StoreItem", "Name", "weaponType", "WeaponStoreID", "purchased", "price",
                 "purchasedAmmo", "priceAmmo", "AmmoMagsToPurchase", "BulletsPerMag")
-            .Byte(String).Byte(Class).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive)
+            .Byte(StringMember).Byte(Class).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive)
             .Str("Brackenmoor.weaponsList").Int(libraryId)
             .Byte(Int32Type).Byte(BooleanType).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type)
             .Int(libraryId);
@@ -109,6 +109,31 @@ internal sealed class NrbfBytes
         Byte(SystemClassWithMembersAndTypes).ClassInfo(id, ListOf(module), "_items", "_size", "_version")
             .Byte(Class).Byte(Primitive).Byte(Primitive)
             .Str("Brackenmoor.weaponsList[]").Int(libraryId).Byte(Int32Type).Byte(Int32Type);
+
+    public static readonly string[] GameDataMembers =
+    [
+        "isGamePlay", "isGameInstalled", "TotalCash", "UnlockedModes", "UnlockedLevels", "CurrentLevelSelected",
+        "CurrentModeSelected", "TotalLevelsPlayed", "playEducatingPanel", "PrimaryWeaponSelected",
+        "SecondaryWeaponSelected", "PermenantWeapon", "Items", "levelStars",
+    ];
+
+    /// <summary>The GameData class record with its 14 members and their types, up to its values.</summary>
+    public NrbfBytes GameDataClass(int id, int libraryId, string module = GameModule)
+    {
+        Byte(ClassWithMembersAndTypes).ClassInfo(id, "Brackenmoor.GameData", GameDataMembers);
+        Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive)
+            .Byte(Primitive).Byte(Primitive).Byte(SystemClass).Byte(SystemClass).Byte(Class).Byte(Class).Byte(PrimitiveArray);
+        Byte(BooleanType).Byte(BooleanType).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type)
+            .Byte(Int32Type).Byte(BooleanType)
+            .Str(ListOf(module)).Str(ListOf(module))
+            .Str("Brackenmoor.weaponsList").Int(libraryId)
+            .Str("Brackenmoor.StoreItem[]").Int(libraryId)
+            .Byte(Int32Type);
+        return Int(libraryId);
+    }
+
+    /// <summary>The nine primitive values of the root, all zero or false.</summary>
+    public NrbfBytes PlainRootValues() => Bool(false).Bool(false).Int(0).Int(0).Int(0).Int(0).Int(0).Int(0).Bool(false);
 
     public byte[] ToArray() => _bytes.ToArray();
 }

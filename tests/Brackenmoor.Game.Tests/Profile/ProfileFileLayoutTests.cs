@@ -5,27 +5,8 @@ namespace Brackenmoor.Tests.Profile;
 /// <summary>The file is compared byte for byte with streams built by hand from the record format.</summary>
 public sealed class ProfileFileLayoutTests
 {
-    private static readonly string[] GameDataMembers =
-    [
-        "isGamePlay", "isGameInstalled", "TotalCash", "UnlockedModes", "UnlockedLevels", "CurrentLevelSelected",
-        "CurrentModeSelected", "TotalLevelsPlayed", "playEducatingPanel", "PrimaryWeaponSelected",
-        "SecondaryWeaponSelected", "PermenantWeapon", "Items", "levelStars",
-    ];
-
     /// <summary>Header, library 2 and the root's class record with its 14 member types.</summary>
-    private static NrbfBytes Start()
-    {
-        var b = new NrbfBytes().StreamHeader(rootId: 1).LibraryRecord(2, GameModule);
-        b.Byte(ClassWithMembersAndTypes).ClassInfo(1, "Brackenmoor.GameData", GameDataMembers);
-        b.Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive).Byte(Primitive)
-            .Byte(Primitive).Byte(Primitive).Byte(SystemClass).Byte(SystemClass).Byte(Class).Byte(Class).Byte(PrimitiveArray);
-        b.Byte(BooleanType).Byte(BooleanType).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(Int32Type).Byte(BooleanType)
-            .Str(ListOf(GameModule)).Str(ListOf(GameModule))
-            .Str("Brackenmoor.weaponsList").Int(2)
-            .Str("Brackenmoor.StoreItem[]").Int(2)
-            .Byte(Int32Type);
-        return b.Int(2); // the root's library
-    }
+    private static NrbfBytes Start() => new NrbfBytes().StreamHeader(rootId: 1).LibraryRecord(2, GameModule).GameDataClass(1, 2);
 
     private static void Values(NrbfBytes b, StoreItem s)
     {

@@ -88,14 +88,15 @@ internal sealed class GameDataWriter
         _queue.Enqueue((root, rootId));
         while (_queue.TryDequeue(out var next))
         {
-            // By exact type: the runtime lets an int[] pass for a weaponsList[] and back.
+            // Arrays by exact type: the runtime lets an int[] pass for a weaponsList[] and back.
             var type = next.Value.GetType();
-            if (type == typeof(GameData)) WriteGameData((GameData)next.Value, next.Id, libraryId);
-            else if (type == typeof(List<weaponsList>)) WriteList((List<weaponsList>)next.Value, next.Id);
+            if (type == typeof(int[])) _out.Int32Array(next.Id, (int[])next.Value);
             else if (type == typeof(weaponsList[])) WriteWeaponArray((weaponsList[])next.Value, next.Id, libraryId);
-            else if (type == typeof(int[])) _out.Int32Array(next.Id, (int[])next.Value);
+            else if (next.Value is GameData data) WriteGameData(data, next.Id, libraryId);
+            else if (next.Value is List<weaponsList> list) WriteList(list, next.Id);
             else if (next.Value is StoreItem?[] catalogue) WriteCatalogue(catalogue, next.Id, libraryId);
             else if (next.Value is StoreItem item) WriteStoreItem(item, next.Id, libraryId);
+            else throw new InvalidOperationException($"no record form for {type}");
         }
         _out.MessageEnd();
         _out.Flush();

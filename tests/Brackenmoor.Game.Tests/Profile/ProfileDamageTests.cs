@@ -164,4 +164,33 @@ public sealed class ProfileDamageTests : IDisposable
         var kept = Directory.GetFiles(_dir, "*.damaged-*").Select(File.ReadAllBytes).Select(b => (int)b[0]).Order();
         Assert.Equal([0, 1, 2], kept);
     }
+
+    [Fact]
+    public void Any_single_damaged_byte_either_reads_or_is_reported_as_damage()
+    {
+        // Every position of a real file, overwritten with a few telling values: nothing escapes
+        // as anything other than the reader's own complaint.
+        var valid = ValidFile();
+        var copy = new byte[valid.Length];
+        byte[] values = [0x00, 0xFF, 0x7F, 0x80];
+        int damaged = 0;
+        for (int i = 0; i < valid.Length; i++)
+        {
+            foreach (var v in values)
+            {
+                if (valid[i] == v) continue;
+                valid.CopyTo(copy, 0);
+                copy[i] = v;
+                try
+                {
+                    GameDataReader.Read(copy);
+                }
+                catch (ProfileFormatException)
+                {
+                    damaged++;
+                }
+            }
+        }
+        Assert.True(damaged > valid.Length, $"only {damaged} of the changed files were found damaged");
+    }
 }

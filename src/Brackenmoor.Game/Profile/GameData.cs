@@ -20,7 +20,8 @@ public class GameData
     public List<weaponsList>? PrimaryWeaponSelected;
     public List<weaponsList>? SecondaryWeaponSelected;
     public weaponsList PermenantWeapon;
-    public StoreItem?[]? Items;
+    /// <summary>The catalogue by position; an empty position holds null.</summary>
+    public StoreItem[]? Items;
     public int[]? levelStars;
 
     public GameData()
@@ -64,7 +65,7 @@ public class GameData
         holder.PrimaryWeaponSelected = PrimaryWeaponSelected ?? new List<weaponsList>();
         holder.SecondaryWeaponSelected = SecondaryWeaponSelected ?? new List<weaponsList>();
         holder.PermenantWeapon = PermenantWeapon;
-        holder.Items = Items ?? Array.Empty<StoreItem?>();
+        holder.Items = Items ?? Array.Empty<StoreItem>();
         holder.levelStars = levelStars ?? Array.Empty<int>();
     }
 }

@@ -20,7 +20,8 @@ public class GameDataHolder : Component
     public List<weaponsList> PrimaryWeaponSelected = new();
     public List<weaponsList> SecondaryWeaponSelected = new();
     public weaponsList PermenantWeapon;
-    public StoreItem?[] Items = Array.Empty<StoreItem?>();
+    /// <summary>The store catalogue by position (1 SCAR, 2 AR15, 3 M82, 4 minigun, 5 rocket launcher).</summary>
+    public StoreItem[] Items = Array.Empty<StoreItem>();
     public int[] levelStars = Array.Empty<int>();
 
     /// <summary>Writes this holder's profile.</summary>

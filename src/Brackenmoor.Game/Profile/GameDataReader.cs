@@ -96,14 +96,14 @@ public static class GameDataReader
         return result;
     }
 
-    private static StoreItem?[]? Catalogue(ClassRecord owner, string name)
+    private static StoreItem[]? Catalogue(ClassRecord owner, string name)
     {
         var record = Member(owner, name);
         if (record == null) return null;
         if (record is not ArrayRecord array)
             throw new ProfileFormatException($"{name} is {Describe(record)}, not an array");
         var elements = Elements(array, name);
-        var result = new StoreItem?[elements.Length];
+        var result = new StoreItem[elements.Length];
         for (int i = 0; i < elements.Length; i++)
         {
             var e = elements[i];
@@ -231,7 +231,7 @@ public static class GameDataReader
     {
         null => "null",
         ClassRecord c => c.TypeName.FullName,
-        ArrayRecord a => "an array",
+        ArrayRecord => "an array",
         _ => record.RecordType.ToString(),
     };
 }

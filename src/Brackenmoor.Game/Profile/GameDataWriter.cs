@@ -94,7 +94,7 @@ internal sealed class GameDataWriter
             else if (type == typeof(weaponsList[])) WriteWeaponArray((weaponsList[])next.Value, next.Id, libraryId);
             else if (next.Value is GameData data) WriteGameData(data, next.Id, libraryId);
             else if (next.Value is List<weaponsList> list) WriteList(list, next.Id);
-            else if (next.Value is StoreItem?[] catalogue) WriteCatalogue(catalogue, next.Id, libraryId);
+            else if (next.Value is StoreItem[] catalogue) WriteCatalogue(catalogue, next.Id, libraryId);
             else if (next.Value is StoreItem item) WriteStoreItem(item, next.Id, libraryId);
             else throw new InvalidOperationException($"no record form for {type}");
         }
@@ -135,11 +135,11 @@ internal sealed class GameDataWriter
         foreach (var w in items) Weapon(w, libraryId);
     }
 
-    private void WriteCatalogue(StoreItem?[] catalogue, int id, int libraryId)
+    private void WriteCatalogue(StoreItem[] catalogue, int id, int libraryId)
     {
         _out.ClassArray(id, catalogue.Length, ProfileFormat.StoreItemClass, libraryId);
         int nulls = 0;
-        foreach (var item in catalogue)
+        foreach (StoreItem? item in catalogue)
         {
             if (item == null)
             {

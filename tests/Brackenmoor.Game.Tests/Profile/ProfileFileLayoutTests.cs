@@ -33,7 +33,7 @@ public sealed class ProfileFileLayoutTests
             PrimaryWeaponSelected = new List<weaponsList>(4) { weaponsList.Glock, weaponsList.SCAR },
             SecondaryWeaponSelected = new List<weaponsList>(1) { weaponsList.AR15 },
             PermenantWeapon = weaponsList.Glock,
-            Items = [null, scar, null, null, m82],
+            Items = [null!, scar, null!, null!, m82],
             levelStars = [3, 0],
         };
 
@@ -115,7 +115,7 @@ public sealed class ProfileFileLayoutTests
     public void A_run_of_null_entries_takes_the_shortest_null_record(int count, byte[] expected)
     {
         // No lists: the catalogue is the first object after the nested enum value (-3), id 4.
-        var data = new GameData { Items = new StoreItem?[count] };
+        var data = new GameData { Items = new StoreItem[count] };
         var bytes = GameDataWriter.ToBytes(data);
 
         var arrayHeader = new NrbfBytes().ClassArray(4, count, "Brackenmoor.StoreItem", 2).ToArray();

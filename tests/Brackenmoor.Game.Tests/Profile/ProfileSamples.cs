@@ -39,10 +39,10 @@ internal static class ProfileSamples
         [
             Item("Glock", weaponsList.Glock, 6, 0),
             Item("SCAR-H", weaponsList.SCAR, 1, 1500),
-            null,
+            null!,
             Item("Minigun", weaponsList.Mini, 4, 9000),
-            null,
-            null,
+            null!,
+            null!,
             Item("Rocket launcher \u00e9", weaponsList.SMAW, 5, 12000),
         ];
         h.levelStars = [3, 1, 2, 0, -1, int.MaxValue];

@@ -13,4 +13,8 @@ if (options.Help)
     Console.WriteLine(CommandLineOptions.Usage);
     return 0;
 }
+if (options.ProfileCommand != null)
+{
+    return ProfileCommand.Run(options);
+}
 return GameLauncher.Run(options);

@@ -1,0 +1,8 @@
+namespace Brackenmoor;
+
+/// <summary>The format's primitive type codes that the profile uses.</summary>
+internal enum NrbfPrimitive : byte
+{
+    Boolean = 1,
+    Int32 = 8,
+}

@@ -167,7 +167,8 @@ public sealed class ParticleEffect : Component
     private void PlaySelf()
     {
         if (_playing && _emitting) return;
-        if (!_playing) ResetCycle();
+        // Stopped, or a one-shot whose cycle has ended: start a new cycle.
+        ResetCycle();
         _playing = true;
         _emitting = true;
     }
@@ -260,7 +261,7 @@ public sealed class ParticleEffect : Component
             _emitCarry -= n;
             EmitParticles(n);
         }
-        RunBursts(from, MathF.Min(to, duration));
+        RunBursts(MathF.Min(to, duration));
 
         if (to < duration) return;
         if (Looping)
@@ -277,7 +278,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private void RunBursts(float from, float to)
+    private void RunBursts(float to)
     {
         var bursts = Bursts;
         if (bursts.Count == 0) return;
@@ -289,8 +290,7 @@ public sealed class ParticleEffect : Component
             while (_burstsDone[b] < cycles)
             {
                 float at = burst.Time + _burstsDone[b] * MathF.Max(1e-3f, burst.Interval);
-                // A burst at time 0 fires on the first frame.
-                if (at > to || (at < from && !(from == 0f && at <= 0f))) break;
+                if (at > to) break;
                 _burstsDone[b]++;
                 EmitParticles(burst.Count);
             }

@@ -120,6 +120,12 @@ public sealed class UISystem
     private void Collect(Entity e, Canvas canvas, bool clipped, Rect clip)
     {
         if (!e.ActiveInHierarchy) return;
+        if (!ReferenceEquals(e, canvas.Entity))
+        {
+            // A switched-off inner canvas hides what it holds.
+            var inner = e.GetComponent<Canvas>();
+            if (inner != null && !inner.Enabled) return;
+        }
         var comps = e.Components;
         for (int i = 0; i < comps.Count; i++)
         {

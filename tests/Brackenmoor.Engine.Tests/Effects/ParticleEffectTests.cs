@@ -69,6 +69,27 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_finished_one_shot_plays_again_from_the_start()
+    {
+        using var host = new HeadlessHost();
+        var fx = Effect(host, rate: 0f, lifetime: 3f);
+        fx.Looping = false;
+        fx.Duration = 0.5f;
+        fx.Bursts.Add(new ParticleBurst(0f, 12));
+        host.RunFor(1f);
+        Assert.Equal(12, fx.ParticleCount);
+        Assert.False(fx.IsEmitting);
+        // Its particles still live: Play starts a new cycle, and Clear then Play rewinds.
+        fx.Play();
+        host.Step();
+        Assert.Equal(24, fx.ParticleCount);
+        fx.Clear();
+        fx.Play();
+        host.Step();
+        Assert.Equal(12, fx.ParticleCount);
+    }
+
+    [Fact]
     public void Bursts_repeat_by_cycle_and_again_in_each_loop()
     {
         using var host = new HeadlessHost();

@@ -62,8 +62,12 @@ public sealed class Canvas : Component
     /// side, so a canvas turned to look at the camera reads the right way round: canvas x runs along
     /// the transform's −X (the viewer's right) and canvas y down along −Y.
     /// </summary>
+    public Matrix4x4 CanvasToWorldMatrix =>
+        Matrix4x4.CreateScale(-WorldUnitsPerCanvasUnit, -WorldUnitsPerCanvasUnit, WorldUnitsPerCanvasUnit) * Transform.LocalToWorld;
+
+    /// <summary>One point through <see cref="CanvasToWorldMatrix"/>.</summary>
     public Vector3 CanvasToWorld(Vector2 canvasPoint) =>
-        Transform.TransformPoint(new Vector3(-canvasPoint.X * WorldUnitsPerCanvasUnit, -canvasPoint.Y * WorldUnitsPerCanvasUnit, 0f));
+        Vector3.Transform(new Vector3(canvasPoint.X, canvasPoint.Y, 0f), CanvasToWorldMatrix);
 
     public override void OnEnable() => World.UI.AddCanvas(this);
     public override void OnDisable() => World.UI.RemoveCanvas(this);

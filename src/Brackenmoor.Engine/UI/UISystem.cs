@@ -217,8 +217,15 @@ public sealed class UISystem
                 if (t.Phase == TouchPhase.Ended) continue;
                 slot = FreeTouchSlot();
                 if (slot < 0) continue;
-                Press(ref _pointers[slot], t.Id, t.Position);
-                _pointers[slot].Seen = true;
+                ref var fresh = ref _pointers[slot];
+                if (m.Down && Vector2.DistanceSquared(m.Position, t.Position) < 1f && input.GetMouseButtonDown(MouseButton.Left))
+                {
+                    // A window system that also reports the mouse as a finger: the mouse has it already.
+                    fresh = new PointerSlot { Down = true, Id = t.Id, Position = t.Position, PressPosition = t.Position, Seen = true };
+                    continue;
+                }
+                Press(ref fresh, t.Id, t.Position);
+                fresh.Seen = true;
                 continue;
             }
             ref var p = ref _pointers[slot];

@@ -157,6 +157,13 @@ public sealed class UISystem
         return null;
     }
 
+    /// <summary>Whether an interface raycast target is under a window pixel (a click there is not aimed at the world).</summary>
+    public bool IsPointerOverUI(Vector2 screen)
+    {
+        BuildDrawList();
+        return RaycastTopmost(screen) != null;
+    }
+
     /// <summary>The handler nearest the graphic: on its entity or the closest ancestor's.</summary>
     public static IPointerHandler? HandlerFor(Graphic? g)
     {

@@ -126,6 +126,23 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void Pause_holds_the_particles_until_play()
+    {
+        using var host = new HeadlessHost();
+        var fx = Effect(host);
+        fx.StartSpeed = 2f;
+        host.RunFor(0.5f);
+        fx.Pause();
+        var held = fx.LiveParticles.ToArray();
+        host.RunFor(1f);
+        Assert.True(fx.IsPaused && fx.IsPlaying);
+        Assert.Equal(held, fx.LiveParticles.ToArray());
+        fx.Play();
+        host.RunFor(1f);
+        Assert.InRange(fx.ParticleCount, 73, 77);
+    }
+
+    [Fact]
     public void Max_particles_caps_the_count()
     {
         using var host = new HeadlessHost();

@@ -20,6 +20,7 @@ public sealed class World
         Time = new GameTime();
         Input = new Input();
         Audio = new AudioSystem(this);
+        UI = new UISystem(this);
         Scenes = new SceneManager(this);
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
@@ -35,6 +36,7 @@ public sealed class World
     public GameTime Time { get; }
     public Input Input { get; }
     public AudioSystem Audio { get; }
+    public UISystem UI { get; }
     public GameRandom Random { get; }
     public AppLog Log { get; }
     public AppPaths Paths { get; }

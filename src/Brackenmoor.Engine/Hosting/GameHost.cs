@@ -61,6 +61,7 @@ public class GameHost : IDisposable
         }
 
         scene.RunStarts();
+        world.UI.ProcessPointer();
         scene.RunUpdate();
         scene.Scheduler.RunDueCalls();
         scene.Scheduler.RunRoutines();

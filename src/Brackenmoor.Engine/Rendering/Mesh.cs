@@ -23,6 +23,10 @@ public sealed class Mesh
     public Vector4[] Colors { get; set; } = Array.Empty<Vector4>();
 
     public int[] Indices { get; set; } = Array.Empty<int>();
+
+    /// <summary>Index runs drawn with separate materials; empty means one run of all indices.</summary>
+    public SubMesh[] SubMeshes { get; set; } = Array.Empty<SubMesh>();
+
     public Bounds Bounds { get; set; }
     public int Version { get; private set; }
     public int TriangleCount => Indices.Length / 3;

@@ -1,0 +1,16 @@
+namespace Brackenmoor.Engine;
+
+/// <summary>Where particles are born and which way they start, in the effect's local space.</summary>
+public enum ParticleShape
+{
+    /// <summary>At the origin, in random directions.</summary>
+    Point,
+    /// <summary>Inside a sphere of ShapeRadius, moving outwards.</summary>
+    Sphere,
+    /// <summary>Inside a sphere's upper (+Y) half, moving outwards.</summary>
+    Hemisphere,
+    /// <summary>On a disc of ShapeRadius facing +Z, moving along +Z spread by up to ShapeAngle degrees.</summary>
+    Cone,
+    /// <summary>Inside a box of ShapeBoxSize, moving along +Z.</summary>
+    Box,
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Brackenmoor.Engine;
+
+/// <summary>
+/// How a surface looks: colour, an optional texture with tiling, emission and the shading mode. A
+/// material is an asset shared by every renderer that uses it; copy it to change one renderer.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name = "material")
+    {
+        Name = name;
+    }
+
+    public Material(Color color, MaterialMode mode = MaterialMode.Lit, string name = "material")
+    {
+        Name = name;
+        Color = color;
+        Mode = mode;
+    }
+
+    /// <summary>A copy that can be changed without touching the original.</summary>
+    public Material(Material other)
+    {
+        Name = other.Name;
+        Color = other.Color;
+        MainTexture = other.MainTexture;
+        Emission = other.Emission;
+        Mode = other.Mode;
+        TextureScale = other.TextureScale;
+        TextureOffset = other.TextureOffset;
+        DoubleSided = other.DoubleSided;
+    }
+
+    public string Name { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public Texture? MainTexture { get; set; }
+
+    /// <summary>Light the surface gives off by itself, added after lighting.</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    public MaterialMode Mode { get; set; } = MaterialMode.Lit;
+
+    /// <summary>Texture tiling: uv × scale + offset.</summary>
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+    public Vector2 TextureOffset { get; set; }
+
+    /// <summary>Draw both faces (leaves, flags, quads seen from behind).</summary>
+    public bool DoubleSided { get; set; }
+
+    public bool IsTransparent => Mode is MaterialMode.Transparent or MaterialMode.Additive;
+
+    public override string ToString() => $"Material({Name}, {Mode})";
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Brackenmoor.Engine;
+
+/// <summary>Draws a mesh at its entity's transform with a material (or one per sub-mesh).</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh;
+    public Material? Material;
+
+    /// <summary>Optional: one material per sub-mesh of <see cref="Mesh"/>; a missing entry falls back to <see cref="Material"/>.</summary>
+    public Material[]? Materials;
+
+    public bool CastShadows = true;
+
+    public Material? GetMaterial(int subMesh)
+    {
+        var list = Materials;
+        if (list != null && subMesh >= 0 && subMesh < list.Length && list[subMesh] != null) return list[subMesh];
+        return Material;
+    }
+
+    /// <summary>The mesh's bounds moved into the world (an axis-aligned box around the transformed box).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (Mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            var b = Mesh.Bounds;
+            var m = Transform.LocalToWorld;
+            var center = Vector3.Transform(b.Center, m);
+            var e = b.Extents;
+            var ext = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            return new Bounds(center, ext * 2f);
+        }
+    }
+
+    public override void OnEnable() => Scene.State<RenderRegistry>().MeshRenderers.Add(this);
+    public override void OnDisable() => Scene.State<RenderRegistry>().MeshRenderers.Remove(this);
+}

@@ -1,0 +1,8 @@
+namespace Brackenmoor.Engine;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

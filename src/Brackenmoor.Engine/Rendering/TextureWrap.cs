@@ -1,0 +1,7 @@
+namespace Brackenmoor.Engine;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}

@@ -1,0 +1,9 @@
+namespace Brackenmoor.Engine;
+
+public enum SliderDirection
+{
+    LeftToRight,
+    RightToLeft,
+    BottomToTop,
+    TopToBottom,
+}

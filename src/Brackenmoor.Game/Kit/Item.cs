@@ -16,7 +16,7 @@ public class Item : Component
     public ItemType type;
 
     /// <summary>The picture the inventory screen shows for it.</summary>
-    public object? icon;
+    public Texture? icon;
 
     /// <summary>Rounds it holds; counted down by reloads.</summary>
     public int ammo;

@@ -10,7 +10,7 @@ namespace Brackenmoor;
 public class LevelDetails
 {
     /// <summary>The scene's sky material for this level.</summary>
-    public object? SkyBox;
+    public SkyMaterial? SkyBox;
 
     public bool isRaining;
     public bool HasCinematicShot;
@@ -24,7 +24,7 @@ public class LevelDetails
     public bool includesTutorialPanel;
 
     /// <summary>Audio clip played instead of the mission statement when <see cref="includesTutorialPanel"/>.</summary>
-    public object? TutorialPanelAudio;
+    public AudioClip? TutorialPanelAudio;
 
     public Transform? PlayerInitialPosition;
     public Entity? Environment;
@@ -38,10 +38,10 @@ public class LevelDetails
     public bool playMissionStatement;
 
     /// <summary>Audio clip of the briefing.</summary>
-    public object? misisonStatement;
+    public AudioClip? misisonStatement;
 
     /// <summary>Audio clip of the debriefing; its length delays the completion.</summary>
-    public object? misisonFinishStatement;
+    public AudioClip? misisonFinishStatement;
 
     public string missionSubtitles = "";
     public bool playerMovable;

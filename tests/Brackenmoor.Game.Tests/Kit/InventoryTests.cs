@@ -89,9 +89,10 @@ public class InventoryTests
     {
         using var t = new KitTestScene();
         var inv = t.Scene.CreateEntity("Player").AddComponent<Inventory>();
-        var grenade = new Item(5, "Grenade", "Throw it", ItemType.consumable) { icon = "grenade-icon", ammo = 3, WeaponStoreID = 6 };
+        var icon = new Texture(4, 4, "grenade-icon");
+        var grenade = new Item(5, "Grenade", "Throw it", ItemType.consumable) { icon = icon, ammo = 3, WeaponStoreID = 6 };
         var copy = new Item(grenade);
-        Assert.Equal((5, "Grenade", "Throw it", ItemType.consumable, (object?)"grenade-icon"), (copy.id, copy.title, copy.description, copy.type, copy.icon));
+        Assert.Equal((5, "Grenade", "Throw it", ItemType.consumable, icon), (copy.id, copy.title, copy.description, copy.type, copy.icon));
         Assert.Equal(0, copy.ammo);
         Assert.Equal(0, copy.WeaponStoreID);
         Assert.False(copy.IsAttached);

@@ -335,3 +335,30 @@ public class RigidBodyTests
         return m;
     }
 }
+
+public class TemplateBodyTests
+{
+    [Fact]
+    public void Copies_of_a_template_with_a_body_and_colliders_simulate_on_their_own()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host);
+        var template = host.Scene.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        var rb = template.AddComponent<RigidBody>();
+        rb.Mass = 7f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        host.Step(1, PhysicsScene.Step);
+        Assert.Equal(0, host.Scene.Physics.BodyCount);
+
+        var a = host.Scene.Instantiate(template, new Vector3(0f, 2f, 0f), Quaternion.Identity);
+        var b = host.Scene.Instantiate(template, new Vector3(3f, 4f, 0f), MathX.Euler(0f, 0f, 30f));
+        host.Step(200, PhysicsScene.Step);
+
+        Assert.Equal(2, host.Scene.Physics.BodyCount);
+        Assert.InRange(a.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(7f, b.GetComponent<RigidBody>()!.Mass);
+        Assert.True(MathX.Angle(b.Transform.Rotation, MathX.Euler(0f, 0f, 30f)) < 0.01f);
+        Assert.True(b.Transform.Position.Y < 1.3f, "the tilted, rotation-frozen crate lands on an edge");
+    }
+}

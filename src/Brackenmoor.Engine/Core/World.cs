@@ -43,6 +43,9 @@ public sealed class World
     public KeyValueStore Store { get; }
     public SceneManager Scenes { get; }
 
+    /// <summary>Layer names and the layer collision matrix, shared by every scene of this world.</summary>
+    public PhysicsLayers Layers { get; } = new();
+
     /// <summary>The window's size in pixels (1280×720 headless).</summary>
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }

@@ -1,0 +1,118 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Brackenmoor.Tools.PhysicsBench;
+
+/// <summary>
+/// The same layout written against Jitter2 directly: the same shapes, the same ray-cast wheels (spring,
+/// damper, drive and side grip), with nothing of the engine in between.
+/// </summary>
+internal sealed class RawRun : IDisposable
+{
+    private readonly World _world = new() { Gravity = new JVector(0f, -9.81f, 0f) };
+    private readonly RigidBody[] _cars;
+    private readonly float[] _compression = new float[BenchScene.Cars * 4];
+    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _pre;
+    private RigidBody? _ignore;
+
+    public RawRun(bool cars = true)
+    {
+        _cars = new RigidBody[cars ? BenchScene.Cars : 0];
+        _pre = p => p is not RigidBodyShape s || !ReferenceEquals(s.RigidBody, _ignore);
+        var o = BenchScene.TerrainOrigin;
+        int n = BenchScene.Samples;
+        float cell = BenchScene.Size / (n - 1);
+        var verts = new JVector[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                verts[z * n + x] = new JVector(x * cell, BenchScene.Height(x, z), z * cell);
+        var idx = new List<int>();
+        for (int z = 0; z + 1 < n; z++)
+            for (int x = 0; x + 1 < n; x++)
+            {
+                int i00 = z * n + x, i10 = i00 + 1, i01 = i00 + n, i11 = i01 + 1;
+                idx.AddRange(new[] { i00, i11, i10, i00, i01, i11 });
+            }
+        var mesh = new TriangleMesh(verts, idx.ToArray(), ignoreDegenerated: true);
+        var terrain = _world.CreateRigidBody();
+        var tris = new List<RigidBodyShape>();
+        for (int i = 0; i < mesh.Indices.Length; i++) tris.Add(new TriangleShape(mesh, i));
+        terrain.AddShapes(tris, MassInertiaUpdateMode.Preserve);
+        terrain.Position = new JVector(o.X, o.Y, o.Z);
+        terrain.MotionType = MotionType.Static;
+
+        for (int i = 0; i < BenchScene.Bodies; i++)
+        {
+            var (pos, ball) = BenchScene.Body(i);
+            var b = _world.CreateRigidBody();
+            b.AddShape(ball ? new SphereShape(0.5f) : new BoxShape(1f), MassInertiaUpdateMode.Preserve);
+            b.SetMassInertia(1f);
+            b.Position = new JVector(pos.X, pos.Y, pos.Z);
+            b.Friction = 0.6f;
+        }
+        for (int i = 0; i < _cars.Length; i++)
+        {
+            var p = BenchScene.CarPosition(i);
+            var car = _world.CreateRigidBody();
+            car.AddShape(new BoxShape(1.8f, 0.6f, 4f), MassInertiaUpdateMode.Preserve);
+            car.SetMassInertia(BenchScene.CarMass);
+            car.Position = new JVector(p.X, p.Y + 0.6f, p.Z);
+            car.Friction = 0.6f;
+            _cars[i] = car;
+        }
+    }
+
+    public int BodyCount => _world.RigidBodies.Count;
+
+    public void Step()
+    {
+        const float dt = BenchScene.Dt;
+        for (int c = 0; c < _cars.Length; c++) Wheels(c, dt);
+        _world.Step(dt, false);
+    }
+
+    private void Wheels(int c, float dt)
+    {
+        var car = _cars[c];
+        var q = car.Orientation;
+        var up = q.GetBasisY();
+        var fwd = q.GetBasisZ();
+        var right = q.GetBasisX();
+        var down = -up;
+        _ignore = car;
+        for (int w = 0; w < 4; w++)
+        {
+            var o = BenchScene.WheelOffsets[w];
+            var local = new JVector(o.X, o.Y - 0.6f, o.Z);
+            var origin = car.Position + JVector.Transform(local, q);
+            float reach = BenchScene.Travel + BenchScene.WheelRadius;
+            if (!_world.DynamicTree.RayCast(origin, down, reach, _pre, null, out _, out var normal, out var lambda))
+            {
+                _compression[c * 4 + w] = 0f;
+                continue;
+            }
+            float length = Math.Clamp(lambda - BenchScene.WheelRadius, 0f, BenchScene.Travel);
+            float comp = BenchScene.Travel - length;
+            float speed = (comp - _compression[c * 4 + w]) / dt;
+            _compression[c * 4 + w] = comp;
+            float load = MathF.Max(0f, BenchScene.Spring * comp + BenchScene.Damper * speed);
+            var point = origin + down * lambda;
+            var r = point - car.Position;
+            var v = car.Velocity + (car.AngularVelocity % r);
+            var f = fwd - normal * JVector.Dot(fwd, normal);
+            JVector.NormalizeInPlace(ref f);
+            var s = normal % f;
+            float vs = JVector.Dot(v, s);
+            float share = BenchScene.CarMass / 4f;
+            float lat = Math.Clamp(-vs * share / dt * 0.9f, -1.2f * load, 1.2f * load);
+            float drive = w < 2 ? BenchScene.Motor / BenchScene.WheelRadius : 0f;
+            var impulse = (normal * load + f * drive + s * lat) * dt;
+            car.ApplyImpulse(impulse, point);
+        }
+        _ignore = null;
+    }
+
+    public void Dispose() => _world.Dispose();
+}

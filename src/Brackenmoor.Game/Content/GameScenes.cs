@@ -10,7 +10,7 @@ public static class GameScenes
 
     public static void Register(SceneManager scenes)
     {
-        scenes.Register(0, MainMenu, static _ => { });
-        scenes.Register(1, GamePlay, static _ => { });
+        scenes.Register(0, MainMenu, MainMenuSceneBuilder.Build);
+        scenes.Register(1, GamePlay, GamePlaySceneBuilder.Build);
     }
 }

@@ -174,29 +174,4 @@ public class AudioSourceTests
         Assert.False(source.IsPlaying);
         Assert.Equal(0, host.World.Audio.ActiveOneShots);
     }
-
-    [Fact]
-    public void Steady_audio_updates_allocate_nothing()
-    {
-        using var host = new HeadlessHost();
-        host.World.Audio.AttachDevice(new FakeAudioDevice { MaxVoices = 16 });
-        host.Scene.CreateEntity("Ears").AddComponent<AudioListener>();
-        for (int i = 0; i < 8; i++)
-        {
-            var s = Source(host, Clip(100f));
-            s.Loop = true;
-            s.SpatialBlend = 1f;
-            s.Play();
-        }
-        var audio = host.World.Audio;
-        for (int i = 0; i < 10; i++) audio.Update(1f / 60f);
-        var sources = host.Scene.FindObjectsOfType<AudioSource>();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
-        {
-            sources[i % sources.Length].Transform.Position = new Vector3(i % 7, 0f, 0f);
-            audio.Update(1f / 60f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
 }

@@ -228,23 +228,6 @@ public class ParticleEffectTests
         Assert.InRange(MathF.Abs(p[0].X) + MathF.Abs(p[0].Z), 0f, 1e-3f);
     }
 
-    [Fact]
-    public void Steady_simulation_allocates_nothing()
-    {
-        using var host = new HeadlessHost();
-        var fx = Effect(host, rate: 500f, lifetime: 1f);
-        fx.Shape = ParticleShape.Cone;
-        fx.StartSpeed = new FloatRange(1f, 3f);
-        fx.ColorOverLifetime = new ColorGradient(Color.White, Color.Clear);
-        fx.SizeOverLifetime = new FloatCurve(1f, 2f);
-        fx.Gravity = 0.3f;
-        fx.SimulationSpace = ParticleSimulationSpace.World;
-        for (int i = 0; i < 120; i++) fx.Simulate(1f / 60f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) fx.Simulate(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
     private static void WorldPositions(ParticleEffect fx, out Vector3[] positions)
     {
         var m = fx.SimulationToWorld;

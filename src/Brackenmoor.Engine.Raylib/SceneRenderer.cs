@@ -1,0 +1,254 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Brackenmoor.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws a scene's cameras by depth: each clears as it says, then draws the sky, opaque meshes
+/// grouped by material and mesh, transparent meshes back to front, additive meshes, then particles.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GpuCache _cache;
+    private readonly LitShader _shader;
+    private readonly SkyRenderer _sky;
+    private readonly ParticleRenderer _particles;
+    private readonly List<Camera> _cameras = new();
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _blended = new DrawItem[64];
+    private int _opaqueCount, _blendedCount;
+    private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointScore = new float[LitShader.MaxPointLights];
+
+    public SceneRenderer(GpuCache cache, LitShader shader, ParticleRenderer particles)
+    {
+        _cache = cache;
+        _shader = shader;
+        _particles = particles;
+        _sky = new SkyRenderer();
+    }
+
+    /// <summary>Meshes drawn in the last frame, after culling.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public void Draw(Scene scene, int width, int height)
+    {
+        DrawnMeshes = 0;
+        var registry = scene.State<RenderRegistry>();
+        registry.GetCamerasByDepth(_cameras);
+        float aspect = width / (float)Math.Max(1, height);
+        if (_cameras.Count == 0)
+        {
+            // Nothing looks at the scene yet: show its sky from head height, looking north.
+            var view = Matrix4x4.CreateTranslation(0f, -1.7f, 0f);
+            var vp = view * GlSpace.Perspective(60f, aspect, 0.3f, 1000f);
+            Clear(scene.RenderSettings.FogColor, depthOnly: false);
+            _sky.Draw(scene.RenderSettings, vp, new Vector3(0f, 1.7f, 0f));
+            return;
+        }
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(scene, registry, _cameras[i], aspect);
+    }
+
+    private void DrawCamera(Scene scene, RenderRegistry registry, Camera camera, float aspect)
+    {
+        var settings = scene.RenderSettings;
+        var view = camera.ViewMatrix;
+        var proj = GlSpace.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        var vp = view * proj;
+        var camPos = camera.Transform.Position;
+
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Clear(settings.Sky?.HorizonColor ?? Color.Gray, depthOnly: false);
+                _sky.Draw(settings, vp, camPos);
+                break;
+            case CameraClearFlags.SolidColor:
+                Clear(camera.BackgroundColor, depthOnly: false);
+                break;
+            case CameraClearFlags.DepthOnly:
+                Clear(default, depthOnly: true);
+                break;
+        }
+
+        Collect(registry, camera, Frustum.FromViewProjection(vp), camPos);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
+        RL.Rlgl.EnableShader(_shader.Id);
+        SetFrameUniforms(settings, registry, camera, camPos);
+
+        RL.Rlgl.DisableColorBlend();
+        DrawList(_opaque, _opaqueCount, vp);
+        RL.Rlgl.EnableColorBlend();
+        if (_blendedCount > 0)
+        {
+            RL.Rlgl.DisableDepthMask();
+            DrawList(_blended, _blendedCount, vp);
+            RL.Rlgl.EnableDepthMask();
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.DisableShader();
+
+        _particles.Draw(registry, camera, view, proj, settings);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(1);
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+    }
+
+    private static void Clear(Color color, bool depthOnly)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (depthOnly) RL.Rlgl.ColorMask(false, false, false, false);
+        else RL.Rlgl.ClearColor(Color.ToByte(color.R), Color.ToByte(color.G), Color.ToByte(color.B), 255);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.ClearScreenBuffers();
+        if (depthOnly) RL.Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum, Vector3 camPos)
+    {
+        _opaqueCount = 0;
+        _blendedCount = 0;
+        var renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.Indices.Length < 3 || !r.IsActiveAndEnabled) continue;
+            if (!camera.DrawsLayer(r.Entity.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var world = r.Transform.LocalToWorld;
+            float distance = Vector3.DistanceSquared(bounds.Center, camPos);
+            int subCount = Math.Max(1, mesh.SubMeshes.Length);
+            for (int s = 0; s < subCount; s++)
+            {
+                var material = r.GetMaterial(s);
+                if (material == null) continue;
+                var item = new DrawItem
+                {
+                    Material = material,
+                    Mesh = mesh,
+                    SubMesh = s,
+                    World = world,
+                    Distance = distance,
+                };
+                if (material.IsTransparent)
+                {
+                    item.Order = material.Mode == MaterialMode.Additive ? 1 : 0;
+                    Add(ref _blended, ref _blendedCount, item);
+                }
+                else
+                {
+                    Add(ref _opaque, ref _opaqueCount, item);
+                }
+            }
+        }
+        Array.Sort(_opaque, 0, _opaqueCount, DrawItem.ByState);
+        Array.Sort(_blended, 0, _blendedCount, DrawItem.BackToFront);
+    }
+
+    private static void Add(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    private void SetFrameUniforms(RenderSettings settings, RenderRegistry registry, Camera camera, Vector3 camPos)
+    {
+        settings.GetSun(out var sunDir, out var sunColor);
+        _shader.SetVec3(_shader.SunDirection, sunDir);
+        _shader.SetVec3(_shader.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+        var amb = settings.AmbientColor;
+        _shader.SetVec3(_shader.Ambient, new Vector3(amb.R, amb.G, amb.B));
+        _shader.SetVec3(_shader.ViewPos, camPos);
+        var fog = settings.FogColor;
+        _shader.SetVec4(_shader.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
+        float density = settings.FogMode switch
+        {
+            FogMode.Linear => 0f,
+            // The shader knows one curve, e^-(d·x)²; the plain exponential is matched at its half-way point.
+            FogMode.Exponential => settings.FogDensity * 0.83f,
+            _ => settings.FogDensity,
+        };
+        _shader.SetVec3(_shader.FogParams, new Vector3(settings.FogStart, settings.FogEnd, density));
+
+        // The point lights nearest to the camera, counting their reach.
+        int count = 0;
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (!camera.DrawsLayer(l.Entity.Layer)) continue;
+            var p = l.Transform.Position;
+            float score = Vector3.Distance(p, camPos) - l.Range;
+            int slot;
+            if (count < LitShader.MaxPointLights) slot = count++;
+            else
+            {
+                slot = 0;
+                for (int k = 1; k < count; k++) if (_pointScore[k] > _pointScore[slot]) slot = k;
+                if (_pointScore[slot] <= score) continue;
+            }
+            _pointScore[slot] = score;
+            _pointPositions[slot] = new Vector4(p, l.Range);
+            _pointColors[slot] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+        }
+        _shader.SetInt(_shader.PointCount, count);
+        if (count > 0)
+        {
+            _shader.SetVec4Array(_shader.PointPositions, _pointPositions, count);
+            _shader.SetVec3Array(_shader.PointColors, _pointColors, count);
+        }
+        _shader.SetInt(_shader.Texture, 0);
+    }
+
+    private void DrawList(DrawItem[] items, int count, in Matrix4x4 vp)
+    {
+        Material? current = null;
+        for (int i = 0; i < count; i++)
+        {
+            ref var it = ref items[i];
+            if (!ReferenceEquals(it.Material, current))
+            {
+                current = it.Material;
+                BindMaterial(current);
+            }
+            var gpu = _cache.Get(it.Mesh);
+            RL.Rlgl.SetUniformMatrix(_shader.Mvp, GlSpace.ToGl(it.World * vp));
+            RL.Rlgl.SetUniformMatrix(_shader.Model, GlSpace.ToGl(it.World));
+            // Normals go through the inverse transpose; in raylib's layout that is the plain inverse.
+            if (!Matrix4x4.Invert(it.World, out var inv)) inv = Matrix4x4.Identity;
+            RL.Rlgl.SetUniformMatrix(_shader.Normal, inv);
+            gpu.Draw(it.SubMesh);
+            DrawnMeshes++;
+        }
+    }
+
+    private void BindMaterial(Material m)
+    {
+        var c = m.Color;
+        _shader.SetVec4(_shader.Diffuse, new Vector4(c.R, c.G, c.B, c.A));
+        var e = m.Emission;
+        _shader.SetVec3(_shader.Emission, new Vector3(e.R, e.G, e.B));
+        _shader.SetInt(_shader.Lit, m.Mode is MaterialMode.Lit or MaterialMode.Transparent ? 1 : 0);
+        _shader.SetVec4(_shader.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
+        uint tex = m.MainTexture != null ? _cache.Get(m.MainTexture).Handle.Id : RL.Rlgl.GetTextureIdDefault();
+        RL.Rlgl.ActiveTextureSlot(0);
+        RL.Rlgl.EnableTexture(tex);
+        if (m.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        else RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetBlendMode(m.Mode == MaterialMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    }
+
+    public void Dispose() => _sky.Dispose();
+}

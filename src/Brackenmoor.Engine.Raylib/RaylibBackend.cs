@@ -14,6 +14,7 @@ public sealed class RaylibBackend : IBackend
     private LitShader? _shader;
     private ParticleRenderer? _particles;
     private SceneRenderer? _scene;
+    private UiRenderer? _ui;
     private int _frame;
     private int _windowedWidth, _windowedHeight;
 
@@ -53,7 +54,11 @@ public sealed class RaylibBackend : IBackend
         _shader = new LitShader();
         if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
         _particles = new ParticleRenderer(_cache);
-        _scene = new SceneRenderer(_cache, _shader, _particles);
+        var font = RaylibFont.Load(world.Log);
+        var bold = font.File != null ? RaylibFont.Load(world.Log, bold: true, quiet: true) : font;
+        world.UI.TextMeasurer = font;
+        _ui = new UiRenderer(_cache, font, bold);
+        _scene = new SceneRenderer(_cache, _shader, _particles, _ui);
         UpdateScreenSize();
         if (_options.Audio) world.Audio.AttachDevice(new RaylibAudioDevice());
     }
@@ -67,8 +72,11 @@ public sealed class RaylibBackend : IBackend
         UpdateScreenSize();
 
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
+        // Layout may have moved since the pointer pass (Update and LateUpdate ran since).
+        world.UI.BuildDrawList();
         RL.Raylib.BeginDrawing();
-        _scene!.Draw(world.ActiveScene, w, h);
+        _scene!.Draw(world, w, h);
+        _ui!.DrawScreenSpace(world.UI, null, w, h);
 
         bool shot = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotFile != null)
@@ -141,6 +149,7 @@ public sealed class RaylibBackend : IBackend
         if (!IsOpen) return;
         _world?.Audio.DetachDevice();
         _scene?.Dispose();
+        _ui?.Dispose();
         _particles?.Dispose();
         _shader?.Dispose();
         _cache?.Dispose();

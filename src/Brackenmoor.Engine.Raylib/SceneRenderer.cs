@@ -13,6 +13,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _shader;
     private readonly SkyRenderer _sky;
     private readonly ParticleRenderer _particles;
+    private readonly UiRenderer _ui;
     private readonly List<Camera> _cameras = new();
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _blended = new DrawItem[64];
@@ -21,19 +22,21 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointScore = new float[LitShader.MaxPointLights];
 
-    public SceneRenderer(GpuCache cache, LitShader shader, ParticleRenderer particles)
+    public SceneRenderer(GpuCache cache, LitShader shader, ParticleRenderer particles, UiRenderer ui)
     {
         _cache = cache;
         _shader = shader;
         _particles = particles;
+        _ui = ui;
         _sky = new SkyRenderer();
     }
 
     /// <summary>Meshes drawn in the last frame, after culling.</summary>
     public int DrawnMeshes { get; private set; }
 
-    public void Draw(Scene scene, int width, int height)
+    public void Draw(World world, int width, int height)
     {
+        var scene = world.ActiveScene;
         DrawnMeshes = 0;
         var registry = scene.State<RenderRegistry>();
         registry.GetCamerasByDepth(_cameras);
@@ -47,11 +50,16 @@ internal sealed class SceneRenderer : IDisposable
             _sky.Draw(scene.RenderSettings, vp, new Vector3(0f, 1.7f, 0f));
             return;
         }
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(scene, registry, _cameras[i], aspect);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            DrawCamera(world, registry, _cameras[i], aspect);
+            _ui.DrawScreenSpace(world.UI, _cameras[i], width, height);
+        }
     }
 
-    private void DrawCamera(Scene scene, RenderRegistry registry, Camera camera, float aspect)
+    private void DrawCamera(World world, RenderRegistry registry, Camera camera, float aspect)
     {
+        var scene = world.ActiveScene;
         var settings = scene.RenderSettings;
         var view = camera.ViewMatrix;
         var proj = GlSpace.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
@@ -95,6 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.DisableShader();
 
         _particles.Draw(registry, camera, view, proj, settings);
+        _ui.DrawWorldSpace(world.UI, camera, view, proj);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(1);

@@ -60,7 +60,11 @@ public static class DemoScene
         AddBox(scene, box, new Material(new Color(0.5f, 0.5f, 0.52f), MaterialMode.Lit, "stone"),
             new Vector3(-9f, 0f, 20f), new Vector3(3f, 2.2f, 2.5f), 12f);
 
-        BuildFire(scene, box, new Vector3(2.5f, 0f, 6f));
+        var fire = BuildFire(scene, box, new Vector3(2.5f, 0f, 6f));
+        var panel = DemoPanel.Build(scene);
+        panel.Fire = fire.GetComponentInChildren<FireFlicker>();
+        panel.Flames = fire.Transform.Find("Flames")?.Entity.GetComponent<ParticleEffect>();
+        panel.Smoke = fire.Transform.Find("Smoke")?.Entity.GetComponent<ParticleEffect>();
     }
 
     private static void AddBox(Scene scene, Mesh mesh, Material material, Vector3 footing, Vector3 size, float yaw)
@@ -75,7 +79,7 @@ public static class DemoScene
         r.Material = material;
     }
 
-    private static void BuildFire(Scene scene, Mesh box, Vector3 at)
+    private static Entity BuildFire(Scene scene, Mesh box, Vector3 at)
     {
         at.Y = DemoTerrain.Height(at.X, at.Z);
         var fire = scene.CreateEntity("Fire", at);
@@ -139,5 +143,6 @@ public static class DemoScene
         light.Intensity = 2.2f;
         light.Range = 9f;
         glow.AddComponent<FireFlicker>();
+        return fire;
     }
 }

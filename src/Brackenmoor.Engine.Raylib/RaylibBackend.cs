@@ -32,6 +32,9 @@ public sealed class RaylibBackend : IBackend
     public int DrawnMeshes => _scene?.DrawnMeshes ?? 0;
     public int DrawnParticles => _particles?.DrawnParticles ?? 0;
 
+    /// <summary>A file to save the next drawn frame to; cleared once saved.</summary>
+    public string? ScreenshotRequest { get; set; }
+
     public void Open(World world)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
@@ -83,6 +86,11 @@ public sealed class RaylibBackend : IBackend
         {
             SaveScreenshot(world, _options.ScreenshotFile);
             world.Quit();
+        }
+        else if (ScreenshotRequest != null)
+        {
+            SaveScreenshot(world, ScreenshotRequest);
+            ScreenshotRequest = null;
         }
         else if (shot)
         {

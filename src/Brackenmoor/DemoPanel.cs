@@ -30,6 +30,12 @@ public sealed class DemoPanel : Component
         Button?.OnClick.AddListener(OnPressed);
         Slider?.OnValueChanged.AddListener(OnStoked);
         if (Slider != null) OnStoked(Slider.Value);
+        // The fire has been burning a while when the scene opens: its smoke is already up.
+        for (int i = 0; i < 120; i++)
+        {
+            Flames?.Simulate(1f / 30f);
+            Smoke?.Simulate(1f / 30f);
+        }
     }
 
     public override void OnDestroy()

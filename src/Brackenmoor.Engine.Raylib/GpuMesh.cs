@@ -159,6 +159,33 @@ internal sealed unsafe class GpuMesh : IDisposable
         RL.Rlgl.DisableVertexArray();
     }
 
+    /// <summary>
+    /// Draws <paramref name="count"/> copies of one sub-mesh, their model matrices read from
+    /// <paramref name="instanceBuffer"/> starting at matrix <paramref name="first"/>.
+    /// </summary>
+    public void DrawInstanced(int subMesh, uint instanceBuffer, int attribute, int first, int count)
+    {
+        if ((uint)subMesh >= (uint)_subMeshes.Count || count <= 0 || attribute < 0) return;
+        var (firstRange, rangeCount) = _subMeshes[subMesh];
+        const int Float = 0x1406, Stride = 64;
+        for (int i = firstRange; i < firstRange + rangeCount; i++)
+        {
+            var r = _ranges[i];
+            if (r.Count == 0 || !RL.Rlgl.EnableVertexArray(_parts[r.Part].VaoId)) continue;
+            RL.Rlgl.EnableVertexBuffer(instanceBuffer);
+            for (int c = 0; c < 4; c++)
+            {
+                uint loc = (uint)(attribute + c);
+                RL.Rlgl.EnableVertexAttribute(loc);
+                RL.Rlgl.SetVertexAttribute(loc, 4, Float, false, Stride, first * Stride + c * 16);
+                RL.Rlgl.SetVertexAttributeDivisor(loc, 1);
+            }
+            RL.Rlgl.DrawVertexArrayElementsInstanced(r.Offset, r.Count, null, count);
+            RL.Rlgl.DisableVertexBuffer();
+        }
+        RL.Rlgl.DisableVertexArray();
+    }
+
     /// <summary>The raylib meshes, for drawing them with raylib's own calls.</summary>
     public int PartCount => _parts.Count;
     public RL.Mesh Part(int i) => _parts[i];

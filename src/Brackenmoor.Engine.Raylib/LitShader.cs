@@ -5,8 +5,9 @@ namespace Brackenmoor.Engine.RaylibBackend;
 
 /// <summary>
 /// The one lit shader every mesh goes through: a directional sun, ambient light, up to eight point
-/// lights, distance fog, a texture and an emission colour. The uniform names follow raylib's so
-/// that raylib's own DrawMesh can use it too (the benchmark compares the two).
+/// lights, distance fog, a texture and an emission colour. The renderer uses its instanced form (the
+/// model matrix comes per instance, so one call draws every copy of a mesh and material); the plain
+/// form takes raylib's uniform names so that raylib's own DrawMesh can use it (the benchmark).
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
@@ -33,6 +34,30 @@ public sealed unsafe class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        uniform vec4 uvTransform;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = viewProj * world;
         }
         """;
 
@@ -89,9 +114,12 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = RL.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Instanced = instanced;
+        Shader = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        ViewProj = Loc("viewProj");
+        InstanceTransform = RL.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Mvp = Loc("mvp");
         Model = Loc("matModel");
         Normal = Loc("matNormal");
@@ -112,7 +140,12 @@ public sealed unsafe class LitShader : IDisposable
     }
 
     public RL.Shader Shader { get; }
-    public bool IsValid => Shader.Id != 0 && Shader.Id != RL.Rlgl.GetShaderIdDefault();
+    public bool Instanced { get; }
+    public int ViewProj { get; }
+
+    /// <summary>The first of the four attribute slots the per-instance model matrix takes.</summary>
+    public int InstanceTransform { get; }
+    public bool IsValid => Shader.Id != 0 && Shader.Id != RL.Rlgl.GetShaderIdDefault() && (!Instanced || InstanceTransform >= 0);
     public uint Id => Shader.Id;
     public int Mvp { get; }
     public int Model { get; }

@@ -31,6 +31,7 @@ public sealed class RaylibBackend : IBackend
     /// <summary>Meshes and particles drawn in the last frame (the benchmark reads them).</summary>
     public int DrawnMeshes => _scene?.DrawnMeshes ?? 0;
     public int DrawnParticles => _particles?.DrawnParticles ?? 0;
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
 
     /// <summary>A file to save the next drawn frame to; cleared once saved.</summary>
     public string? ScreenshotRequest { get; set; }
@@ -54,7 +55,7 @@ public sealed class RaylibBackend : IBackend
         if (_options.Fullscreen) ToggleFullscreen();
 
         _cache = new GpuCache();
-        _shader = new LitShader();
+        _shader = new LitShader(instanced: true);
         if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
         _particles = new ParticleRenderer(_cache);
         var font = RaylibFont.Load(world.Log);

@@ -21,6 +21,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointScore = new float[LitShader.MaxPointLights];
+    private Matrix4x4[] _instances = new Matrix4x4[1024];
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
 
     public SceneRenderer(GpuCache cache, LitShader shader, ParticleRenderer particles, UiRenderer ui)
     {
@@ -31,13 +34,15 @@ internal sealed class SceneRenderer : IDisposable
         _sky = new SkyRenderer();
     }
 
-    /// <summary>Meshes drawn in the last frame, after culling.</summary>
+    /// <summary>Meshes drawn in the last frame, after culling, and the calls that drew them.</summary>
     public int DrawnMeshes { get; private set; }
+    public int DrawCalls { get; private set; }
 
     public void Draw(World world, int width, int height)
     {
         var scene = world.ActiveScene;
         DrawnMeshes = 0;
+        DrawCalls = 0;
         var registry = scene.State<RenderRegistry>();
         registry.GetCamerasByDepth(_cameras);
         float aspect = width / (float)Math.Max(1, height);
@@ -90,13 +95,16 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableShader(_shader.Id);
         SetFrameUniforms(settings, registry, camera, camPos);
 
+        RL.Rlgl.SetUniformMatrix(_shader.ViewProj, GlSpace.ToGl(vp));
+        UploadInstances();
+
         RL.Rlgl.DisableColorBlend();
-        DrawList(_opaque, _opaqueCount, vp);
+        DrawList(_opaque, _opaqueCount, 0);
         RL.Rlgl.EnableColorBlend();
         if (_blendedCount > 0)
         {
             RL.Rlgl.DisableDepthMask();
-            DrawList(_blended, _blendedCount, vp);
+            DrawList(_blended, _blendedCount, _opaqueCount);
             RL.Rlgl.EnableDepthMask();
         }
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
@@ -221,25 +229,46 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetInt(_shader.Texture, 0);
     }
 
-    private void DrawList(DrawItem[] items, int count, in Matrix4x4 vp)
+    /// <summary>Every model matrix of this camera's pass in one buffer: opaque items first, then blended.</summary>
+    private unsafe void UploadInstances()
+    {
+        int count = _opaqueCount + _blendedCount;
+        if (count == 0) return;
+        if (_instances.Length < count) Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
+        for (int i = 0; i < _opaqueCount; i++) _instances[i] = _opaque[i].World;
+        for (int i = 0; i < _blendedCount; i++) _instances[_opaqueCount + i] = _blended[i].World;
+        if (_instanceCapacity < count)
+        {
+            if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceCapacity = _instances.Length;
+            _instanceBuffer = RL.Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
+        }
+        // The matrices go up as they are: each row of the engine's row-vector matrix is a column of
+        // the shader's column-vector one.
+        fixed (Matrix4x4* p = _instances) RL.Rlgl.UpdateVertexBuffer(_instanceBuffer, p, count * sizeof(Matrix4x4), 0);
+    }
+
+    /// <summary>Runs of items with the same material and mesh are drawn as one instanced call.</summary>
+    private void DrawList(DrawItem[] items, int count, int instanceBase)
     {
         Material? current = null;
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (i < count)
         {
             ref var it = ref items[i];
+            int run = 1;
+            while (i + run < count && ReferenceEquals(items[i + run].Material, it.Material) &&
+                   ReferenceEquals(items[i + run].Mesh, it.Mesh) && items[i + run].SubMesh == it.SubMesh)
+                run++;
             if (!ReferenceEquals(it.Material, current))
             {
                 current = it.Material;
                 BindMaterial(current);
             }
-            var gpu = _cache.Get(it.Mesh);
-            RL.Rlgl.SetUniformMatrix(_shader.Mvp, GlSpace.ToGl(it.World * vp));
-            RL.Rlgl.SetUniformMatrix(_shader.Model, GlSpace.ToGl(it.World));
-            // Normals go through the inverse transpose; in raylib's layout that is the plain inverse.
-            if (!Matrix4x4.Invert(it.World, out var inv)) inv = Matrix4x4.Identity;
-            RL.Rlgl.SetUniformMatrix(_shader.Normal, inv);
-            gpu.Draw(it.SubMesh);
-            DrawnMeshes++;
+            _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _instanceBuffer, _shader.InstanceTransform, instanceBase + i, run);
+            DrawnMeshes += run;
+            DrawCalls++;
+            i += run;
         }
     }
 
@@ -259,5 +288,10 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetBlendMode(m.Mode == MaterialMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
     }
 
-    public void Dispose() => _sky.Dispose();
+    public void Dispose()
+    {
+        _sky.Dispose();
+        if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
+    }
 }

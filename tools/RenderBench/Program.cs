@@ -36,7 +36,7 @@ void SetParticles(bool on)
 
 // Through the engine: the whole frame (update, culling, sorting, drawing, particles).
 double engineFull = Measure(() => host.Step(1f / 60f));
-int drawnMeshes = backend.DrawnMeshes, drawnParticles = backend.DrawnParticles;
+int drawnMeshes = backend.DrawnMeshes, drawnParticles = backend.DrawnParticles, drawCalls = backend.DrawCalls;
 SetParticles(false);
 double engineMeshes = Measure(() => host.Step(1f / 60f));
 SetParticles(true);
@@ -49,7 +49,7 @@ double directFull = Measure(() => direct.Frame(particles: true));
 direct.Dispose();
 
 Console.WriteLine($"render bench at {Width}x{Height}, {frames} frames each (GL: {RL.Rlgl.GetVersion()})");
-Console.WriteLine($"  drawn by the engine: {drawnMeshes} meshes, {drawnParticles} particles");
+Console.WriteLine($"  drawn by the engine: {drawnMeshes} meshes in {drawCalls} instanced calls, {drawnParticles} particles");
 Console.WriteLine($"  engine, meshes + particles : {engineFull,8:F1} fps");
 Console.WriteLine($"  engine, meshes only        : {engineMeshes,8:F1} fps");
 Console.WriteLine($"  raylib direct, meshes      : {directMeshes,8:F1} fps");

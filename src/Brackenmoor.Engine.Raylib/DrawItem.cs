@@ -15,25 +15,7 @@ internal struct DrawItem
     /// <summary>0 transparent, 1 additive: additive things go last.</summary>
     public int Order;
 
-    public static readonly IComparer<DrawItem> ByState = new StateComparer();
-    public static readonly IComparer<DrawItem> BackToFront = new DepthComparer();
-
-    private sealed class StateComparer : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = RuntimeHelpers.GetHashCode(a.Material).CompareTo(RuntimeHelpers.GetHashCode(b.Material));
-            if (c != 0) return c;
-            return RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
-        }
-    }
-
-    private sealed class DepthComparer : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            return b.Distance.CompareTo(a.Distance);
-        }
-    }
+    /// <summary>Groups equal materials, then equal meshes, so that runs can be drawn in one call.</summary>
+    public readonly long StateKey =>
+        (long)RuntimeHelpers.GetHashCode(Material) << 32 | (uint)(RuntimeHelpers.GetHashCode(Mesh) * 31 + SubMesh);
 }

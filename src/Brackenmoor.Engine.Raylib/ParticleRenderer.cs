@@ -11,7 +11,9 @@ namespace Brackenmoor.Engine.RaylibBackend;
 internal sealed class ParticleRenderer : IDisposable
 {
     private readonly GpuCache _cache;
-    private readonly List<(ParticleEffect Effect, float Distance)> _alpha = new();
+    private ParticleEffect[] _alpha = new ParticleEffect[16];
+    private float[] _alphaKeys = new float[16];
+    private int _alphaCount;
     private readonly List<ParticleEffect> _additive = new();
     private readonly RL.Texture2D _softCircle;
 
@@ -26,8 +28,6 @@ internal sealed class ParticleRenderer : IDisposable
 
     public int DrawnParticles { get; private set; }
 
-    private static readonly Comparison<(ParticleEffect Effect, float Distance)> FarthestFirst =
-        static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 proj, RenderSettings settings)
     {
@@ -35,17 +35,27 @@ internal sealed class ParticleRenderer : IDisposable
         var effects = registry.ParticleEffects;
         if (effects.Count == 0) return;
         var camPos = camera.Transform.Position;
-        _alpha.Clear();
+        _alphaCount = 0;
         _additive.Clear();
         for (int i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
             if (e.ParticleCount == 0 || !e.IsActiveAndEnabled || !camera.DrawsLayer(e.Entity.Layer)) continue;
             if (e.BlendMode == ParticleBlendMode.Additive) _additive.Add(e);
-            else _alpha.Add((e, Vector3.DistanceSquared(e.Transform.Position, camPos)));
+            else
+            {
+                if (_alphaCount == _alpha.Length)
+                {
+                    Array.Resize(ref _alpha, _alpha.Length * 2);
+                    Array.Resize(ref _alphaKeys, _alpha.Length);
+                }
+                // Farthest first: sorted ascending by negative distance.
+                _alphaKeys[_alphaCount] = -Vector3.DistanceSquared(e.Transform.Position, camPos);
+                _alpha[_alphaCount++] = e;
+            }
         }
-        if (_alpha.Count == 0 && _additive.Count == 0) return;
-        _alpha.Sort(FarthestFirst);
+        if (_alphaCount == 0 && _additive.Count == 0) return;
+        Array.Sort(_alphaKeys, _alpha, 0, _alphaCount);
 
         RL.Rlgl.DrawRenderBatchActive();
         var savedProj = RL.Rlgl.GetMatrixProjection();
@@ -62,7 +72,7 @@ internal sealed class ParticleRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
 
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
-        for (int i = 0; i < _alpha.Count; i++) DrawEffect(_alpha[i].Effect, camPos, right, up, forward, camera.Near, settings, additive: false);
+        for (int i = 0; i < _alphaCount; i++) DrawEffect(_alpha[i], camPos, right, up, forward, camera.Near, settings, additive: false);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
         for (int i = 0; i < _additive.Count; i++) DrawEffect(_additive[i], camPos, right, up, forward, camera.Near, settings, additive: true);
@@ -72,6 +82,7 @@ internal sealed class ParticleRenderer : IDisposable
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.SetMatrixProjection(savedProj);
         RL.Rlgl.SetMatrixModelView(savedView);
+        Array.Clear(_alpha, 0, _alphaCount);
     }
 
     private void DrawEffect(ParticleEffect effect, Vector3 camPos, Vector3 right, Vector3 up, Vector3 forward, float near, RenderSettings settings, bool additive)

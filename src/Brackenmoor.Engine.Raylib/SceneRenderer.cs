@@ -17,6 +17,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private DrawItem[] _opaque = new DrawItem[256];
     private DrawItem[] _blended = new DrawItem[64];
+    private long[] _opaqueKeys = new long[256];
+    private double[] _blendedKeys = new double[64];
     private int _opaqueCount, _blendedCount;
     private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
@@ -169,8 +171,13 @@ internal sealed class SceneRenderer : IDisposable
                 }
             }
         }
-        Array.Sort(_opaque, 0, _opaqueCount, DrawItem.ByState);
-        Array.Sort(_blended, 0, _blendedCount, DrawItem.BackToFront);
+        // Sorting by primitive keys: a custom comparer would cost a delegate every frame.
+        if (_opaqueKeys.Length < _opaqueCount) _opaqueKeys = new long[_opaque.Length];
+        for (int i = 0; i < _opaqueCount; i++) _opaqueKeys[i] = _opaque[i].StateKey;
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        if (_blendedKeys.Length < _blendedCount) _blendedKeys = new double[_blended.Length];
+        for (int i = 0; i < _blendedCount; i++) _blendedKeys[i] = _blended[i].Order * 1e15 - _blended[i].Distance;
+        Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
     }
 
     private static void Add(ref DrawItem[] list, ref int count, in DrawItem item)

@@ -78,4 +78,18 @@ public sealed class DemoWindowTests
         Assert.Equal(960, shot.Width);
         Assert.Equal(540, shot.Height);
     }
+
+    [WindowFact]
+    public void Drawing_the_demo_allocates_nothing_in_steady_state()
+    {
+        using var s = new WindowSession();
+        DemoScene.Register(s.World.Scenes);
+        s.World.Scenes.LoadSceneNow(DemoScene.Name);
+        s.Input.MoveMouse(600f, 500f);
+        s.Step(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 1024, $"120 drawn frames allocated {allocated} bytes");
+    }
 }

@@ -38,6 +38,48 @@ public sealed class OrientationTests
         Assert.True(camera.WorldToScreenPoint(new Vector3(2f, 0f, 6f)).X > shot.Width / 2f);
     }
 
+    [WindowFact]
+    public void The_weapon_camera_draws_its_layer_over_the_world_and_each_camera_keeps_to_its_layers()
+    {
+        using var s = new WindowSession();
+        s.World.Scenes.Register(51, "cameras", BuildCameras);
+        s.World.Scenes.LoadSceneNow("cameras");
+        s.Step(2);
+        var shot = s.Capture("weapon-camera");
+
+        var camera = Camera.Main!;
+        Vector3 Seen(Vector3 p) => shot.At(camera.WorldToScreenPoint(p));
+        var weapon = Seen(new Vector3(0.5f, -0.3f, 20f));
+        var wall = Seen(new Vector3(-3f, 1.5f, 10f));
+        var hidden = Seen(new Vector3(3f, 1.5f, 6f));
+
+        Assert.True(weapon.Y > 0.8f && weapon.X < 0.2f, $"the weapon behind the wall should show green over it, shows {weapon}");
+        Assert.True(wall.X > 0.8f && wall.Y < 0.2f, $"the wall should show red, shows {wall}");
+        Assert.True(Vector3.Distance(hidden, wall) < 0.05f, $"an entity on a layer no camera draws should not show, shows {hidden}");
+    }
+
+    private static void BuildCameras(Scene scene)
+    {
+        var cam = scene.CreateEntity("World Camera", Vector3.Zero);
+        cam.Tag = Camera.MainCameraTag;
+        var world = cam.AddComponent<Camera>();
+        world.ClearFlags = CameraClearFlags.SolidColor;
+        world.BackgroundColor = Color.Black;
+        world.CullingMask = 1 << 0;
+
+        var weaponCam = scene.CreateEntity("Weapon Camera", Vector3.Zero);
+        var weapon = weaponCam.AddComponent<Camera>();
+        weapon.ClearFlags = CameraClearFlags.DepthOnly;
+        weapon.Depth = 1f;
+        weapon.CullingMask = 1 << 8;
+
+        Add(scene, "Wall", ProceduralMeshes.Quad(40f, 40f), new Vector3(0f, 0f, 10f), Quaternion.Identity, Color.Red);
+        var gun = Add(scene, "Weapon", ProceduralMeshes.Box(1.5f, 1.5f, 1.5f), new Vector3(0.5f, -0.3f, 20f), Quaternion.Identity, Color.Green);
+        gun.Layer = 8;
+        var stray = Add(scene, "On layer 3", ProceduralMeshes.Box(1f, 1f, 1f), new Vector3(3f, 1.5f, 6f), Quaternion.Identity, Color.Blue);
+        stray.Layer = 3;
+    }
+
     private static void Build(Scene scene)
     {
         var cam = scene.CreateEntity("Camera", Vector3.Zero);
@@ -53,12 +95,13 @@ public sealed class OrientationTests
         Add(scene, "Green, back to the camera", quad, new Vector3(0f, -2f, 6f), MathX.Euler(0f, 180f, 0f), Color.Green);
     }
 
-    private static void Add(Scene scene, string name, Mesh mesh, Vector3 at, Quaternion rotation, Color color)
+    private static Entity Add(Scene scene, string name, Mesh mesh, Vector3 at, Quaternion rotation, Color color)
     {
         var e = scene.CreateEntity(name, at);
         e.Transform.Rotation = rotation;
         var r = e.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = new Material(color, MaterialMode.Unlit);
+        return e;
     }
 }

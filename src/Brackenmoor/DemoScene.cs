@@ -61,10 +61,34 @@ public static class DemoScene
             new Vector3(-9f, 0f, 20f), new Vector3(3f, 2.2f, 2.5f), 12f);
 
         var fire = BuildFire(scene, box, new Vector3(2.5f, 0f, 6f));
+        BuildSign(scene, fire.Transform.Position + new Vector3(0f, 2.6f, 0f), cam.Transform.Position);
         var panel = DemoPanel.Build(scene);
         panel.Fire = fire.GetComponentInChildren<FireFlicker>();
         panel.Flames = fire.Transform.Find("Flames")?.Entity.GetComponent<ParticleEffect>();
         panel.Smoke = fire.Transform.Find("Smoke")?.Entity.GetComponent<ParticleEffect>();
+    }
+
+    /// <summary>A panel standing in the world over the fire, turned to face the camera.</summary>
+    private static void BuildSign(Scene scene, Vector3 at, Vector3 viewer)
+    {
+        var sign = scene.CreateEntity("Fire Sign", at);
+        var canvas = sign.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.WorldUnitsPerCanvasUnit = 0.01f;
+        var node = sign.AddComponent<RectNode>();
+        node.SizeDelta = new Vector2(180f, 44f);
+        var flat = viewer - at;
+        flat.Y = 0f;
+        sign.Transform.Rotation = MathX.LookRotation(-flat, Vector3.UnitY);
+        var bg = sign.AddComponent<Image>();
+        bg.Color = new Color(0.08f, 0.06f, 0.05f, 0.6f);
+        var text = scene.CreateEntity("Sign Text", sign.Transform);
+        text.AddComponent<RectNode>().Stretch();
+        var label = text.AddComponent<TextLabel>();
+        label.Text = "Campfire";
+        label.FontSize = 28f;
+        label.Alignment = TextAlignment.MiddleCenter;
+        label.Color = new Color(1f, 0.85f, 0.6f);
     }
 
     private static void AddBox(Scene scene, Mesh mesh, Material material, Vector3 footing, Vector3 size, float yaw)

@@ -1,4 +1,5 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Engine.RaylibBackend;
 
 namespace Brackenmoor.App;
 
@@ -18,8 +19,19 @@ public static class GameLauncher
             DevMode = options.Dev,
         });
         Brackenmoor.Content.GameScenes.Register(world.Scenes);
+        DemoScene.Register(world.Scenes);
 
-        using var host = new GameHost(world, options.Headless ? null : CreateWindow(options));
+        GameHost host;
+        try
+        {
+            host = new GameHost(world, options.Headless ? null : CreateWindow(options));
+        }
+        catch (InvalidOperationException e)
+        {
+            world.Log.Error($"{e.Message} Use --headless to run without a window.");
+            return 3;
+        }
+        using var _ = host;
         string first = options.SceneName ?? world.Scenes.NameOf(0) ?? "MainMenu";
         if (!world.Scenes.HasScene(first))
         {
@@ -32,10 +44,11 @@ public static class GameLauncher
         return 0;
     }
 
-    private static IBackend? CreateWindow(CommandLineOptions options)
+    private static IBackend CreateWindow(CommandLineOptions options) => new RaylibBackend(new BackendOptions
     {
-        Console.Error.WriteLine("brackenmoor: the window is not built yet; use --headless");
-        Environment.Exit(3);
-        return null;
-    }
+        Width = options.Width,
+        Height = options.Height,
+        ScreenshotFrame = options.ScreenshotFrame,
+        ScreenshotFile = options.ScreenshotFile,
+    });
 }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Brackenmoor.Engine.RaylibBackend;
+
+/// <summary>
+/// Particles as camera-facing quads, batched through raylib's vertex batch: alpha-blended effects
+/// farthest first, then additive ones; depth is tested but not written. Fog fades them as it fades
+/// meshes.
+/// </summary>
+internal sealed class ParticleRenderer : IDisposable
+{
+    private readonly GpuCache _cache;
+    private ParticleEffect[] _alpha = new ParticleEffect[16];
+    private float[] _alphaKeys = new float[16];
+    private int _alphaCount;
+    private readonly List<ParticleEffect> _additive = new();
+    private readonly RL.Texture2D _softCircle;
+
+    public ParticleRenderer(GpuCache cache)
+    {
+        _cache = cache;
+        var img = RL.Raylib.GenImageGradientRadial(64, 64, 0f, new RL.Color(255, 255, 255, 255), new RL.Color(255, 255, 255, 0));
+        _softCircle = RL.Raylib.LoadTextureFromImage(img);
+        RL.Raylib.UnloadImage(img);
+        RL.Raylib.SetTextureFilter(_softCircle, RL.TextureFilter.Bilinear);
+    }
+
+    public int DrawnParticles { get; private set; }
+
+
+    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 proj, RenderSettings settings)
+    {
+        DrawnParticles = 0;
+        var effects = registry.ParticleEffects;
+        if (effects.Count == 0) return;
+        var camPos = camera.Transform.Position;
+        _alphaCount = 0;
+        _additive.Clear();
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var e = effects[i];
+            if (e.ParticleCount == 0 || !e.IsActiveAndEnabled || !camera.DrawsLayer(e.Entity.Layer)) continue;
+            if (e.BlendMode == ParticleBlendMode.Additive) _additive.Add(e);
+            else
+            {
+                if (_alphaCount == _alpha.Length)
+                {
+                    Array.Resize(ref _alpha, _alpha.Length * 2);
+                    Array.Resize(ref _alphaKeys, _alpha.Length);
+                }
+                // Farthest first: sorted ascending by negative distance.
+                _alphaKeys[_alphaCount] = -Vector3.DistanceSquared(e.Transform.Position, camPos);
+                _alpha[_alphaCount++] = e;
+            }
+        }
+        if (_alphaCount == 0 && _additive.Count == 0) return;
+        Array.Sort(_alphaKeys, _alpha, 0, _alphaCount);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        var savedProj = RL.Rlgl.GetMatrixProjection();
+        var savedView = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.SetMatrixProjection(GlSpace.ToGl(proj));
+        RL.Rlgl.SetMatrixModelView(GlSpace.ToGl(view));
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.DisableDepthMask();
+
+        var rot = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        for (int i = 0; i < _alphaCount; i++) DrawEffect(_alpha[i], camPos, right, up, forward, camera.Near, settings, additive: false);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
+        for (int i = 0; i < _additive.Count; i++) DrawEffect(_additive[i], camPos, right, up, forward, camera.Near, settings, additive: true);
+        RL.Rlgl.DrawRenderBatchActive();
+
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.SetMatrixProjection(savedProj);
+        RL.Rlgl.SetMatrixModelView(savedView);
+        Array.Clear(_alpha, 0, _alphaCount);
+    }
+
+    private void DrawEffect(ParticleEffect effect, Vector3 camPos, Vector3 right, Vector3 up, Vector3 forward, float near, RenderSettings settings, bool additive)
+    {
+        var toWorld = effect.SimulationToWorld;
+        uint tex = effect.Texture != null ? _cache.Get(effect.Texture).Handle.Id : _softCircle.Id;
+        var fog = settings.FogColor;
+        var particles = effect.LiveParticles;
+        RL.Rlgl.SetTexture(tex);
+        RL.Rlgl.Begin(GlSpace.Quads);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var pos = Vector3.Transform(p.Position, toWorld);
+            var rel = pos - camPos;
+            float depth = Vector3.Dot(rel, forward);
+            float half = p.Size * 0.5f;
+            if (depth + half < near || half <= 0f) continue;
+            var c = p.Color;
+            if (settings.Fog)
+            {
+                float f = settings.FogFactor(rel.Length());
+                if (additive) c = c * (1f - f);
+                else c = new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f, c.A);
+            }
+            Vector3 r, u;
+            if (p.Rotation != 0f)
+            {
+                float a = p.Rotation * MathX.Deg2Rad;
+                float cs = MathF.Cos(a), sn = MathF.Sin(a);
+                r = (right * cs + up * sn) * half;
+                u = (up * cs - right * sn) * half;
+            }
+            else
+            {
+                r = right * half;
+                u = up * half;
+            }
+            RL.Rlgl.Color4ub(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+            Vertex(pos - r + u, 0f, 0f);
+            Vertex(pos - r - u, 0f, 1f);
+            Vertex(pos + r - u, 1f, 1f);
+            Vertex(pos + r + u, 1f, 0f);
+            DrawnParticles++;
+        }
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        RL.Rlgl.TexCoord2f(u, v);
+        RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose() => RL.Raylib.UnloadTexture(_softCircle);
+}

@@ -1,0 +1,137 @@
+using System.Runtime.InteropServices;
+using RL = Raylib_cs;
+
+namespace Brackenmoor.Engine.RaylibBackend;
+
+/// <summary>
+/// The sound card through raylib: each clip becomes one sound (16-bit PCM, made once per clip), and
+/// each voice plays an alias of it, so that many voices can share one clip's samples.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : IAudioDevice
+{
+    private const int VoiceCount = 32;
+    private readonly Dictionary<AudioClip, RL.Sound> _sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly RL.Sound[] _voices = new RL.Sound[VoiceCount];
+    private readonly AudioClip?[] _voiceClips = new AudioClip?[VoiceCount];
+    private readonly bool[] _loop = new bool[VoiceCount];
+    private readonly bool[] _paused = new bool[VoiceCount];
+    private bool _open;
+
+    public int MaxVoices => VoiceCount;
+
+    public bool Open()
+    {
+        if (_open) return true;
+        // raylib reports a missing card with several lines of its own; the engine says it once.
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.None);
+        RL.Raylib.InitAudioDevice();
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        _open = RL.Raylib.IsAudioDeviceReady();
+        if (!_open) RL.Raylib.CloseAudioDevice();
+        return _open;
+    }
+
+    public void Close()
+    {
+        if (!_open) return;
+        for (int i = 0; i < VoiceCount; i++) ReleaseVoice(i);
+        foreach (var s in _sounds.Values) RL.Raylib.UnloadSound(s);
+        _sounds.Clear();
+        RL.Raylib.CloseAudioDevice();
+        _open = false;
+    }
+
+    public void Play(int voice, AudioClip clip, float startSeconds, float volume, float pan, float pitch, bool loop)
+    {
+        if (!_open || (uint)voice >= VoiceCount || clip.Frames == 0) return;
+        // raylib sounds start from their beginning; a one-shot joined late is left out rather than mistimed.
+        if (!loop && startSeconds > 0.1f) return;
+        if (!ReferenceEquals(_voiceClips[voice], clip))
+        {
+            ReleaseVoice(voice);
+            _voices[voice] = RL.Raylib.LoadSoundAlias(SoundOf(clip));
+            _voiceClips[voice] = clip;
+        }
+        _loop[voice] = loop;
+        _paused[voice] = false;
+        SetVoice(voice, volume, pan, pitch);
+        RL.Raylib.PlaySound(_voices[voice]);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!_open || (uint)voice >= VoiceCount || _voiceClips[voice] == null) return;
+        _loop[voice] = false;
+        RL.Raylib.StopSound(_voices[voice]);
+    }
+
+    public void SetPaused(int voice, bool paused)
+    {
+        if (!_open || (uint)voice >= VoiceCount || _voiceClips[voice] == null) return;
+        _paused[voice] = paused;
+        if (paused) RL.Raylib.PauseSound(_voices[voice]);
+        else RL.Raylib.ResumeSound(_voices[voice]);
+    }
+
+    public void SetVoice(int voice, float volume, float pan, float pitch)
+    {
+        if (!_open || (uint)voice >= VoiceCount || _voiceClips[voice] == null) return;
+        var s = _voices[voice];
+        RL.Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        // The engine pans -1 (left) to 1 (right); raylib 0 to 1 with 0.5 in the middle.
+        RL.Raylib.SetSoundPan(s, Math.Clamp((pan + 1f) * 0.5f, 0f, 1f));
+        RL.Raylib.SetSoundPitch(s, Math.Clamp(MathF.Abs(pitch), 0.01f, 8f));
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (_open) RL.Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void Update()
+    {
+        if (!_open) return;
+        for (int i = 0; i < VoiceCount; i++)
+        {
+            if (!_loop[i] || _paused[i] || _voiceClips[i] == null) continue;
+            if (!RL.Raylib.IsSoundPlaying(_voices[i])) RL.Raylib.PlaySound(_voices[i]);
+        }
+    }
+
+    private void ReleaseVoice(int voice)
+    {
+        if (_voiceClips[voice] == null) return;
+        RL.Raylib.StopSound(_voices[voice]);
+        RL.Raylib.UnloadSoundAlias(_voices[voice]);
+        _voices[voice] = default;
+        _voiceClips[voice] = null;
+        _loop[voice] = false;
+    }
+
+    private RL.Sound SoundOf(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var sound)) return sound;
+        var samples = clip.Samples;
+        var pcm = (short*)NativeMemory.Alloc((nuint)samples.Length, sizeof(short));
+        try
+        {
+            for (int i = 0; i < samples.Length; i++)
+                pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+            var wave = new RL.Wave
+            {
+                SampleCount = (uint)clip.Frames,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = pcm,
+            };
+            sound = RL.Raylib.LoadSoundFromWave(wave);
+        }
+        finally
+        {
+            NativeMemory.Free(pcm);
+        }
+        _sounds[clip] = sound;
+        return sound;
+    }
+}

@@ -1,0 +1,168 @@
+using RL = Raylib_cs;
+
+namespace Brackenmoor.Engine.RaylibBackend;
+
+/// <summary>
+/// The window: raylib opens it, draws the active scene's cameras and interface into it, reads its
+/// input and plays its sound. F11 or Alt+Enter switches full screen, F12 saves a screenshot.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly BackendOptions _options;
+    private World? _world;
+    private GpuCache? _cache;
+    private LitShader? _shader;
+    private ParticleRenderer? _particles;
+    private SceneRenderer? _scene;
+    private UiRenderer? _ui;
+    private int _frame;
+    private int _windowedWidth, _windowedHeight;
+
+    public RaylibBackend(BackendOptions? options = null)
+    {
+        _options = options ?? new BackendOptions();
+        InputSource = _options.InputOverride ?? new RaylibInput();
+    }
+
+    public IInputSource InputSource { get; }
+    public bool IsOpen { get; private set; }
+    public bool ShouldClose => IsOpen && RL.Raylib.WindowShouldClose();
+
+    /// <summary>Meshes and particles drawn in the last frame (the benchmark reads them).</summary>
+    public int DrawnMeshes => _scene?.DrawnMeshes ?? 0;
+    public int DrawnParticles => _particles?.DrawnParticles ?? 0;
+    public int DrawCalls => _scene?.DrawCalls ?? 0;
+
+    /// <summary>A file to save the next drawn frame to; cleared once saved.</summary>
+    public string? ScreenshotRequest { get; set; }
+
+    public void Open(World world)
+    {
+        if (IsOpen) throw new InvalidOperationException("The window is already open.");
+        _world = world;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
+        if (_options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        IsOpen = true;
+        RL.Raylib.SetWindowMinSize(320, 200);
+        // Escape belongs to the game (pause), not to raylib's close shortcut.
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        _windowedWidth = _options.Width;
+        _windowedHeight = _options.Height;
+        if (_options.Fullscreen) ToggleFullscreen();
+
+        _cache = new GpuCache();
+        _shader = new LitShader(instanced: true);
+        if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
+        _particles = new ParticleRenderer(_cache);
+        var font = RaylibFont.Load(world.Log);
+        var bold = font.File != null ? RaylibFont.Load(world.Log, bold: true, quiet: true) : font;
+        world.UI.TextMeasurer = font;
+        _ui = new UiRenderer(_cache, font, bold);
+        _scene = new SceneRenderer(_cache, _shader, _particles, _ui);
+        UpdateScreenSize();
+        if (_options.Audio) world.Audio.AttachDevice(new RaylibAudioDevice());
+    }
+
+    public void Render(World world)
+    {
+        if (!IsOpen) return;
+        _frame++;
+        _cache!.Frame = _frame;
+        HandleWindowKeys(world);
+        UpdateScreenSize();
+
+        int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
+        // Layout may have moved since the pointer pass (Update and LateUpdate ran since).
+        world.UI.BuildDrawList();
+        RL.Raylib.BeginDrawing();
+        _scene!.Draw(world, w, h);
+        _ui!.DrawScreenSpace(world.UI, null, w, h);
+
+        bool shot = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
+        if (_options.ScreenshotFrame == _frame && _options.ScreenshotFile != null)
+        {
+            SaveScreenshot(world, _options.ScreenshotFile);
+            world.Quit();
+        }
+        else if (ScreenshotRequest != null)
+        {
+            SaveScreenshot(world, ScreenshotRequest);
+            ScreenshotRequest = null;
+        }
+        else if (shot)
+        {
+            var folder = Path.Combine(world.Paths.PersistentDataPath, "screenshots");
+            SaveScreenshot(world, Path.Combine(folder, $"brackenmoor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+        }
+        RL.Raylib.EndDrawing();
+        _cache.Sweep();
+    }
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG; false (and a log line) when it cannot.</summary>
+    public bool SaveScreenshot(World world, string file)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Warning($"Could not save a screenshot to {file}: {e.Message}");
+            return false;
+        }
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        bool ok = RL.Raylib.ExportImage(image, file);
+        RL.Raylib.UnloadImage(image);
+        if (ok) world.Log.Info($"Screenshot saved to {file}");
+        else world.Log.Warning($"Could not save a screenshot to {file}");
+        return ok;
+    }
+
+    private void HandleWindowKeys(World world)
+    {
+        bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
+            ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (RL.Raylib.IsWindowFullscreen())
+        {
+            RL.Raylib.ToggleFullscreen();
+            RL.Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
+            return;
+        }
+        _windowedWidth = RL.Raylib.GetScreenWidth();
+        _windowedHeight = RL.Raylib.GetScreenHeight();
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        RL.Raylib.SetWindowSize(RL.Raylib.GetMonitorWidth(monitor), RL.Raylib.GetMonitorHeight(monitor));
+        RL.Raylib.ToggleFullscreen();
+    }
+
+    private void UpdateScreenSize()
+    {
+        if (_world == null) return;
+        _world.ScreenWidth = Math.Max(1, RL.Raylib.GetRenderWidth());
+        _world.ScreenHeight = Math.Max(1, RL.Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        if (!IsOpen) return;
+        _world?.Audio.DetachDevice();
+        _scene?.Dispose();
+        _ui?.Dispose();
+        _particles?.Dispose();
+        _shader?.Dispose();
+        _cache?.Dispose();
+        RL.Raylib.CloseWindow();
+        IsOpen = false;
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace Brackenmoor.Engine.RaylibBackend;
+
+/// <summary>
+/// Draws a scene's cameras by depth: each clears as it says, then draws the sky, opaque meshes
+/// grouped by material and mesh, transparent meshes back to front, additive meshes, then particles.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GpuCache _cache;
+    private readonly LitShader _shader;
+    private readonly SkyRenderer _sky;
+    private readonly ParticleRenderer _particles;
+    private readonly UiRenderer _ui;
+    private readonly List<Camera> _cameras = new();
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _blended = new DrawItem[64];
+    private long[] _opaqueKeys = new long[256];
+    private double[] _blendedKeys = new double[64];
+    private int _opaqueCount, _blendedCount;
+    private readonly Vector4[] _pointPositions = new Vector4[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointScore = new float[LitShader.MaxPointLights];
+    private Matrix4x4[] _instances = new Matrix4x4[1024];
+    private uint _instanceBuffer;
+    private int _instanceCapacity;
+
+    public SceneRenderer(GpuCache cache, LitShader shader, ParticleRenderer particles, UiRenderer ui)
+    {
+        _cache = cache;
+        _shader = shader;
+        _particles = particles;
+        _ui = ui;
+        _sky = new SkyRenderer();
+    }
+
+    /// <summary>Meshes drawn in the last frame, after culling, and the calls that drew them.</summary>
+    public int DrawnMeshes { get; private set; }
+    public int DrawCalls { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        var scene = world.ActiveScene;
+        DrawnMeshes = 0;
+        DrawCalls = 0;
+        var registry = scene.State<RenderRegistry>();
+        registry.GetCamerasByDepth(_cameras);
+        float aspect = width / (float)Math.Max(1, height);
+        if (_cameras.Count == 0)
+        {
+            // Nothing looks at the scene yet: show its sky from head height, looking north.
+            var view = Matrix4x4.CreateTranslation(0f, -1.7f, 0f);
+            var vp = view * GlSpace.Perspective(60f, aspect, 0.3f, 1000f);
+            Clear(scene.RenderSettings.FogColor, depthOnly: false);
+            _sky.Draw(scene.RenderSettings, vp, new Vector3(0f, 1.7f, 0f));
+            return;
+        }
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            DrawCamera(world, registry, _cameras[i], aspect);
+            _ui.DrawScreenSpace(world.UI, _cameras[i], width, height);
+        }
+    }
+
+    private void DrawCamera(World world, RenderRegistry registry, Camera camera, float aspect)
+    {
+        var scene = world.ActiveScene;
+        var settings = scene.RenderSettings;
+        var view = camera.ViewMatrix;
+        var proj = GlSpace.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
+        var vp = view * proj;
+        var camPos = camera.Transform.Position;
+
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Clear(settings.Sky?.HorizonColor ?? Color.Gray, depthOnly: false);
+                _sky.Draw(settings, vp, camPos);
+                break;
+            case CameraClearFlags.SolidColor:
+                Clear(camera.BackgroundColor, depthOnly: false);
+                break;
+            case CameraClearFlags.DepthOnly:
+                Clear(default, depthOnly: true);
+                break;
+        }
+
+        Collect(registry, camera, Frustum.FromViewProjection(vp), camPos);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
+        RL.Rlgl.EnableShader(_shader.Id);
+        SetFrameUniforms(settings, registry, camera, camPos);
+
+        RL.Rlgl.SetUniformMatrix(_shader.ViewProj, GlSpace.ToGl(vp));
+        UploadInstances();
+
+        RL.Rlgl.DisableColorBlend();
+        DrawList(_opaque, _opaqueCount, 0);
+        RL.Rlgl.EnableColorBlend();
+        if (_blendedCount > 0)
+        {
+            RL.Rlgl.DisableDepthMask();
+            DrawList(_blended, _blendedCount, _opaqueCount);
+            RL.Rlgl.EnableDepthMask();
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.DisableShader();
+
+        _particles.Draw(registry, camera, view, proj, settings);
+        _ui.DrawWorldSpace(world.UI, camera, view, proj);
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetCullFace(1);
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.DisableDepthTest();
+    }
+
+    private static void Clear(Color color, bool depthOnly)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        if (depthOnly) RL.Rlgl.ColorMask(false, false, false, false);
+        else RL.Rlgl.ClearColor(Color.ToByte(color.R), Color.ToByte(color.G), Color.ToByte(color.B), 255);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.ClearScreenBuffers();
+        if (depthOnly) RL.Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum, Vector3 camPos)
+    {
+        _opaqueCount = 0;
+        _blendedCount = 0;
+        var renderers = registry.MeshRenderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null || mesh.Indices.Length < 3 || !r.IsActiveAndEnabled) continue;
+            if (!camera.DrawsLayer(r.Entity.Layer)) continue;
+            var bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            var world = r.Transform.LocalToWorld;
+            float distance = Vector3.DistanceSquared(bounds.Center, camPos);
+            int subCount = Math.Max(1, mesh.SubMeshes.Length);
+            for (int s = 0; s < subCount; s++)
+            {
+                var material = r.GetMaterial(s);
+                if (material == null) continue;
+                var item = new DrawItem
+                {
+                    Material = material,
+                    Mesh = mesh,
+                    SubMesh = s,
+                    World = world,
+                    Distance = distance,
+                };
+                if (material.IsTransparent)
+                {
+                    item.Order = material.Mode == MaterialMode.Additive ? 1 : 0;
+                    Add(ref _blended, ref _blendedCount, item);
+                }
+                else
+                {
+                    Add(ref _opaque, ref _opaqueCount, item);
+                }
+            }
+        }
+        // Sorting by primitive keys: a custom comparer would cost a delegate every frame.
+        if (_opaqueKeys.Length < _opaqueCount) _opaqueKeys = new long[_opaque.Length];
+        for (int i = 0; i < _opaqueCount; i++) _opaqueKeys[i] = _opaque[i].StateKey;
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        if (_blendedKeys.Length < _blendedCount) _blendedKeys = new double[_blended.Length];
+        for (int i = 0; i < _blendedCount; i++) _blendedKeys[i] = _blended[i].Order * 1e15 - _blended[i].Distance;
+        Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
+    }
+
+    private static void Add(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    private void SetFrameUniforms(RenderSettings settings, RenderRegistry registry, Camera camera, Vector3 camPos)
+    {
+        settings.GetSun(out var sunDir, out var sunColor);
+        _shader.SetVec3(_shader.SunDirection, sunDir);
+        _shader.SetVec3(_shader.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
+        var amb = settings.AmbientColor;
+        _shader.SetVec3(_shader.Ambient, new Vector3(amb.R, amb.G, amb.B));
+        _shader.SetVec3(_shader.ViewPos, camPos);
+        var fog = settings.FogColor;
+        _shader.SetVec4(_shader.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
+        float density = settings.FogMode switch
+        {
+            FogMode.Linear => 0f,
+            // The shader knows one curve, e^-(d·x)²; the plain exponential is matched at its half-way point.
+            FogMode.Exponential => settings.FogDensity * 0.83f,
+            _ => settings.FogDensity,
+        };
+        _shader.SetVec3(_shader.FogParams, new Vector3(settings.FogStart, settings.FogEnd, density));
+
+        // The point lights nearest to the camera, counting their reach.
+        int count = 0;
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type != LightType.Point || !l.IsActiveAndEnabled || l.Intensity <= 0f || l.Range <= 0f) continue;
+            if (!camera.DrawsLayer(l.Entity.Layer)) continue;
+            var p = l.Transform.Position;
+            float score = Vector3.Distance(p, camPos) - l.Range;
+            int slot;
+            if (count < LitShader.MaxPointLights) slot = count++;
+            else
+            {
+                slot = 0;
+                for (int k = 1; k < count; k++) if (_pointScore[k] > _pointScore[slot]) slot = k;
+                if (_pointScore[slot] <= score) continue;
+            }
+            _pointScore[slot] = score;
+            _pointPositions[slot] = new Vector4(p, l.Range);
+            _pointColors[slot] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+        }
+        _shader.SetInt(_shader.PointCount, count);
+        if (count > 0)
+        {
+            _shader.SetVec4Array(_shader.PointPositions, _pointPositions, count);
+            _shader.SetVec3Array(_shader.PointColors, _pointColors, count);
+        }
+        _shader.SetInt(_shader.Texture, 0);
+    }
+
+    /// <summary>Every model matrix of this camera's pass in one buffer: opaque items first, then blended.</summary>
+    private unsafe void UploadInstances()
+    {
+        int count = _opaqueCount + _blendedCount;
+        if (count == 0) return;
+        if (_instances.Length < count) Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
+        for (int i = 0; i < _opaqueCount; i++) _instances[i] = _opaque[i].World;
+        for (int i = 0; i < _blendedCount; i++) _instances[_opaqueCount + i] = _blended[i].World;
+        if (_instanceCapacity < count)
+        {
+            if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
+            _instanceCapacity = _instances.Length;
+            _instanceBuffer = RL.Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
+        }
+        // The matrices go up as they are: each row of the engine's row-vector matrix is a column of
+        // the shader's column-vector one.
+        fixed (Matrix4x4* p = _instances) RL.Rlgl.UpdateVertexBuffer(_instanceBuffer, p, count * sizeof(Matrix4x4), 0);
+    }
+
+    /// <summary>Runs of items with the same material and mesh are drawn as one instanced call.</summary>
+    private void DrawList(DrawItem[] items, int count, int instanceBase)
+    {
+        Material? current = null;
+        int i = 0;
+        while (i < count)
+        {
+            ref var it = ref items[i];
+            int run = 1;
+            while (i + run < count && ReferenceEquals(items[i + run].Material, it.Material) &&
+                   ReferenceEquals(items[i + run].Mesh, it.Mesh) && items[i + run].SubMesh == it.SubMesh)
+                run++;
+            if (!ReferenceEquals(it.Material, current))
+            {
+                current = it.Material;
+                BindMaterial(current);
+            }
+            _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _instanceBuffer, _shader.InstanceTransform, instanceBase + i, run);
+            DrawnMeshes += run;
+            DrawCalls++;
+            i += run;
+        }
+    }
+
+    private void BindMaterial(Material m)
+    {
+        var c = m.Color;
+        _shader.SetVec4(_shader.Diffuse, new Vector4(c.R, c.G, c.B, c.A));
+        var e = m.Emission;
+        _shader.SetVec3(_shader.Emission, new Vector3(e.R, e.G, e.B));
+        _shader.SetInt(_shader.Lit, m.Mode is MaterialMode.Lit or MaterialMode.Transparent ? 1 : 0);
+        _shader.SetVec4(_shader.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
+        uint tex = m.MainTexture != null ? _cache.Get(m.MainTexture).Handle.Id : RL.Rlgl.GetTextureIdDefault();
+        RL.Rlgl.ActiveTextureSlot(0);
+        RL.Rlgl.EnableTexture(tex);
+        if (m.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
+        else RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetBlendMode(m.Mode == MaterialMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
+    }
+
+    public void Dispose()
+    {
+        _sky.Dispose();
+        if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
+        _instanceBuffer = 0;
+    }
+}

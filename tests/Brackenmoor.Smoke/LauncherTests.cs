@@ -1,0 +1,30 @@
+using Brackenmoor.App;
+
+namespace Brackenmoor.Smoke;
+
+[Collection(WindowCollection.Name)]
+public sealed class LauncherTests
+{
+    [WindowFact]
+    public void Screenshot_after_saves_that_frame_and_exits()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "brackenmoor-launch-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(Screenshot.Folder, "launcher-demo-frame-20.png");
+        if (File.Exists(file)) File.Delete(file);
+        try
+        {
+            var options = CommandLineOptions.Parse(new[] { "--scene", "demo", "--data-dir", data, "--seed", "3", "--screenshot-after", "20", file }, out var error);
+            Assert.Null(error);
+            Assert.Equal(0, GameLauncher.Run(options!));
+            var shot = Screenshot.Load(file);
+            Assert.Equal(1280, shot.Width);
+            Assert.Equal(720, shot.Height);
+            Assert.True(shot.DistinctColours() > 50);
+            Assert.Contains("Stopped after 20 frames", File.ReadAllText(Path.Combine(data, "game.log")));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Brackenmoor.Engine;
+using Brackenmoor.Engine.RaylibBackend;
+
+namespace Brackenmoor.Smoke;
+
+/// <summary>A real window driven by a script: the world, its host, and a temporary data folder.</summary>
+public sealed class WindowSession : IDisposable
+{
+    public WindowSession(int width = 1280, int height = 720)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "brackenmoor-smoke-" + Guid.NewGuid().ToString("N"));
+        World = new World(new WorldOptions { DataFolder = DataFolder, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
+        World.RethrowComponentExceptions = true;
+        Backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = Input });
+        Host = new GameHost(World, Backend);
+    }
+
+    public ScriptedInput Input { get; } = new();
+    public World World { get; }
+    public RaylibBackend Backend { get; }
+    public GameHost Host { get; }
+    public string DataFolder { get; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Host.Step(1f / 60f);
+    }
+
+    /// <summary>Draws one more frame and saves it under the test output.</summary>
+    public Screenshot Capture(string name)
+    {
+        var file = Path.Combine(Screenshot.Folder, name + ".png");
+        if (File.Exists(file)) File.Delete(file);
+        Backend.ScreenshotRequest = file;
+        Step();
+        Assert.Null(Backend.ScreenshotRequest);
+        return Screenshot.Load(file);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

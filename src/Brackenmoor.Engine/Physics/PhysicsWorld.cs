@@ -61,6 +61,9 @@ public sealed class PhysicsWorld : IDisposable
         Scene = scene;
         _world = new JWorld { Gravity = new JVector(0f, -9.81f, 0f) };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        // Jitter's edge filter lets a body that lands on a vertex of a triangle mesh sink in and fall
+        // asleep there; plain contacts hold it up.
+        _world.NarrowPhaseFilter = null;
         _rayPre = QueryAccepts;
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = QueryAccepts;

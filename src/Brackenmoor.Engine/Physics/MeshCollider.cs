@@ -6,7 +6,8 @@ namespace Brackenmoor.Engine;
 
 /// <summary>
 /// A collider from a mesh: its triangles when static, or its convex hull when <see cref="Convex"/> is
-/// set or it belongs to a rigid body (a body cannot carry a hollow triangle soup).
+/// set or it belongs to a rigid body (a body cannot carry a hollow triangle soup). Without a mesh of its
+/// own it takes the mesh drawn on its entity.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -30,7 +31,7 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody)
     {
-        var mesh = _mesh;
+        var mesh = _mesh ?? MeshLookup.FindOn(Entity);
         if (mesh == null || mesh.Vertices.Length == 0) return;
         var verts = new JVector[mesh.Vertices.Length];
         for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(mesh.Vertices[i], toFrame).ToJ();

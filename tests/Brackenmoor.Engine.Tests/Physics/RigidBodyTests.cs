@@ -283,6 +283,26 @@ public class RigidBodyTests
         Assert.True(rb.Velocity.Length() < 0.2f);
     }
 
+    private sealed class Drawn : Component
+    {
+        public Mesh? Mesh;
+    }
+
+    [Fact]
+    public void A_mesh_collider_without_a_mesh_takes_the_one_drawn_on_its_entity()
+    {
+        using var host = new HeadlessHost();
+        var tyre = host.Scene.CreateEntity("Tyre", new Vector3(0f, 5f, 0f));
+        tyre.AddComponent<Drawn>().Mesh = Cylinder(0.4f, 0.3f, 12);
+        tyre.AddComponent<RigidBody>();
+        tyre.AddComponent<MeshCollider>().Convex = true;
+        host.Step(1, Dt);
+
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Tyre", hit.Collider!.Entity.Name);
+        Assert.InRange(hit.Point.Y, 5.3f, 5.41f);
+    }
+
     [Fact]
     public void Explosion_force_pushes_nearer_bodies_harder_and_not_beyond_the_radius()
     {

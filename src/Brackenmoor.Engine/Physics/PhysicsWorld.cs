@@ -215,7 +215,8 @@ public sealed class PhysicsWorld : IDisposable
         if (j == null) return;
         j.AffectedByGravity = rb.UseGravity;
         j.Damping = (Math.Clamp(rb.Drag * _stepDt, 0f, 1f), Math.Clamp(rb.AngularDrag * _stepDt, 0f, 1f));
-        j.AllowedMotion = rb.AllowedMotion;
+        // Freezing is for simulated motion; a kinematic body goes wherever its entity goes.
+        j.AllowedMotion = rb.IsKinematic ? MotionAxes.All : rb.AllowedMotion;
         j.Friction = rb.Friction;
         j.Restitution = rb.Bounciness;
     }
@@ -227,6 +228,7 @@ public sealed class PhysicsWorld : IDisposable
         var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (j.MotionType == type) return;
         j.MotionType = type;
+        ApplySettings(rb);
         j.Velocity = JVector.Zero;
         j.AngularVelocity = JVector.Zero;
         rb.ClearPending();

@@ -29,7 +29,7 @@ public sealed class MeshCollider : Collider
         set { _convex = value; Invalidate(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody)
+    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody)
     {
         var mesh = _mesh ?? MeshLookup.FindOn(Entity);
         if (mesh == null || mesh.Vertices.Length == 0) return;
@@ -38,7 +38,7 @@ public sealed class MeshCollider : Collider
 
         if (_convex || onBody)
         {
-            specs.Add(new ShapeSpec(BuildHull(verts, mesh, toFrame), Vector3.Zero));
+            parts.Add(new ShapePart(BuildHull(verts, mesh, toFrame), Vector3.Zero));
             return;
         }
 
@@ -55,7 +55,7 @@ public sealed class MeshCollider : Collider
             return;
         }
         int count = tm.Indices.Length;
-        for (int i = 0; i < count; i++) specs.Add(new ShapeSpec(new ColliderTriangleShape(this, tm, i), Vector3.Zero, placed: true));
+        for (int i = 0; i < count; i++) parts.Add(new ShapePart(new ColliderTriangleShape(this, tm, i), Vector3.Zero, placed: true));
     }
 
     private RigidBodyShape BuildHull(JVector[] verts, Mesh mesh, in Matrix4x4 toFrame)

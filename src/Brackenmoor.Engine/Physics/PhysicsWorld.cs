@@ -32,7 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<CharacterJoint> _joints = new();
     private readonly HashSet<(ulong, ulong)> _jointPairs = new();
-    private readonly List<ShapeSpec> _specs = new();
+    private readonly List<ShapePart> _parts = new();
     private readonly List<RigidBodyShape> _solid = new();
     private readonly List<RigidBodyShape> _triggerShapes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -313,21 +313,21 @@ public sealed class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var frame = Frame(t);
-        _specs.Clear();
+        _parts.Clear();
         try
         {
-            c.BuildShapes(ToFrame(t, frame), _specs, onBody: false);
+            c.BuildShapes(ToFrame(t, frame), _parts, onBody: false);
         }
         catch (Exception e)
         {
             Scene.World.Log.Warning($"{c}: its shape could not be built ({e.Message}).");
-            _specs.Clear();
+            _parts.Clear();
         }
-        if (_specs.Count == 0) return;
+        if (_parts.Count == 0) return;
         var j = _world.CreateRigidBody();
         j.Tag = c;
         _solid.Clear();
-        foreach (var s in _specs) _solid.Add(FinalShape(c, s, Vector3.Zero));
+        foreach (var s in _parts) _solid.Add(FinalShape(c, s, Vector3.Zero));
         j.AddShapes(_solid, MassInertiaUpdateMode.Preserve);
         j.Position = t.Position.ToJ();
         j.Orientation = t.Rotation.ToJ();
@@ -339,7 +339,7 @@ public sealed class PhysicsWorld : IDisposable
         _staticColliders.Add(c);
     }
 
-    private static RigidBodyShape FinalShape(Collider c, in ShapeSpec s, Vector3 centre)
+    private static RigidBodyShape FinalShape(Collider c, in ShapePart s, Vector3 centre)
     {
         if (s.Placed) return s.Shape;
         var t = s.Translation - centre;
@@ -354,8 +354,8 @@ public sealed class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var frame = Frame(t);
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
-        _specs.Clear();
-        // Which collider each spec came from, by index ranges.
+        _parts.Clear();
+        // Which collider each part came from, by index ranges.
         Span<int> ends = rb.Colliders.Count <= 64 ? stackalloc int[rb.Colliders.Count] : new int[rb.Colliders.Count];
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
@@ -363,13 +363,13 @@ public sealed class PhysicsWorld : IDisposable
             c.Shapes.Clear();
             try
             {
-                c.BuildShapes(ToFrame(c.Transform, frame), _specs, onBody: true);
+                c.BuildShapes(ToFrame(c.Transform, frame), _parts, onBody: true);
             }
             catch (Exception e)
             {
                 Scene.World.Log.Warning($"{c}: its shape could not be built ({e.Message}).");
             }
-            ends[i] = _specs.Count;
+            ends[i] = _parts.Count;
         }
 
         // The centre of mass: the volume-weighted centre of the solid shapes.
@@ -381,7 +381,7 @@ public sealed class PhysicsWorld : IDisposable
             bool trigger = rb.Colliders[i].IsTrigger;
             for (; k < ends[i]; k++)
             {
-                var s = _specs[k];
+                var s = _parts[k];
                 if (trigger || s.Placed) continue;
                 s.Shape.CalculateMassInertia(out _, out var com, out var m);
                 var c = com.ToN();
@@ -406,7 +406,7 @@ public sealed class PhysicsWorld : IDisposable
             var c = rb.Colliders[i];
             for (; k < ends[i]; k++)
             {
-                var shape = FinalShape(c, _specs[k], centre);
+                var shape = FinalShape(c, _parts[k], centre);
                 c.Shapes.Add(shape);
                 (c.IsTrigger ? _triggerShapes : _solid).Add(shape);
             }
@@ -430,7 +430,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.LastPosition = j.Position;
         rb.LastOrientation = j.Orientation;
         rb.WrittenVersion = t.Version;
-        _specs.Clear();
+        _parts.Clear();
         _solid.Clear();
         _triggerShapes.Clear();
     }

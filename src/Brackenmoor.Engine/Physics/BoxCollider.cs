@@ -20,18 +20,18 @@ public sealed class BoxCollider : Collider
         set { _size = value; Invalidate(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody)
+    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody)
     {
         var t = Vector3.Transform(_center, toFrame);
         var size = Vector3.Max(Vector3.Abs(_size), new Vector3(1e-3f));
         if (JitterMath.IsDiagonal(toFrame, out var scale))
         {
             var s = Vector3.Max(Vector3.Abs(size * scale), new Vector3(1e-3f));
-            specs.Add(new ShapeSpec(new ColliderBoxShape(this, s.ToJ()), t));
+            parts.Add(new ShapePart(new ColliderBoxShape(this, s.ToJ()), t));
         }
         else
         {
-            specs.Add(new ShapeSpec(new ColliderBoxShape(this, size.ToJ()), t, JitterMath.Linear(toFrame)));
+            parts.Add(new ShapePart(new ColliderBoxShape(this, size.ToJ()), t, JitterMath.Linear(toFrame)));
         }
     }
 }

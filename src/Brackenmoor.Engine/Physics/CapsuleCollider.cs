@@ -37,7 +37,7 @@ public sealed class CapsuleCollider : Collider
         set { _direction = Math.Clamp(value, 0, 2); Invalidate(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody)
+    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody)
     {
         var s = JitterMath.AxisScale(toFrame);
         float along = _direction == 0 ? s.X : _direction == 1 ? s.Y : s.Z;
@@ -52,6 +52,6 @@ public sealed class CapsuleCollider : Collider
             _ => Matrix4x4.Identity,
         };
         var linear = axis * JitterMath.RotationOnly(toFrame);
-        specs.Add(new ShapeSpec(new ColliderCapsuleShape(this, r, length), Vector3.Transform(_center, toFrame), linear));
+        parts.Add(new ShapePart(new ColliderCapsuleShape(this, r, length), Vector3.Transform(_center, toFrame), linear));
     }
 }

@@ -80,5 +80,5 @@ public abstract class Collider : Component
     /// Adds this collider's shapes in the frame of the body it joins. <paramref name="toFrame"/> maps the
     /// collider's local space (scale included) into that frame.
     /// </summary>
-    internal abstract void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody);
+    internal abstract void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody);
 }

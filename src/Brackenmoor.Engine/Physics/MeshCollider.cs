@@ -6,7 +6,8 @@ namespace Brackenmoor.Engine;
 
 /// <summary>
 /// A collider from a mesh: its triangles when static, or its convex hull when <see cref="Convex"/> is
-/// set or it belongs to a rigid body (a body cannot carry a hollow triangle soup).
+/// set or it belongs to a rigid body (a body cannot carry a hollow triangle soup). Without a mesh of its
+/// own it takes the mesh drawn on its entity.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -28,16 +29,16 @@ public sealed class MeshCollider : Collider
         set { _convex = value; Invalidate(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody)
+    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody)
     {
-        var mesh = _mesh;
+        var mesh = _mesh ?? MeshLookup.FindOn(Entity);
         if (mesh == null || mesh.Vertices.Length == 0) return;
         var verts = new JVector[mesh.Vertices.Length];
         for (int i = 0; i < verts.Length; i++) verts[i] = Vector3.Transform(mesh.Vertices[i], toFrame).ToJ();
 
         if (_convex || onBody)
         {
-            specs.Add(new ShapeSpec(BuildHull(verts, mesh, toFrame), Vector3.Zero));
+            parts.Add(new ShapePart(BuildHull(verts, mesh, toFrame), Vector3.Zero));
             return;
         }
 
@@ -54,7 +55,7 @@ public sealed class MeshCollider : Collider
             return;
         }
         int count = tm.Indices.Length;
-        for (int i = 0; i < count; i++) specs.Add(new ShapeSpec(new ColliderTriangleShape(this, tm, i), Vector3.Zero, placed: true));
+        for (int i = 0; i < count; i++) parts.Add(new ShapePart(new ColliderTriangleShape(this, tm, i), Vector3.Zero, placed: true));
     }
 
     private RigidBodyShape BuildHull(JVector[] verts, Mesh mesh, in Matrix4x4 toFrame)

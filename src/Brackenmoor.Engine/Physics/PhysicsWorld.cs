@@ -32,7 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<WheelCollider> _wheels = new();
     private readonly List<CharacterJoint> _joints = new();
     private readonly HashSet<(ulong, ulong)> _jointPairs = new();
-    private readonly List<ShapeSpec> _specs = new();
+    private readonly List<ShapePart> _parts = new();
     private readonly List<RigidBodyShape> _solid = new();
     private readonly List<RigidBodyShape> _triggerShapes = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
@@ -61,6 +61,9 @@ public sealed class PhysicsWorld : IDisposable
         Scene = scene;
         _world = new JWorld { Gravity = new JVector(0f, -9.81f, 0f) };
         _world.BroadPhaseFilter = new ContactFilter(this);
+        // Jitter's edge filter lets a body that lands on a vertex of a triangle mesh sink in and fall
+        // asleep there; plain contacts hold it up.
+        _world.NarrowPhaseFilter = null;
         _rayPre = QueryAccepts;
         _rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
         _sweepPre = QueryAccepts;
@@ -212,7 +215,8 @@ public sealed class PhysicsWorld : IDisposable
         if (j == null) return;
         j.AffectedByGravity = rb.UseGravity;
         j.Damping = (Math.Clamp(rb.Drag * _stepDt, 0f, 1f), Math.Clamp(rb.AngularDrag * _stepDt, 0f, 1f));
-        j.AllowedMotion = rb.AllowedMotion;
+        // Freezing is for simulated motion; a kinematic body goes wherever its entity goes.
+        j.AllowedMotion = rb.IsKinematic ? MotionAxes.All : rb.AllowedMotion;
         j.Friction = rb.Friction;
         j.Restitution = rb.Bounciness;
     }
@@ -224,6 +228,7 @@ public sealed class PhysicsWorld : IDisposable
         var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (j.MotionType == type) return;
         j.MotionType = type;
+        ApplySettings(rb);
         j.Velocity = JVector.Zero;
         j.AngularVelocity = JVector.Zero;
         rb.ClearPending();
@@ -308,21 +313,21 @@ public sealed class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var frame = Frame(t);
-        _specs.Clear();
+        _parts.Clear();
         try
         {
-            c.BuildShapes(ToFrame(t, frame), _specs, onBody: false);
+            c.BuildShapes(ToFrame(t, frame), _parts, onBody: false);
         }
         catch (Exception e)
         {
             Scene.World.Log.Warning($"{c}: its shape could not be built ({e.Message}).");
-            _specs.Clear();
+            _parts.Clear();
         }
-        if (_specs.Count == 0) return;
+        if (_parts.Count == 0) return;
         var j = _world.CreateRigidBody();
         j.Tag = c;
         _solid.Clear();
-        foreach (var s in _specs) _solid.Add(FinalShape(c, s, Vector3.Zero));
+        foreach (var s in _parts) _solid.Add(FinalShape(c, s, Vector3.Zero));
         j.AddShapes(_solid, MassInertiaUpdateMode.Preserve);
         j.Position = t.Position.ToJ();
         j.Orientation = t.Rotation.ToJ();
@@ -334,7 +339,7 @@ public sealed class PhysicsWorld : IDisposable
         _staticColliders.Add(c);
     }
 
-    private static RigidBodyShape FinalShape(Collider c, in ShapeSpec s, Vector3 centre)
+    private static RigidBodyShape FinalShape(Collider c, in ShapePart s, Vector3 centre)
     {
         if (s.Placed) return s.Shape;
         var t = s.Translation - centre;
@@ -349,8 +354,8 @@ public sealed class PhysicsWorld : IDisposable
         var t = rb.Transform;
         var frame = Frame(t);
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
-        _specs.Clear();
-        // Which collider each spec came from, by index ranges.
+        _parts.Clear();
+        // Which collider each part came from, by index ranges.
         Span<int> ends = rb.Colliders.Count <= 64 ? stackalloc int[rb.Colliders.Count] : new int[rb.Colliders.Count];
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
@@ -358,13 +363,13 @@ public sealed class PhysicsWorld : IDisposable
             c.Shapes.Clear();
             try
             {
-                c.BuildShapes(ToFrame(c.Transform, frame), _specs, onBody: true);
+                c.BuildShapes(ToFrame(c.Transform, frame), _parts, onBody: true);
             }
             catch (Exception e)
             {
                 Scene.World.Log.Warning($"{c}: its shape could not be built ({e.Message}).");
             }
-            ends[i] = _specs.Count;
+            ends[i] = _parts.Count;
         }
 
         // The centre of mass: the volume-weighted centre of the solid shapes.
@@ -376,7 +381,7 @@ public sealed class PhysicsWorld : IDisposable
             bool trigger = rb.Colliders[i].IsTrigger;
             for (; k < ends[i]; k++)
             {
-                var s = _specs[k];
+                var s = _parts[k];
                 if (trigger || s.Placed) continue;
                 s.Shape.CalculateMassInertia(out _, out var com, out var m);
                 var c = com.ToN();
@@ -401,7 +406,7 @@ public sealed class PhysicsWorld : IDisposable
             var c = rb.Colliders[i];
             for (; k < ends[i]; k++)
             {
-                var shape = FinalShape(c, _specs[k], centre);
+                var shape = FinalShape(c, _parts[k], centre);
                 c.Shapes.Add(shape);
                 (c.IsTrigger ? _triggerShapes : _solid).Add(shape);
             }
@@ -425,7 +430,7 @@ public sealed class PhysicsWorld : IDisposable
         rb.LastPosition = j.Position;
         rb.LastOrientation = j.Orientation;
         rb.WrittenVersion = t.Version;
-        _specs.Clear();
+        _parts.Clear();
         _solid.Clear();
         _triggerShapes.Clear();
     }

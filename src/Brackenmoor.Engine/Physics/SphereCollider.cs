@@ -20,10 +20,10 @@ public sealed class SphereCollider : Collider
         set { _radius = value; Invalidate(); }
     }
 
-    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody)
+    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody)
     {
         var s = JitterMath.AxisScale(toFrame);
         float r = MathF.Max(1e-3f, MathF.Abs(_radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
-        specs.Add(new ShapeSpec(new ColliderSphereShape(this, r), Vector3.Transform(_center, toFrame)));
+        parts.Add(new ShapePart(new ColliderSphereShape(this, r), Vector3.Transform(_center, toFrame)));
     }
 }

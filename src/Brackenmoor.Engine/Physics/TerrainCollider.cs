@@ -55,7 +55,7 @@ public sealed class TerrainCollider : Collider
 
     private float H(int x, int z) => _heights[z * _samplesX + x];
 
-    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapeSpec> specs, bool onBody)
+    internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody)
     {
         if (_samplesX < 2 || _samplesZ < 2) return;
         var verts = new JVector[_samplesX * _samplesZ];
@@ -77,6 +77,6 @@ public sealed class TerrainCollider : Collider
         }
         var tm = new TriangleMesh(verts, indices, ignoreDegenerated: true);
         int count = tm.Indices.Length;
-        for (int i = 0; i < count; i++) specs.Add(new ShapeSpec(new ColliderTriangleShape(this, tm, i), Vector3.Zero, placed: true));
+        for (int i = 0; i < count; i++) parts.Add(new ShapePart(new ColliderTriangleShape(this, tm, i), Vector3.Zero, placed: true));
     }
 }

@@ -63,7 +63,7 @@ public class RagdollTests
         host.Step(1, Dt);
         float total0 = Energy() + Potential();
 
-        float peakAfterLanding = 0f;
+        float lastSecondPeak = 0f;
         for (int i = 0; i < 400; i++)
         {
             host.Step(1, Dt);
@@ -74,11 +74,11 @@ public class RagdollTests
             }
             float total = Energy() + Potential();
             Assert.True(total <= total0 + 5f, $"energy grew from {total0} to {total} at step {i}");
-            if (i > 150) peakAfterLanding = MathF.Max(peakAfterLanding, Energy());
+            if (i >= 350) lastSecondPeak = MathF.Max(lastSecondPeak, Energy());
         }
 
         Assert.True(Energy() < 1f, $"still moving with {Energy()} J");
-        Assert.True(peakAfterLanding < 20f, $"kept bouncing with up to {peakAfterLanding} J");
+        Assert.True(lastSecondPeak < 3f, $"still jittering with up to {lastSecondPeak} J in the last second");
         // The limbs stayed attached: each forearm within reach of its upper arm.
         var l = bodies.First(b => b.Entity.Name == "LeftForearm");
         var u = bodies.First(b => b.Entity.Name == "LeftUpperArm");

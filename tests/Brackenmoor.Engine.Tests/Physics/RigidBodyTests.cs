@@ -155,6 +155,26 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_kinematic_body_with_frozen_rotation_still_turns_with_its_entity()
+    {
+        using var host = new HeadlessHost();
+        var rb = PhysicsScene.Box(host, Vector3.Zero, size: new Vector3(4f, 1f, 1f));
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        rb.IsKinematic = true;
+        host.Step(1, Dt);
+
+        for (int i = 0; i < 10; i++)
+        {
+            rb.Transform.Rotate(new Vector3(0f, 9f, 0f));
+            host.Step(1, Dt);
+        }
+
+        // Turned 90°, the long side now runs along Z.
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0f, 0f, 5f), -Vector3.UnitZ, out var hit));
+        Assert.Equal(3f, hit.Distance, 2);
+    }
+
+    [Fact]
     public void A_frozen_axis_leaves_the_others_free()
     {
         using var host = new HeadlessHost();
@@ -281,6 +301,26 @@ public class RigidBodyTests
         host.Step(300, Dt);
         Assert.InRange(tyre.Transform.Position.Y, 0.1f, 0.6f);
         Assert.True(rb.Velocity.Length() < 0.2f);
+    }
+
+    private sealed class Drawn : Component
+    {
+        public Mesh? Mesh;
+    }
+
+    [Fact]
+    public void A_mesh_collider_without_a_mesh_takes_the_one_drawn_on_its_entity()
+    {
+        using var host = new HeadlessHost();
+        var tyre = host.Scene.CreateEntity("Tyre", new Vector3(0f, 5f, 0f));
+        tyre.AddComponent<Drawn>().Mesh = Cylinder(0.4f, 0.3f, 12);
+        tyre.AddComponent<RigidBody>();
+        tyre.AddComponent<MeshCollider>().Convex = true;
+        host.Step(1, Dt);
+
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Tyre", hit.Collider!.Entity.Name);
+        Assert.InRange(hit.Point.Y, 5.3f, 5.41f);
     }
 
     [Fact]

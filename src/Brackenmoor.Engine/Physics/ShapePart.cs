@@ -7,9 +7,9 @@ namespace Brackenmoor.Engine;
 /// One shape of a collider, placed in the frame of the body it will join: a base shape, then an optional
 /// linear map (rotation, scale), then a translation. Triangles are placed already and never moved.
 /// </summary>
-internal readonly struct ShapeSpec
+internal readonly struct ShapePart
 {
-    public ShapeSpec(RigidBodyShape shape, Vector3 translation, Matrix4x4? linear = null, bool placed = false)
+    public ShapePart(RigidBodyShape shape, Vector3 translation, Matrix4x4? linear = null, bool placed = false)
     {
         Shape = shape;
         Translation = translation;

@@ -96,6 +96,9 @@ public class Weapon : Component
     [NonSerialized] private int _shownReserve = int.MinValue;
     [NonSerialized] private FireMode _shownMode;
 
+    // A child taken at the start: gone means the weapon is being taken apart, not put away.
+    [NonSerialized] private Entity? _firstChild;
+
     private bool Fires => weaponType != WeaponType.Melee && weaponType != WeaponType.Grenade;
     private bool OnLadder => controller != null && controller.OnLadder;
 
@@ -124,6 +127,7 @@ public class Weapon : Component
         GetWeaponSettings();
         if (Fires) BalisticProjectilesPool();
 
+        _firstChild = Transform.ChildCount > 0 ? Transform.GetChild(0).Entity : null;
         animator = GetComponent<Animator>();
         if (animator == null) Log.Error($"Weapon \"{Name}\": put an animation controller (Animator) on the weapon entity.");
         audioSource = GetComponentInParent<AudioSource>();
@@ -272,7 +276,8 @@ public class Weapon : Component
     public override void OnDisable()
     {
         CancelInvoke();
-        if (animator != null && !animator.IsDestroyed) animator.Rebind();
+        bool dismantled = _firstChild != null && _firstChild.IsDestroyed;
+        if (animator != null && !animator.IsDestroyed && !dismantled) animator.Rebind();
         reloading = false;
         canShot = true;
         if (weaponNameText != null) weaponNameText.Text = "";

@@ -8,7 +8,7 @@ internal sealed class EngineRun : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public EngineRun(bool cars = true)
+    public EngineRun(bool driving = true, bool balls = true)
     {
         var scene = _host.Scene;
         var terrain = scene.CreateEntity("Terrain", BenchScene.TerrainOrigin).AddComponent<TerrainCollider>();
@@ -16,12 +16,13 @@ internal sealed class EngineRun : IDisposable
         for (int i = 0; i < BenchScene.Bodies; i++)
         {
             var (pos, ball) = BenchScene.Body(i);
+            ball &= balls;
             var e = scene.CreateEntity(ball ? "Ball" : "Crate", pos);
             if (ball) e.AddComponent<SphereCollider>().Radius = 0.5f;
             else e.AddComponent<BoxCollider>();
             e.AddComponent<RigidBody>();
         }
-        for (int i = 0; cars && i < BenchScene.Cars; i++)
+        for (int i = 0; i < BenchScene.Cars; i++)
         {
             var root = scene.CreateEntity("Car", BenchScene.CarPosition(i));
             var box = root.AddComponent<BoxCollider>();
@@ -37,7 +38,8 @@ internal sealed class EngineRun : IDisposable
                 wc.SuspensionDistance = BenchScene.Travel;
                 wc.Spring = BenchScene.Spring;
                 wc.Damper = BenchScene.Damper;
-                if (w < 2) wc.MotorTorque = BenchScene.Motor;
+                if (w < 2 && driving) wc.MotorTorque = BenchScene.Motor;
+                if (!driving) wc.BrakeTorque = 2f * BenchScene.Motor;
             }
         }
     }

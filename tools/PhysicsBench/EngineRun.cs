@@ -8,9 +8,10 @@ internal sealed class EngineRun : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public EngineRun(bool driving = true, bool balls = true)
+    public EngineRun(bool driving = true, bool balls = true, bool deterministic = false)
     {
         var scene = _host.Scene;
+        scene.Physics.Deterministic = deterministic;
         var terrain = scene.CreateEntity("Terrain", BenchScene.TerrainOrigin).AddComponent<TerrainCollider>();
         terrain.SetHeights(BenchScene.Samples, BenchScene.Samples, BenchScene.Heights(), new Vector3(BenchScene.Size, 1f, BenchScene.Size));
         for (int i = 0; i < BenchScene.Bodies; i++)

@@ -42,6 +42,11 @@ using (var resting = new EngineRun(driving: false, balls: false))
     var (ms, bytes) = Measure(resting.Step, 600, measured);
     Console.WriteLine($"at rest  {ms:F4} ms/step  {bytes / (double)measured:F1} bytes/step");
 }
+using (var ordered = new EngineRun(deterministic: true))
+{
+    var (ms, _) = Measure(ordered.Step, warmup, measured);
+    Console.WriteLine($"engine, fixed solver order  {ms:F3} ms/step");
+}
 Console.WriteLine($"engine  {bestEngine:F3} ms/step  {engineBytes / (double)measured:F1} bytes/step");
 Console.WriteLine($"jitter  {bestRaw:F3} ms/step  {rawBytes / (double)measured:F1} bytes/step");
 Console.WriteLine($"ratio   {bestEngine / bestRaw:F2} (goal: at most 1.2)");

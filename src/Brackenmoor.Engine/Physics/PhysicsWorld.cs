@@ -87,6 +87,16 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Let Jitter spread a step over its thread pool (off: one thread, the same result every run).</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>
+    /// Solve contacts in a fixed order even when the step is spread over threads. A single-threaded step
+    /// is repeatable without it, and faster, so it is off by default.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => _world.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
+
     /// <summary>Bodies that came to rest stop being simulated until something touches them.</summary>
     public bool AllowSleeping
     {

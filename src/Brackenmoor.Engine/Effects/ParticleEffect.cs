@@ -59,6 +59,7 @@ public sealed class ParticleEffect : Component
     [NonSerialized] private float _time;
     [NonSerialized] private bool _playing;
     [NonSerialized] private bool _emitting;
+    [NonSerialized] private bool _paused;
     [NonSerialized] private float _emitCarry;
     [NonSerialized] private int[] _burstsDone = Array.Empty<int>();
     [NonSerialized] private uint _rng = 0x9E3779B9u;
@@ -72,6 +73,7 @@ public sealed class ParticleEffect : Component
     /// <summary>True from Play until Stop, or until a non-looping effect has emitted for its duration and its particles have died.</summary>
     public bool IsPlaying => _playing;
     public bool IsEmitting => _emitting;
+    public bool IsPaused => _paused;
     public bool IsStopped => !_playing && _count == 0;
 
     /// <summary>Playing, or still showing particles.</summary>
@@ -134,6 +136,7 @@ public sealed class ParticleEffect : Component
         Scene.State<RenderRegistry>().ParticleEffects.Remove(this);
         _playing = false;
         _emitting = false;
+        _paused = false;
         _count = 0;
     }
 
@@ -164,16 +167,29 @@ public sealed class ParticleEffect : Component
         for (int i = 0; i < children.Count; i++) children[i].ClearSelf();
     }
 
+    /// <summary>Holds every particle where it is until Play.</summary>
+    public void Pause(bool withChildren = true)
+    {
+        _paused = true;
+        if (!withChildren) return;
+        var children = Children();
+        for (int i = 0; i < children.Count; i++) children[i]._paused = true;
+    }
+
     private void PlaySelf()
     {
-        if (_playing && _emitting) return;
-        if (!_playing) ResetCycle();
+        bool wasPaused = _paused;
+        _paused = false;
+        if (_playing && (_emitting || wasPaused)) return;
+        // Stopped, or a one-shot whose cycle has ended: start a new cycle.
+        ResetCycle();
         _playing = true;
         _emitting = true;
     }
 
     private void StopSelf(bool clear)
     {
+        _paused = false;
         _playing = false;
         _emitting = false;
         if (clear) _count = 0;
@@ -206,7 +222,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Advances the effect by <paramref name="dt"/> seconds (0 changes nothing).</summary>
     public void Simulate(float dt)
     {
-        if (dt <= 0f || !float.IsFinite(dt)) return;
+        if (dt <= 0f || !float.IsFinite(dt) || _paused) return;
         if (_count > 0) Advance(dt);
         if (_emitting) Emit(dt);
         if (_playing && !_emitting && _count == 0) _playing = false;
@@ -260,7 +276,7 @@ public sealed class ParticleEffect : Component
             _emitCarry -= n;
             EmitParticles(n);
         }
-        RunBursts(from, MathF.Min(to, duration));
+        RunBursts(MathF.Min(to, duration));
 
         if (to < duration) return;
         if (Looping)
@@ -277,7 +293,7 @@ public sealed class ParticleEffect : Component
         }
     }
 
-    private void RunBursts(float from, float to)
+    private void RunBursts(float to)
     {
         var bursts = Bursts;
         if (bursts.Count == 0) return;
@@ -289,8 +305,7 @@ public sealed class ParticleEffect : Component
             while (_burstsDone[b] < cycles)
             {
                 float at = burst.Time + _burstsDone[b] * MathF.Max(1e-3f, burst.Interval);
-                // A burst at time 0 fires on the first frame.
-                if (at > to || (at < from && !(from == 0f && at <= 0f))) break;
+                if (at > to) break;
                 _burstsDone[b]++;
                 EmitParticles(burst.Count);
             }

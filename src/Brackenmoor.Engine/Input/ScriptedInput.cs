@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly InputFrame _state = new();
     private readonly List<Key> _tapRelease = new();
     private readonly List<MouseButton> _clickRelease = new();
+    private readonly HashSet<int> _managedTouches = new();
     private float _wheel;
 
     public void Press(Key key) => _state.Keys[(int)key] = true;
@@ -37,10 +38,46 @@ public sealed class ScriptedInput : IInputSource
 
     public void Scroll(float amount) => _wheel += amount;
 
+    /// <summary>Exactly these touches, as given, every frame until changed.</summary>
     public void SetTouches(params Touch[] touches)
     {
+        _managedTouches.Clear();
         _state.Touches.Clear();
         _state.Touches.AddRange(touches);
+    }
+
+    /// <summary>A finger goes down: reported as began once, then stationary until moved or lifted.</summary>
+    public void BeginTouch(int id, Vector2 position)
+    {
+        RemoveTouch(id);
+        _state.Touches.Add(new Touch(id, position, TouchPhase.Began));
+        _managedTouches.Add(id);
+    }
+
+    public void MoveTouch(int id, Vector2 position)
+    {
+        int i = IndexOfTouch(id);
+        if (i >= 0) _state.Touches[i] = new Touch(id, position, TouchPhase.Moved);
+    }
+
+    /// <summary>The finger lifts: reported as ended once, then gone.</summary>
+    public void EndTouch(int id)
+    {
+        int i = IndexOfTouch(id);
+        if (i >= 0) _state.Touches[i] = _state.Touches[i] with { Phase = TouchPhase.Ended };
+    }
+
+    private int IndexOfTouch(int id)
+    {
+        for (int i = 0; i < _state.Touches.Count; i++)
+            if (_state.Touches[i].Id == id) return i;
+        return -1;
+    }
+
+    private void RemoveTouch(int id)
+    {
+        int i = IndexOfTouch(id);
+        if (i >= 0) _state.Touches.RemoveAt(i);
     }
 
     public void SetGamepad(bool connected) => _state.GamepadConnected = connected;
@@ -56,5 +93,20 @@ public sealed class ScriptedInput : IInputSource
         _tapRelease.Clear();
         foreach (var b in _clickRelease) _state.MouseButtons[(int)b] = false;
         _clickRelease.Clear();
+        // Fingers started with BeginTouch move on to their next phase.
+        for (int i = _state.Touches.Count - 1; i >= 0; i--)
+        {
+            var t = _state.Touches[i];
+            if (!_managedTouches.Contains(t.Id)) continue;
+            if (t.Phase == TouchPhase.Ended)
+            {
+                _state.Touches.RemoveAt(i);
+                _managedTouches.Remove(t.Id);
+            }
+            else if (t.Phase != TouchPhase.Stationary)
+            {
+                _state.Touches[i] = t with { Phase = TouchPhase.Stationary };
+            }
+        }
     }
 }

@@ -57,9 +57,17 @@ public sealed class Canvas : Component
     /// <summary>Whether the pointer reaches it (world-space panels only show).</summary>
     public bool IsScreenSpace => RenderMode != CanvasRenderMode.WorldSpace;
 
-    /// <summary>For a world-space canvas: a point in canvas units to the world (canvas y down is world down).</summary>
+    /// <summary>
+    /// For a world-space canvas: a point in canvas units to the world. The panel's front is its +Z
+    /// side, so a canvas turned to look at the camera reads the right way round: canvas x runs along
+    /// the transform's −X (the viewer's right) and canvas y down along −Y.
+    /// </summary>
+    public Matrix4x4 CanvasToWorldMatrix =>
+        Matrix4x4.CreateScale(-WorldUnitsPerCanvasUnit, -WorldUnitsPerCanvasUnit, WorldUnitsPerCanvasUnit) * Transform.LocalToWorld;
+
+    /// <summary>One point through <see cref="CanvasToWorldMatrix"/>.</summary>
     public Vector3 CanvasToWorld(Vector2 canvasPoint) =>
-        Transform.TransformPoint(new Vector3(canvasPoint.X * WorldUnitsPerCanvasUnit, -canvasPoint.Y * WorldUnitsPerCanvasUnit, 0f));
+        Vector3.Transform(new Vector3(canvasPoint.X, canvasPoint.Y, 0f), CanvasToWorldMatrix);
 
     public override void OnEnable() => World.UI.AddCanvas(this);
     public override void OnDisable() => World.UI.RemoveCanvas(this);

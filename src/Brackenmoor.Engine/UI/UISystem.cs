@@ -120,6 +120,12 @@ public sealed class UISystem
     private void Collect(Entity e, Canvas canvas, bool clipped, Rect clip)
     {
         if (!e.ActiveInHierarchy) return;
+        if (!ReferenceEquals(e, canvas.Entity))
+        {
+            // A switched-off inner canvas hides what it holds.
+            var inner = e.GetComponent<Canvas>();
+            if (inner != null && !inner.Enabled) return;
+        }
         var comps = e.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -149,6 +155,13 @@ public sealed class UISystem
             if (item.ScreenRect.Contains(screen)) return g;
         }
         return null;
+    }
+
+    /// <summary>Whether an interface raycast target is under a window pixel (a click there is not aimed at the world).</summary>
+    public bool IsPointerOverUI(Vector2 screen)
+    {
+        BuildDrawList();
+        return RaycastTopmost(screen) != null;
     }
 
     /// <summary>The handler nearest the graphic: on its entity or the closest ancestor's.</summary>
@@ -211,8 +224,15 @@ public sealed class UISystem
                 if (t.Phase == TouchPhase.Ended) continue;
                 slot = FreeTouchSlot();
                 if (slot < 0) continue;
-                Press(ref _pointers[slot], t.Id, t.Position);
-                _pointers[slot].Seen = true;
+                ref var fresh = ref _pointers[slot];
+                if (m.Down && Vector2.DistanceSquared(m.Position, t.Position) < 1f && input.GetMouseButtonDown(MouseButton.Left))
+                {
+                    // A window system that also reports the mouse as a finger: the mouse has it already.
+                    fresh = new PointerSlot { Down = true, Id = t.Id, Position = t.Position, PressPosition = t.Position, Seen = true };
+                    continue;
+                }
+                Press(ref fresh, t.Id, t.Position);
+                fresh.Seen = true;
                 continue;
             }
             ref var p = ref _pointers[slot];

@@ -160,6 +160,22 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_new_scene_silences_the_last_scenes_sounds()
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register(0, "MainMenu", _ => { });
+        var source = Source(host, Clip(10f, "EngineSound"));
+        source.Play();
+        AudioSource.PlayClipAtPoint(Clip(10f, "LevelFailSound"), Vector3.Zero);
+        host.Step();
+        Assert.Equal(1, host.World.Audio.ActiveOneShots);
+        host.World.Scenes.LoadScene("MainMenu");
+        host.Step(2);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, host.World.Audio.ActiveOneShots);
+    }
+
+    [Fact]
     public void Steady_audio_updates_allocate_nothing()
     {
         using var host = new HeadlessHost();

@@ -69,6 +69,27 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void A_finished_one_shot_plays_again_from_the_start()
+    {
+        using var host = new HeadlessHost();
+        var fx = Effect(host, rate: 0f, lifetime: 3f);
+        fx.Looping = false;
+        fx.Duration = 0.5f;
+        fx.Bursts.Add(new ParticleBurst(0f, 12));
+        host.RunFor(1f);
+        Assert.Equal(12, fx.ParticleCount);
+        Assert.False(fx.IsEmitting);
+        // Its particles still live: Play starts a new cycle, and Clear then Play rewinds.
+        fx.Play();
+        host.Step();
+        Assert.Equal(24, fx.ParticleCount);
+        fx.Clear();
+        fx.Play();
+        host.Step();
+        Assert.Equal(12, fx.ParticleCount);
+    }
+
+    [Fact]
     public void Bursts_repeat_by_cycle_and_again_in_each_loop()
     {
         using var host = new HeadlessHost();
@@ -102,6 +123,23 @@ public class ParticleEffectTests
         fx.Clear();
         Assert.Equal(0, fx.ParticleCount);
         Assert.Equal(0f, fx.PlaybackTime);
+    }
+
+    [Fact]
+    public void Pause_holds_the_particles_until_play()
+    {
+        using var host = new HeadlessHost();
+        var fx = Effect(host);
+        fx.StartSpeed = 2f;
+        host.RunFor(0.5f);
+        fx.Pause();
+        var held = fx.LiveParticles.ToArray();
+        host.RunFor(1f);
+        Assert.True(fx.IsPaused && fx.IsPlaying);
+        Assert.Equal(held, fx.LiveParticles.ToArray());
+        fx.Play();
+        host.RunFor(1f);
+        Assert.InRange(fx.ParticleCount, 73, 77);
     }
 
     [Fact]

@@ -120,6 +120,52 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void Scripted_fingers_go_through_began_stationary_and_ended_by_themselves()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host);
+        var counts = new UiScene.Counts(UiScene.Button(canvas, "Reload", new Vector2(0.5f), new Vector2(200f, 200f)));
+        Assert.False(host.World.UI.IsPointerOverUI(new Vector2(10f, 10f)));
+        Assert.True(host.World.UI.IsPointerOverUI(new Vector2(640f, 360f)));
+
+        host.Input.BeginTouch(4, new Vector2(640f, 360f));
+        host.Step();
+        Assert.Equal(TouchPhase.Began, host.World.Input.Touches.Single().Phase);
+        host.Step(3);
+        Assert.Equal(TouchPhase.Stationary, host.World.Input.Touches.Single().Phase);
+        host.Input.MoveTouch(4, new Vector2(650f, 370f));
+        host.Step();
+        Assert.Equal(TouchPhase.Moved, host.World.Input.Touches.Single().Phase);
+        host.Input.EndTouch(4);
+        host.Step();
+        Assert.Equal(TouchPhase.Ended, host.World.Input.Touches.Single().Phase);
+        host.Step();
+        Assert.Equal(0, host.World.Input.TouchCount);
+        Assert.Equal((1, 1, 1), (counts.Downs, counts.Ups, counts.Clicks));
+    }
+
+    [Fact]
+    public void A_mouse_also_reported_as_a_finger_clicks_once()
+    {
+        using var host = UiScene.Host();
+        var canvas = UiScene.Canvas(host);
+        var counts = new UiScene.Counts(UiScene.Button(canvas, "Button", new Vector2(0.5f), new Vector2(200f, 200f)));
+        var at = new Vector2(640f, 360f);
+        host.Input.MoveMouse(at);
+        host.Input.MouseDown();
+        host.Input.SetTouches(new Touch(0, at, TouchPhase.Began));
+        host.Step();
+        host.Input.SetTouches(new Touch(0, at, TouchPhase.Stationary));
+        host.Step();
+        host.Input.MouseUp();
+        host.Input.SetTouches(new Touch(0, at, TouchPhase.Ended));
+        host.Step();
+        host.Input.SetTouches();
+        host.Step();
+        Assert.Equal((1, 1, 1), (counts.Downs, counts.Ups, counts.Clicks));
+    }
+
+    [Fact]
     public void Disabled_buttons_do_not_click_and_show_the_disabled_colour()
     {
         using var host = UiScene.Host();

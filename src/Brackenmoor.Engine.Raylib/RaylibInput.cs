@@ -51,6 +51,10 @@ public sealed class RaylibInput : IInputSource
         frame.Touches.Clear();
         _seenTouches.Clear();
         int count = RL.Raylib.GetTouchPointCount();
+        // On the desktop raylib reports the pressed mouse as a finger too; the mouse has its own path.
+        if (count == 1 && frame.MouseButtons[(int)MouseButton.Left] &&
+            Vector2.DistanceSquared(RL.Raylib.GetTouchPosition(0) * scale, frame.MousePosition) < 1f)
+            count = 0;
         for (int i = 0; i < count; i++)
         {
             int id = RL.Raylib.GetTouchPointId(i);

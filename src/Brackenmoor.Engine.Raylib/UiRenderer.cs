@@ -48,10 +48,8 @@ internal sealed class UiRenderer : IDisposable
             {
                 current = canvas;
                 RL.Rlgl.DrawRenderBatchActive();
-                // Canvas units run x right and y down; the panel's transform places them in the world.
-                float u = canvas.WorldUnitsPerCanvasUnit;
-                var model = Matrix4x4.CreateScale(u, -u, u) * canvas.Transform.LocalToWorld;
-                RL.Rlgl.SetMatrixModelView(GlSpace.ToGl(model * view));
+                // Canvas units (x right, y down) go into the world as the engine places the panel.
+                RL.Rlgl.SetMatrixModelView(GlSpace.ToGl(canvas.CanvasToWorldMatrix * view));
             }
             DrawGraphic(item, 1f);
         }

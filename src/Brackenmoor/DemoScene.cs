@@ -68,7 +68,7 @@ public static class DemoScene
         panel.Smoke = fire.Transform.Find("Smoke")?.Entity.GetComponent<ParticleEffect>();
     }
 
-    /// <summary>A panel standing in the world over the fire, turned to face the camera.</summary>
+    /// <summary>A panel standing in the world over the fire, its front (+Z) turned to the camera.</summary>
     private static void BuildSign(Scene scene, Vector3 at, Vector3 viewer)
     {
         var sign = scene.CreateEntity("Fire Sign", at);
@@ -79,7 +79,7 @@ public static class DemoScene
         node.SizeDelta = new Vector2(180f, 44f);
         var flat = viewer - at;
         flat.Y = 0f;
-        sign.Transform.Rotation = MathX.LookRotation(-flat, Vector3.UnitY);
+        sign.Transform.Rotation = MathX.LookRotation(flat, Vector3.UnitY);
         var bg = sign.AddComponent<Image>();
         bg.Color = new Color(0.08f, 0.06f, 0.05f, 0.6f);
         var text = scene.CreateEntity("Sign Text", sign.Transform);

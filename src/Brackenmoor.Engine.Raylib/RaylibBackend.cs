@@ -79,7 +79,7 @@ public sealed class RaylibBackend : IBackend
 
         _cache = new GpuCache();
         _shader = new LitShader(instanced: true);
-        if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
+        if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile on this OpenGL; meshes will not show.");
         _particles = new ParticleRenderer(_cache);
         var font = RaylibFont.Load(world.Log);
         var bold = font.File != null ? RaylibFont.Load(world.Log, bold: true, quiet: true) : font;

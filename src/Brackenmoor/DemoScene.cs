@@ -24,8 +24,8 @@ public static class DemoScene
         rs.Sky.SunSize = 1.6f;
         rs.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.62f, 0.6f));
         rs.SunColor = new Color(1f, 0.9f, 0.75f);
-        rs.SunIntensity = 1.0f;
-        rs.AmbientColor = new Color(0.5f, 0.53f, 0.6f);
+        rs.SunIntensity = 0.9f;
+        rs.AmbientColor = new Color(0.36f, 0.39f, 0.46f);
         rs.Fog = true;
         rs.FogColor = new Color(0.74f, 0.77f, 0.79f);
         rs.FogMode = FogMode.Linear;

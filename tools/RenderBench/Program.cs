@@ -28,7 +28,12 @@ var scene = world.ActiveScene;
 var registry = scene.State<RenderRegistry>();
 var effects = registry.ParticleEffects.ToArray();
 // The effects start full, as after a few seconds of play.
-foreach (var e in effects) e.Simulate(5f);
+void Prewarm()
+{
+    for (int i = 0; i < 180; i++)
+        foreach (var e in effects) e.Simulate(1f / 30f);
+}
+Prewarm();
 void SetParticles(bool on)
 {
     foreach (var e in effects) e.Entity.SetActive(on);
@@ -40,7 +45,7 @@ int drawnMeshes = backend.DrawnMeshes, drawnParticles = backend.DrawnParticles, 
 SetParticles(false);
 double engineMeshes = Measure(() => host.Step(1f / 60f));
 SetParticles(true);
-foreach (var e in effects) e.Simulate(5f);
+Prewarm();
 
 // Directly: the same meshes uploaded once, the same shader and uniforms, raylib's DrawMesh per renderer.
 var direct = new DirectDraw(scene, Width, Height);

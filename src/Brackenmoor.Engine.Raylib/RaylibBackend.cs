@@ -41,6 +41,8 @@ public sealed class RaylibBackend : IBackend
     public void Open(World world)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException($"The window could not be opened: {problem}");
         _world = world;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;

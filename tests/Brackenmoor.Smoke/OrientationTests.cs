@@ -82,6 +82,50 @@ public sealed class OrientationTests
         Assert.True(nearLamp > farFromLamp + 0.1f, $"the ground by the lamp ({nearLamp}) should be brighter than far from it ({farFromLamp})");
     }
 
+    [WindowFact]
+    public void A_mesh_too_big_for_16_bit_indices_is_drawn_whole_with_a_material_per_sub_mesh()
+    {
+        using var s = new WindowSession();
+        s.World.Scenes.Register(53, "big", BuildBig);
+        s.World.Scenes.LoadSceneNow("big");
+        s.Step(2);
+        var shot = s.Capture("big-mesh");
+
+        // Looking straight down: the near half of the grid (-Z, the bottom of the picture) is red, the far half blue.
+        int redRows = 0, blueRows = 0, holes = 0;
+        for (int y = 10; y < shot.Height; y += 20)
+            for (int x = 10; x < shot.Width; x += 20)
+            {
+                var c = shot.At(x, y);
+                if (c.X > 0.9f && c.Y < 0.1f && c.Z < 0.1f) { if (y > shot.Height / 2) redRows++; }
+                else if (c.Z > 0.9f && c.X < 0.1f && c.Y < 0.1f) { if (y < shot.Height / 2) blueRows++; }
+                else holes++;
+            }
+        Assert.Equal(0, holes);
+        Assert.True(redRows > 0 && blueRows > 0);
+    }
+
+    private static void BuildBig(Scene scene)
+    {
+        var cam = scene.CreateEntity("Camera", new Vector3(0f, 30f, 0f));
+        cam.Tag = Camera.MainCameraTag;
+        var c = cam.AddComponent<Camera>();
+        c.ClearFlags = CameraClearFlags.SolidColor;
+        c.BackgroundColor = Color.Black;
+        cam.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+
+        // 300 × 300 cells: 90,601 vertices.
+        var mesh = ProceduralMeshes.Plane(200f, 200f, 300);
+        Assert.True(mesh.Vertices.Length > 65535);
+        int half = mesh.Indices.Length / 2 / 3 * 3;
+        mesh.SubMeshes = new[] { new SubMesh(0, half), new SubMesh(half, mesh.Indices.Length - half) };
+        mesh.MarkChanged();
+        var e = scene.CreateEntity("Grid");
+        var r = e.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Materials = new[] { new Material(Color.Red, MaterialMode.Unlit), new Material(Color.Blue, MaterialMode.Unlit) };
+    }
+
     private static void BuildLighting(Scene scene)
     {
         var rs = scene.RenderSettings;

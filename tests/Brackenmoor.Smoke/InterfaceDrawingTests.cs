@@ -36,6 +36,54 @@ public sealed class InterfaceDrawingTests
         Assert.True(IsNear(after.At(250, 60), Color.Black), $"the first row is clipped above the viewport, got {after.At(250, 60)}");
     }
 
+    [WindowFact]
+    public void A_camera_space_canvas_draws_right_after_its_camera_and_an_overlay_over_everything()
+    {
+        using var s = new WindowSession();
+        s.World.Scenes.Register(61, "canvas modes", BuildModes);
+        s.World.Scenes.LoadSceneNow("canvas modes");
+        s.Step(2);
+        var shot = s.Capture("canvas-modes");
+
+        // The weapon camera's green box (centre) is drawn after the world camera's red canvas, so it covers it;
+        // the overlay's blue strip (top) covers everything.
+        Assert.True(IsNear(shot.At(640, 360), Color.Green), $"the later camera draws over the camera-space canvas, got {shot.At(640, 360)}");
+        Assert.True(IsNear(shot.At(100, 600), Color.Red), $"the camera-space canvas covers the world, got {shot.At(100, 600)}");
+        Assert.True(IsNear(shot.At(640, 20), Color.Blue), $"the overlay covers all, got {shot.At(640, 20)}");
+    }
+
+    private static void BuildModes(Scene scene)
+    {
+        var worldCam = scene.CreateEntity("World Camera");
+        var world = worldCam.AddComponent<Camera>();
+        world.ClearFlags = CameraClearFlags.SolidColor;
+        world.BackgroundColor = Color.Black;
+        world.CullingMask = 1;
+        var weaponCam = scene.CreateEntity("Weapon Camera");
+        var weapon = weaponCam.AddComponent<Camera>();
+        weapon.ClearFlags = CameraClearFlags.DepthOnly;
+        weapon.Depth = 1f;
+        weapon.CullingMask = 1 << 8;
+
+        var box = scene.CreateEntity("Gun", new Vector3(0f, 0f, 3f));
+        box.Layer = 8;
+        var r = box.AddComponent<MeshRenderer>();
+        r.Mesh = ProceduralMeshes.Box(1f, 1f, 1f);
+        r.Material = new Material(Color.Green, MaterialMode.Unlit);
+
+        var hud = scene.CreateEntity("Camera Canvas");
+        var canvas = hud.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = world;
+        var fill = Node(scene, hud, "Red", Vector2.Zero, Vector2.Zero);
+        fill.GetComponent<RectNode>()!.Stretch();
+        fill.AddComponent<Image>().Color = Color.Red;
+
+        var top = scene.CreateEntity("Overlay");
+        top.AddComponent<Canvas>();
+        Node(scene, top, "Blue", new Vector2(1280f, 40f), Vector2.Zero).AddComponent<Image>().Color = Color.Blue;
+    }
+
     private static bool IsNear(Vector3 seen, Color c) => Vector3.Distance(seen, new Vector3(c.R, c.G, c.B)) < 0.1f;
 
     private static ScrollView Build(Scene scene)

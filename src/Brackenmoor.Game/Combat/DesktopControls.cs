@@ -48,8 +48,9 @@ public class DesktopControls : Component
             return;
         }
         var input = Input;
-        var ui = World.UI;
-        bool overUi = input.MouseInWindow && ui.IsPointerOverUI(input.MousePosition);
+        // Only a press or a turn of the wheel asks whether the pointer is on the interface.
+        bool asks = input.GetMouseButtonDown(MouseButton.Left) || input.GetMouseButtonDown(MouseButton.Right) || input.MouseWheel != 0f;
+        bool overUi = asks && input.MouseInWindow && World.UI.IsPointerOverUI(input.MousePosition);
         bool pad = input.GamepadConnected;
 
         // Fire: held as long as the mouse button or the trigger is.

@@ -750,7 +750,7 @@ public class Weapon : Component
     public void UpdateCrosshairPosition()
     {
         var main = cam;
-        if (main == null || dynamicReticle == null) return;
+        if (main == null) return;
         var origin = main.Transform.Position;
         if (Physics.Raycast(origin, main.Transform.Forward, out var hit, CrosshairRayLength))
         {
@@ -758,7 +758,7 @@ public class Weapon : Component
             if (distanceToPlayer > MuzzleDistance)
             {
                 var muzzle = bulletTransform ?? Transform;
-                if (Physics.Raycast(muzzle.Position, muzzle.Forward, out var second, CrosshairRayLength))
+                if (dynamicReticle != null && Physics.Raycast(muzzle.Position, muzzle.Forward, out var second, CrosshairRayLength))
                 {
                     var screen = main.WorldToScreenPoint(second.Point);
                     dynamicReticle.Position = new Vector2(screen.X, screen.Y);
@@ -766,7 +766,7 @@ public class Weapon : Component
                 return;
             }
         }
-        dynamicReticle.Position = new Vector2(World.ScreenWidth / 2, World.ScreenHeight / 2);
+        if (dynamicReticle != null) dynamicReticle.Position = new Vector2(World.ScreenWidth / 2, World.ScreenHeight / 2);
     }
 
     /// <summary>The keyboard's fire-mode keys.</summary>

@@ -138,9 +138,8 @@ public class WeaponManager : Component, IWeaponPickupReceiver
     public void HideAll()
     {
         Log.Info("Hide weapon works");
-        var current = WeaponOf(activeSlot);
-        if (current == null) return;
-        current.Entity.SetActive(false);
+        if (activeSlot == null) return;
+        WeaponOf(activeSlot)?.Entity.SetActive(false);
         weaponHolderAnimator?.Play("HideWeapon");
     }
 
@@ -157,10 +156,9 @@ public class WeaponManager : Component, IWeaponPickupReceiver
     public virtual void UnhideWeaponAfterGrenadeDrop()
     {
         grenade?.Entity.SetActive(false);
-        var current = WeaponOf(activeSlot);
-        if (current == null) return;
+        if (activeSlot == null) return;
         weaponHolderAnimator?.Play("Unhide");
-        current.Entity.SetActive(true);
+        WeaponOf(activeSlot)?.Entity.SetActive(true);
     }
 
     // ---- death and respawn ----------------------------------------------------------------------

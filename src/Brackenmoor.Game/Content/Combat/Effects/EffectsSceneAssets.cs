@@ -1,0 +1,14 @@
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>The combat effects' shared pieces of one scene: made once, used by every template that needs them.</summary>
+internal sealed class EffectsSceneAssets
+{
+    public Entity? HitSoundTemplate;
+    public Entity? BloodPuddleTemplate;
+    public Texture? Smoke;
+    public Texture? Soft;
+    public Texture? Spark;
+    public AudioClip[]? Ricochets;
+}

@@ -250,9 +250,9 @@ public static class EffectsContent
         var d = Effect(cloud, 1.3f, a.Smoke);
         d.Bursts.Add(new ParticleBurst(0f, 6));
         d.StartSpeed = new FloatRange(0.5f, 1.6f);
-        d.StartSize = new FloatRange(0.3f, 0.6f);
+        d.StartSize = new FloatRange(0.25f, 0.5f);
         d.StartRotation = new FloatRange(0f, 360f);
-        d.StartColor = new Color(0.45f, 0.37f, 0.27f, 0.6f);
+        d.StartColor = new Color(0.45f, 0.37f, 0.27f, 0.45f);
         d.Shape = ParticleShape.Cone;
         d.ShapeAngle = 25f;
         d.Drag = 2f;

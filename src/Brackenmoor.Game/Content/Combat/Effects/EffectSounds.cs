@@ -32,9 +32,20 @@ public static class EffectSounds
             float f = end + (start - end) * MathF.Exp(-t * 5f);
             phase += 2f * MathF.PI * f / Rate;
             float whine = MathF.Sin(phase + 0.4f * MathF.Sin(phase * 0.013f)) * MathF.Min(1f, t * 60f) * MathF.Exp(-t * 5.5f);
-            data[i] = Math.Clamp(0.8f * crack + 0.35f * whine, -1f, 1f);
+            data[i] = 0.8f * crack + 0.35f * whine;
         }
+        Normalise(data, 0.6f);
         return new AudioClip("ricochet-" + seed, data, 1, Rate);
+    }
+
+    /// <summary>Scales a sound so that its loudest sample reaches <paramref name="peak"/>.</summary>
+    private static void Normalise(float[] data, float peak)
+    {
+        float max = 0f;
+        for (int i = 0; i < data.Length; i++) max = MathF.Max(max, MathF.Abs(data[i]));
+        if (max <= 1e-6f) return;
+        float k = peak / max;
+        for (int i = 0; i < data.Length; i++) data[i] *= k;
     }
 
     private static AudioClip Impact(string name, int seed, float seconds, float crack, float thud, float thudHz, float ring, float ringHz, float bright)
@@ -59,8 +70,9 @@ public static class EffectSounds
                            + MathF.Sin(2f * MathF.PI * ringHz * 2.76f * t) * 0.3f
                            + MathF.Sin(2f * MathF.PI * ringHz * 5.4f * t) * 0.2f) * MathF.Exp(-t * 9f);
             }
-            data[i] = Math.Clamp(s * attack * 0.9f, -1f, 1f);
+            data[i] = s * attack;
         }
+        Normalise(data, 0.8f);
         return new AudioClip(name, data, 1, Rate);
     }
 
@@ -92,8 +104,9 @@ public static class EffectSounds
             float src = pulse - 0.35f + breath * (float)(rng.NextDouble() * 2 - 1);
             float s = b1.Next(src) * 1.0f + b2.Next(src) * 0.6f + b3.Next(src) * 0.15f;
             float env = MathF.Min(1f, t * 25f) * MathF.Pow(1f - u, 1.5f);
-            data[i] = Math.Clamp(s * env * 0.12f, -1f, 1f);
+            data[i] = s * env;
         }
+        Normalise(data, 0.7f);
         return new AudioClip(name, data, 1, Rate);
     }
 

@@ -250,14 +250,14 @@ public static class EffectsContent
         var d = Effect(cloud, 1.3f, a.Smoke);
         d.Bursts.Add(new ParticleBurst(0f, 6));
         d.StartSpeed = new FloatRange(0.5f, 1.6f);
-        d.StartSize = new FloatRange(0.25f, 0.5f);
+        d.StartSize = new FloatRange(0.18f, 0.36f);
         d.StartRotation = new FloatRange(0f, 360f);
-        d.StartColor = new Color(0.45f, 0.37f, 0.27f, 0.45f);
+        d.StartColor = new Color(0.45f, 0.37f, 0.27f, 0.4f);
         d.Shape = ParticleShape.Cone;
         d.ShapeAngle = 25f;
         d.Drag = 2f;
         d.Gravity = 0.1f;
-        d.SizeOverLifetime = new FloatCurve(0.7f, 2.2f);
+        d.SizeOverLifetime = new FloatCurve(0.7f, 2f);
         d.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
         var settings = t.AddComponent<ParticleSettings>();
         settings.largerScale = 2f;

@@ -28,18 +28,32 @@ public static class EffectsContent
     public static void FillHitFXManager(Scene scene, HitFXManager m)
     {
         var a = Assets(scene);
-        m.concreteHitFX = Debris(scene, "ConcreteHitFX", new Color(0.55f, 0.54f, 0.5f), new Color(0.7f, 0.68f, 0.64f, 0.55f), chips: 12, speed: (2f, 5f));
-        m.woodHitFX = Debris(scene, "WoodHitFX", new Color(0.45f, 0.3f, 0.16f), new Color(0.6f, 0.48f, 0.33f, 0.45f), chips: 10, speed: (2f, 4.5f));
-        m.dirtHitFX = Dirt(scene);
-        m.metalHitFX = Sparks(scene);
-        m.bloodHitFX = Blood(scene);
-        m.SmokePuffHitFX = SmokePuff(scene);
+        if (a.ConcreteHitFX == null || !a.ConcreteHitFX.IsAlive)
+        {
+            a.ConcreteHitFX = Debris(scene, "ConcreteHitFX", new Color(0.55f, 0.54f, 0.5f), new Color(0.7f, 0.68f, 0.64f, 0.55f), chips: 12, speed: (2f, 5f));
+            a.WoodHitFX = Debris(scene, "WoodHitFX", new Color(0.45f, 0.3f, 0.16f), new Color(0.6f, 0.48f, 0.33f, 0.45f), chips: 10, speed: (2f, 4.5f));
+            a.DirtHitFX = Dirt(scene);
+            a.MetalHitFX = Sparks(scene);
+            a.BloodHitFX = Blood(scene);
+            a.SmokePuffHitFX = SmokePuff(scene);
+            a.ConcreteDecal = Decal(scene, "ConcreteDecal", EffectTextures.BulletHole("decal-concrete", new Color(0.05f, 0.05f, 0.05f), new Color(0.78f, 0.77f, 0.74f), 0.14f, 11), 0.24f);
+            a.WoodDecal = Decal(scene, "WoodDecal", EffectTextures.BulletHole("decal-wood", new Color(0.08f, 0.05f, 0.02f), new Color(0.78f, 0.6f, 0.38f), 0.12f, 12, splinter: 1f), 0.22f);
+            a.DirtDecal = Decal(scene, "DirtDecal", EffectTextures.BulletHole("decal-dirt", new Color(0.1f, 0.07f, 0.04f), new Color(0.22f, 0.16f, 0.1f), 0.3f, 13), 0.3f);
+            a.MetalDecal = Decal(scene, "MetalDecal", EffectTextures.BulletHole("decal-metal", new Color(0.05f, 0.05f, 0.06f), new Color(0.85f, 0.85f, 0.82f), 0.1f, 14), 0.18f);
+            a.MissileDecal = MissileDecal(scene, a);
+        }
+        m.concreteHitFX = a.ConcreteHitFX;
+        m.woodHitFX = a.WoodHitFX;
+        m.dirtHitFX = a.DirtHitFX;
+        m.metalHitFX = a.MetalHitFX;
+        m.bloodHitFX = a.BloodHitFX;
+        m.SmokePuffHitFX = a.SmokePuffHitFX;
         m.decalsPoolSizeForEachType = DecalsPerSurface;
-        m.concreteDecal = Decal(scene, "ConcreteDecal", EffectTextures.BulletHole("decal-concrete", new Color(0.05f, 0.05f, 0.05f), new Color(0.78f, 0.77f, 0.74f), 0.14f, 11), 0.24f);
-        m.woodDecal = Decal(scene, "WoodDecal", EffectTextures.BulletHole("decal-wood", new Color(0.08f, 0.05f, 0.02f), new Color(0.78f, 0.6f, 0.38f), 0.12f, 12, splinter: 1f), 0.22f);
-        m.dirtDecal = Decal(scene, "DirtDecal", EffectTextures.BulletHole("decal-dirt", new Color(0.1f, 0.07f, 0.04f), new Color(0.22f, 0.16f, 0.1f), 0.3f, 13), 0.3f);
-        m.metalDecal = Decal(scene, "MetalDecal", EffectTextures.BulletHole("decal-metal", new Color(0.05f, 0.05f, 0.06f), new Color(0.85f, 0.85f, 0.82f), 0.1f, 14), 0.18f);
-        m.missileDecal = MissileDecal(scene, a);
+        m.concreteDecal = a.ConcreteDecal;
+        m.woodDecal = a.WoodDecal;
+        m.dirtDecal = a.DirtDecal;
+        m.metalDecal = a.MetalDecal;
+        m.missileDecal = a.MissileDecal;
         m.ricochetSounds = a.Ricochets ??= new[] { EffectSounds.Ricochet(0), EffectSounds.Ricochet(1), EffectSounds.Ricochet(2) };
     }
 

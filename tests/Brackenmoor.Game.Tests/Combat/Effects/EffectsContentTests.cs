@@ -37,6 +37,13 @@ public sealed class EffectsContentTests
         Assert.NotNull(m.GetComponent<HitImpactsManager>());
         Assert.NotEmpty(m.ricochetSounds!);
 
+        // A soldier's own manager shares the scene's templates rather than making its own.
+        var soldier = t.Scene.CreateTemplate("Soldier").AddComponent<HitFXManager>();
+        int templates = t.Scene.AllEntities.Count(e => e.IsTemplate);
+        EffectsContent.FillHitFXManager(t.Scene, soldier);
+        Assert.Equal(templates, t.Scene.AllEntities.Count(e => e.IsTemplate));
+        Assert.Same(m.missileDecal, soldier.missileDecal);
+
         var rocket = EffectsContent.CreateProjectileTemplate(t.Scene, "Rocket", missile: true);
         var bullet = EffectsContent.CreateProjectileTemplate(t.Scene, "Bullet");
         Assert.Equal("Missile", rocket.Tag);

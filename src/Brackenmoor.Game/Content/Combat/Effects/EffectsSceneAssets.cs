@@ -11,4 +11,8 @@ internal sealed class EffectsSceneAssets
     public Texture? Soft;
     public Texture? Spark;
     public AudioClip[]? Ricochets;
+
+    /// <summary>The effect and decal templates, made for the first manager and shared by the others (the soldiers').</summary>
+    public Entity? ConcreteHitFX, WoodHitFX, DirtHitFX, MetalHitFX, BloodHitFX, SmokePuffHitFX;
+    public Entity? ConcreteDecal, WoodDecal, DirtDecal, MetalDecal, MissileDecal;
 }

@@ -117,7 +117,7 @@ public static class EffectsContent
         var t = scene.CreateTemplate("BloodPuddle");
         var face = t.CreateChild("Face");
         // A quad faces its back; laid flat it looks up, a hair above the ground.
-        face.Transform.LocalRotation = MathX.Euler(-90f, 0f, 0f);
+        face.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
         face.Transform.LocalPosition = new Vector3(0f, 0.12f, 0f);
         var picture = face.CreateChild("Picture");
         picture.AddComponent<DebrisRandomizer>();

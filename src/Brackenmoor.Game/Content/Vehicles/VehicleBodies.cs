@@ -31,7 +31,7 @@ internal sealed class VehicleBodies
         public Material RimMaterial = null!;
     }
 
-    public Result Dress(VehicleBlueprint bp, Entity chassis, Entity root) => bp.Genre switch
+    public Result Dress(VehicleBlueprint bp, Entity chassis) => bp.Genre switch
     {
         VehicleGenre.Humvee => Humvee(bp, chassis),
         VehicleGenre.Stryker => Stryker(bp, chassis),
@@ -84,12 +84,10 @@ internal sealed class VehicleBodies
                 VehicleParts.Box(c, "Seat", new Vector3(0.5f, 0.14f, 0.5f), _p.Seat, new Vector3(x, tubTop - 0.1f, z));
                 VehicleParts.Box(c, "Seat Back", new Vector3(0.5f, 0.55f, 0.1f), _p.Seat, new Vector3(x, tubTop + 0.2f, z - 0.26f), Rot(-8f, 0f, 0f));
             }
-        var tube = ProceduralMeshes.Cylinder(0.045f, 1f, 8, "roll bar");
         float barZ = -len * 0.2f;
         VehicleParts.Part(c, "Roll Bar R", ProceduralMeshes.Cylinder(0.045f, 0.95f, 8, "roll post"), dark, new Vector3(w * 0.5f - 0.12f, tubTop + 0.47f, barZ));
         VehicleParts.Part(c, "Roll Bar L", ProceduralMeshes.Cylinder(0.045f, 0.95f, 8, "roll post"), dark, new Vector3(-w * 0.5f + 0.12f, tubTop + 0.47f, barZ));
         VehicleParts.Part(c, "Roll Bar Top", ProceduralMeshes.Cylinder(0.045f, w - 0.2f, 8, "roll top"), dark, new Vector3(0f, tubTop + 0.94f, barZ), Rot(0f, 0f, 90f));
-        _ = tube;
 
         // Spare wheel and jerrycan on the tailgate, a whip aerial.
         VehicleParts.Part(c, "Spare Wheel", _p.TyreMesh(bp.WheelRadius, bp.WheelWidth), _p.Rubber, new Vector3(0f, tubTop - 0.05f, -len * 0.43f - bp.WheelWidth * 0.5f - 0.02f), Rot(90f, 0f, 0f));
@@ -204,22 +202,26 @@ internal sealed class VehicleBodies
         float deck = bp.Height - 0.55f;
         var dark = _p.DarkMetal;
 
-        VehicleParts.Box(c, "Lower Hull", new Vector3(w - 0.5f, deck - floor, len - 0.9f), _paint, new Vector3(0f, (floor + deck) * 0.5f, -0.2f));
+        // The hull runs back from where the sloped glacis ends; the glacis makes the nose.
+        const float glacisLength = 1.3f;
+        float hullFront = len * 0.5f - glacisLength, hullBack = -len * 0.5f + 0.3f;
+        float hullMid = (hullFront + hullBack) * 0.5f, hullLen = hullFront - hullBack;
+        VehicleParts.Box(c, "Lower Hull", new Vector3(w - 0.5f, deck - floor, hullLen), _paint, new Vector3(0f, (floor + deck) * 0.5f, hullMid));
         // Side sponsons over the wheels.
-        VehicleParts.Box(c, "Sponson R", new Vector3(0.3f, 0.35f, len - 1.1f), _paint, new Vector3(w * 0.5f - 0.15f, deck - 0.17f, -0.25f));
-        VehicleParts.Box(c, "Sponson L", new Vector3(0.3f, 0.35f, len - 1.1f), _paint, new Vector3(-w * 0.5f + 0.15f, deck - 0.17f, -0.25f));
-        // The sloped glacis: a wedge rising from the nose back to the deck.
-        var glacisSize = new Vector3(w - 0.5f, deck - floor, 1.2f);
+        VehicleParts.Box(c, "Sponson R", new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(w * 0.5f - 0.15f, deck - 0.17f, hullMid));
+        VehicleParts.Box(c, "Sponson L", new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(-w * 0.5f + 0.15f, deck - 0.17f, hullMid));
+        // A wedge rises from its front to its back; turned round, it slopes down to the nose.
+        var glacisSize = new Vector3(w - 0.5f, deck - floor, glacisLength);
         VehicleParts.Part(c, "Glacis", ProceduralMeshes.Wedge(glacisSize, "glacis"), _paint,
-            new Vector3(0f, (floor + deck) * 0.5f, len * 0.5f - 0.6f), Rot(0f, 180f, 0f));
+            new Vector3(0f, (floor + deck) * 0.5f, hullFront + glacisLength * 0.5f), Rot(0f, 180f, 0f));
         VehicleParts.Box(c, "Upper Hull", new Vector3(w - 0.7f, 0.45f, len * 0.62f), _paint, new Vector3(0f, deck + 0.22f, -len * 0.17f));
-        VehicleParts.Box(c, "Rear Ramp", new Vector3(w - 0.6f, deck - floor + 0.2f, 0.08f), dark, new Vector3(0f, (floor + deck) * 0.5f + 0.1f, -len * 0.5f + 0.26f));
+        VehicleParts.Box(c, "Rear Ramp", new Vector3(w - 0.6f, deck - floor + 0.2f, 0.08f), dark, new Vector3(0f, (floor + deck) * 0.5f + 0.1f, hullBack - 0.04f));
         VehicleParts.Box(c, "Driver Hatch", new Vector3(0.55f, 0.08f, 0.55f), dark, new Vector3(-w * 0.22f, deck + 0.05f, len * 0.22f));
         VehicleParts.Box(c, "Periscope", new Vector3(0.35f, 0.12f, 0.1f), _p.Glass, new Vector3(-w * 0.22f, deck + 0.14f, len * 0.27f));
         VehicleParts.Box(c, "Commander Hatch", new Vector3(0.6f, 0.1f, 0.6f), dark, new Vector3(w * 0.15f, deck + 0.5f, -len * 0.35f));
         var lamp = ProceduralMeshes.Cylinder(0.09f, 0.06f, 10, "lamp");
-        VehicleParts.Part(c, "Head Lamp R", lamp, _p.HeadLamp, new Vector3(w * 0.36f, deck - 0.1f, len * 0.5f - 1.08f), Rot(90f, 0f, 0f));
-        VehicleParts.Part(c, "Head Lamp L", lamp, _p.HeadLamp, new Vector3(-w * 0.36f, deck - 0.1f, len * 0.5f - 1.08f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(c, "Head Lamp R", lamp, _p.HeadLamp, new Vector3(w * 0.36f, deck - 0.12f, hullFront + 0.1f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(c, "Head Lamp L", lamp, _p.HeadLamp, new Vector3(-w * 0.36f, deck - 0.12f, hullFront + 0.1f), Rot(90f, 0f, 0f));
         VehicleParts.Box(c, "Tow Bar", new Vector3(w * 0.5f, 0.12f, 0.2f), dark, new Vector3(0f, floor + 0.05f, len * 0.5f - 0.02f));
         VehicleParts.Box(c, "Stowage R", new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(w * 0.5f - 0.5f, deck + 0.6f, -len * 0.2f));
         VehicleParts.Box(c, "Stowage L", new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(-w * 0.5f + 0.5f, deck + 0.6f, -len * 0.2f));

@@ -75,7 +75,7 @@ internal sealed class VehicleModelBuilder
 
         var paint = new Material(bp.Paint, MaterialMode.Lit, bp.Name + " paint");
         var dress = new VehicleBodies(_parts, paint);
-        var dressed = dress.Dress(bp, chassis, root);
+        var dressed = dress.Dress(bp, chassis);
 
         AddWheels(bp, root, meshes, chassis, vehicle, driver, dressed);
         AddEffectPoints(bp, root, chassis, vehicle, dressed);

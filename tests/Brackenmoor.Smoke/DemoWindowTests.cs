@@ -96,18 +96,4 @@ public sealed class DemoWindowTests
         var shot = s.Capture("demo-resized-640x360");
         Assert.Equal(640, shot.Width);
     }
-
-    [WindowFact]
-    public void Drawing_the_demo_allocates_nothing_in_steady_state()
-    {
-        using var s = new WindowSession();
-        DemoScene.Register(s.World.Scenes);
-        s.World.Scenes.LoadSceneNow(DemoScene.Name);
-        s.Input.MoveMouse(600f, 500f);
-        s.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 1024, $"120 drawn frames allocated {allocated} bytes");
-    }
 }

@@ -42,6 +42,9 @@ void SetParticles(bool on)
 
 // Through the engine: the whole frame (update, culling, sorting, drawing, particles).
 double engineFull = Measure(() => host.Step(1f / 60f));
+long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 120; i++) host.Step(1f / 60f);
+double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 120.0;
 int drawnMeshes = backend.DrawnMeshes, drawnParticles = backend.DrawnParticles, drawCalls = backend.DrawCalls;
 SetParticles(false);
 double engineMeshes = Measure(() => host.Step(1f / 60f));
@@ -62,6 +65,7 @@ Console.WriteLine($"  raylib direct, meshes      : {directMeshes,8:F1} fps");
 Console.WriteLine($"  raylib direct, + billboards: {directFull,8:F1} fps");
 Console.WriteLine($"  ratio direct / engine, meshes only        : {directMeshes / engineMeshes:F2} (goal <= 1.25)");
 Console.WriteLine($"  ratio direct / engine, meshes + particles : {directFull / engineFull:F2} (goal <= 1.25)");
+Console.WriteLine($"  bytes allocated per drawn frame, steady state: {bytesPerFrame:F1} (goal 0)");
 return 0;
 
 static void Build(Scene scene)

@@ -557,21 +557,11 @@ public class Weapon : Component
         }
     }
 
-    /// <summary>The impact effect chosen by the surface.</summary>
-    public void HitParticlesFXManager(RaycastHit hit) => ShowImpactEffect(hit);
+    /// <summary>The impact effect chosen by the surface (the scene's hit effect manager draws it).</summary>
+    public void HitParticlesFXManager(RaycastHit hit) => hitFXManager?.HitParticlesFXManager(hit);
 
     /// <summary>A decal on the surface hit (moved with it when <paramref name="applyParent"/>).</summary>
-    public void DecalManager(RaycastHit hit, bool applyParent) => PlaceDecal(hit, applyParent);
-
-    // The scene's hit effect manager draws these; its impact and decal operations are being built
-    // alongside, and each will be one call here.
-    private void ShowImpactEffect(RaycastHit hit)
-    {
-    }
-
-    private void PlaceDecal(RaycastHit hit, bool applyParent)
-    {
-    }
+    public void DecalManager(RaycastHit hit, bool applyParent) => hitFXManager?.DecalManager(hit, applyParent);
 
     /// <summary>The melee swing, a moment after the pull.</summary>
     public void MeleeHit()

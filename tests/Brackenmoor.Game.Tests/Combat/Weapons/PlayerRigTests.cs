@@ -18,6 +18,11 @@ public class PlayerRigTests
             Host.World.Scenes.Register(0, "Rig", scene =>
             {
                 rig = PlayerRigContent.Create(scene);
+                EffectsContent.CreateHitFXManager(scene);
+                var jeep = scene.CreateEntity("Jeep", new Vector3(0f, 1.6f, 25f));
+                jeep.Tag = "Vehicle";
+                jeep.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 3f);
+                jeep.AddComponent<Vehicle>();
                 gm = scene.CreateEntity("GameManager").AddComponent<GameManager>();
                 gm.Player = rig.Root;
             });
@@ -142,6 +147,22 @@ public class PlayerRigTests
         int left = rifle.currentAmmo;
         m.Host.RunFor(0.5f);
         Assert.Equal(left, rifle.currentAmmo);
+    }
+
+    [Fact]
+    public void A_pistol_shot_flies_from_the_muzzle_and_takes_ten_from_the_vehicle_it_meets()
+    {
+        using var m = new Mission();
+        var vehicle = m.Host.World.ActiveScene.FindObjectOfType<Vehicle>()!;
+        int before = vehicle.VehicleHealth;
+        m.Host.Input.MoveMouse(300f, 300f);
+        m.Host.Input.MouseDown();
+        m.Host.Step();
+        m.Host.Input.MouseUp();
+        m.Host.RunFor(0.3f);
+        Assert.Equal(14, m.Equipped.currentAmmo);
+        Assert.Equal(before - 10, vehicle.VehicleHealth);
+        Assert.All(m.Equipped.projectiles!, p => Assert.False(p.ActiveSelf));
     }
 
     [Fact]

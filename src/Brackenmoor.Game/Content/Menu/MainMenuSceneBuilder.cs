@@ -47,10 +47,10 @@ public static class MainMenuSceneBuilder
         var origin = new Vector3(0f, -200f, 0f);
         var stand = scene.CreateEntity("Store Stand");
         stand.Transform.Position = origin;
-        var plinth = m.Cylinder(stand.Transform, "Plinth", m.Gunmetal, new Vector3(0f, -0.45f, 0f), 1.6f, 0.12f);
+        var plinth = m.Cylinder(stand.Transform, "Plinth", m.Gunmetal, new Vector3(0f, -0.3f, 0f), 0.95f, 0.08f);
         plinth.Layer = StoreLayer;
-        var ring = m.Cylinder(stand.Transform, "Plinth Ring", m.Lamp, new Vector3(0f, -0.52f, 0f), 1.7f, 0.03f);
-        ring.Layer = StoreLayer;
+        var foot = m.Cylinder(stand.Transform, "Plinth Foot", m.Hub, new Vector3(0f, -0.42f, 0f), 0.7f, 0.18f);
+        foot.Layer = StoreLayer;
 
         var weapons = StartingProfile.CatalogueOrder;
         var shown = new Entity[weapons.Count];
@@ -67,8 +67,8 @@ public static class MainMenuSceneBuilder
         menu.WeaponModels = shown;
 
         var camEntity = scene.CreateEntity("Store Camera");
-        camEntity.Transform.Position = origin + new Vector3(0f, 0.45f, -2.2f);
-        camEntity.Transform.LookAt(origin + new Vector3(-0.55f, -0.05f, 0f));
+        camEntity.Transform.Position = origin + new Vector3(0f, 0.6f, -3.1f);
+        camEntity.Transform.LookAt(origin + new Vector3(-0.8f, -0.05f, 0f));
         var cam = camEntity.AddComponent<Camera>();
         cam.Depth = 1f;
         cam.ClearFlags = CameraClearFlags.DepthOnly;

@@ -71,7 +71,7 @@ internal static class MenuInterface
             var bt = b.Transform;
             ui.Label(bt, "Name", ModeNames[i], 28f, new Vector2(0.5f, 0f), new Vector2(250f, 40f), new Vector2(0f, 30f), TextAlignment.MiddleCenter, MenuUi.Accent, bold: true);
             ui.Label(bt, "Text", ModeTexts[i], 19f, new Vector2(0.5f, 0f), new Vector2(230f, 90f), new Vector2(0f, 90f), TextAlignment.UpperCenter);
-            AddLock(ui, b, icons.Padlock, new Vector2(0f, 60f));
+            AddLock(ui, b, icons.Padlock, new Vector2(0.5f, 1f), new Vector2(0f, -24f), 44f);
             modeButtons[i] = b;
         }
         menu.ModesButtons = modeButtons;
@@ -122,7 +122,7 @@ internal static class MenuInterface
                 var star = ui.Picture(stars.Transform, "Star", icons.Star, Vector2.Zero, new Vector2(28f, 28f), new Vector2(s * 34f, 0f), MenuUi.Gold);
                 star.Entity.SetActive(false);
             }
-            AddLock(ui, b, icons.Padlock, new Vector2(0f, -2f));
+            AddLock(ui, b, icons.Padlock, new Vector2(1f, 0f), new Vector2(-6f, 6f), 28f);
             levelButtons[i] = b;
             starHolders[i] = stars.Transform;
         }
@@ -246,9 +246,9 @@ internal static class MenuInterface
 
     private sealed record Icons(Texture Star, Texture Padlock, Texture Coin);
 
-    private static void AddLock(MenuUi ui, Button button, Texture padlock, Vector2 offset)
+    private static void AddLock(MenuUi ui, Button button, Texture padlock, Vector2 anchor, Vector2 offset, float size)
     {
-        var lockImage = ui.Picture(button.Transform, "Lock", padlock, new Vector2(0.5f, 0.5f), new Vector2(44f, 44f), offset, new Color(0.85f, 0.82f, 0.75f, 0.95f));
+        var lockImage = ui.Picture(button.Transform, "Lock", padlock, anchor, new Vector2(size, size), offset, new Color(0.85f, 0.82f, 0.75f, 0.95f));
         var look = button.Entity.AddComponent<LockedLook>();
         look.Button = button;
         look.Lock = lockImage.Entity;
@@ -300,12 +300,13 @@ internal static class MenuInterface
             menu.ButtonClick();
             screen.IncrementWeaponNumber();
         }, MenuUi.Muted, 40f);
-        var select = ui.Button(t, "Select Button", "SELECT", new Vector2(0.5f, 1f), new Vector2(220f, 56f), new Vector2(0f, -22f), () =>
+        // Where the ammunition button of a selected weapon appears: one or the other is on view.
+        var select = ui.Button(t, "Select Button", "SELECT", new Vector2(0.5f, 0f), new Vector2(220f, 48f), new Vector2(0f, 376f), () =>
         {
             menu.ButtonClick();
             screen.SelectWeapon();
         });
-        var hint = ui.Label(t, "Store Hint", "More magazines in the store", 18f, new Vector2(0.5f, 1f), new Vector2(400f, 26f), new Vector2(0f, -84f), TextAlignment.MiddleCenter);
+        var hint = ui.Label(t, "Store Hint", "More magazines in the store", 18f, new Vector2(0.5f, 1f), new Vector2(400f, 26f), new Vector2(0f, -90f), TextAlignment.MiddleCenter);
         hint.Entity.SetActive(false);
         screen.SelectButton = select.Entity;
         screen.StorePurchaseText = hint.Entity;

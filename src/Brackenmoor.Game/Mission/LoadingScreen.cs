@@ -36,11 +36,18 @@ public class LoadingScreen : Component
 
         var load = Scenes.LoadSceneAsync(sceneName);
         load.AllowSceneActivation = false;
+        int shown = -1;
         while (!load.IsDone)
         {
             float bar = Math.Clamp(load.Progress / ActivationProgress, 0f, 1f);
             if (loadingBar != null) loadingBar.Value = bar;
-            if (loadingText != null) loadingText.Text = ((int)MathF.Round(bar * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+            int percent = (int)MathF.Round(bar * 100f);
+            // The text is only rebuilt when the number changes.
+            if (loadingText != null && percent != shown)
+            {
+                shown = percent;
+                loadingText.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+            }
             if (load.Progress >= ActivationProgress) load.AllowSceneActivation = true;
             yield return Wait.NextFrame;
         }

@@ -98,6 +98,31 @@ public class MenuLevelTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_level_list_down_to_the_last_row_and_no_further()
+    {
+        using var menu = new MenuScene();
+        menu.WriteProfile(d => d.UnlockedLevels = 40);
+        menu.Start();
+        menu.Click("Main Panel/Play Button");
+        menu.Click(menu.Menu.ModesButtons[0]);
+        var grid = menu.Find("Level Grid").GetComponent<RectNode>()!;
+        var clamp = menu.Find("Level Grid").GetComponent<ScrollViewClamp>()!;
+        Assert.Equal(0f, grid.AnchoredPosition.Y);
+
+        menu.Host.Input.MoveMouse(menu.Menu.LevelButtons[9].Entity.GetComponent<RectNode>()!.ScreenRect.Center);
+        for (int i = 0; i < 20; i++)
+        {
+            menu.Host.Input.Scroll(-1f);
+            menu.Host.Step();
+        }
+        Assert.Equal(clamp._MinClampValue, grid.AnchoredPosition.Y);
+        Assert.True(clamp._MinClampValue < 0f);
+        // The last level is now on view and can be clicked.
+        menu.Click(menu.Menu.LevelButtons[39]);
+        Assert.Equal(40, menu.Data.CurrentLevelSelected);
+    }
+
+    [Fact]
     public void Quit_asks_the_application_to_end()
     {
         using var menu = new MenuScene();

@@ -7,7 +7,7 @@ public static class LevelsDisplayFile
 {
     public const string FileName = "levelsDisplay.json";
 
-    /// <summary>Recommended-weapon pictures, one per weapon in <see cref="weaponsList"/> order.</summary>
+    /// <summary>Recommended-weapon pictures, one per catalogue position.</summary>
     public const int PictureCount = 7;
 
     public static LevelsDisplayData[] Load() => Parse(MenuJson.ReadResource(FileName), FileName);

@@ -25,7 +25,8 @@ internal static class MenuInterface
         var root = canvasEntity.Transform;
 
         var pictures = new Texture[StartingProfile.CatalogueOrder.Count];
-        for (int i = 0; i < pictures.Length; i++) pictures[i] = WeaponPictures.Draw((weaponsList)i);
+        // One picture per catalogue position (the recommended-weapon pictures follow the same order).
+        for (int i = 0; i < pictures.Length; i++) pictures[i] = WeaponPictures.Draw(StartingProfile.CatalogueOrder[i]);
         var icons = new Icons(MenuIcons.Star(), MenuIcons.Padlock(), MenuIcons.Coin());
 
         var main = ui.Node(root, "Main Panel", new Vector2(0f, 0.5f), new Vector2(420f, 420f), new Vector2(70f, 20f));
@@ -148,10 +149,11 @@ internal static class MenuInterface
         var holder = ui.Node(de, "Recommended Weapon Images", Vector2.Zero, new Vector2(492f, 200f), new Vector2(24f, 344f));
         for (int k = 0; k < pictures.Length; k++)
         {
-            var card = ui.Panel(holder.Transform, StartingProfile.CatalogueOrder.Count > k ? ((weaponsList)k).ToString() : "Weapon", Vector2.Zero,
+            var weapon = StartingProfile.CatalogueOrder[k];
+            var card = ui.Panel(holder.Transform, weapon.ToString(), Vector2.Zero,
                 new Vector2(116f, 92f), new Vector2(k % 4 * 124f, k / 4 * 100f), MenuUi.CardColour);
             ui.Picture(card.Transform, "Picture", pictures[k], new Vector2(0.5f, 0f), new Vector2(108f, 43f), new Vector2(0f, 10f));
-            ui.Label(card.Transform, "Name", ((weaponsList)k).ToString(), 17f, new Vector2(0.5f, 1f), new Vector2(110f, 28f), new Vector2(0f, -6f), TextAlignment.MiddleCenter);
+            ui.Label(card.Transform, "Name", weapon == weaponsList.Mini ? "Minigun" : weapon.ToString(), 17f, new Vector2(0.5f, 1f), new Vector2(110f, 28f), new Vector2(0f, -6f), TextAlignment.MiddleCenter);
             card.SetActive(false);
         }
         menu.RecommendedWeaponImagesHolder = holder.Transform;
@@ -273,7 +275,7 @@ internal static class MenuInterface
             var page = ui.Node(t, "Weapon " + n, new Vector2(0.5f, 0f), new Vector2(600f, 330f), new Vector2(0f, 120f));
             var pt = page.Transform;
             var card = ui.Panel(pt, "Picture Card", new Vector2(0.5f, 0f), new Vector2(420f, 170f), Vector2.Zero, MenuUi.CardColour);
-            ui.Picture(card.Transform, "Picture", pictures[(int)item.weaponType], new Vector2(0.5f, 0.5f), new Vector2(380f, 152f), Vector2.Zero);
+            ui.Picture(card.Transform, "Picture", pictures[position], new Vector2(0.5f, 0.5f), new Vector2(380f, 152f), Vector2.Zero);
             status[n] = ui.Label(pt, "Status", WeaponSelectionScreen.AvailableText, 24f, new Vector2(0.5f, 0f), new Vector2(420f, 34f), new Vector2(0f, 178f), TextAlignment.MiddleCenter, MenuUi.Accent, true);
             ammo[n] = ui.Label(pt, "Ammo", "", 22f, new Vector2(0.5f, 0f), new Vector2(560f, 32f), new Vector2(0f, 214f), TextAlignment.MiddleCenter);
             ammo[n].Entity.SetActive(false);

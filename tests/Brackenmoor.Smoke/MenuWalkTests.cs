@@ -60,6 +60,32 @@ public sealed class MenuWalkTests
         _ = store;
     }
 
+    [WindowFact]
+    public void The_teaching_panel_shows_over_the_home_panel_when_level_5_first_comes_up()
+    {
+        using var s = new WindowSession();
+        var profile = StartingProfile.Load();
+        profile.CurrentLevelSelected = 5;
+        profile.UnlockedLevels = 5;
+        profile.levelStars![0] = 3;
+        profile.levelStars[1] = 2;
+        SaveLoadSystem.Save(profile, s.World.Paths, s.World.Log);
+        s.World.Store.SetInt(MenuManager.GameInstalledKey, 1);
+        GameScenes.Register(s.World.Scenes);
+        s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
+        s.Step(10);
+
+        Assert.True(Find(s, "Educate Panel").ActiveSelf);
+        s.Capture("menu-10-teaching-panel");
+        Click(s, "Educate Panel", "Close Button");
+        Assert.False(Find(s, "Educate Panel").ActiveSelf);
+        Click(s, "Main Panel", "Play Button");
+        Click(s, "Modes Panel", "Mode 0");
+        s.Capture("menu-11-levels-with-stars");
+        Click(s, "Level Grid", "Level 4");
+        s.Capture("menu-12-level-4-description");
+    }
+
     private static Entity Find(WindowSession s, string name) =>
         s.World.ActiveScene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"no {name}");
 

@@ -156,6 +156,7 @@ internal static class MenuInterface
             ui.Label(card.Transform, "Name", weapon == weaponsList.Mini ? "Minigun" : weapon.ToString(), 17f, new Vector2(0.5f, 1f), new Vector2(110f, 28f), new Vector2(0f, -6f), TextAlignment.MiddleCenter);
             card.SetActive(false);
         }
+        holder.AddComponent<PictureRow>();
         menu.RecommendedWeaponImagesHolder = holder.Transform;
         menu.LevelDescriptionPanel = description;
 

@@ -83,6 +83,19 @@ public class StoreTests
     }
 
     [Fact]
+    public void The_weapon_on_view_turns_on_its_stand()
+    {
+        using var menu = StartWith(250, 100, 2);
+        menu.Click("Main Panel/Store Button");
+        var model = menu.Menu.WeaponModels[0];
+        Assert.NotNull(model.GetComponentInChildren<MeshRenderer>());
+        var before = model.Transform.Rotation;
+        menu.Host.RunFor(1f);
+        float turned = 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(before, model.Transform.Rotation)), 0f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 20f, 40f);
+    }
+
+    [Fact]
     public void A_weapon_not_owned_shows_its_price()
     {
         using var menu = StartWith(250, 100, 2);

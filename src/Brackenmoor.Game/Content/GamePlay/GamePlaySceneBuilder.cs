@@ -158,7 +158,8 @@ public static class GamePlaySceneBuilder
     private static void Atmosphere(Scene scene)
     {
         var rs = scene.RenderSettings;
-        rs.SunDirection = Vector3.Normalize(new Vector3(-0.45f, -0.6f, 0.65f));
+        // Low from behind the player's left shoulder, so the far side of the valley is in the light.
+        rs.SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.55f, -0.45f));
         rs.SunColor = new Color(1f, 0.92f, 0.8f);
         rs.SunIntensity = 1.05f;
         rs.AmbientColor = new Color(0.5f, 0.53f, 0.58f);
@@ -166,7 +167,7 @@ public static class GamePlaySceneBuilder
         rs.FogColor = new Color(0.72f, 0.75f, 0.77f);
         rs.FogMode = FogMode.Linear;
         rs.FogStart = 40f;
-        rs.FogEnd = 260f;
+        rs.FogEnd = 320f;
     }
 
     /// <summary>The skies a level can name.</summary>

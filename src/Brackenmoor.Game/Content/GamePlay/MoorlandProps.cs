@@ -25,7 +25,7 @@ internal static class MoorlandProps
 
         // Sandbag covers: a low curved wall in front of each firing point, facing the road.
         var covers = props.CreateChild("Covers");
-        foreach (float z in new[] { 12f, 0f, -12f }) SandbagWall(covers, sand, new Vector3(-11.8f, 0f, z));
+        foreach (float z in new[] { 12f, 0f, -12f }) SandbagWall(covers, sand, new Vector3(-11.2f, 0f, z));
 
         // Concrete: barriers along the player's verge, a pillbox ruin up the road.
         var barriers = props.CreateChild("Barriers");
@@ -128,17 +128,18 @@ internal static class MoorlandProps
         // Three courses, staggered, curving round the firing point.
         for (int course = 0; course < 3; course++)
         {
-            int count = 7 - course;
+            int count = 8 - course;
             for (int i = 0; i < count; i++)
             {
-                float t = (i - (count - 1) * 0.5f) / 3.2f;
-                float angle = t * 38f;
-                var at = centre + new Vector3(-1.2f * (1f - MathF.Cos(angle * MathX.Deg2Rad)), 0.2f + course * 0.34f, MathF.Sin(angle * MathX.Deg2Rad) * 3.4f);
+                float t = (i - (count - 1) * 0.5f) / 3.5f;
+                float angle = t * 30f;
+                var at = centre + new Vector3(-3.6f * (1f - MathF.Cos(angle * MathX.Deg2Rad)), 0.16f + course * 0.3f, MathF.Sin(angle * MathX.Deg2Rad) * 3.6f);
                 var e = wall.CreateChild("Sandbag");
                 e.Tag = "Dirt";
                 e.Transform.Position = at;
-                e.Transform.Rotation = MathX.Euler(0f, angle, 90f);
-                e.Transform.LocalScale = new Vector3(0.75f, 1f, 1.1f);
+                // Lying along the wall: the bag's long axis turned from up to the wall's run.
+                e.Transform.Rotation = MathX.Euler(90f, angle, 0f);
+                e.Transform.LocalScale = new Vector3(1.25f, 1f, 0.72f);
                 var r = e.AddComponent<MeshRenderer>();
                 r.Mesh = bag;
                 r.Material = sand;
@@ -147,8 +148,8 @@ internal static class MoorlandProps
         // One box stops bullets for the whole wall.
         var block = wall.CreateChild("Sandbag Collider");
         block.Tag = "Dirt";
-        block.Transform.Position = centre + new Vector3(-0.4f, 0.55f, 0f);
-        block.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1.1f, 6.6f);
+        block.Transform.Position = centre + new Vector3(-0.3f, 0.5f, 0f);
+        block.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1f, 6f);
     }
 
     private static Entity Solid(Entity parent, Mesh box, string name, string tag, Material material, Vector3 centre, Vector3 size, float yaw)

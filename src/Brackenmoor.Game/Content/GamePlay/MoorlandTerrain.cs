@@ -144,11 +144,11 @@ internal static class MoorlandTerrain
         var grass = Vector4.Lerp(new Vector4(0.32f, 0.43f, 0.2f, 1f), new Vector4(0.5f, 0.52f, 0.28f, 1f), noise);
         var heather = new Vector4(0.42f, 0.32f, 0.36f, 1f);
         grass = Vector4.Lerp(grass, heather, Math.Clamp(MathF.Sin(x * 0.06f + z * 0.045f) * 1.6f - 0.7f, 0f, 0.55f));
-        var mud = new Vector4(0.4f, 0.34f, 0.25f, 1f);
+        var mud = new Vector4(0.47f, 0.41f, 0.3f, 1f);
         // Trodden earth on the verges and round the firing points.
         float verge = 1f - Math.Clamp((d - RoadHalfWidth) / 2.5f, 0f, 1f);
         float shelf = 1f - Math.Clamp((MathF.Max(MathF.Abs(x + 14f) - 3f, MathF.Abs(z) - 18f)) / 4f, 0f, 1f);
-        var c = Vector4.Lerp(grass, mud, MathF.Max(verge * 0.8f, shelf * 0.45f));
+        var c = Vector4.Lerp(grass, mud, MathF.Max(verge * 0.5f, shelf * 0.35f));
         c.W = 1f;
         return c;
     }

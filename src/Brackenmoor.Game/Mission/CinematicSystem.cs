@@ -71,6 +71,12 @@ public class CinematicSystem : Component
         var cam = VehicleCamera();
         if (cam == null)
         {
+            // The previous shot switched the rig's camera off; the rig is on again, so its camera is too.
+            cam = FindRig()?.GetComponentInChildren<Camera>(includeInactive: true);
+            cam?.Entity.SetActive(true);
+        }
+        if (cam == null)
+        {
             Log.Warning("CinematicSystem: the vehicle's rig has no camera; no shot.");
             return;
         }

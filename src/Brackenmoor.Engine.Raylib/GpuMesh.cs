@@ -145,20 +145,6 @@ internal sealed unsafe class GpuMesh : IDisposable
         (byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
 
-    /// <summary>Draws one sub-mesh with the shader and uniforms already bound.</summary>
-    public void Draw(int subMesh)
-    {
-        if ((uint)subMesh >= (uint)_subMeshes.Count) return;
-        var (first, count) = _subMeshes[subMesh];
-        for (int i = first; i < first + count; i++)
-        {
-            var r = _ranges[i];
-            if (r.Count == 0 || !RL.Rlgl.EnableVertexArray(_parts[r.Part].VaoId)) continue;
-            RL.Rlgl.DrawVertexArrayElements(r.Offset, r.Count, null);
-        }
-        RL.Rlgl.DisableVertexArray();
-    }
-
     /// <summary>
     /// Draws <paramref name="count"/> copies of one sub-mesh, their model matrices read from
     /// <paramref name="instanceBuffer"/> starting at matrix <paramref name="first"/>.

@@ -88,7 +88,9 @@ public sealed unsafe class LitShader : IDisposable
             if (lit != 0)
             {
                 vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
+                // The engine's front faces are clockwise on screen, which OpenGL calls back faces; a
+                // double-sided surface seen from behind is lit from its other side.
+                if (gl_FrontFacing) n = -n;
                 vec3 light = ambientColor;
                 light += sunColor * max(dot(n, -sunDirection), 0.0);
                 for (int i = 0; i < pointCount; i++)

@@ -22,13 +22,37 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public bool Open()
     {
         if (_open) return true;
-        // raylib reports a missing card with several lines of its own; the engine says it once.
+        // raylib and ALSA report a missing card with lines of their own; the engine says it once.
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.None);
+        bool hushed = AlsaQuiet(true);
         RL.Raylib.InitAudioDevice();
+        if (hushed) AlsaQuiet(false);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         _open = RL.Raylib.IsAudioDeviceReady();
-        if (!_open) RL.Raylib.CloseAudioDevice();
         return _open;
+    }
+
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<void> handler);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void IgnoreAlsaError()
+    {
+    }
+
+    /// <summary>Silences ALSA's own error lines (true) or gives them back (false); false when there is no ALSA.</summary>
+    private static bool AlsaQuiet(bool quiet)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            SetAlsaErrorHandler(quiet ? &IgnoreAlsaError : null);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
     }
 
     public void Close()

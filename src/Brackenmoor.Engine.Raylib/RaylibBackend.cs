@@ -17,6 +17,8 @@ public sealed class RaylibBackend : IBackend
     private UiRenderer? _ui;
     private int _frame;
     private int _windowedWidth, _windowedHeight;
+    private string _shotFolder = "";
+    private int _raylibShots;
 
     public RaylibBackend(BackendOptions? options = null)
     {
@@ -39,12 +41,35 @@ public sealed class RaylibBackend : IBackend
     public void Open(World world)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException($"The window could not be opened: {problem}");
         _world = world;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.HighDpiWindow;
         if (_options.VSync) flags |= RL.ConfigFlags.VSyncHint;
         RL.Raylib.SetConfigFlags(flags);
-        RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        // raylib saves its own F12 screenshots (and Ctrl+F12 recordings) in the working folder of the
+        // moment the window opens: let that be the data folder's screenshots, not wherever the game started.
+        _shotFolder = Path.Combine(world.Paths.PersistentDataPath, "screenshots");
+        string? startFolder = null;
+        try
+        {
+            Directory.CreateDirectory(_shotFolder);
+            startFolder = Environment.CurrentDirectory;
+            Environment.CurrentDirectory = _shotFolder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"Could not use {_shotFolder} for screenshots: {e.Message}");
+        }
+        try
+        {
+            RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+        finally
+        {
+            if (startFolder != null) Environment.CurrentDirectory = startFolder;
+        }
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         IsOpen = true;
         RL.Raylib.SetWindowMinSize(320, 200);
@@ -56,7 +81,7 @@ public sealed class RaylibBackend : IBackend
 
         _cache = new GpuCache();
         _shader = new LitShader(instanced: true);
-        if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile; meshes are drawn with raylib's default shader.");
+        if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile on this OpenGL; meshes will not show.");
         _particles = new ParticleRenderer(_cache);
         var font = RaylibFont.Load(world.Log);
         var bold = font.File != null ? RaylibFont.Load(world.Log, bold: true, quiet: true) : font;
@@ -82,7 +107,7 @@ public sealed class RaylibBackend : IBackend
         _scene!.Draw(world, w, h);
         _ui!.DrawScreenSpace(world.UI, null, w, h);
 
-        bool shot = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
+        bool shot = Pressed(RL.KeyboardKey.F12);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotFile != null)
         {
             SaveScreenshot(world, _options.ScreenshotFile);
@@ -93,21 +118,48 @@ public sealed class RaylibBackend : IBackend
             SaveScreenshot(world, ScreenshotRequest);
             ScreenshotRequest = null;
         }
-        else if (shot)
-        {
-            var folder = Path.Combine(world.Paths.PersistentDataPath, "screenshots");
-            SaveScreenshot(world, Path.Combine(folder, $"brackenmoor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
-        }
+        // raylib saves F12 itself when it saw the key; a tap it missed is saved here.
+        bool raylibShot = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
+        if (shot && !raylibShot) SaveScreenshot(world, NewScreenshotName());
         RL.Raylib.EndDrawing();
+        if (raylibShot) KeepRaylibScreenshot(world);
         _cache.Sweep();
     }
+
+    /// <summary>
+    /// raylib saved F12's picture as screenshotNNN.png, counting from 000 in every run; it gets a name
+    /// with the time so that earlier ones are not overwritten.
+    /// </summary>
+    private void KeepRaylibScreenshot(World world)
+    {
+        var raw = Path.Combine(_shotFolder, $"screenshot{_raylibShots:000}.png");
+        _raylibShots++;
+        var named = NewScreenshotName();
+        try
+        {
+            if (!File.Exists(raw))
+            {
+                world.Log.Warning($"The screenshot was not saved in {_shotFolder}");
+                return;
+            }
+            File.Move(raw, named, overwrite: true);
+            world.Log.Info($"Screenshot saved to {named}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"Could not keep the screenshot {raw}: {e.Message}");
+        }
+    }
+
+    private string NewScreenshotName() => Path.Combine(_shotFolder, $"brackenmoor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     /// <summary>Saves what has been drawn so far this frame as a PNG; false (and a log line) when it cannot.</summary>
     public bool SaveScreenshot(World world, string file)
     {
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            file = Path.GetFullPath(file);
+            var dir = Path.GetDirectoryName(file);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -127,9 +179,12 @@ public sealed class RaylibBackend : IBackend
     private void HandleWindowKeys(World world)
     {
         bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11) || (alt && RL.Raylib.IsKeyPressed(RL.KeyboardKey.Enter)))
+        if (Pressed(RL.KeyboardKey.F11) || (alt && Pressed(RL.KeyboardKey.Enter)))
             ToggleFullscreen();
     }
+
+    private bool Pressed(RL.KeyboardKey key) => InputSource is RaylibInput input ? input.WasPressed(key) : RL.Raylib.IsKeyPressed(key);
+
 
     private void ToggleFullscreen()
     {

@@ -9,19 +9,25 @@ public sealed class RaylibInput : IInputSource
     private readonly Dictionary<int, Vector2> _lastTouches = new();
     private readonly HashSet<int> _seenTouches = new();
     private readonly List<int> _endedTouches = new();
+    private readonly bool[] _tapped = new bool[512];
 
     public void Poll(InputFrame frame)
     {
+        // A key pressed and let go between two frames still counts as down for this one (raylib queues
+        // it), so a quick tap is not lost; it reads as released on the next.
+        Array.Clear(_tapped);
+        for (int k = RL.Raylib.GetKeyPressed(); k > 0; k = RL.Raylib.GetKeyPressed())
+            if (k < _tapped.Length) _tapped[k] = true;
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
-            frame.Keys[i] = keys[i] != RL.KeyboardKey.Null && RL.Raylib.IsKeyDown(keys[i]);
+            frame.Keys[i] = keys[i] != RL.KeyboardKey.Null && (RL.Raylib.IsKeyDown(keys[i]) || _tapped[(int)keys[i]]);
 
         // Pointer coordinates follow the drawn frame, which may be larger than the window on a high-DPI screen.
         var scale = PixelScale();
         frame.MousePosition = RL.Raylib.GetMousePosition() * scale;
-        frame.MouseButtons[(int)MouseButton.Left] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
-        frame.MouseButtons[(int)MouseButton.Right] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right);
-        frame.MouseButtons[(int)MouseButton.Middle] = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle);
+        frame.MouseButtons[(int)MouseButton.Left] = Down(RL.MouseButton.Left);
+        frame.MouseButtons[(int)MouseButton.Right] = Down(RL.MouseButton.Right);
+        frame.MouseButtons[(int)MouseButton.Middle] = Down(RL.MouseButton.Middle);
         frame.Wheel = RL.Raylib.GetMouseWheelMove();
         frame.MouseInWindow = RL.Raylib.IsCursorOnScreen();
 
@@ -34,11 +40,21 @@ public sealed class RaylibInput : IInputSource
             frame.GamepadAxes[i] = frame.GamepadConnected ? RL.Raylib.GetGamepadAxisMovement(0, KeyMap.Axes[i]) : 0f;
     }
 
+    /// <summary>Went down this frame, however briefly.</summary>
+    public bool WasPressed(RL.KeyboardKey key) =>
+        RL.Raylib.IsKeyPressed(key) || ((int)key > 0 && (int)key < _tapped.Length && _tapped[(int)key]);
+
+    private static bool Down(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
+
     private void PollTouches(InputFrame frame, Vector2 scale)
     {
         frame.Touches.Clear();
         _seenTouches.Clear();
         int count = RL.Raylib.GetTouchPointCount();
+        // On the desktop raylib reports the pressed mouse as a finger too; the mouse has its own path.
+        if (count == 1 && frame.MouseButtons[(int)MouseButton.Left] &&
+            Vector2.DistanceSquared(RL.Raylib.GetTouchPosition(0) * scale, frame.MousePosition) < 1f)
+            count = 0;
         for (int i = 0; i < count; i++)
         {
             int id = RL.Raylib.GetTouchPointId(i);

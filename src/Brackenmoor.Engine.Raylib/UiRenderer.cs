@@ -15,6 +15,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly RaylibFont _font;
     private readonly RaylibFont _bold;
     private bool _scissor;
+    private int _height;
     private Rect _scissorRect;
 
     public UiRenderer(GpuCache cache, RaylibFont font, RaylibFont bold)
@@ -48,10 +49,8 @@ internal sealed class UiRenderer : IDisposable
             {
                 current = canvas;
                 RL.Rlgl.DrawRenderBatchActive();
-                // Canvas units run x right and y down; the panel's transform places them in the world.
-                float u = canvas.WorldUnitsPerCanvasUnit;
-                var model = Matrix4x4.CreateScale(u, -u, u) * canvas.Transform.LocalToWorld;
-                RL.Rlgl.SetMatrixModelView(GlSpace.ToGl(model * view));
+                // Canvas units (x right, y down) go into the world as the engine places the panel.
+                RL.Rlgl.SetMatrixModelView(GlSpace.ToGl(canvas.CanvasToWorldMatrix * view));
             }
             DrawGraphic(item, 1f);
         }
@@ -86,6 +85,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void BeginScreen(int width, int height)
     {
+        _height = height;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetMatrixProjection(GlSpace.ToGl(Matrix4x4.CreateOrthographicOffCenter(0f, width, height, 0f, -1f, 1f)));
         RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -107,12 +107,15 @@ internal sealed class UiRenderer : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         if (on)
         {
+            // Rects are in drawn pixels from the top; OpenGL counts scissor rows from the bottom.
             int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-            RL.Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), Math.Max(0, (int)MathF.Ceiling(r.YMax) - y));
+            int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+            RL.Rlgl.EnableScissorTest();
+            RL.Rlgl.Scissor(x, _height - y - h, w, h);
         }
         else
         {
-            RL.Raylib.EndScissorMode();
+            RL.Rlgl.DisableScissorTest();
         }
         _scissor = on;
         _scissorRect = r;

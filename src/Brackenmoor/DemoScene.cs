@@ -24,8 +24,8 @@ public static class DemoScene
         rs.Sky.SunSize = 1.6f;
         rs.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.62f, 0.6f));
         rs.SunColor = new Color(1f, 0.9f, 0.75f);
-        rs.SunIntensity = 1.0f;
-        rs.AmbientColor = new Color(0.5f, 0.53f, 0.6f);
+        rs.SunIntensity = 0.9f;
+        rs.AmbientColor = new Color(0.36f, 0.39f, 0.46f);
         rs.Fog = true;
         rs.FogColor = new Color(0.74f, 0.77f, 0.79f);
         rs.FogMode = FogMode.Linear;
@@ -68,7 +68,7 @@ public static class DemoScene
         panel.Smoke = fire.Transform.Find("Smoke")?.Entity.GetComponent<ParticleEffect>();
     }
 
-    /// <summary>A panel standing in the world over the fire, turned to face the camera.</summary>
+    /// <summary>A panel standing in the world over the fire, its front (+Z) turned to the camera.</summary>
     private static void BuildSign(Scene scene, Vector3 at, Vector3 viewer)
     {
         var sign = scene.CreateEntity("Fire Sign", at);
@@ -79,7 +79,7 @@ public static class DemoScene
         node.SizeDelta = new Vector2(180f, 44f);
         var flat = viewer - at;
         flat.Y = 0f;
-        sign.Transform.Rotation = MathX.LookRotation(-flat, Vector3.UnitY);
+        sign.Transform.Rotation = MathX.LookRotation(flat, Vector3.UnitY);
         var bg = sign.AddComponent<Image>();
         bg.Color = new Color(0.08f, 0.06f, 0.05f, 0.6f);
         var text = scene.CreateEntity("Sign Text", sign.Transform);

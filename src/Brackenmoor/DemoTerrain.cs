@@ -75,10 +75,10 @@ internal static class DemoTerrain
     {
         float d = MathF.Abs(x - RoadCenter(z));
         float noise = 0.5f + 0.25f * MathF.Sin(x * 1.7f + z * 0.9f) * MathF.Sin(z * 1.3f - x * 0.4f) + 0.25f * MathF.Sin(x * 0.2f - z * 0.33f);
-        var grass = Vector4.Lerp(new Vector4(0.3f, 0.46f, 0.18f, 1f), new Vector4(0.52f, 0.55f, 0.26f, 1f), noise);
+        var grass = Vector4.Lerp(new Vector4(0.25f, 0.4f, 0.15f, 1f), new Vector4(0.45f, 0.48f, 0.22f, 1f), noise);
         var heather = new Vector4(0.46f, 0.35f, 0.38f, 1f);
         grass = Vector4.Lerp(grass, heather, Math.Clamp(MathF.Sin(x * 0.08f + z * 0.05f) * 1.5f - 0.8f, 0f, 0.6f));
-        var road = Vector4.Lerp(new Vector4(0.58f, 0.48f, 0.35f, 1f), new Vector4(0.66f, 0.57f, 0.44f, 1f), noise);
+        var road = Vector4.Lerp(new Vector4(0.5f, 0.41f, 0.3f, 1f), new Vector4(0.58f, 0.5f, 0.38f, 1f), noise);
         if (d < RoadHalfWidth * 0.25f && MathF.Abs(MathF.Sin(z * 0.9f)) > 0.2f) road *= 0.9f;
         float t = Math.Clamp((d - RoadHalfWidth + 0.6f) / 1.4f, 0f, 1f);
         var c = Vector4.Lerp(road, grass, t);

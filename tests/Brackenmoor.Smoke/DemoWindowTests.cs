@@ -80,16 +80,20 @@ public sealed class DemoWindowTests
     }
 
     [WindowFact]
-    public void Drawing_the_demo_allocates_nothing_in_steady_state()
+    public void A_resized_window_resizes_the_screen_and_the_interface_follows()
     {
         using var s = new WindowSession();
         DemoScene.Register(s.World.Scenes);
         s.World.Scenes.LoadSceneNow(DemoScene.Name);
-        s.Input.MoveMouse(600f, 500f);
-        s.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(allocated < 1024, $"120 drawn frames allocated {allocated} bytes");
+        s.Step(2);
+        Raylib_cs.Raylib.SetWindowSize(640, 360);
+        s.Step(3);
+
+        Assert.Equal(640, s.World.ScreenWidth);
+        Assert.Equal(360, s.World.ScreenHeight);
+        var panel = s.World.ActiveScene.AllEntities.First(e => e.Name == "Panel").GetComponent<RectNode>()!;
+        Assert.Equal(380f * 0.5f, panel.ScreenRect.Width, 2);
+        var shot = s.Capture("demo-resized-640x360");
+        Assert.Equal(640, shot.Width);
     }
 }

@@ -27,4 +27,27 @@ public sealed class LauncherTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void Without_a_display_the_launcher_says_so_and_stops_instead_of_crashing()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "brackenmoor-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var saved = Environment.GetEnvironmentVariable("DISPLAY");
+        var savedWayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", ":97");
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", null);
+            var options = CommandLineOptions.Parse(new[] { "--data-dir", data, "--frames", "3" }, out _);
+            Assert.Equal(3, GameLauncher.Run(options!));
+            Assert.Contains("The window could not be opened: The display :97 cannot be opened. Use --headless to run without a window.",
+                File.ReadAllText(Path.Combine(data, "game.log")));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+            Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", savedWayland);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }

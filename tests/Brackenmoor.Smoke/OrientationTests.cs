@@ -58,6 +58,105 @@ public sealed class OrientationTests
         Assert.True(Vector3.Distance(hidden, wall) < 0.05f, $"an entity on a layer no camera draws should not show, shows {hidden}");
     }
 
+    [WindowFact]
+    public void The_sun_lights_the_faces_turned_to_it_and_a_point_light_its_surroundings()
+    {
+        using var s = new WindowSession();
+        s.World.Scenes.Register(52, "lighting", BuildLighting);
+        s.World.Scenes.LoadSceneNow("lighting");
+        s.Step(2);
+        var shot = s.Capture("lighting");
+
+        var camera = Camera.Main!;
+        float Brightness(Vector3 p)
+        {
+            var c = shot.At(camera.WorldToScreenPoint(p));
+            return (c.X + c.Y + c.Z) / 3f;
+        }
+        float top = Brightness(new Vector3(-2f, 1.001f, 0f));
+        float front = Brightness(new Vector3(-2f, 0.3f, -0.501f));
+        float nearLamp = Brightness(new Vector3(2.5f, 0.001f, -0.5f));
+        float farFromLamp = Brightness(new Vector3(-4.5f, 0.001f, -2.5f));
+
+        Assert.True(top > front + 0.3f, $"the sunlit top ({top}) should be much brighter than the side facing away ({front})");
+        Assert.True(nearLamp > farFromLamp + 0.1f, $"the ground by the lamp ({nearLamp}) should be brighter than far from it ({farFromLamp})");
+    }
+
+    [WindowFact]
+    public void A_mesh_too_big_for_16_bit_indices_is_drawn_whole_with_a_material_per_sub_mesh()
+    {
+        using var s = new WindowSession();
+        s.World.Scenes.Register(53, "big", BuildBig);
+        s.World.Scenes.LoadSceneNow("big");
+        s.Step(2);
+        var shot = s.Capture("big-mesh");
+
+        // Looking straight down: the near half of the grid (-Z, the bottom of the picture) is red, the far half blue.
+        int redRows = 0, blueRows = 0, holes = 0;
+        for (int y = 10; y < shot.Height; y += 20)
+            for (int x = 10; x < shot.Width; x += 20)
+            {
+                var c = shot.At(x, y);
+                if (c.X > 0.9f && c.Y < 0.1f && c.Z < 0.1f) { if (y > shot.Height / 2) redRows++; }
+                else if (c.Z > 0.9f && c.X < 0.1f && c.Y < 0.1f) { if (y < shot.Height / 2) blueRows++; }
+                else holes++;
+            }
+        Assert.Equal(0, holes);
+        Assert.True(redRows > 0 && blueRows > 0);
+    }
+
+    private static void BuildBig(Scene scene)
+    {
+        var cam = scene.CreateEntity("Camera", new Vector3(0f, 30f, 0f));
+        cam.Tag = Camera.MainCameraTag;
+        var c = cam.AddComponent<Camera>();
+        c.ClearFlags = CameraClearFlags.SolidColor;
+        c.BackgroundColor = Color.Black;
+        cam.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+
+        // 300 × 300 cells: 90,601 vertices.
+        var mesh = ProceduralMeshes.Plane(200f, 200f, 300);
+        Assert.True(mesh.Vertices.Length > 65535);
+        int half = mesh.Indices.Length / 2 / 3 * 3;
+        mesh.SubMeshes = new[] { new SubMesh(0, half), new SubMesh(half, mesh.Indices.Length - half) };
+        mesh.MarkChanged();
+        var e = scene.CreateEntity("Grid");
+        var r = e.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Materials = new[] { new Material(Color.Red, MaterialMode.Unlit), new Material(Color.Blue, MaterialMode.Unlit) };
+    }
+
+    private static void BuildLighting(Scene scene)
+    {
+        var rs = scene.RenderSettings;
+        rs.SunDirection = new Vector3(0f, -1f, 0f);
+        rs.SunIntensity = 0.8f;
+        rs.AmbientColor = new Color(0.15f, 0.15f, 0.15f);
+        var cam = scene.CreateEntity("Camera", new Vector3(0f, 3f, -5f));
+        cam.Tag = Camera.MainCameraTag;
+        var c = cam.AddComponent<Camera>();
+        c.ClearFlags = CameraClearFlags.SolidColor;
+        c.BackgroundColor = Color.Black;
+        cam.Transform.LookAt(new Vector3(0f, 0f, 0f));
+
+        var white = new Material(Color.White, MaterialMode.Lit);
+        var box = scene.CreateEntity("Box", new Vector3(-2f, 0.5f, 0f));
+        var r = box.AddComponent<MeshRenderer>();
+        r.Mesh = ProceduralMeshes.Box(1f, 1f, 1f);
+        r.Material = white;
+
+        var ground = scene.CreateEntity("Ground", Vector3.Zero);
+        var g = ground.AddComponent<MeshRenderer>();
+        g.Mesh = ProceduralMeshes.Plane(12f, 12f, 12);
+        g.Material = new Material(new Color(0.5f, 0.5f, 0.5f), MaterialMode.Lit);
+
+        var lamp = scene.CreateEntity("Lamp", new Vector3(2.5f, 0.6f, -0.5f));
+        var light = lamp.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Range = 3f;
+        light.Intensity = 2f;
+    }
+
     private static void BuildCameras(Scene scene)
     {
         var cam = scene.CreateEntity("World Camera", Vector3.Zero);

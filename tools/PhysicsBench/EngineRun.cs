@@ -8,20 +8,22 @@ internal sealed class EngineRun : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
-    public EngineRun(bool cars = true)
+    public EngineRun(bool driving = true, bool balls = true, bool deterministic = false)
     {
         var scene = _host.Scene;
+        scene.Physics.Deterministic = deterministic;
         var terrain = scene.CreateEntity("Terrain", BenchScene.TerrainOrigin).AddComponent<TerrainCollider>();
         terrain.SetHeights(BenchScene.Samples, BenchScene.Samples, BenchScene.Heights(), new Vector3(BenchScene.Size, 1f, BenchScene.Size));
         for (int i = 0; i < BenchScene.Bodies; i++)
         {
             var (pos, ball) = BenchScene.Body(i);
+            ball &= balls;
             var e = scene.CreateEntity(ball ? "Ball" : "Crate", pos);
             if (ball) e.AddComponent<SphereCollider>().Radius = 0.5f;
             else e.AddComponent<BoxCollider>();
             e.AddComponent<RigidBody>();
         }
-        for (int i = 0; cars && i < BenchScene.Cars; i++)
+        for (int i = 0; i < BenchScene.Cars; i++)
         {
             var root = scene.CreateEntity("Car", BenchScene.CarPosition(i));
             var box = root.AddComponent<BoxCollider>();
@@ -37,7 +39,8 @@ internal sealed class EngineRun : IDisposable
                 wc.SuspensionDistance = BenchScene.Travel;
                 wc.Spring = BenchScene.Spring;
                 wc.Damper = BenchScene.Damper;
-                if (w < 2) wc.MotorTorque = BenchScene.Motor;
+                if (w < 2 && driving) wc.MotorTorque = BenchScene.Motor;
+                if (!driving) wc.BrakeTorque = 2f * BenchScene.Motor;
             }
         }
     }

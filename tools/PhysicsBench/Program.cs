@@ -35,16 +35,17 @@ using (var empty = new Brackenmoor.Engine.HeadlessHost())
     var (ms, bytes) = Measure(() => empty.Step(BenchScene.Dt), warmup, measured);
     Console.WriteLine($"empty frame  {ms:F4} ms  {bytes / (double)measured:F1} bytes");
 }
-// Steady state without new contacts: the crates and balls only, after they have settled.
-using (var resting = new EngineRun(cars: false))
+// Steady state without new contacts: crates settled and the cars parked on their wheels. What is
+// allocated here is the adapter's own (Jitter allocates when new contact pairs appear).
+using (var resting = new EngineRun(driving: false, balls: false))
 {
     var (ms, bytes) = Measure(resting.Step, 600, measured);
-    Console.WriteLine($"resting, engine  {ms:F4} ms  {bytes / (double)measured:F1} bytes/step");
+    Console.WriteLine($"at rest  {ms:F4} ms/step  {bytes / (double)measured:F1} bytes/step");
 }
-using (var resting = new RawRun(cars: false))
+using (var ordered = new EngineRun(deterministic: true))
 {
-    var (ms, bytes) = Measure(resting.Step, 600, measured);
-    Console.WriteLine($"resting, jitter  {ms:F4} ms  {bytes / (double)measured:F1} bytes/step");
+    var (ms, _) = Measure(ordered.Step, warmup, measured);
+    Console.WriteLine($"engine, fixed solver order  {ms:F3} ms/step");
 }
 Console.WriteLine($"engine  {bestEngine:F3} ms/step  {engineBytes / (double)measured:F1} bytes/step");
 Console.WriteLine($"jitter  {bestRaw:F3} ms/step  {rawBytes / (double)measured:F1} bytes/step");

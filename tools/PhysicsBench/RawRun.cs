@@ -15,11 +15,12 @@ internal sealed class RawRun : IDisposable
     private readonly RigidBody[] _cars;
     private readonly float[] _compression = new float[BenchScene.Cars * 4];
     private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _pre;
+    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPost _post = r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
     private RigidBody? _ignore;
 
-    public RawRun(bool cars = true)
+    public RawRun()
     {
-        _cars = new RigidBody[cars ? BenchScene.Cars : 0];
+        _cars = new RigidBody[BenchScene.Cars];
         _pre = p => p is not RigidBodyShape s || !ReferenceEquals(s.RigidBody, _ignore);
         var o = BenchScene.TerrainOrigin;
         int n = BenchScene.Samples;
@@ -42,6 +43,7 @@ internal sealed class RawRun : IDisposable
         terrain.AddShapes(tris, MassInertiaUpdateMode.Preserve);
         terrain.Position = new JVector(o.X, o.Y, o.Z);
         terrain.MotionType = MotionType.Static;
+        terrain.Friction = 0.6f;
 
         for (int i = 0; i < BenchScene.Bodies; i++)
         {
@@ -79,7 +81,6 @@ internal sealed class RawRun : IDisposable
         var q = car.Orientation;
         var up = q.GetBasisY();
         var fwd = q.GetBasisZ();
-        var right = q.GetBasisX();
         var down = -up;
         _ignore = car;
         for (int w = 0; w < 4; w++)
@@ -88,28 +89,34 @@ internal sealed class RawRun : IDisposable
             var local = new JVector(o.X, o.Y - 0.6f, o.Z);
             var origin = car.Position + JVector.Transform(local, q);
             float reach = BenchScene.Travel + BenchScene.WheelRadius;
-            if (!_world.DynamicTree.RayCast(origin, down, reach, _pre, null, out _, out var normal, out var lambda))
+            if (!_world.DynamicTree.RayCast(origin, down, reach, _pre, _post, out _, out var normal, out var lambda))
             {
                 _compression[c * 4 + w] = 0f;
                 continue;
             }
+            if (normal.LengthSquared() < 1e-8f) normal = up;
             float length = Math.Clamp(lambda - BenchScene.WheelRadius, 0f, BenchScene.Travel);
             float comp = BenchScene.Travel - length;
             float speed = (comp - _compression[c * 4 + w]) / dt;
             _compression[c * 4 + w] = comp;
             float load = MathF.Max(0f, BenchScene.Spring * comp + BenchScene.Damper * speed);
             var point = origin + down * lambda;
+            var centre = origin + down * length;
             var r = point - car.Position;
             var v = car.Velocity + (car.AngularVelocity % r);
             var f = fwd - normal * JVector.Dot(fwd, normal);
             JVector.NormalizeInPlace(ref f);
             var s = normal % f;
+            JVector.NormalizeInPlace(ref s);
+            float vf = JVector.Dot(v, f);
             float vs = JVector.Dot(v, s);
             float share = BenchScene.CarMass / 4f;
-            float lat = Math.Clamp(-vs * share / dt * 0.9f, -1.2f * load, 1.2f * load);
             float drive = w < 2 ? BenchScene.Motor / BenchScene.WheelRadius : 0f;
-            var impulse = (normal * load + f * drive + s * lat) * dt;
-            car.ApplyImpulse(impulse, point);
+            float rolling = MathF.Min(MathF.Abs(vf) * share / dt, load * 0.015f);
+            float lon = Math.Clamp(drive - MathF.Sign(vf) * rolling, -load, load);
+            float lat = Math.Clamp(-vs * share / dt * 0.9f, -1.2f * load, 1.2f * load);
+            car.ApplyImpulse(normal * (load * dt), point);
+            car.ApplyImpulse((f * lon + s * lat) * dt, centre);
         }
         _ignore = null;
     }

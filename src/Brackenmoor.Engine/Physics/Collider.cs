@@ -19,6 +19,7 @@ public abstract class Collider : Component
     [NonSerialized] internal RigidBody? Owner;
     [NonSerialized] internal JBody? StaticBody;
     [NonSerialized] internal int PlacedVersion;
+    [NonSerialized] internal Matrix4x4 PoseInBody;
     [NonSerialized] internal readonly List<RigidBodyShape> Shapes = new();
 
     /// <summary>A trigger volume reports entries (OnTriggerEnter) and never pushes anything.</summary>

@@ -87,6 +87,16 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Let Jitter spread a step over its thread pool (off: one thread, the same result every run).</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>
+    /// Solve contacts in a fixed order even when the step is spread over threads. A single-threaded step
+    /// is repeatable without it, and faster, so it is off by default.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => _world.SolveMode == Jitter2.SolveMode.Deterministic;
+        set => _world.SolveMode = value ? Jitter2.SolveMode.Deterministic : Jitter2.SolveMode.Regular;
+    }
+
     /// <summary>Bodies that came to rest stop being simulated until something touches them.</summary>
     public bool AllowSleeping
     {
@@ -361,9 +371,10 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = rb.Colliders[i];
             c.Shapes.Clear();
+            c.PoseInBody = ToFrame(c.Transform, frame);
             try
             {
-                c.BuildShapes(ToFrame(c.Transform, frame), _parts, onBody: true);
+                c.BuildShapes(c.PoseInBody, _parts, onBody: true);
             }
             catch (Exception e)
             {
@@ -445,6 +456,7 @@ public sealed class PhysicsWorld : IDisposable
             _stepDt = dt;
             foreach (var rb in _bodies) ApplySettings(rb);
         }
+        FindMovedParts();
         Sync();
         SortBodies();
 
@@ -471,6 +483,44 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _wheels.Count; i++) _wheels[i].PostStep(dt);
 
         FindTriggerEntries();
+    }
+
+    /// <summary>A collider below its body that game code moved (a turning turret) rebuilds the body's shape.</summary>
+    private void FindMovedParts()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.ShapesDirty) continue;
+            var colliders = rb.Colliders;
+            bool inverted = false;
+            var inv = Matrix4x4.Identity;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (c.EntityRef == rb.EntityRef) continue;
+                if (!inverted)
+                {
+                    Matrix4x4.Invert(Frame(rb.Transform), out inv);
+                    inverted = true;
+                }
+                var now = c.Transform.LocalToWorld * inv;
+                if (Differs(now, c.PoseInBody))
+                {
+                    MarkDirty(rb);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static bool Differs(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float eps = 1e-4f;
+        return MathF.Abs(a.M11 - b.M11) > eps || MathF.Abs(a.M12 - b.M12) > eps || MathF.Abs(a.M13 - b.M13) > eps ||
+               MathF.Abs(a.M21 - b.M21) > eps || MathF.Abs(a.M22 - b.M22) > eps || MathF.Abs(a.M23 - b.M23) > eps ||
+               MathF.Abs(a.M31 - b.M31) > eps || MathF.Abs(a.M32 - b.M32) > eps || MathF.Abs(a.M33 - b.M33) > eps ||
+               MathF.Abs(a.M41 - b.M41) > eps || MathF.Abs(a.M42 - b.M42) > eps || MathF.Abs(a.M43 - b.M43) > eps;
     }
 
     private void SortBodies()

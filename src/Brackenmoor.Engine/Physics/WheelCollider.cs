@@ -148,6 +148,13 @@ public sealed class WheelCollider : Component
             return;
         }
 
+        if (body.IsSleeping && MotorTorque == 0f)
+        {
+            // A parked car that came to rest stays asleep; a touch or the motor wakes it.
+            _angularVelocity = 0f;
+            return;
+        }
+
         var normal = _hit.Normal.LengthSquared() > 1e-8f ? _hit.Normal : up;
         var fwd = forward - normal * Vector3.Dot(forward, normal);
         fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : forward;

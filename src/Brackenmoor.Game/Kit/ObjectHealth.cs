@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor.Kit;
@@ -23,6 +24,12 @@ public class ObjectHealth : Component
 
     /// <summary>Seconds the pieces stay in the world; 0 keeps them.</summary>
     public float PiecesLifetime;
+
+    /// <summary>Mass of each loose piece that has no body of its own.</summary>
+    public float PieceMass = 4f;
+
+    /// <summary>Speed at which the pieces fly apart from the object's centre, metres per second.</summary>
+    public float PieceScatterSpeed = 2.5f;
 
     /// <summary>Called with the object and each piece as it is let loose.</summary>
     public Action<ObjectHealth, Entity>? PieceReleased;
@@ -89,8 +96,37 @@ public class ObjectHealth : Component
         if (IntactModel == null) Entity.SetActive(false);
     }
 
-    /// <summary>One piece is loose in the world. The physics hooks in here (or on <see cref="PieceReleased"/>).</summary>
-    protected virtual void OnPieceReleased(Entity piece) => PieceReleased?.Invoke(this, piece);
+    /// <summary>
+    /// One piece is loose in the world: it gets a body (and a box around its drawn mesh when it has no
+    /// collider) and flies a little away from the centre, then <see cref="PieceReleased"/> hears of it.
+    /// </summary>
+    protected virtual void OnPieceReleased(Entity piece)
+    {
+        var body = piece.GetComponent<RigidBody>();
+        if (body == null)
+        {
+            if (piece.GetComponent<Collider>() == null)
+            {
+                var box = piece.AddComponent<BoxCollider>();
+                var mesh = piece.GetComponent<MeshRenderer>()?.Mesh;
+                if (mesh != null)
+                {
+                    box.Center = mesh.Bounds.Center;
+                    box.Size = Vector3.Max(mesh.Bounds.Size, new Vector3(0.05f));
+                }
+            }
+            body = piece.AddComponent<RigidBody>();
+            body.Mass = PieceMass;
+        }
+        if (!body.IsKinematic && PieceScatterSpeed > 0f)
+        {
+            var away = piece.Transform.Position - Transform.Position;
+            away.Y = MathF.Max(away.Y, 0.5f);
+            if (away.LengthSquared() < 1e-6f) away = Vector3.UnitY;
+            body.AddForce(Vector3.Normalize(away) * PieceScatterSpeed, ForceMode.VelocityChange);
+        }
+        PieceReleased?.Invoke(this, piece);
+    }
 
     /// <summary>After the object has broken and its pieces are out.</summary>
     protected virtual void OnBroken()

@@ -70,6 +70,28 @@ public class ColliderLifecycleTests
     }
 
     [Fact]
+    public void A_part_moved_below_its_body_moves_the_body_shape_with_it()
+    {
+        using var host = new HeadlessHost();
+        var hull = host.Scene.CreateEntity("Hull", Vector3.Zero);
+        var body = hull.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        var turret = host.Scene.CreateEntity("Turret", hull.Transform);
+        turret.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 3f);
+        host.Step(1, Dt);
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+
+        turret.Transform.LocalRotation = MathX.Euler(0f, 90f, 0f);
+        host.Step(1, Dt);
+
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(0f, 0f, -5f), Vector3.UnitZ, out hit));
+        Assert.Equal(4.75f, hit.Distance, 3);
+        Assert.True(host.Scene.Physics.Raycast(new Vector3(-5f, 0f, 0f), Vector3.UnitX, out hit));
+        Assert.Equal(3.5f, hit.Distance, 3);
+    }
+
+    [Fact]
     public void A_static_collider_moved_by_code_is_found_where_it_now_is()
     {
         using var host = new HeadlessHost();

@@ -221,3 +221,45 @@ public class QueryTests
         Assert.True(host.World.Layers.GetIgnoreLayerCollision(9, 8));
     }
 }
+
+public class ColliderShapeTests
+{
+    [Theory]
+    // kind, direction, scale, expected top (ray from above), expected side (ray from +X)
+    [InlineData("capsule", 1, 1f, 1f, 0.5f)]
+    [InlineData("capsule", 0, 1f, 0.5f, 1f)]
+    [InlineData("capsule", 2, 1f, 0.5f, 0.5f)]
+    [InlineData("capsule", 1, 2f, 2f, 1f)]
+    [InlineData("sphere", 1, 1f, 0.5f, 0.5f)]
+    [InlineData("sphere", 1, 3f, 1.5f, 1.5f)]
+    [InlineData("box", 1, 1f, 1.5f, 0.5f)]
+    [InlineData("box", 1, 2f, 3f, 1f)]
+    public void Shapes_have_the_size_their_fields_and_scale_say(string kind, int direction, float scale, float top, float side)
+    {
+        using var host = new HeadlessHost();
+        var e = host.Scene.CreateEntity("Shape", new Vector3(0f, 10f, 0f));
+        e.Transform.LocalScale = new Vector3(scale);
+        switch (kind)
+        {
+            case "capsule":
+                var c = e.AddComponent<CapsuleCollider>();
+                c.Radius = 0.5f;
+                c.Height = 2f;
+                c.Direction = direction;
+                break;
+            case "sphere":
+                e.AddComponent<SphereCollider>().Radius = 0.5f;
+                break;
+            default:
+                e.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 2f);
+                break;
+        }
+        host.Step(1, PhysicsScene.Step);
+        var physics = host.Scene.Physics;
+
+        Assert.True(physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal(10f + top, hit.Point.Y, 3);
+        Assert.True(physics.Raycast(new Vector3(10f, 10f, 0f), -Vector3.UnitX, out hit));
+        Assert.Equal(side, hit.Point.X, 3);
+    }
+}

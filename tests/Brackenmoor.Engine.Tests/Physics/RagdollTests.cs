@@ -87,3 +87,26 @@ public class RagdollTests
 
     private static bool JitterFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
+
+public class DeterminismTests
+{
+    private static string Run()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host);
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 15; i++)
+            bodies.Add(i % 2 == 0
+                ? PhysicsScene.Box(host, new Vector3((i % 3) * 0.3f, 1f + i * 1.1f, (i % 4) * 0.2f))
+                : PhysicsScene.Sphere(host, new Vector3((i % 3) * 0.2f, 1f + i * 1.1f, 0.1f)));
+        host.Step(200, PhysicsScene.Step);
+        return string.Join(";", bodies.Select(b => $"{b.Transform.Position.X:R},{b.Transform.Position.Y:R},{b.Transform.Position.Z:R},{b.Transform.Rotation.W:R}"));
+    }
+
+    [Fact]
+    public void The_same_scene_stepped_the_same_way_ends_the_same()
+    {
+        var first = Run();
+        for (int i = 0; i < 3; i++) Assert.Equal(first, Run());
+    }
+}

@@ -284,6 +284,10 @@ public class RigidBodyTests
         using var host = new HeadlessHost();
         PhysicsScene.Ground(host);
         var car = host.Scene.CreateEntity("Car", new Vector3(0f, 1f, 0f));
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.5f, 3f);
+        var carBody = car.AddComponent<RigidBody>();
+        carBody.IsKinematic = true;
+        carBody.UseGravity = false;
         var tyre = host.Scene.CreateEntity("Tyre", car.Transform);
         tyre.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
         host.Step(5, Dt);
@@ -297,9 +301,12 @@ public class RigidBodyTests
         host.Step(10, Dt);
         Assert.True(tyre.Transform.Position.X > 1.5f, $"tyre at {tyre.Transform.Position}");
         Assert.Same(rb, mc.AttachedRigidBody);
+        Assert.Same(carBody, car.GetComponent<BoxCollider>()!.AttachedRigidBody);
+        Assert.Equal(new Vector3(0f, 1f, 0f), car.Transform.Position);
 
         host.Step(300, Dt);
         Assert.InRange(tyre.Transform.Position.Y, 0.1f, 0.6f);
+        Assert.True(tyre.Transform.Position.X > 2.5f, "the tyre left the car");
         Assert.True(rb.Velocity.Length() < 0.2f);
     }
 

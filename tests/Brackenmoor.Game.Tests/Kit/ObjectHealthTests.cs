@@ -96,4 +96,37 @@ public class ObjectHealthTests
         Assert.True(copy.IsBroken);
         Assert.False(h.IsBroken);
     }
+
+    [Fact]
+    public void Loose_pieces_get_bodies_fly_apart_and_land_on_the_ground()
+    {
+        using var t = new KitTestScene();
+        var ground = t.Scene.CreateEntity("Ground", new Vector3(0, -0.5f, 0));
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var cover = t.Scene.CreateEntity("Sandbags", new Vector3(0, 1, 0));
+        var pieces = cover.CreateChild("Pieces");
+        for (int i = 0; i < 2; i++)
+        {
+            var bag = pieces.CreateChild("Bag" + i);
+            bag.Transform.LocalPosition = new Vector3(i == 0 ? -0.4f : 0.4f, 0, 0);
+            bag.AddComponent<MeshRenderer>().Mesh = ProceduralMeshes.Box(0.6f, 0.3f, 0.4f);
+        }
+        pieces.SetActive(false);
+        var h = cover.AddComponent<ObjectHealth>();
+        h.IntactModel = cover.CreateChild("Model");
+        h.BrokenPieces = pieces;
+        t.Host.Step();
+
+        h.ReceiveDamage(200f);
+        var left = pieces.Transform.Find("Bag0")!.Entity;
+        var right = pieces.Transform.Find("Bag1")!.Entity;
+        Assert.NotNull(left.GetComponent<RigidBody>());
+        Assert.Equal(new Vector3(0.6f, 0.3f, 0.4f), left.GetComponent<BoxCollider>()!.Size);
+
+        t.Host.RunFor(3f, 0.02f);
+        Assert.True(left.Transform.Position.X < -0.5f, $"left bag at {left.Transform.Position}");
+        Assert.True(right.Transform.Position.X > 0.5f, $"right bag at {right.Transform.Position}");
+        Assert.InRange(left.Transform.Position.Y, 0.05f, 0.6f);
+        Assert.InRange(right.Transform.Position.Y, 0.05f, 0.6f);
+    }
 }

@@ -2,6 +2,7 @@
 # Speaks every line of lines.tsv with espeak-ng and puts it through a field-radio filter with sox
 # (band-limited, a little overdrive, a squelch click at both ends), writing one OGG file per line into
 # the game's Content/Voice folder. Run it again after editing a text; commit the OGG files.
+# With clip names as arguments only those lines are spoken again.
 # Needs: espeak-ng, sox with the Vorbis format (Debian: apt-get install espeak-ng sox libsox-fmt-all).
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
@@ -16,6 +17,7 @@ sox -n -r 22050 -c 1 "$work/click.wav" synth 0.06 whitenoise vol 0.25 fade 0 0.0
 
 while IFS=$'\t' read -r name text; do
   [[ -z "$name" || "$name" == \#* ]] && continue
+  if [[ $# -gt 0 && ! " $* " == *" $name "* ]]; then continue; fi
   espeak-ng -v "$voice" -s 150 -p 40 -a 120 -w "$work/raw.wav" "$text"
   # Radio: 300 Hz to 3 kHz, mild overdrive, compressed, a bed of hiss.
   sox "$work/raw.wav" -r 22050 -c 1 "$work/radio.wav" gain -6 \

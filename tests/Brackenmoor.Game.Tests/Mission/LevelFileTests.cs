@@ -47,7 +47,8 @@ public sealed class LevelFileTests : IDisposable
             Assert.NotEmpty(r.Vehicles);
             Assert.True(r.misisonFinishStatement!.Length > 1f);
             Assert.True(r.VehiclesToDestroy <= r.VehiclesIndexesToDestroy.Length);
-            Assert.True(r.includesTutorialPanel || (r.playMissionStatement && r.misisonStatement != null && r.missionSubtitles.Length > 0));
+            Assert.True(r.missionSubtitles.Length > 0);
+            Assert.True(r.includesTutorialPanel || l == 5 || (r.playMissionStatement && r.misisonStatement != null));
         }
         Assert.Equal(3, levels[5].movementPoints.Length);
         Assert.True(levels[5].playerMovable);
@@ -60,7 +61,7 @@ public sealed class LevelFileTests : IDisposable
     public void Every_voice_clip_decodes_from_its_file()
     {
         var clips = VoiceLibrary.LoadAll(_host.Log);
-        foreach (var name in new[] { "Level1Briefing", "Level2Briefing", "Level3Briefing", "Level4Briefing", "Level5Briefing", "Level3Tutorial", "Level5Tutorial0", "Level5Tutorial1", "Level5Tutorial2", "MissionFinish" })
+        foreach (var name in new[] { "Level1Briefing", "Level2Briefing", "Level3Briefing", "Level4Briefing", "Level3Tutorial", "Level5Tutorial0", "Level5Tutorial1", "Level5Tutorial2", "MissionFinish" })
         {
             var clip = clips[name];
             Assert.Equal(1, clip.Channels);

@@ -42,28 +42,52 @@ public sealed class VoiceAndCinematicTests
     }
 
     [Fact]
-    public void Level_5_speaks_its_tutorial_first_and_the_briefing_within_a_second_after_it()
+    public void Level_5_speaks_its_tutorial_under_the_panel_then_shows_the_move_buttons_one_at_a_time()
     {
         using var m = new MissionScene(5);
         var gm = m.Manager;
         Assert.Same(gm.lvl5tutorial0, gm.MissionInstructor!.Clip);
+        Assert.True(gm.MissionInstructor.IsPlaying);
         Assert.False(gm.RightButton!.ActiveSelf);
         Assert.False(gm.LeftButton!.ActiveSelf);
-        // The teaching panel holds game time; the tutorial voice plays under it.
-        m.Host.RunFor(1f);
+        m.Host.Step();
+        Assert.Equal(gm.level_Details[5].missionSubtitles, gm.Subtitles!.subtitleText!.Text);
+        // The teaching panel holds game time, so the next step waits for it to close.
+        m.Host.RunFor(14f);
+        Assert.False(gm.RightButton.ActiveSelf);
         gm.LevelResume();
-        var briefing = gm.level_Details[5].misisonStatement;
-        Assert.True(m.Host.RunUntil(() => gm.MissionInstructor.Clip == briefing, 10f));
-        float voiceEnd = gm.lvl5tutorial0!.Length;
-        Assert.InRange(m.Host.Time.UnscaledNow, voiceEnd, voiceEnd + 2.1f);
-        // The right button appears 12 s + 1 s into the running game, the left one after the first right press.
-        Assert.True(m.Host.RunUntil(() => gm.RightButton.ActiveSelf, 14f));
-        Assert.True(gm.rightBtnRing!.ActiveSelf);
+        m.Host.RunFor(12.9f);
+        Assert.False(gm.RightButton.ActiveSelf);
+        Assert.Same(gm.lvl5tutorial1, gm.MissionInstructor.Clip);
+        Assert.Equal(gm.lvl5tutorial1Statement, gm.Subtitles.subtitleText.Text);
+        m.Host.RunFor(0.2f);
+        Assert.True(gm.RightButton.ActiveSelf);
+        Assert.True(gm.rightBtnRing!.ActiveSelf && gm.rightBtnArrow!.ActiveSelf);
         Assert.False(gm.LeftButton.ActiveSelf);
         gm.RightButton.GetComponent<Button>()!.Click();
         Assert.True(gm.LeftButton.ActiveSelf);
         Assert.False(gm.rightBtnRing.ActiveSelf);
         Assert.Same(gm.lvl5tutorial2, gm.MissionInstructor.Clip);
+        // A second press does not run the step again.
+        gm.MissionInstructor.Clip = null;
+        gm.RightButton.GetComponent<Button>()!.Click();
+        Assert.Null(gm.MissionInstructor.Clip);
+    }
+
+    [Fact]
+    public void A_briefing_waits_for_the_instructor_and_starts_within_a_second_after_him()
+    {
+        using var m = new MissionScene(2);
+        var gm = m.Manager;
+        var tutorial = gm.level_Details[3].TutorialPanelAudio!;
+        gm.MissionInstructor!.Clip = tutorial;
+        gm.MissionInstructor.Play();
+        float started = m.Host.Time.Now;
+        gm.PlaySubtitles();
+        Assert.Same(tutorial, gm.MissionInstructor.Clip);
+        Assert.True(m.Host.Log.Contains("debug: the instructor is still speaking; the briefing waits"));
+        Assert.True(m.Host.RunUntil(() => gm.MissionInstructor.Clip == gm.level_Details[2].misisonStatement, 15f));
+        Assert.InRange(m.Host.Time.Now - started, tutorial.Length, tutorial.Length + 1.05f);
     }
 
     [Fact]

@@ -293,21 +293,38 @@ public static class GamePlaySceneBuilder
         return t;
     }
 
+    /// <summary>A thin vertical streak on clear: a falling drop seen in one frame.</summary>
+    private static Texture RainStreak()
+    {
+        const int size = 32;
+        var tex = new Texture(size, size, "rain streak");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float across = MathF.Abs(x + 0.5f - size * 0.5f);
+                float along = MathF.Abs(y + 0.5f - size * 0.5f) / (size * 0.5f);
+                float a = Math.Clamp(1.2f - across, 0f, 1f) * (1f - along * along);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        tex.Apply();
+        return tex;
+    }
+
     /// <summary>Rain round the player, switched on by set-up on rainy levels.</summary>
     private static Entity Rain(Scene scene)
     {
-        var e = scene.CreateEntity("RainManager", new Vector3(-8f, 14f, 0f));
+        var e = scene.CreateEntity("RainManager", new Vector3(-4f, 12f, 0f));
         e.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
         var rain = e.AddComponent<ParticleEffect>();
         rain.Shape = ParticleShape.Box;
-        rain.ShapeBoxSize = new Vector3(50f, 50f, 1f);
-        rain.EmissionRate = 900f;
-        rain.MaxParticles = 3000;
+        rain.ShapeBoxSize = new Vector3(36f, 36f, 1f);
+        rain.EmissionRate = 1400f;
+        rain.MaxParticles = 2000;
         rain.StartLifetime = new FloatRange(0.9f, 1.1f);
         rain.StartSpeed = new FloatRange(14f, 17f);
-        rain.StartSize = new FloatRange(0.04f, 0.06f);
-        rain.StartColor = new ColorRange(new Color(0.75f, 0.8f, 0.9f, 0.5f), new Color(0.85f, 0.88f, 0.95f, 0.6f));
-        rain.Texture = ProceduralTextures.SoftCircle(16, 0.5f, "raindrop");
+        rain.StartSize = new FloatRange(0.35f, 0.5f);
+        rain.StartColor = new ColorRange(new Color(0.78f, 0.82f, 0.9f, 0.55f), new Color(0.88f, 0.9f, 0.96f, 0.7f));
+        rain.Texture = RainStreak();
         rain.SimulationSpace = ParticleSimulationSpace.World;
         e.SetActive(false);
         return e;

@@ -25,7 +25,7 @@ internal static class MoorlandProps
 
         // Sandbag covers: a low curved wall in front of each firing point, facing the road.
         var covers = props.CreateChild("Covers");
-        foreach (float z in new[] { 12f, 0f, -12f }) SandbagWall(covers, sand, new Vector3(-11.2f, 0f, z));
+        foreach (float z in new[] { 12f, 0f, -12f }) SandbagWall(covers, sand, new Vector3(-10.6f, 0f, z));
 
         // Concrete: barriers along the player's verge, a pillbox ruin up the road.
         var barriers = props.CreateChild("Barriers");

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor;
+
+/// <summary>Leaves a pool of blood under a body a few seconds after it fell.</summary>
+public class BloodPuddleGenerator : Component
+{
+    public Entity? BloodPuddle;
+    public Transform? PuddleTransform;
+    public int Delay = 2;
+
+    public override void OnEnable()
+    {
+        // A walking soldier is not a body yet; he asks for his puddle when he dies. (The engine has no
+        // navigation agent yet, so the soldier himself is what marks a walker.)
+        if (GetComponent<NPC>() == null) Invoke(nameof(GenerateBloodPuddle), Delay);
+    }
+
+    public void BloodPuddleCall() => Invoke(nameof(GenerateBloodPuddle), Delay);
+
+    public void GenerateBloodPuddle()
+    {
+        if (BloodPuddle == null || !BloodPuddle.IsAlive) return;
+        var at = (PuddleTransform ?? Transform).Position - new Vector3(0f, 0.1f, 0f);
+        Instantiate(BloodPuddle, at, Quaternion.Identity);
+    }
+}

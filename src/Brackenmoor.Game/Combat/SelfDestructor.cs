@@ -1,0 +1,13 @@
+using Brackenmoor.Engine;
+
+namespace Brackenmoor;
+
+/// <summary>Removes a spawned effect once it has played out.</summary>
+public class SelfDestructor : Component
+{
+    public float Life = 3f;
+
+    public override void OnEnable() => Invoke(nameof(DestroyObject), Life);
+
+    private void DestroyObject() => Destroy(Entity);
+}

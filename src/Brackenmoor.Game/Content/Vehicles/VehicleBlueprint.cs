@@ -1,0 +1,36 @@
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>The numbers that make one kind of vehicle: its handling, its toughness and its size.</summary>
+internal sealed class VehicleBlueprint
+{
+    public required string Name { get; init; }
+    public required VehicleGenre Genre { get; init; }
+    public VehicleType Type { get; init; } = VehicleType.Attacking;
+    public StoppingStatus StopStatus { get; init; } = StoppingStatus.StopLater;
+    public required int Health { get; init; }
+    public required float DistanceToStop { get; init; }
+    public required float ExplosionImpactDistance { get; init; }
+
+    public required float Mass { get; init; }
+    public required float MotorTorque { get; init; }
+    public required float BrakeTorque { get; init; }
+    public float ResponseDelay { get; init; } = 1.5f;
+    public float FleeForceMultiplier { get; init; } = 3f;
+
+    public required float WheelRadius { get; init; }
+    public required float WheelWidth { get; init; }
+    /// <summary>Half the distance between the left and right wheel centres.</summary>
+    public required float HalfTrack { get; init; }
+    /// <summary>Half the distance between the front and rear axles.</summary>
+    public required float HalfBase { get; init; }
+    public float SuspensionTravel { get; init; } = 0.3f;
+
+    /// <summary>Overall body size (width, height from the ground, length), for colliders, the bar and the camera.</summary>
+    public required float Width { get; init; }
+    public required float Height { get; init; }
+    public required float Length { get; init; }
+
+    public required Color Paint { get; init; }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>
+/// The body shapes of the three ground vehicles, built from boxes, wedges and cylinders on the
+/// chassis: an open jeep with a roll bar and spare wheel, a Humvee with its roof gun, and an
+/// eight-wheeled armoured carrier with a weapon station. Each part is a direct child of the chassis,
+/// so the blast blackens all of it.
+/// </summary>
+internal sealed class VehicleBodies
+{
+    private readonly VehicleParts _p;
+    private readonly Material _paint;
+
+    public VehicleBodies(VehicleParts parts, Material paint)
+    {
+        _p = parts;
+        _paint = paint;
+    }
+
+    /// <summary>What the generic assembly needs to know about the body it was given.</summary>
+    public sealed class Result
+    {
+        public Transform[] Doors = Array.Empty<Transform>();
+        public Transform? Gun;
+        public Vector3[] FireSpots = Array.Empty<Vector3>();
+        public float EngineTop;
+        public float[] ShowWheelRows = Array.Empty<float>();
+        public Material RimMaterial = null!;
+    }
+
+    public Result Dress(VehicleBlueprint bp, Entity chassis) => bp.Genre switch
+    {
+        VehicleGenre.Humvee => Humvee(bp, chassis),
+        VehicleGenre.Stryker => Stryker(bp, chassis),
+        _ => Jeep(bp, chassis),
+    };
+
+    private static Quaternion Rot(float x, float y, float z) => MathX.Euler(x, y, z);
+
+    // ---- jeep: open tub, flat hood, fold-down windscreen, roll bar, spare wheel ----------------------
+
+    private Result Jeep(VehicleBlueprint bp, Entity c)
+    {
+        float w = bp.Width, len = bp.Length;
+        float floor = bp.WheelRadius + 0.12f;
+        float tubTop = floor + 0.62f;
+        var dark = _p.DarkMetal;
+
+        VehicleParts.Box(c, "Tub", new Vector3(w - 0.2f, tubTop - floor, len * 0.62f), _paint, new Vector3(0f, (floor + tubTop) * 0.5f, -len * 0.12f));
+        VehicleParts.Box(c, "Engine Block", new Vector3(w - 0.3f, tubTop - floor + 0.05f, len * 0.34f), _paint, new Vector3(0f, (floor + tubTop) * 0.5f + 0.02f, len * 0.33f));
+        VehicleParts.Box(c, "Hood", new Vector3(w - 0.26f, 0.08f, len * 0.36f), _paint, new Vector3(0f, tubTop + 0.06f, len * 0.33f), Rot(-2f, 0f, 0f));
+        VehicleParts.Box(c, "Hood Star", new Vector3(0.36f, 0.01f, 0.36f), _p.Star, new Vector3(0f, tubTop + 0.11f, len * 0.33f), Rot(-2f, 45f, 0f));
+        VehicleParts.Box(c, "Grille", new Vector3(w - 0.45f, 0.5f, 0.06f), dark, new Vector3(0f, floor + 0.35f, len * 0.5f + 0.02f));
+        for (int i = 0; i < 7; i++)
+            VehicleParts.Box(c, "Grille Slot", new Vector3(0.05f, 0.42f, 0.03f), _paint, new Vector3(-0.36f + i * 0.12f, floor + 0.35f, len * 0.5f + 0.05f));
+        var lamp = ProceduralMeshes.Cylinder(0.1f, 0.06f, 12, "lamp");
+        VehicleParts.Part(c, "Head Lamp R", lamp, _p.HeadLamp, new Vector3(0.55f, floor + 0.5f, len * 0.5f + 0.04f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(c, "Head Lamp L", lamp, _p.HeadLamp, new Vector3(-0.55f, floor + 0.5f, len * 0.5f + 0.04f), Rot(90f, 0f, 0f));
+        VehicleParts.Box(c, "Bumper", new Vector3(w + 0.1f, 0.14f, 0.14f), dark, new Vector3(0f, floor + 0.02f, len * 0.5f + 0.12f));
+        VehicleParts.Box(c, "Rear Bumper", new Vector3(w, 0.12f, 0.12f), dark, new Vector3(0f, floor + 0.04f, -len * 0.5f + 0.02f));
+        VehicleParts.Box(c, "Tail Lamp R", new Vector3(0.12f, 0.1f, 0.03f), _p.TailLamp, new Vector3(0.6f, tubTop - 0.15f, -len * 0.43f - 0.01f));
+        VehicleParts.Box(c, "Tail Lamp L", new Vector3(0.12f, 0.1f, 0.03f), _p.TailLamp, new Vector3(-0.6f, tubTop - 0.15f, -len * 0.43f - 0.01f));
+
+        // Wings over the wheels.
+        foreach (float z in new[] { bp.HalfBase, -bp.HalfBase })
+            foreach (float x in new[] { bp.HalfTrack, -bp.HalfTrack })
+                VehicleParts.Box(c, "Wing", new Vector3(bp.WheelWidth + 0.14f, 0.06f, bp.WheelRadius * 2.4f), _paint,
+                    new Vector3(x, bp.WheelRadius * 2f + 0.12f, z));
+
+        // Fold-down windscreen with its frame.
+        float screenZ = len * 0.14f;
+        VehicleParts.Box(c, "Windscreen Frame", new Vector3(w - 0.25f, 0.06f, 0.06f), dark, new Vector3(0f, tubTop + 0.6f, screenZ - 0.08f), Rot(-12f, 0f, 0f));
+        VehicleParts.Box(c, "Windscreen", new Vector3(w - 0.3f, 0.55f, 0.03f), _p.Glass, new Vector3(0f, tubTop + 0.3f, screenZ), Rot(-12f, 0f, 0f));
+        VehicleParts.Box(c, "Windscreen Post R", new Vector3(0.06f, 0.62f, 0.06f), dark, new Vector3(w * 0.5f - 0.15f, tubTop + 0.3f, screenZ), Rot(-12f, 0f, 0f));
+        VehicleParts.Box(c, "Windscreen Post L", new Vector3(0.06f, 0.62f, 0.06f), dark, new Vector3(-w * 0.5f + 0.15f, tubTop + 0.3f, screenZ), Rot(-12f, 0f, 0f));
+
+        // Seats and the roll bar.
+        foreach (float z in new[] { -0.25f, -1.05f })
+            foreach (float x in new[] { 0.4f, -0.4f })
+            {
+                VehicleParts.Box(c, "Seat", new Vector3(0.5f, 0.14f, 0.5f), _p.Seat, new Vector3(x, tubTop - 0.1f, z));
+                VehicleParts.Box(c, "Seat Back", new Vector3(0.5f, 0.55f, 0.1f), _p.Seat, new Vector3(x, tubTop + 0.2f, z - 0.26f), Rot(-8f, 0f, 0f));
+            }
+        float barZ = -len * 0.2f;
+        VehicleParts.Part(c, "Roll Bar R", ProceduralMeshes.Cylinder(0.045f, 0.95f, 8, "roll post"), dark, new Vector3(w * 0.5f - 0.12f, tubTop + 0.47f, barZ));
+        VehicleParts.Part(c, "Roll Bar L", ProceduralMeshes.Cylinder(0.045f, 0.95f, 8, "roll post"), dark, new Vector3(-w * 0.5f + 0.12f, tubTop + 0.47f, barZ));
+        VehicleParts.Part(c, "Roll Bar Top", ProceduralMeshes.Cylinder(0.045f, w - 0.2f, 8, "roll top"), dark, new Vector3(0f, tubTop + 0.94f, barZ), Rot(0f, 0f, 90f));
+
+        // Spare wheel and jerrycan on the tailgate, a whip aerial.
+        VehicleParts.Part(c, "Spare Wheel", _p.TyreMesh(bp.WheelRadius, bp.WheelWidth), _p.Rubber, new Vector3(0f, tubTop - 0.05f, -len * 0.43f - bp.WheelWidth * 0.5f - 0.02f), Rot(90f, 0f, 0f));
+        VehicleParts.Box(c, "Jerrycan", new Vector3(0.18f, 0.42f, 0.3f), _paint, new Vector3(0.62f, tubTop + 0.1f, -len * 0.43f - 0.17f));
+        VehicleParts.Part(c, "Aerial", ProceduralMeshes.Cylinder(0.012f, 2.0f, 5, "aerial"), dark, new Vector3(-w * 0.5f + 0.1f, tubTop + 1f, -len * 0.4f), Rot(-6f, 0f, 0f));
+
+        // Four half doors, hung at their front edge (right-front, right-back, left-front, left-back).
+        float doorH = 0.5f, doorL = 0.72f;
+        var doors = new Transform[4];
+        var hinges = new (string Name, float X, float Z)[]
+        {
+            ("Door RF", w * 0.5f - 0.08f, 0.2f), ("Door RB", w * 0.5f - 0.08f, -0.6f),
+            ("Door LF", -w * 0.5f + 0.08f, 0.2f), ("Door LB", -w * 0.5f + 0.08f, -0.6f),
+        };
+        var doorMesh = VehicleParts.PivotBox(new Vector3(0.06f, doorH, doorL), new Vector3(0f, 0f, doorL * 0.5f), "door");
+        for (int i = 0; i < 4; i++)
+            doors[i] = VehicleParts.Part(c, hinges[i].Name, doorMesh, _paint, new Vector3(hinges[i].X, floor + 0.36f, hinges[i].Z)).Transform;
+
+        return new Result
+        {
+            Doors = doors,
+            EngineTop = tubTop + 0.1f,
+            FireSpots = new[]
+            {
+                new Vector3(0.35f, tubTop, -0.6f), new Vector3(-0.4f, tubTop, -1.0f),
+                new Vector3(0f, tubTop + 0.1f, len * 0.3f), new Vector3(0.5f, tubTop - 0.1f, -len * 0.4f),
+            },
+            RimMaterial = _paint,
+        };
+    }
+
+    // ---- Humvee: wide low hood, square cabin, roof ring with a machine gun --------------------------
+
+    private Result Humvee(VehicleBlueprint bp, Entity c)
+    {
+        float w = bp.Width, len = bp.Length;
+        float floor = bp.WheelRadius + 0.15f;
+        float beltLine = floor + 0.75f;
+        float roof = bp.Height - 0.05f;
+        var dark = _p.DarkMetal;
+
+        VehicleParts.Box(c, "Lower Body", new Vector3(w - 0.1f, beltLine - floor, len - 0.2f), _paint, new Vector3(0f, (floor + beltLine) * 0.5f, 0f));
+        VehicleParts.Box(c, "Hood", new Vector3(w - 0.15f, 0.16f, len * 0.33f), _paint, new Vector3(0f, beltLine + 0.06f, len * 0.31f), Rot(-4f, 0f, 0f));
+        VehicleParts.Box(c, "Hood Bulge", new Vector3(w * 0.45f, 0.08f, len * 0.26f), _paint, new Vector3(0f, beltLine + 0.17f, len * 0.31f), Rot(-4f, 0f, 0f));
+        VehicleParts.Box(c, "Grille", new Vector3(w * 0.62f, 0.45f, 0.06f), dark, new Vector3(0f, floor + 0.45f, len * 0.5f - 0.07f));
+        for (int i = 0; i < 9; i++)
+            VehicleParts.Box(c, "Grille Slot", new Vector3(0.06f, 0.38f, 0.03f), _paint, new Vector3(-0.52f + i * 0.13f, floor + 0.45f, len * 0.5f - 0.03f));
+        var lamp = ProceduralMeshes.Cylinder(0.11f, 0.06f, 12, "lamp");
+        VehicleParts.Part(c, "Head Lamp R", lamp, _p.HeadLamp, new Vector3(w * 0.38f, beltLine - 0.12f, len * 0.5f - 0.06f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(c, "Head Lamp L", lamp, _p.HeadLamp, new Vector3(-w * 0.38f, beltLine - 0.12f, len * 0.5f - 0.06f), Rot(90f, 0f, 0f));
+        VehicleParts.Box(c, "Bumper", new Vector3(w + 0.05f, 0.22f, 0.18f), dark, new Vector3(0f, floor, len * 0.5f));
+        VehicleParts.Box(c, "Tail Lamp R", new Vector3(0.14f, 0.12f, 0.03f), _p.TailLamp, new Vector3(w * 0.4f, beltLine - 0.2f, -len * 0.5f + 0.09f));
+        VehicleParts.Box(c, "Tail Lamp L", new Vector3(0.14f, 0.12f, 0.03f), _p.TailLamp, new Vector3(-w * 0.4f, beltLine - 0.2f, -len * 0.5f + 0.09f));
+
+        // The cabin: pillars, dark windows, flat roof.
+        float cabFront = len * 0.13f, cabBack = -len * 0.32f;
+        float cabLen = cabFront - cabBack, cabMid = (cabFront + cabBack) * 0.5f;
+        VehicleParts.Box(c, "Cabin", new Vector3(w - 0.25f, roof - beltLine, cabLen), _paint, new Vector3(0f, (beltLine + roof) * 0.5f, cabMid));
+        VehicleParts.Box(c, "Windscreen R", new Vector3(w * 0.4f, 0.42f, 0.04f), _p.Glass, new Vector3(w * 0.22f, beltLine + 0.33f, cabFront + 0.01f), Rot(-6f, 0f, 0f));
+        VehicleParts.Box(c, "Windscreen L", new Vector3(w * 0.4f, 0.42f, 0.04f), _p.Glass, new Vector3(-w * 0.22f, beltLine + 0.33f, cabFront + 0.01f), Rot(-6f, 0f, 0f));
+        VehicleParts.Box(c, "Roof", new Vector3(w - 0.2f, 0.06f, cabLen + 0.1f), _paint, new Vector3(0f, roof, cabMid));
+        VehicleParts.Box(c, "Cargo Deck", new Vector3(w - 0.25f, 0.35f, -len * 0.5f - cabBack + 0.1f), _paint, new Vector3(0f, beltLine + 0.17f, (cabBack - len * 0.5f) * 0.5f + 0.05f));
+
+        // Four doors with windows (right-front, right-back, left-front, left-back), hung at the front edge.
+        var doors = new Transform[4];
+        float doorL = cabLen * 0.47f, doorH = roof - floor - 0.12f;
+        var doorMesh = VehicleParts.PivotBox(new Vector3(0.06f, doorH, doorL), new Vector3(0f, -doorH * 0.5f, doorL * 0.5f), "door");
+        var windowMesh = ProceduralMeshes.Box(0.02f, 0.38f, doorL * 0.75f, "door window");
+        var hinges = new (string Name, float X, float Z)[]
+        {
+            ("Door RF", w * 0.5f - 0.08f, cabFront), ("Door RB", w * 0.5f - 0.08f, cabFront - doorL - 0.04f),
+            ("Door LF", -w * 0.5f + 0.08f, cabFront), ("Door LB", -w * 0.5f + 0.08f, cabFront - doorL - 0.04f),
+        };
+        for (int i = 0; i < 4; i++)
+        {
+            var door = VehicleParts.Part(c, hinges[i].Name, doorMesh, _paint, new Vector3(hinges[i].X, floor + 0.05f, hinges[i].Z));
+            float outward = hinges[i].X > 0 ? 0.035f : -0.035f;
+            VehicleParts.Part(door, "Window", windowMesh, _p.Glass, new Vector3(outward, doorH - 0.32f, -doorL * 0.5f));
+            doors[i] = door.Transform;
+        }
+
+        // Roof ring, gun shield and machine gun.
+        var ring = ProceduralMeshes.Cylinder(0.5f, 0.14f, 16, "turret ring");
+        VehicleParts.Part(c, "Turret Ring", ring, dark, new Vector3(0f, roof + 0.1f, cabMid));
+        var gun = c.CreateChild("Gun Mount");
+        gun.Transform.LocalPosition = new Vector3(0f, roof + 0.2f, cabMid);
+        VehicleParts.Box(gun, "Gun Shield", new Vector3(0.9f, 0.45f, 0.05f), _paint, new Vector3(0f, 0.28f, 0.4f), Rot(-8f, 0f, 0f));
+        VehicleParts.Box(gun, "Gun Body", new Vector3(0.14f, 0.16f, 0.7f), dark, new Vector3(0f, 0.3f, 0.15f));
+        VehicleParts.Part(gun, "Gun Barrel", ProceduralMeshes.Cylinder(0.035f, 0.9f, 8, "barrel"), dark, new Vector3(0f, 0.32f, 0.9f), Rot(90f, 0f, 0f));
+        VehicleParts.Box(gun, "Ammo Box", new Vector3(0.16f, 0.16f, 0.25f), _paint, new Vector3(0.15f, 0.25f, 0.1f));
+
+        return new Result
+        {
+            Doors = doors,
+            Gun = gun.Transform,
+            EngineTop = beltLine + 0.15f,
+            FireSpots = new[]
+            {
+                new Vector3(0.4f, roof, cabMid), new Vector3(-0.5f, beltLine + 0.4f, -len * 0.4f),
+                new Vector3(0.6f, beltLine + 0.4f, -len * 0.42f), new Vector3(0f, beltLine + 0.2f, len * 0.3f),
+            },
+            RimMaterial = dark,
+        };
+    }
+
+    // ---- armoured carrier: long sloped hull on eight wheels, remote weapon station --------------------
+
+    private Result Stryker(VehicleBlueprint bp, Entity c)
+    {
+        float w = bp.Width, len = bp.Length;
+        float floor = bp.WheelRadius + 0.15f;
+        float deck = bp.Height - 0.55f;
+        var dark = _p.DarkMetal;
+
+        // The hull runs back from where the sloped glacis ends; the glacis makes the nose.
+        const float glacisLength = 1.3f;
+        float hullFront = len * 0.5f - glacisLength, hullBack = -len * 0.5f + 0.3f;
+        float hullMid = (hullFront + hullBack) * 0.5f, hullLen = hullFront - hullBack;
+        VehicleParts.Box(c, "Lower Hull", new Vector3(w - 0.5f, deck - floor, hullLen), _paint, new Vector3(0f, (floor + deck) * 0.5f, hullMid));
+        // Side sponsons over the wheels.
+        VehicleParts.Box(c, "Sponson R", new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(w * 0.5f - 0.15f, deck - 0.17f, hullMid));
+        VehicleParts.Box(c, "Sponson L", new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(-w * 0.5f + 0.15f, deck - 0.17f, hullMid));
+        // A wedge rises from its front to its back; turned round, it slopes down to the nose.
+        var glacisSize = new Vector3(w - 0.5f, deck - floor, glacisLength);
+        VehicleParts.Part(c, "Glacis", ProceduralMeshes.Wedge(glacisSize, "glacis"), _paint,
+            new Vector3(0f, (floor + deck) * 0.5f, hullFront + glacisLength * 0.5f), Rot(0f, 180f, 0f));
+        VehicleParts.Box(c, "Upper Hull", new Vector3(w - 0.7f, 0.45f, len * 0.62f), _paint, new Vector3(0f, deck + 0.22f, -len * 0.17f));
+        VehicleParts.Box(c, "Rear Ramp", new Vector3(w - 0.6f, deck - floor + 0.2f, 0.08f), dark, new Vector3(0f, (floor + deck) * 0.5f + 0.1f, hullBack - 0.04f));
+        VehicleParts.Box(c, "Driver Hatch", new Vector3(0.55f, 0.08f, 0.55f), dark, new Vector3(-w * 0.22f, deck + 0.05f, len * 0.22f));
+        VehicleParts.Box(c, "Periscope", new Vector3(0.35f, 0.12f, 0.1f), _p.Glass, new Vector3(-w * 0.22f, deck + 0.14f, len * 0.27f));
+        VehicleParts.Box(c, "Commander Hatch", new Vector3(0.6f, 0.1f, 0.6f), dark, new Vector3(w * 0.15f, deck + 0.5f, -len * 0.35f));
+        var lamp = ProceduralMeshes.Cylinder(0.09f, 0.06f, 10, "lamp");
+        VehicleParts.Part(c, "Head Lamp R", lamp, _p.HeadLamp, new Vector3(w * 0.36f, deck - 0.12f, hullFront + 0.1f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(c, "Head Lamp L", lamp, _p.HeadLamp, new Vector3(-w * 0.36f, deck - 0.12f, hullFront + 0.1f), Rot(90f, 0f, 0f));
+        VehicleParts.Box(c, "Tow Bar", new Vector3(w * 0.5f, 0.12f, 0.2f), dark, new Vector3(0f, floor + 0.05f, len * 0.5f - 0.02f));
+        VehicleParts.Box(c, "Stowage R", new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(w * 0.5f - 0.5f, deck + 0.6f, -len * 0.2f));
+        VehicleParts.Box(c, "Stowage L", new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(-w * 0.5f + 0.5f, deck + 0.6f, -len * 0.2f));
+        VehicleParts.Part(c, "Aerial", ProceduralMeshes.Cylinder(0.015f, 2.4f, 5, "aerial"), dark, new Vector3(-w * 0.5f + 0.3f, deck + 1.4f, -len * 0.45f));
+
+        // Remote weapon station on the roof: base, sensor box, heavy gun.
+        var turret = c.CreateChild("Turret");
+        turret.Transform.LocalPosition = new Vector3(w * 0.1f, deck + 0.45f, len * 0.02f);
+        VehicleParts.Part(turret, "Turret Base", ProceduralMeshes.Cylinder(0.45f, 0.2f, 14, "turret base"), dark, new Vector3(0f, 0.1f, 0f));
+        VehicleParts.Box(turret, "Turret Housing", new Vector3(0.7f, 0.4f, 0.8f), _paint, new Vector3(0f, 0.4f, 0f));
+        VehicleParts.Box(turret, "Sight", new Vector3(0.22f, 0.22f, 0.3f), _p.Glass, new Vector3(-0.42f, 0.5f, 0.1f));
+        VehicleParts.Part(turret, "Turret Barrel", ProceduralMeshes.Cylinder(0.06f, 1.6f, 10, "barrel"), dark, new Vector3(0.12f, 0.42f, 1.1f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(turret, "Muzzle", ProceduralMeshes.Cylinder(0.09f, 0.18f, 10, "muzzle"), dark, new Vector3(0.12f, 0.42f, 1.9f), Rot(90f, 0f, 0f));
+
+        return new Result
+        {
+            Gun = turret.Transform,
+            EngineTop = deck,
+            FireSpots = new[]
+            {
+                new Vector3(0.6f, deck + 0.45f, -1.2f), new Vector3(-0.6f, deck + 0.45f, -2.0f),
+                new Vector3(0f, deck, 1.4f), new Vector3(0.9f, deck, 0.5f), new Vector3(-0.8f, deck + 0.45f, 0f),
+            },
+            // The middle axles between the driven front and rear ones.
+            ShowWheelRows = new[] { bp.HalfBase / 3f, -bp.HalfBase / 3f },
+            RimMaterial = dark,
+        };
+    }
+}

@@ -1,0 +1,8 @@
+namespace Brackenmoor;
+
+/// <summary>What a vehicle does once the convoy is alarmed.</summary>
+public enum VehicleType
+{
+    Fleeing = 0,
+    Attacking = 1,
+}

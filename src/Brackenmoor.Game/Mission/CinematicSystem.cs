@@ -53,13 +53,13 @@ public class CinematicSystem : Component
     public void LevelEndCinematicShotFinish() => ToPlayerView();
 
     /// <summary>
-    /// The vehicle's camera rig: the entity named "CinmaticCam" in its hierarchy (vehicle templates
-    /// name their rig so).
+    /// The vehicle's camera rig: its Vehicle's CinmaticCam, or failing that an entity named
+    /// "CinmaticCam" in its hierarchy.
     /// </summary>
     private Entity? FindRig()
     {
         if (VehicleObj == null || VehicleObj.IsDestroyed) return null;
-        var rig = VehicleObj.Transform.FindDeep(CinematicRigName)?.Entity;
+        var rig = VehicleObj.GetComponent<Vehicle>()?.CinmaticCam ?? VehicleObj.Transform.FindDeep(CinematicRigName)?.Entity;
         if (rig == null) Log.Warning($"CinematicSystem: \"{VehicleObj.Name}\" has no {CinematicRigName} rig; no shot.");
         return rig;
     }

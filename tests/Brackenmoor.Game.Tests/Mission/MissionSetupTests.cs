@@ -93,8 +93,16 @@ public sealed class MissionSetupTests
     {
         using (var rainy = new MissionScene(2)) Assert.True(rainy.Manager.RainManager!.ActiveSelf);
         using var single = new MissionScene(1);
-        Assert.Same(single.Manager.SpawnedVehicles[0], single.Manager.cinematicSystem!.VehicleObj);
+        var cinematic = single.Manager.cinematicSystem!;
+        Assert.Same(single.Manager.SpawnedVehicles[0], cinematic.VehicleObj);
         Assert.Equal(0, single.Manager.SelectVehcles);
+        // The opening shot films that vehicle with its own camera, then hands the view back.
+        single.Host.RunFor(0.6f);
+        Assert.True(cinematic.IsCinematicView);
+        Assert.False(single.Manager.PlayerCamera!.Entity.ActiveSelf);
+        single.Host.RunFor(2f);
+        Assert.False(cinematic.IsCinematicView);
+        Assert.True(single.Manager.PlayerCamera.Entity.ActiveSelf);
     }
 
     [Fact]

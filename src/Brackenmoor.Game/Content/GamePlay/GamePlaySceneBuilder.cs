@@ -148,9 +148,8 @@ public static class GamePlaySceneBuilder
         cinematic.WeaponCam = rig.WeaponCamera?.Entity;
         cinematic.canvasObj = canvas.Entity;
 
-        var convoy = scene.CreateEntity("ConvoyManager");
-        // ConvoyManager: convoy.AddComponent<ConvoyManager>() goes here once the vehicles land on main.
-        _ = convoy;
+        // On its own entity, without a driver: the alarm does not boost the convoy.
+        scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
         yield return 1f;
     }
 

@@ -243,6 +243,19 @@ public sealed class MissionOutcomeTests
     }
 
     [Fact]
+    public void A_jeep_that_drives_through_the_armed_escape_zone_fails_the_mission()
+    {
+        using var m = new MissionScene(1);
+        var gm = m.Manager;
+        var jeep = gm.SpawnedVehicles[0];
+        Assert.True(gm.LevelFailColliders[0].ActiveSelf);
+        Assert.True(m.Host.RunUntil(() => gm.IsMissionFailed, 90f, 1f / 30f), $"the jeep got to {jeep.Transform.Position}");
+        Assert.True(gm.Panel_LevelFailed!.ActiveSelf);
+        Assert.Equal(0f, m.Host.Time.TimeScale);
+        Assert.InRange(jeep.Transform.Position.Z, -150f, -130f);
+    }
+
+    [Fact]
     public void Death_marks_the_player_switches_off_the_listed_entities_and_then_fails()
     {
         using var m = new MissionScene(1);

@@ -14,8 +14,18 @@ internal static class MoorlandTerrain
     public const float RoadHalfWidth = 3.6f;
     public const float RoadLength = 580f;
 
-    /// <summary>The road bends gently; it is straight across from the player at z = 0.</summary>
-    public static float RoadCenter(float z) => 5f * MathF.Sin(z * 0.01f);
+    /// <summary>
+    /// The road runs straight along z through the whole battlefield (the convoy drives straight ahead)
+    /// and bends away beyond it, out in the haze.
+    /// </summary>
+    public static float RoadCenter(float z)
+    {
+        float beyond = MathF.Abs(z) - StraightHalfLength;
+        return beyond <= 0f ? 0f : MathF.Sign(z) * 0.004f * beyond * beyond;
+    }
+
+    /// <summary>How far north and south of the player the road runs straight.</summary>
+    public const float StraightHalfLength = 230f;
 
     /// <summary>Ground height at (x, z). The road and the player's shelf are cut level at height 0.</summary>
     public static float Height(float x, float z)

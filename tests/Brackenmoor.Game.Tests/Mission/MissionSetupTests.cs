@@ -89,6 +89,21 @@ public sealed class MissionSetupTests
     }
 
     [Fact]
+    public void The_hint_arrow_follows_the_first_vehicle_until_it_is_hit()
+    {
+        using var m = new MissionScene(1);
+        var arrow = m.Scene.FindObjectOfType<ArrowRotation>()!;
+        var jeep = m.Manager.SpawnedVehicles[0];
+        Assert.Same(jeep.Transform, arrow.target);
+        m.Host.RunFor(3f);
+        Assert.Equal(jeep.Transform.Position.Z, arrow.Transform.Position.Z, 2);
+        Assert.True(arrow.Transform.Position.Y > jeep.Transform.Position.Y + 3f);
+        jeep.GetComponent<Vehicle>()!.GetHit(1);
+        m.Host.Step();
+        Assert.True(arrow.IsDestroyed);
+    }
+
+    [Fact]
     public void Rain_and_the_filmed_vehicle_follow_the_record()
     {
         using (var rainy = new MissionScene(2)) Assert.True(rainy.Manager.RainManager!.ActiveSelf);

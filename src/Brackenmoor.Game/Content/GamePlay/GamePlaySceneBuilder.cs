@@ -289,6 +289,7 @@ public static class GamePlaySceneBuilder
         var r = cone.AddComponent<MeshRenderer>();
         r.Mesh = ProceduralMeshes.Cone(0.5f, 1f, 12, "arrow");
         r.Material = new Material(new Color(0.9f, 0.15f, 0.1f), MaterialMode.Unlit, "arrow") { Emission = new Color(0.5f, 0.05f, 0.02f) };
+        t.AddComponent<ArrowRotation>().RotationSpeed = 120f;
         return t;
     }
 

@@ -12,6 +12,11 @@ public class NPC : Component
         health -= damage;
     }
 
+    /// <summary>A vehicle exploded close by (<paramref name="obj"/> is the vehicle): an explosion death.</summary>
+    public virtual void ExplosionImpactHit(Transform obj)
+    {
+    }
+
     /// <summary>The soldier's own bullet hit something.</summary>
     public virtual void ApplyHit(RaycastHit hit)
     {

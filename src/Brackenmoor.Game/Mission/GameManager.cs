@@ -124,7 +124,8 @@ public class GameManager : Component
     {
         if (gameData == null)
         {
-            Log.Error("GameManager: no profile holder is configured; the mission cannot start.");
+            // A controller on its own (a test bench for weapons or vehicles): it only counts and reports.
+            Log.Info("GameManager: no profile holder is configured; no mission is set up.");
             return;
         }
         gameData.loaddata();

@@ -274,7 +274,7 @@ public class Vehicle : Component
         {
             var npc = soldiers[i];
             if (Vector3.Distance(npc.Transform.Position, here) < ExplosionImpactDistance)
-                Scene.State<SoldierBlastLink>().Throw(npc, Transform);
+                npc.ExplosionImpactHit(Transform);
         }
     }
 

@@ -9,7 +9,7 @@ public class VehicleDestructionTests
     private sealed class ThrownSoldier : NPC
     {
         public Transform? ThrownBy;
-        public void ExplosionImpactHit(Transform source) => ThrownBy = source;
+        public override void ExplosionImpactHit(Transform obj) => ThrownBy = obj;
     }
 
     [Theory]

@@ -22,4 +22,10 @@ public sealed class PlayerRig
     /// <summary>The entity standing for the minigun and the rocket launcher in the mission controller.</summary>
     public Entity? MiniGun { get; init; }
     public Entity? Launcher { get; init; }
+
+    /// <summary>The hand grenade (outside the slots), the parts of the display, the input switch and the desktop layer.</summary>
+    public Weapon? Grenade { get; init; }
+    public PlayerHud? HudParts { get; init; }
+    public InputManager? Input { get; init; }
+    public DesktopControls? Desktop { get; init; }
 }

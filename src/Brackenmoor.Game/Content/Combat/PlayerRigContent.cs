@@ -4,28 +4,174 @@ using Brackenmoor.Kit;
 
 namespace Brackenmoor.Content;
 
-/// <summary>The player: body, cameras, weapons and the heads-up display. (A seam: the weapons work builds the real rig.)</summary>
+/// <summary>
+/// The player: a body tagged "Player" with its controller and inventory, the camera tagged
+/// "MainCamera" with the recoil holder above it, a depth-cleared weapon camera that draws only the
+/// held weapon's layer, the weapon holder with the pistol "Glock", the rifles "SCAR" and "AR15", the
+/// sniper rifle "M82A1" and the hand grenade, and the heads-up display. Weapon values come from the
+/// weapons data file. The weapons start inactive; mission set-up fills the slots and equips the first.
+/// </summary>
 public static class PlayerRigContent
 {
     public static PlayerRig Create(Scene scene)
     {
+        var assets = WeaponAssets.For(scene.World);
+        var data = WeaponData.LoadShipped();
+        WeaponLayers.Configure(scene.World);
+
         var root = scene.CreateEntity("Player");
         root.Tag = "Player";
-        var camEntity = root.CreateChild("MainCamera");
-        camEntity.Tag = Camera.MainCameraTag;
-        camEntity.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        var camera = camEntity.AddComponent<Camera>();
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var controller = root.AddComponent<FirstPersonController>();
         var inventory = root.AddComponent<Inventory>();
         var manager = root.AddComponent<WeaponManager>();
-        var weapons = new List<Weapon>();
-        foreach (var name in new[] { "Glock", "SCAR", "AR15", "M82A1" })
+        manager.UseNonPhysicalReticle = false;
+        var input = root.CreateChild("InputManager").AddComponent<InputManager>();
+        input._useMobileInput = true;
+
+        var pivot = root.CreateChild("CameraPivot");
+        pivot.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        controller.CameraPivot = pivot.Transform;
+        var recoilHolder = pivot.CreateChild("CameraRecoil");
+        var recoil = recoilHolder.AddComponent<Recoil>();
+        recoil.recoilReleaseSpeed = 6f;
+
+        var camEntity = recoilHolder.CreateChild("MainCamera");
+        camEntity.Tag = Camera.MainCameraTag;
+        var camera = camEntity.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.Near = 0.05f;
+        camera.Far = 1500f;
+        camera.CullingMask = ~(1 << WeaponLayers.HeldWeapon);
+        camEntity.AddComponent<AudioListener>();
+        camEntity.AddComponent<UseObjects>();
+
+        var weaponCamEntity = camEntity.CreateChild("WeaponCamera");
+        var weaponCamera = weaponCamEntity.AddComponent<Camera>();
+        weaponCamera.FieldOfView = 60f;
+        weaponCamera.Near = 0.01f;
+        weaponCamera.Far = 5f;
+        weaponCamera.Depth = 1f;
+        weaponCamera.ClearFlags = CameraClearFlags.DepthOnly;
+        weaponCamera.CullingMask = 1 << WeaponLayers.HeldWeapon;
+
+        var swayEntity = camEntity.CreateChild("WeaponSway");
+        var sway = swayEntity.AddComponent<WeaponSway>();
+        sway.Controller = controller;
+        var holder = swayEntity.CreateChild("WeaponHolder");
+        var holderAnimator = holder.AddComponent<Animator>();
+        holderAnimator.Controller = WeaponAnimations.Holder();
+        manager.weaponHolderAnimator = holderAnimator;
+
+        var weapons = new List<Weapon>
         {
-            var w = camEntity.CreateChild(name).AddComponent<Weapon>();
-            w.weaponName = name;
-            w.Entity.SetActive(false);
-            weapons.Add(w);
-        }
+            Firearm(scene, assets, data["Glock"], WeaponModels.Glock(holder, assets), assets.GlockShot, assets.PistolReload, 0.12f, 0.03f, 0.004f, 0.02f, 6f),
+            Firearm(scene, assets, data["SCAR"], WeaponModels.Scar(holder, assets), assets.ScarShot, assets.RifleReload, 0.2f, 0.045f, 0.0055f, 0.025f, 3f),
+            Firearm(scene, assets, data["AR15"], WeaponModels.Ar15(holder, assets), assets.Ar15Shot, assets.RifleReload, 0.18f, 0.045f, 0.005f, 0.022f, 2.5f),
+            Firearm(scene, assets, data["M82A1"], WeaponModels.M82A1(holder, assets), assets.SniperShot, assets.SniperReload, 0.32f, 0.065f, 0.008f, 0.09f, 9f),
+        };
+        // The grenade hangs beside the holder: the holder is lowered while the grenade is out.
+        var grenade = HandGrenade(scene, assets, data["Grenade"], WeaponModels.HandGrenade(swayEntity, assets));
+        WeaponLayers.SetLayer(grenade.Entity, WeaponLayers.HeldWeapon);
+        manager.grenade = grenade;
+
+        // Stand-ins for the minigun and the rocket launcher as the mission controller names them.
+        var miniGun = holder.CreateChild("MiniGun");
+        miniGun.AddComponent<MiniGunManager>();
+        miniGun.SetActive(false);
+        var launcher = holder.CreateChild("SMAW");
+        launcher.AddComponent<SMAWManager>();
+        launcher.SetActive(false);
+        WeaponLayers.SetLayer(holder, WeaponLayers.HeldWeapon);
+
+        var hud = PlayerHud.Build(scene, root.Transform);
+        hud.FireRig.glock = weapons[0].Entity;
+        manager.scopeImage = hud.Scope;
+        manager.reticleDynamic = hud.DynamicReticle;
+        manager.reticleStatic = hud.StaticReticle;
+        hud.StaticReticle.SetActive(false);
+        var overlay = hud.Scope.AddComponent<ScopeOverlay>();
+        overlay.weaponCamera = weaponCamera;
+        overlay.reticle = hud.DynamicReticle.GetComponent<Image>();
+
+        var desktop = root.AddComponent<DesktopControls>();
+        desktop.rig = hud.FireRig;
+        desktop.controller = controller;
+
+        WeaponLayers.SetLayer(root, WeaponLayers.Player);
+        WeaponLayers.SetLayer(holder, WeaponLayers.HeldWeapon);
+        WeaponLayers.SetLayer(hud.Canvas.Entity, PhysicsLayers.Default);
+        camEntity.Layer = PhysicsLayers.Default;
+
         var stats = EffectsContent.AttachPlayerHealth(root);
-        return new PlayerRig { Root = root, Camera = camera, WeaponManager = manager, Weapons = weapons.ToArray(), Inventory = inventory, Stats = stats };
+        return new PlayerRig
+        {
+            Root = root,
+            Camera = camera,
+            WeaponCamera = weaponCamera,
+            WeaponManager = manager,
+            Weapons = weapons.ToArray(),
+            Inventory = inventory,
+            Controller = controller,
+            Body = body,
+            Stats = stats,
+            Hud = hud.Canvas,
+            MiniGun = miniGun,
+            Launcher = launcher,
+            Grenade = grenade,
+            HudParts = hud,
+            Input = input,
+            Desktop = desktop,
+        };
+    }
+
+    private static Weapon Firearm(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModels.Held held, AudioClip shot, AudioClip reload,
+        float flashSize, float kickBack, float casingRadius, float casingLength, float kickUp)
+    {
+        var settings = record.ToSettings();
+        settings.shotSFX = shot;
+        settings.reloadingSFX = reload;
+        settings.emptySFX = assets.EmptyClick;
+        settings.MuzzleFlashParticlesFX = WeaponTemplates.MuzzleFlash(scene, assets, record.Name, flashSize);
+        settings.shell = WeaponTemplates.Casing(scene, assets, record.Name, casingLength, casingRadius);
+        var projectile = EffectsContent.CreateProjectileTemplate(scene, record.Name + "_Projectile", missile: false);
+        WeaponLayers.SetLayer(projectile, WeaponLayers.Projectiles);
+        settings.projectile = projectile;
+
+        var e = held.Entity;
+        var aimOffset = new Vector3(-e.Transform.LocalPosition.X, -e.Transform.LocalPosition.Y - held.SightHeight, -0.04f);
+        e.AddComponent<Animator>().Controller = WeaponAnimations.Firearm(record.Name, aimOffset, record.ReloadAnimationDuration, kickBack, kickUp);
+        var audio = e.AddComponent<AudioSource>();
+        audio.Volume = 0.9f;
+        var weapon = e.AddComponent<Weapon>();
+        weapon.weaponSetting = settings;
+        weapon.weaponName = record.Name;
+        record.Configure(weapon);
+        weapon.muzzleFlashTransform = held.Muzzle;
+        weapon.bulletTransform = held.Muzzle;
+        weapon.shellTransform = held.ShellPort;
+        e.SetActive(false);
+        return weapon;
+    }
+
+    private static Weapon HandGrenade(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModels.Held held)
+    {
+        var settings = record.ToSettings();
+        settings.grenade = WeaponTemplates.ThrownGrenade(scene, assets, record);
+        var e = held.Entity;
+        e.AddComponent<Animator>().Controller = WeaponAnimations.HandGrenade();
+        e.AddComponent<AudioSource>();
+        var weapon = e.AddComponent<Weapon>();
+        weapon.weaponSetting = settings;
+        weapon.weaponName = record.Name;
+        weapon.useAnimator = true;
+        e.SetActive(false);
+        return weapon;
     }
 }

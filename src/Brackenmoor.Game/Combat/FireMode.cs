@@ -1,0 +1,7 @@
+namespace Brackenmoor;
+
+public enum FireMode
+{
+    automatic = 0,
+    single = 1,
+}

@@ -1,0 +1,112 @@
+using Brackenmoor.Engine;
+
+namespace Brackenmoor;
+
+/// <summary>
+/// The on-screen fire button (and through it the aim and reload buttons): while it is held the
+/// equipped weapon fires every frame, the pistol once per press; the hand grenade is thrown.
+/// </summary>
+public class MobileInputRig : Component
+{
+    [NonSerialized] public WeaponManager? manager;
+    public bool setFire;
+    [NonSerialized] public GameManager? gameManager;
+    public Entity? glock;
+    public bool pistolFire;
+
+    [NonSerialized] private Button? _button;
+
+    public override void Start()
+    {
+        manager = FindObjectOfType<WeaponManager>(includeInactive: true);
+        gameManager = FindObjectOfType<GameManager>(includeInactive: true);
+        _button = GetComponent<Button>();
+    }
+
+    /// <summary>The fire button: true when pressed, false when released.</summary>
+    public void SetFire(bool fire) => setFire = fire;
+
+    public override void Update()
+    {
+        if (!setFire || (_button != null && !_button.Interactable)) return;
+        if (gameManager != null && glock != null && ReferenceEquals(gameManager.WeaponEquipped, glock))
+        {
+            if (pistolFire) return;
+            pistolFire = true;
+        }
+        FireActive();
+    }
+
+    private void FireActive()
+    {
+        if (manager == null) return;
+        var weapon = manager.activeSlot?.GetWeapon<Weapon>();
+        var grenade = manager.grenade;
+        bool grenadeOut = grenade != null && grenade.Entity.ActiveSelf;
+        if (weapon != null && !grenadeOut)
+        {
+            weapon.FireMobile();
+        }
+        else if (grenadeOut)
+        {
+            (grenade!.animator ?? grenade.GetComponent<Animator>())?.SetTrigger("Throw");
+            grenade.isThrowingGrenade = true;
+        }
+    }
+
+    /// <summary>The pointer came up on the fire button.</summary>
+    public void OnPointerUp()
+    {
+        pistolFire = false;
+        var equipped = gameManager?.WeaponEquipped;
+        if (equipped != null && equipped.IsAlive && equipped.Name.Contains("MiniGun", StringComparison.Ordinal))
+        {
+            equipped.GetComponent<MiniGunManager>()?.StopFiring();
+            var weapon = manager?.activeSlot?.GetWeapon<Weapon>();
+            if (weapon != null) weapon.timePassed = 0f;
+        }
+    }
+
+    /// <summary>The aim button: toggles aiming of the weapon in hand.</summary>
+    public void Aim()
+    {
+        var weapon = manager?.activeSlot?.GetWeapon<Weapon>();
+        if (weapon != null) weapon.setAim = !weapon.setAim;
+    }
+
+    /// <summary>The reload button.</summary>
+    public void Reload() => manager?.activeSlot?.GetWeapon<Weapon>()?.ReloadBegin();
+
+    /// <summary>The change-weapon button.</summary>
+    public void ChangeWeapon() => manager?.ChangeWeaponMobile(false);
+
+    /// <summary>
+    /// The grenade button: brings a hand grenade out when the inventory holds one; with the grenade
+    /// already out, throws it (as the fire button would).
+    /// </summary>
+    public void Grenade()
+    {
+        var grenade = manager?.grenade;
+        if (manager == null || grenade == null) return;
+        if (grenade.Entity.ActiveSelf)
+        {
+            if (grenade.isThrowingGrenade) return;
+            (grenade.animator ?? grenade.GetComponent<Animator>())?.SetTrigger("Throw");
+            grenade.isThrowingGrenade = true;
+            return;
+        }
+        var inventory = manager.inventory ?? FindObjectOfType<Kit.Inventory>(includeInactive: true);
+        if (inventory?.FindItem("Grenade") != null) manager.ShowGrenade();
+    }
+
+    /// <summary>The pause button.</summary>
+    public void Pause()
+    {
+        if (gameManager != null) RequestLevelPause(gameManager);
+    }
+
+    // The mission controller's pause panel; it is the one call here once the controller has it.
+    private static void RequestLevelPause(GameManager mission)
+    {
+    }
+}

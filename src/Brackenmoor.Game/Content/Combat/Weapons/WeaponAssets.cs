@@ -1,0 +1,50 @@
+using System.Runtime.CompilerServices;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>
+/// The weapons' generated meshes, materials, textures and sounds, made once per running game and
+/// kept across scenes (a reloaded mission does not synthesise its sounds again).
+/// </summary>
+public sealed class WeaponAssets
+{
+    private static readonly ConditionalWeakTable<World, WeaponAssets> Cache = new();
+
+    public static WeaponAssets For(World world) => Cache.GetValue(world, static _ => new WeaponAssets());
+
+    private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+
+    public Material Gunmetal { get; } = new(new Color(0.24f, 0.245f, 0.26f), name: "gunmetal");
+    public Material Polymer { get; } = new(new Color(0.11f, 0.11f, 0.115f), name: "polymer");
+    public Material Tan { get; } = new(new Color(0.56f, 0.47f, 0.33f), name: "fde");
+    public Material Olive { get; } = new(new Color(0.27f, 0.31f, 0.19f), name: "olive");
+    public Material Brass { get; } = new(new Color(0.78f, 0.6f, 0.25f), name: "brass") { Emission = new Color(0.08f, 0.06f, 0.02f) };
+    public Material Glass { get; } = new(new Color(0.25f, 0.45f, 0.6f), name: "lens") { Emission = new Color(0.05f, 0.1f, 0.15f) };
+    public Material RedDot { get; } = new(new Color(1f, 0.1f, 0.1f), MaterialMode.Unlit, "red-dot");
+    public Material Glove { get; } = new(new Color(0.2f, 0.18f, 0.15f), name: "glove");
+    public Material Sleeve { get; } = new(new Color(0.3f, 0.33f, 0.24f), name: "sleeve");
+
+    public Texture Flash { get; } = ProceduralTextures.Spark(32, "muzzle-flash");
+    public Texture Puff { get; } = ProceduralTextures.Smoke(64, 5, "muzzle-smoke");
+
+    public AudioClip GlockShot { get; } = WeaponSounds.GlockShot();
+    public AudioClip ScarShot { get; } = WeaponSounds.ScarShot();
+    public AudioClip Ar15Shot { get; } = WeaponSounds.Ar15Shot();
+    public AudioClip SniperShot { get; } = WeaponSounds.SniperShot();
+    public AudioClip PistolReload { get; } = WeaponSounds.PistolReload();
+    public AudioClip RifleReload { get; } = WeaponSounds.RifleReload();
+    public AudioClip SniperReload { get; } = WeaponSounds.SniperReload();
+    public AudioClip EmptyClick { get; } = WeaponSounds.EmptyClick();
+
+    public Mesh Box(float x, float y, float z) => Get($"box {x} {y} {z}", () => ProceduralMeshes.Box(x, y, z));
+    public Mesh Cylinder(float r, float h) => Get($"cyl {r} {h}", () => ProceduralMeshes.Cylinder(r, h, 14));
+    public Mesh Sphere(float r) => Get($"sph {r}", () => ProceduralMeshes.Sphere(r, 14, 8));
+    public Mesh Wedge(float x, float y, float z) => Get($"wedge {x} {y} {z}", () => ProceduralMeshes.Wedge(new System.Numerics.Vector3(x, y, z)));
+
+    private Mesh Get(string key, Func<Mesh> make)
+    {
+        if (!_meshes.TryGetValue(key, out var m)) _meshes[key] = m = make();
+        return m;
+    }
+}

@@ -326,7 +326,7 @@ public sealed class MissionOutcomeTests
     {
         using var m = new MissionScene(1);
         var gm = m.Manager;
-        ClickOn(m, m.Scene.FindByName("Pause Button")!);
+        ClickOn(m, m.Scene.FindByName("PauseButton")!);
         Assert.True(gm.Panel_LevelPaused!.ActiveSelf);
         Assert.Equal(0f, m.Host.Time.TimeScale);
         ClickOn(m, gm.Panel_LevelPaused.Transform.FindDeep("RESUME Button")!.Entity);

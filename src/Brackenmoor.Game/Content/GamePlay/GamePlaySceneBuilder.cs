@@ -138,7 +138,7 @@ public static class GamePlaySceneBuilder
         gm.LevelFailSound = MissionSounds.LevelFail();
         gm.buttonSound = MissionSounds.Click();
 
-        var canvas = MissionInterface.Build(scene, gm);
+        var canvas = MissionInterface.Build(scene, gm, rig.HudParts?.PauseButton);
         var turnOff = new List<Entity>();
         if (rig.Hud != null) turnOff.Add(rig.Hud.Entity);
         if (rig.WeaponCamera != null) turnOff.Add(rig.WeaponCamera.Entity);

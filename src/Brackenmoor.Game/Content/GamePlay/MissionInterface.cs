@@ -19,7 +19,8 @@ internal static class MissionInterface
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color ButtonColor = new(0.33f, 0.38f, 0.22f, 1f);
 
-    public static Canvas Build(Scene scene, GameManager gm)
+    /// <param name="hudPause">The heads-up display's own pause button, if it has one; else the mission makes one.</param>
+    public static Canvas Build(Scene scene, GameManager gm, Button? hudPause)
     {
         var root = scene.CreateEntity(CanvasName);
         var canvas = root.AddComponent<Canvas>();
@@ -29,16 +30,23 @@ internal static class MissionInterface
         var star = StarTexture();
         var coin = ProceduralTextures.SoftCircle(64, 0.85f, "coin");
 
-        // Coin balance, top right.
-        var purse = Node(root, "Coins", new Vector2(1f, 0f), new Vector2(200f, 52f), new Vector2(-20f, 20f));
+        // Coin balance, top left (the weapon display has the top right).
+        var purse = Node(root, "Coins", new Vector2(0f, 0f), new Vector2(200f, 52f), new Vector2(hudPause != null ? 20f : 100f, 20f));
         AddImage(purse, new Color(0f, 0f, 0f, 0.45f));
         var purseIcon = Node(purse, "Coin Icon", new Vector2(0f, 0.5f), new Vector2(36f, 36f), new Vector2(10f, 0f));
         AddImage(purseIcon, Gold, coin);
         var purseText = Label(purse, "Coin Text", "0", 30f, Khaki, TextAlignment.MiddleRight);
         purseText.Entity.GetComponent<RectNode>()!.Stretch(12f);
 
-        // Pause, top left.
-        var pause = MakeButton(root, "Pause Button", "II", new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(20f, 20f), gm, gm.LevelPause);
+        if (hudPause != null)
+        {
+            hudPause.OnClick.AddListener(gm.ButtonCLickSound);
+            hudPause.OnClick.AddListener(gm.LevelPause);
+        }
+        else
+        {
+            MakeButton(root, "PauseButton", "II", new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(20f, 20f), gm, gm.LevelPause);
+        }
 
         // Move buttons and their hint marks.
         var left = MakeButton(root, "Left Button", "<", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-330f, -30f), gm, gm.moveLeft);
@@ -79,7 +87,7 @@ internal static class MissionInterface
         Label(hint, "Text", "Out of ammunition", 28f, Color.White, TextAlignment.MiddleCenter).Entity.GetComponent<RectNode>()!.Stretch();
         hint.SetActive(false);
         gm.PurchaseAmmoObject = hint;
-        var storeButton = MakeButton(root, "Ammo Store Button", "AMMO", new Vector2(0f, 0f), new Vector2(110f, 64f), new Vector2(100f, 20f), gm, gm.AmmoStore);
+        var storeButton = MakeButton(root, "Ammo Store Button", "AMMO", new Vector2(0f, 0f), new Vector2(110f, 52f), new Vector2(240f, 20f), gm, gm.AmmoStore);
         storeButton.SetActive(false);
         gm.AmmoStoreButton = storeButton;
 
@@ -98,7 +106,6 @@ internal static class MissionInterface
         var total = gm.Panel_LevelComplete.Transform.FindDeep("Total Coins Text");
         if (total != null) cash.Add(total.Entity);
         gm.cashTexts = cash.ToArray();
-        _ = pause;
         return canvas;
     }
 

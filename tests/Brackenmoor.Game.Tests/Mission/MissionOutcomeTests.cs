@@ -30,6 +30,22 @@ public sealed class MissionOutcomeTests
     }
 
     [Fact]
+    public void Destroying_the_marked_jeep_completes_level_1_once()
+    {
+        using var m = new MissionScene(1);
+        var gm = m.Manager;
+        var jeep = gm.SpawnedVehicles[0].GetComponent<Vehicle>()!;
+        Assert.True(jeep.ToBeDestroyed);
+        m.Host.RunFor(1f);
+        jeep.GetHit(jeep.VehicleHealth);
+        Assert.True(m.Host.RunUntil(() => gm.Panel_LevelComplete!.ActiveSelf, 20f));
+        Assert.Equal(1, gm.VehiclesDestroyed);
+        Assert.Equal(2, m.Saved().UnlockedLevels);
+        m.Host.RunFor(8f);
+        Assert.Single(m.Host.Log.Entries, e => e.Message.StartsWith("CashDeposit ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Unmet_objectives_schedule_nothing()
     {
         using var m = new MissionScene(2);

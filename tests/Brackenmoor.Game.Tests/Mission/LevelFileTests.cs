@@ -35,7 +35,7 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_holds_levels_0_to_5_and_the_menu_texts()
+    public void The_shipped_table_holds_levels_0_to_5()
     {
         var levels = LevelFile.LoadShipped(Catalog());
         Assert.Equal(6, levels.Length);
@@ -54,7 +54,6 @@ public sealed class LevelFileTests : IDisposable
         Assert.True(levels[5].playerMovable);
         var start = levels[1].VehiclesPositions[0];
         Assert.Equal(180f, MathX.Wrap360(start.EulerAngles.Y), 2);
-        Assert.Equal(5, LevelFile.LoadShippedDisplayData().Length);
     }
 
     [Fact]

@@ -41,9 +41,6 @@ public static class LevelFile
     /// <summary>The shipped level table, resolved against one scene's catalogue.</summary>
     public static LevelDetails[] LoadShipped(LevelCatalog catalog) => Parse(ReadShippedText(), FileName, catalog);
 
-    /// <summary>The shipped menu texts: entry k describes level k + 1.</summary>
-    public static LevelsDisplayData[] LoadShippedDisplayData() => ParseDisplayData(ReadShippedText(), FileName);
-
     public static LevelDetails[] Parse(string json, string fileName, LevelCatalog catalog)
     {
         using var doc = Open(json, fileName);
@@ -58,36 +55,6 @@ public static class LevelFile
         }
         if (result.Length == 0) throw new LevelFileException(fileName, null, "levels", "holds no level");
         return result;
-    }
-
-    public static LevelsDisplayData[] ParseDisplayData(string json, string fileName)
-    {
-        using var doc = Open(json, fileName);
-        var display = Property(doc.RootElement, "display", fileName, null, JsonValueKind.Array);
-        var result = new List<LevelsDisplayData>();
-        int level = 1;
-        foreach (var entry in display.EnumerateArray())
-        {
-            if (entry.ValueKind != JsonValueKind.Object)
-                throw new LevelFileException(fileName, level, "display", "is not an object");
-            var d = new LevelsDisplayData
-            {
-                LevelDescription = String(Property(entry, nameof(LevelsDisplayData.LevelDescription), fileName, level, JsonValueKind.String)),
-                RecommendedWeapons = String(Property(entry, nameof(LevelsDisplayData.RecommendedWeapons), fileName, level, JsonValueKind.String)),
-            };
-            var indexes = Property(entry, nameof(LevelsDisplayData.weaponIndexes), fileName, level, JsonValueKind.Array);
-            var list = new List<int>();
-            foreach (var v in indexes.EnumerateArray())
-            {
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n) || n < 0)
-                    throw new LevelFileException(fileName, level, nameof(LevelsDisplayData.weaponIndexes), "holds something that is not a picture index");
-                list.Add(n);
-            }
-            d.weaponIndexes = list.ToArray();
-            result.Add(d);
-            level++;
-        }
-        return result.ToArray();
     }
 
     private static JsonDocument Open(string json, string fileName)
@@ -115,7 +82,6 @@ public static class LevelFile
         return value;
     }
 
-    private static string String(JsonElement e) => e.GetString() ?? "";
 
     private static string Describe(JsonValueKind kind) => kind switch
     {

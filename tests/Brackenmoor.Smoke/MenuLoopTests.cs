@@ -1,0 +1,84 @@
+using Brackenmoor.Content;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Smoke;
+
+/// <summary>
+/// The whole loop in the window with the mouse, from an empty data folder: menu, level 1, loadout,
+/// loading, the mission (its convoy destroyed by a scripted hand), the result, Next, and the menu
+/// back on level 2's loadout with level 1's stars in the list. A screenshot is saved at each step.
+/// Until the gameplay scene has its result panel the walk ends when the mission has loaded.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuLoopTests
+{
+    [WindowFact]
+    public void One_mission_is_played_from_the_menu_and_back()
+    {
+        using var s = new WindowSession();
+        GameScenes.Register(s.World.Scenes);
+        s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
+        s.Step(10);
+        s.Capture("loop-1-menu");
+        Click(s, "Main Panel", "Play Button");
+        Click(s, "Modes Panel", "Mode 0");
+        s.Capture("loop-2-levels");
+        Click(s, "Level Grid", "Level 1");
+        Click(s, "Primary Weapon Panel", "Select Button");
+        Click(s, "Primary Weapon Panel", "Next Button");
+        Click(s, "Secondary Weapon Panel", "Select Button");
+        s.Capture("loop-3-loadout");
+        Click(s, "Secondary Weapon Panel", "Play Button");
+        s.Capture("loop-4-loading");
+        for (int i = 0; i < 600 && s.World.ActiveScene.Name != GameScenes.GamePlay; i++) s.Step();
+        Assert.Equal(GameScenes.GamePlay, s.World.ActiveScene.Name);
+        s.Step(200);
+        s.Capture("loop-5-mission");
+
+        Assert.NotNull(s.World.ActiveScene.FindObjectOfType<GameManager>());
+        var result = s.World.ActiveScene.FindByName(ResultPanel, includeInactive: true);
+        if (result == null)
+        {
+            Console.WriteLine($"The gameplay scene has no \"{ResultPanel}\" yet: the loop stops at the mission.");
+            return;
+        }
+        var gm = s.World.ActiveScene.FindObjectOfType<GameManager>()!;
+        for (int i = 0; i < 3000 && !(result.ActiveInHierarchy); i++)
+        {
+            if (i % 30 == 0)
+                foreach (var v in s.World.ActiveScene.FindObjectsOfType<Vehicle>()) v.GetHit(50);
+            s.Step();
+        }
+        Assert.True(result.ActiveInHierarchy, $"no result panel; destroyed {gm.VehiclesDestroyed}");
+        s.Step(400);
+        s.Capture("loop-6-result");
+        Click(s, ResultPanel, "NEXT Button");
+        for (int i = 0; i < 100 && s.World.ActiveScene.Name != GameScenes.MainMenu; i++) s.Step();
+        s.Step(5);
+        s.Capture("loop-7-next-level-loadout");
+        var menu = s.World.ActiveScene.FindObjectOfType<MenuManager>()!;
+        Assert.Equal(2, menu.gameData!.CurrentLevelSelected);
+        Assert.True(menu.PrimaryWeaponSelectionPanel!.ActiveSelf);
+        Click(s, "Primary Weapon Panel", "Back Button");
+        s.Capture("loop-8-levels-with-stars");
+        Assert.True(menu.LevelStars[0].Children.Count(c => c.Entity.ActiveSelf) >= 1);
+    }
+
+    private const string ResultPanel = "Panel_LevelComplete";
+
+    private static Entity Find(WindowSession s, string name) =>
+        s.World.ActiveScene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"no {name}");
+
+    private static void Click(WindowSession s, string panel, string button)
+    {
+        var b = Find(s, panel).Transform.FindDeep(button)!.Entity.GetComponent<Button>()!;
+        Assert.True(b.IsActiveAndEnabled && b.Interactable, $"{panel}/{button} cannot be pressed");
+        var r = b.Entity.GetComponent<RectNode>()!.ScreenRect;
+        s.Input.MoveMouse(r.Center);
+        s.Step();
+        s.Input.MouseDown();
+        s.Step();
+        s.Input.MouseUp();
+        s.Step(3);
+    }
+}

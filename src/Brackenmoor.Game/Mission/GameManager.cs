@@ -372,6 +372,68 @@ public class GameManager : Component
         DetectCurrentWeapon();
         updateCashTexts();
         playerMovement();
+        OutOfAmmunition();
+    }
+
+    /// <summary>An empty weapon (magazine and reserve) shows the hint and is refilled with coins if they suffice.</summary>
+    private void OutOfAmmunition()
+    {
+        if (CurrentWeaponAmmo != 0 || CurrentWeaponTotalAmmo != 0 || CurrentLevel == 0)
+        {
+            SetActive(PurchaseAmmoObject, false);
+            SetActive(AmmoStoreButton, false);
+            return;
+        }
+        var id = WeaponEquipped?.GetComponent<StoreWeaponIDHolder>();
+        if (id != null) purchaseAmmo(id.weaponStoreID);
+        SetActive(PurchaseAmmoObject, true);
+        SetActive(AmmoStoreButton, true);
+    }
+
+    private static void SetActive(Entity? e, bool on)
+    {
+        if (e != null && e.ActiveSelf != on) e.SetActive(on);
+    }
+
+    /// <summary>
+    /// Buys one ammunition purchase for a store weapon: the catalogue's magazines and one magazine item
+    /// per matching ammunition template. It costs the catalogue's ammunition price, the same amount the
+    /// purchase is checked against, so the balance never goes below zero.
+    /// </summary>
+    public void purchaseAmmo(int weaponStoreID)
+    {
+        if (gameData == null) return;
+        foreach (var entry in gameData.Items ?? Array.Empty<StoreItem>())
+        {
+            if (entry == null || entry.WeaponStoreID != weaponStoreID || entry.priceAmmo > gameData.TotalCash) continue;
+            entry.purchasedAmmo += entry.AmmoMagsToPurchase;
+            gameData.TotalCash -= entry.priceAmmo;
+            if (AmmoManager == null || playerInventory == null) continue;
+            for (int c = 0; c < AmmoManager.ChildCount; c++)
+            {
+                var template = AmmoManager.GetChild(c).Entity;
+                var item = template.GetComponent<Item>();
+                if (item == null || item.WeaponStoreID != weaponStoreID) continue;
+                playerInventory.GiveItem(Instantiate(template).GetComponent<Item>());
+            }
+        }
+    }
+
+    /// <summary>Shows the store cards of the loadout's weapons only (card k is the card of store weapon k).</summary>
+    public void EnableAmmoCards()
+    {
+        if (AmmoCardsHolder == null) return;
+        for (int k = 0; k < AmmoCardsHolder.ChildCount; k++)
+        {
+            var card = AmmoCardsHolder.GetChild(k).Entity;
+            card.SetActive(false);
+            if (weaponsManager == null) continue;
+            foreach (var w in weaponsManager.Player_Weapons)
+            {
+                var id = w?.Entity.GetComponent<StoreWeaponIDHolder>();
+                if (id != null && id.weaponStoreID == k) card.SetActive(true);
+            }
+        }
     }
 
     /// <summary>The rocket launcher and the minigun always appear as their dedicated entities.</summary>

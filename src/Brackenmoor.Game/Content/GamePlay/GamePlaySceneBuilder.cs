@@ -56,6 +56,7 @@ public static class GamePlaySceneBuilder
         if (rig.Camera.GetComponent<AudioListener>() == null && scene.FindObjectOfType<AudioListener>(includeInactive: true) == null)
             rig.Camera.Entity.AddComponent<AudioListener>();
         rig.Camera.Far = Math.Max(rig.Camera.Far, 600f);
+        TagStoreIds(rig);
         EffectsContent.CreateHitFXManager(scene);
         yield return 0.6f;
 
@@ -266,16 +267,26 @@ public static class GamePlaySceneBuilder
         return manager.Transform;
     }
 
-    /// <summary>The store identifier of a weapon by its entity name (the Glock is the sixth store weapon).</summary>
-    private static int StoreIdOf(string name)
+    /// <summary>The store identifier of a weapon by its entity name, as the store catalogue numbers them.</summary>
+    internal static int StoreIdOf(string name)
     {
         if (name.Contains("SCAR", StringComparison.Ordinal)) return 1;
         if (name.Contains("AR15", StringComparison.Ordinal)) return 2;
         if (name.Contains("M82", StringComparison.Ordinal)) return 3;
         if (name.Contains("Mini", StringComparison.Ordinal)) return 4;
         if (name.Contains("SMAW", StringComparison.Ordinal)) return 5;
-        if (name.Contains("Glock", StringComparison.Ordinal)) return 6;
+        if (name.Contains("Grenade", StringComparison.Ordinal)) return 6;
         return 0;
+    }
+
+    /// <summary>Each player weapon carries its store identifier (the ammunition store and refill read it).</summary>
+    private static void TagStoreIds(PlayerRig rig)
+    {
+        foreach (var w in rig.Weapons)
+        {
+            if (w == null || w.Entity.GetComponent<StoreWeaponIDHolder>() != null) continue;
+            w.Entity.AddComponent<StoreWeaponIDHolder>().weaponStoreID = StoreIdOf(w.Entity.Name);
+        }
     }
 
     /// <summary>The hint arrow over the first convoy vehicle: a red cone pointing down.</summary>

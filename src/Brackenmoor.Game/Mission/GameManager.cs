@@ -434,6 +434,27 @@ public class GameManager : Component
                 if (id != null && id.weaponStoreID == k) card.SetActive(true);
             }
         }
+        ArrangeAmmoCards();
+    }
+
+    /// <summary>The shown cards side by side in the middle of the holder, each with its price.</summary>
+    private void ArrangeAmmoCards()
+    {
+        int shown = 0;
+        for (int k = 0; k < AmmoCardsHolder!.ChildCount; k++) if (AmmoCardsHolder.GetChild(k).Entity.ActiveSelf) shown++;
+        int slot = 0;
+        for (int k = 0; k < AmmoCardsHolder.ChildCount; k++)
+        {
+            var card = AmmoCardsHolder.GetChild(k);
+            if (!card.Entity.ActiveSelf) continue;
+            var node = card.Entity.GetComponent<RectNode>();
+            if (node != null) node.AnchoredPosition = new Vector2((slot - (shown - 1) * 0.5f) * (node.SizeDelta.X + 14f), 0f);
+            slot++;
+            var price = card.Find("Price")?.Entity.GetComponent<TextLabel>();
+            if (price == null || gameData == null) continue;
+            foreach (var entry in gameData.Items ?? Array.Empty<StoreItem>())
+                if (entry != null && entry.WeaponStoreID == k) price.Text = entry.priceAmmo + " coins";
+        }
     }
 
     /// <summary>The rocket launcher and the minigun always appear as their dedicated entities.</summary>

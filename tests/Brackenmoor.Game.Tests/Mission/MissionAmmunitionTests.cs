@@ -97,6 +97,7 @@ public sealed class MissionAmmunitionTests
         var shown = gm.AmmoCardsHolder!.Children.Where(c => c.Entity.ActiveSelf).Select(c => c.GetSiblingIndex()).ToArray();
         // The loadout is SCAR and the Glock: store weapons 1 and 0.
         Assert.Equal([0, 1], shown);
+        Assert.Equal("100 coins", gm.AmmoCardsHolder.GetChild(1).Find("Price")!.Entity.GetComponent<TextLabel>()!.Text);
         var buy = gm.AmmoCardsHolder.GetChild(1).FindDeep("Buy Button")!.Entity.GetComponent<Button>()!;
         buy.Click();
         Assert.Equal(400, m.Holder.TotalCash);

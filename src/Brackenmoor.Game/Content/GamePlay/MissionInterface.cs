@@ -187,21 +187,22 @@ internal static class MissionInterface
     private static Entity StorePanel(Entity root, GameManager gm)
     {
         var panel = Backdrop(root, "Panel_AmmoStore");
-        var card = CardNode(panel, new Vector2(700f, 500f));
+        var card = CardNode(panel, new Vector2(760f, 400f));
         Title(card, "AMMUNITION", Khaki);
-        var cards = Node(card, "Ammo Cards", new Vector2(0.5f, 0f), new Vector2(640f, 280f), new Vector2(0f, 100f), new Vector2(0.5f, 0f));
+        var cards = Node(card, "Ammo Cards", new Vector2(0.5f, 0f), new Vector2(720f, 190f), new Vector2(0f, 100f), new Vector2(0.5f, 0f));
         gm.AmmoCardsHolder = cards.Transform;
         // Card k buys for store weapon k; only the loadout's cards are shown, side by side.
         string[] names = { "GLOCK", "SCAR", "AR15", "M82A1", "MINIGUN", "SMAW", "GRENADE" };
         for (int k = 0; k < names.Length; k++)
         {
             int id = k;
-            var at = k < 4 ? new Vector2((k - 1.5f) * 155f, -68f) : new Vector2((k - 5f) * 155f, 68f);
-            var c = Node(cards, "Ammo Card " + k, new Vector2(0.5f, 0.5f), new Vector2(145f, 126f), at);
+            var c = Node(cards, "Ammo Card " + k, new Vector2(0.5f, 0.5f), new Vector2(170f, 170f), Vector2.Zero);
             AddImage(c, new Color(0.2f, 0.23f, 0.16f, 1f));
             var title = Label(c, "Name", names[k], 22f, Khaki, TextAlignment.UpperCenter, bold: true);
             title.Entity.GetComponent<RectNode>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(140f, 34f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
-            var buy = MakeButton(c, "Buy Button", "BUY", new Vector2(0.5f, 1f), new Vector2(110f, 48f), new Vector2(0f, -12f), gm, () => gm.purchaseAmmo(id));
+            var price = Label(c, "Price", "", 20f, Gold, TextAlignment.UpperCenter);
+            price.Entity.GetComponent<RectNode>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(160f, 30f), new Vector2(0f, 52f), new Vector2(0.5f, 0f));
+            var buy = MakeButton(c, "Buy Button", "BUY", new Vector2(0.5f, 1f), new Vector2(120f, 52f), new Vector2(0f, -14f), gm, () => gm.purchaseAmmo(id));
             buy.GetComponent<RectNode>()!.Pivot = new Vector2(0.5f, 1f);
             c.SetActive(false);
         }

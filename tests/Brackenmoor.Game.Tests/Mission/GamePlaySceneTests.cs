@@ -25,4 +25,24 @@ public sealed class GamePlaySceneTests
         Assert.Same(m.Manager.vehicleContainer!.Transform, m.Manager.SpawnedVehicles[0].Transform.Parent);
         Assert.False(m.Host.Log.Contains("level table"));
     }
+
+    [Fact]
+    public void The_scene_loads_in_the_background_from_the_menu_and_sets_up_the_chosen_level()
+    {
+        using var m = new MissionScene(4, loadScene: false);
+        // Not the first run: the menu reads the profile instead of writing the starting one.
+        m.Host.World.Store.SetInt("GameInstalled", 1);
+        m.Host.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
+        m.Host.Step();
+        var load = m.Host.World.Scenes.LoadSceneAsync(GameScenes.GamePlay);
+        load.AllowSceneActivation = false;
+        Assert.True(m.Host.RunUntil(() => load.Progress >= 0.9f, 10f));
+        Assert.Equal(GameScenes.MainMenu, m.Scene.Name);
+        load.AllowSceneActivation = true;
+        Assert.True(m.Host.RunUntil(() => load.IsDone, 1f));
+        m.Host.Step();
+        Assert.Equal(GameScenes.GamePlay, m.Scene.Name);
+        Assert.Equal(4, m.Holder.CurrentLevelSelected);
+        Assert.Equal(3, m.Manager.SpawnedVehicles.Count);
+    }
 }

@@ -1,20 +1,343 @@
+using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Kit;
 
 namespace Brackenmoor.Content;
 
-/// <summary>Builds the "GamePlay" scene that serves every level. (A seam: the mission work builds the place.)</summary>
+/// <summary>
+/// Builds the "GamePlay" scene that serves every level: the moorland and its road, the roadside props
+/// and covers, the escape zones, the player rig, the convoy's templates and container, the level table,
+/// the mission controller with everything it is configured with, and the mission interface.
+/// </summary>
 public static class GamePlaySceneBuilder
 {
+    public const string EnvironmentName = "Moorland";
+    public const string PropsName = "MoorlandProps";
+    public const string EscapeZoneTag = "VehicleEscapeCollider";
+
+    /// <summary>Escape zones across the road, by index: the south exit, the north exit, the far south.</summary>
+    private static ReadOnlySpan<float> EscapeZoneZ => new[] { -140f, 200f, -210f };
+
     public static IEnumerable<float> Build(Scene scene)
     {
+        var log = scene.World.Log;
+        Atmosphere(scene);
+        var skies = Skies();
+        scene.RenderSettings.Sky = skies["ClearDay"];
+
+        var environment = scene.CreateEntity(EnvironmentName);
+        BuildGround(environment);
+        var props = scene.CreateEntity(PropsName);
+        MoorlandProps.Build(props);
+        // Set-up switches on the level's environment.
+        environment.SetActive(false);
+        props.SetActive(false);
+        yield return 0.2f;
+
+        var escapeZones = new Entity[EscapeZoneZ.Length];
+        var zones = scene.CreateEntity("Escape Zones");
+        for (int i = 0; i < escapeZones.Length; i++)
+        {
+            var z = EscapeZoneZ[i];
+            var zone = zones.CreateChild("Escape Zone " + i);
+            zone.Tag = EscapeZoneTag;
+            zone.Transform.Position = new Vector3(MoorlandTerrain.RoadCenter(z), 2f, z);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(24f, 4f, 6f);
+            box.IsTrigger = true;
+            zone.SetActive(false);
+            escapeZones[i] = zone;
+        }
+
         var templates = VehicleContent.CreateTemplates(scene);
-        yield return 0.3f;
+        yield return 0.4f;
+
         var rig = PlayerRigContent.Create(scene);
+        if (rig.Camera.GetComponent<AudioListener>() == null && scene.FindObjectOfType<AudioListener>(includeInactive: true) == null)
+            rig.Camera.Entity.AddComponent<AudioListener>();
+        rig.Camera.Far = Math.Max(rig.Camera.Far, 600f);
+        TagStoreIds(rig);
         EffectsContent.CreateHitFXManager(scene);
         yield return 0.6f;
-        var gm = scene.CreateEntity("GameManager").AddComponent<GameManager>();
+
+        var vehicles = scene.CreateEntity("Vehicles");
+        var nodes = scene.CreateEntity("Level Nodes");
+        var voices = VoiceLibrary.LoadAll(log);
+        var catalog = new LevelCatalog
+        {
+            Templates = templates,
+            Clips = voices,
+            Skies = skies,
+            Environments = new Dictionary<string, Entity>(StringComparer.Ordinal) { [EnvironmentName] = environment, [PropsName] = props },
+            MakeNode = NodeMaker(nodes),
+        };
+        LevelDetails[] levels;
+        try
+        {
+            levels = LevelFile.LoadShipped(catalog);
+        }
+        catch (LevelFileException e)
+        {
+            // The mission controller then reports that it has no level to play; nothing else starts.
+            log.Error(e.Message);
+            levels = Array.Empty<LevelDetails>();
+        }
+        yield return 0.8f;
+
+        var holder = scene.CreateEntity("GameDataHolder").AddComponent<GameDataHolder>();
+        ConfigureHolder(holder);
+
+        var managerEntity = scene.CreateEntity("GameManager");
+        // The mission controller is made before the cinematic system so that set-up has handed the
+        // vehicle over before the cinematic system's first activation.
+        var gm = managerEntity.AddComponent<GameManager>();
+        var cinematic = managerEntity.AddComponent<CinematicSystem>();
+        gm.gameData = holder;
+        gm.level_Details = levels;
         gm.Player = rig.Root;
-        _ = templates;
+        gm.playerInventory = rig.Inventory;
+        gm.weaponsManager = rig.WeaponManager;
+        gm.playerWeapons = rig.Weapons;
+        gm.CustomLauncher = rig.Launcher;
+        gm.CustomMiniGun = rig.MiniGun;
+        gm.playerBody = rig.Body;
+        gm.playerFPS = rig.Controller;
+        gm.PlayerCamera = rig.Camera;
+        gm.vehicleContainer = vehicles;
+        gm.LevelFailColliders = escapeZones;
+        gm.AmmoManager = AmmoTemplates(scene, rig.Weapons);
+        gm.ArrowPointer = ArrowPointer(scene);
+        gm.RainManager = Rain(scene);
+        gm.TrainingWeapons = new[] { weaponsList.Glock, weaponsList.AR15, weaponsList.Mini, weaponsList.SMAW };
+        gm.moveSpeed = 2f;
+        gm.CamZoomMax = 60;
+        gm.CamZoomMin = 30;
+        gm.TimeTakenToZoom = 5;
+        gm.SlowMoTimeFactor = 0.3f;
+        gm.SlowMoTimePeriod = 1.5f;
+        gm.tempHighScale = 5f;
+        gm.lvl5tutorial0 = voices.GetValueOrDefault("Level5Tutorial0");
+        gm.lvl5tutorial1 = voices.GetValueOrDefault("Level5Tutorial1");
+        gm.lvl5tutorial2 = voices.GetValueOrDefault("Level5Tutorial2");
+        gm.lvl5tutorial1Statement = "Press the right button to run to the next firing point.";
+        gm.lvl5tutorial2Statement = "Good. Now press the left button to move back.";
+
+        var instructor = managerEntity.CreateChild("MissionInstructor").AddComponent<AudioSource>();
+        gm.MissionInstructor = instructor;
+        var coins = managerEntity.CreateChild("Coins SFX");
+        coins.Tag = "CoinSFX";
+        var coinSource = coins.AddComponent<AudioSource>();
+        coinSource.Clip = MissionSounds.CoinLoop();
+        coinSource.Loop = true;
+        gm.CoinsSFXSource = coinSource;
+        gm.CoinSingleClick = MissionSounds.CoinClick();
+        var headShot = managerEntity.CreateChild("HeadShot SFX").AddComponent<AudioSource>();
+        headShot.Clip = MissionSounds.HeadShot();
+        gm.headShotAudioSource = headShot;
+        gm.StarSound = MissionSounds.Star();
+        gm.LevelCompleteSound = MissionSounds.LevelComplete();
+        gm.LevelFailSound = MissionSounds.LevelFail();
+        gm.buttonSound = MissionSounds.Click();
+
+        var canvas = MissionInterface.Build(scene, gm, rig.HudParts?.PauseButton);
+        var turnOff = new List<Entity>();
+        if (rig.Hud != null) turnOff.Add(rig.Hud.Entity);
+        if (rig.WeaponCamera != null) turnOff.Add(rig.WeaponCamera.Entity);
+        gm.TurnOffAtDeath = turnOff.ToArray();
+
+        cinematic.CameraObj = rig.Camera.Entity;
+        cinematic.WeaponCam = rig.WeaponCamera?.Entity;
+        cinematic.canvasObj = canvas.Entity;
+
+        // On its own entity, without a driver: the alarm does not boost the convoy.
+        scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
         yield return 1f;
+    }
+
+    /// <summary>Sun, ambient light and a moorland haze.</summary>
+    private static void Atmosphere(Scene scene)
+    {
+        var rs = scene.RenderSettings;
+        // Low from behind the player's left shoulder, so the far side of the valley is in the light.
+        rs.SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.55f, -0.45f));
+        rs.SunColor = new Color(1f, 0.92f, 0.8f);
+        rs.SunIntensity = 1.05f;
+        rs.AmbientColor = new Color(0.5f, 0.53f, 0.58f);
+        rs.Fog = true;
+        rs.FogColor = new Color(0.72f, 0.75f, 0.77f);
+        rs.FogMode = FogMode.Linear;
+        rs.FogStart = 40f;
+        rs.FogEnd = 320f;
+    }
+
+    /// <summary>The skies a level can name.</summary>
+    private static Dictionary<string, SkyMaterial> Skies() => new(StringComparer.Ordinal)
+    {
+        ["ClearDay"] = new SkyMaterial
+        {
+            TopColor = new Color(0.27f, 0.45f, 0.74f),
+            HorizonColor = new Color(0.76f, 0.8f, 0.82f),
+            BottomColor = new Color(0.42f, 0.43f, 0.4f),
+            SunSize = 1.6f,
+        },
+        ["Overcast"] = new SkyMaterial
+        {
+            TopColor = new Color(0.45f, 0.48f, 0.52f),
+            HorizonColor = new Color(0.7f, 0.72f, 0.73f),
+            BottomColor = new Color(0.4f, 0.41f, 0.4f),
+            SunSize = 0.4f,
+            Exponent = 0.8f,
+        },
+        ["Dusk"] = new SkyMaterial
+        {
+            TopColor = new Color(0.18f, 0.22f, 0.42f),
+            HorizonColor = new Color(0.92f, 0.58f, 0.36f),
+            BottomColor = new Color(0.3f, 0.25f, 0.24f),
+            SunSize = 2.4f,
+            Exponent = 2.2f,
+        },
+    };
+
+    private static void BuildGround(Entity environment)
+    {
+        var ground = environment.CreateChild("Terrain");
+        ground.Tag = "Dirt";
+        var renderer = ground.AddComponent<MeshRenderer>();
+        renderer.Mesh = MoorlandTerrain.BuildMesh();
+        renderer.Material = new Material(Color.White, MaterialMode.Lit, "moorland")
+        {
+            MainTexture = MoorlandTerrain.Grain(),
+            TextureScale = new Vector2(MoorlandTerrain.Size / 4f, MoorlandTerrain.Size / 4f),
+        };
+        MoorlandTerrain.AddCollider(ground);
+
+        var road = environment.CreateChild("Road");
+        road.Tag = "Dirt";
+        var roadRenderer = road.AddComponent<MeshRenderer>();
+        roadRenderer.Mesh = MoorlandTerrain.BuildRoadMesh();
+        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "road") { MainTexture = MoorlandTerrain.RoadTexture() };
+        roadRenderer.CastShadows = false;
+    }
+
+    /// <summary>Level nodes: one entity per distinct place, shared by the levels that name the same one.</summary>
+    private static Func<string, Vector3, float, Transform> NodeMaker(Entity parent)
+    {
+        var made = new Dictionary<(string, Vector3, float), Transform>();
+        return (name, position, heading) =>
+        {
+            string kind = name.Split(' ')[0];
+            if (made.TryGetValue((kind, position, heading), out var existing)) return existing;
+            var e = parent.CreateChild(name);
+            e.Transform.Position = position;
+            e.Transform.Rotation = MathX.Euler(0f, heading, 0f);
+            made[(kind, position, heading)] = e.Transform;
+            return e.Transform;
+        };
+    }
+
+    /// <summary>
+    /// The profile the scene starts with before the saved one replaces it: level 1 with a rifle, so
+    /// that the scene opened on its own plays a mission.
+    /// </summary>
+    private static void ConfigureHolder(GameDataHolder h)
+    {
+        h.CurrentLevelSelected = 1;
+        h.UnlockedLevels = 1;
+        h.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock, weaponsList.SCAR };
+        h.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
+        h.levelStars = new int[40];
+    }
+
+    /// <summary>One ammunition item template per magazine kind the rig's weapons use.</summary>
+    private static Transform AmmoTemplates(Scene scene, Weapon[] weapons)
+    {
+        var manager = scene.CreateTemplate("AmmoManager");
+        var seen = new HashSet<int>();
+        foreach (var w in weapons)
+        {
+            if (w == null || !seen.Add(w.ammoItemID)) continue;
+            var e = manager.CreateChild("Ammo " + w.Entity.Name);
+            var item = e.AddComponent<Item>();
+            item.id = w.ammoItemID;
+            item.WeaponStoreID = StoreIdOf(w.Entity.Name);
+            item.title = w.Entity.Name + " magazine";
+            item.type = ItemType.ammo;
+            item.ammo = w.maxAmmo;
+        }
+        return manager.Transform;
+    }
+
+    /// <summary>The store identifier of a weapon by its entity name, as the store catalogue numbers them.</summary>
+    internal static int StoreIdOf(string name)
+    {
+        if (name.Contains("SCAR", StringComparison.Ordinal)) return 1;
+        if (name.Contains("AR15", StringComparison.Ordinal)) return 2;
+        if (name.Contains("M82", StringComparison.Ordinal)) return 3;
+        if (name.Contains("Mini", StringComparison.Ordinal)) return 4;
+        if (name.Contains("SMAW", StringComparison.Ordinal)) return 5;
+        if (name.Contains("Grenade", StringComparison.Ordinal)) return 6;
+        return 0;
+    }
+
+    /// <summary>Each player weapon carries its store identifier (the ammunition store and refill read it).</summary>
+    private static void TagStoreIds(PlayerRig rig)
+    {
+        foreach (var w in rig.Weapons)
+        {
+            if (w == null || w.Entity.GetComponent<StoreWeaponIDHolder>() != null) continue;
+            w.Entity.AddComponent<StoreWeaponIDHolder>().weaponStoreID = StoreIdOf(w.Entity.Name);
+        }
+    }
+
+    /// <summary>The hint arrow over the first convoy vehicle: a red cone pointing down.</summary>
+    private static Entity ArrowPointer(Scene scene)
+    {
+        var t = scene.CreateTemplate("ArrowPointer");
+        t.Transform.Position = new Vector3(MoorlandTerrain.RoadCenter(120f), 7f, 120f);
+        var cone = t.CreateChild("Arrow");
+        cone.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
+        cone.Transform.LocalScale = new Vector3(1.2f, 2f, 1.2f);
+        var r = cone.AddComponent<MeshRenderer>();
+        r.Mesh = ProceduralMeshes.Cone(0.5f, 1f, 12, "arrow");
+        r.Material = new Material(new Color(0.9f, 0.15f, 0.1f), MaterialMode.Unlit, "arrow") { Emission = new Color(0.5f, 0.05f, 0.02f) };
+        t.AddComponent<ArrowRotation>().RotationSpeed = 120f;
+        return t;
+    }
+
+    /// <summary>A thin vertical streak on clear: a falling drop seen in one frame.</summary>
+    private static Texture RainStreak()
+    {
+        const int size = 32;
+        var tex = new Texture(size, size, "rain streak");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float across = MathF.Abs(x + 0.5f - size * 0.5f);
+                float along = MathF.Abs(y + 0.5f - size * 0.5f) / (size * 0.5f);
+                float a = Math.Clamp(1.2f - across, 0f, 1f) * (1f - along * along);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>Rain round the player, switched on by set-up on rainy levels.</summary>
+    private static Entity Rain(Scene scene)
+    {
+        var e = scene.CreateEntity("RainManager", new Vector3(-4f, 12f, 0f));
+        e.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+        var rain = e.AddComponent<ParticleEffect>();
+        rain.Shape = ParticleShape.Box;
+        rain.ShapeBoxSize = new Vector3(36f, 36f, 1f);
+        rain.EmissionRate = 1400f;
+        rain.MaxParticles = 2000;
+        rain.StartLifetime = new FloatRange(0.9f, 1.1f);
+        rain.StartSpeed = new FloatRange(14f, 17f);
+        rain.StartSize = new FloatRange(0.35f, 0.5f);
+        rain.StartColor = new ColorRange(new Color(0.78f, 0.82f, 0.9f, 0.55f), new Color(0.88f, 0.9f, 0.96f, 0.7f));
+        rain.Texture = RainStreak();
+        rain.SimulationSpace = ParticleSimulationSpace.World;
+        e.SetActive(false);
+        return e;
     }
 }

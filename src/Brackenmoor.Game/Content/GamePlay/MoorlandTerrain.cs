@@ -1,0 +1,173 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>
+/// The mission ground: moorland in gentle swells, a level road running north and south through it,
+/// and a flat shelf beside the road where the player's three firing points stand.
+/// </summary>
+internal static class MoorlandTerrain
+{
+    public const float Size = 600f;
+    public const int Cells = 150;
+    public const float RoadHalfWidth = 3.6f;
+    public const float RoadLength = 580f;
+
+    /// <summary>
+    /// The road runs straight along z through the whole battlefield (the convoy drives straight ahead)
+    /// and bends away beyond it, out in the haze.
+    /// </summary>
+    public static float RoadCenter(float z)
+    {
+        float beyond = MathF.Abs(z) - StraightHalfLength;
+        return beyond <= 0f ? 0f : MathF.Sign(z) * 0.004f * beyond * beyond;
+    }
+
+    /// <summary>How far north and south of the player the road runs straight.</summary>
+    public const float StraightHalfLength = 230f;
+
+    /// <summary>Ground height at (x, z). The road and the player's shelf are cut level at height 0.</summary>
+    public static float Height(float x, float z)
+    {
+        float hills = 2.4f * MathF.Sin(x * 0.035f + 0.7f) * MathF.Cos(z * 0.028f) +
+                      1.2f * MathF.Sin(x * 0.09f + z * 0.06f) +
+                      0.3f * MathF.Sin(x * 0.31f) * MathF.Sin(z * 0.27f);
+        // The valley rises on both sides, further out.
+        hills += MathF.Max(0f, MathF.Abs(x - RoadCenter(z)) - 40f) * 0.1f;
+        float road = Blend(MathF.Abs(x - RoadCenter(z)) - RoadHalfWidth - 1f, 6f);
+        float shelf = Blend(MathF.Max(MathF.Abs(x + 14f) - 7f, MathF.Abs(z) - 26f), 8f);
+        return hills * MathF.Min(road, shelf);
+    }
+
+    /// <summary>0 inside (d ≤ 0), rising smoothly to 1 over <paramref name="width"/>.</summary>
+    private static float Blend(float d, float width)
+    {
+        float t = Math.Clamp(d / width, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    public static Mesh BuildMesh()
+    {
+        var mesh = ProceduralMeshes.Terrain(Size, Size, Cells, Cells, Height, "moorland");
+        var colors = new Vector4[mesh.Vertices.Length];
+        for (int i = 0; i < colors.Length; i++) colors[i] = GroundColor(mesh.Vertices[i].X, mesh.Vertices[i].Z);
+        mesh.Colors = colors;
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>The physics ground, sampled from the same height function (origin at the south-west corner).</summary>
+    public static void AddCollider(Entity ground)
+    {
+        int n = Cells + 1;
+        var heights = new float[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                heights[z * n + x] = Height(-Size * 0.5f + Size * x / Cells, -Size * 0.5f + Size * z / Cells);
+        var e = ground.CreateChild("Ground Collider");
+        e.Transform.LocalPosition = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
+        e.Tag = "Dirt";
+        e.AddComponent<TerrainCollider>().SetHeights(n, n, heights, new Vector3(Size, 1f, Size));
+    }
+
+    /// <summary>The road: a strip laid a hand's breadth over the level cut, with worn wheel tracks.</summary>
+    public static Mesh BuildRoadMesh()
+    {
+        int segments = 290;
+        var verts = new Vector3[(segments + 1) * 2];
+        var normals = new Vector3[verts.Length];
+        var uvs = new Vector2[verts.Length];
+        for (int i = 0; i <= segments; i++)
+        {
+            float z = -RoadLength * 0.5f + RoadLength * i / segments;
+            float c = RoadCenter(z);
+            float v = z / 8f;
+            verts[i * 2] = new Vector3(c - RoadHalfWidth, 0.04f, z);
+            verts[i * 2 + 1] = new Vector3(c + RoadHalfWidth, 0.04f, z);
+            uvs[i * 2] = new Vector2(0f, v);
+            uvs[i * 2 + 1] = new Vector2(1f, v);
+            normals[i * 2] = normals[i * 2 + 1] = Vector3.UnitY;
+        }
+        var indices = new int[segments * 6];
+        for (int i = 0; i < segments; i++)
+        {
+            int a = i * 2;
+            // Wound so that the face looks up in this left-handed world (as the terrain's are).
+            indices[i * 6 + 0] = a;
+            indices[i * 6 + 1] = a + 2;
+            indices[i * 6 + 2] = a + 1;
+            indices[i * 6 + 3] = a + 1;
+            indices[i * 6 + 4] = a + 2;
+            indices[i * 6 + 5] = a + 3;
+        }
+        var mesh = new Mesh("road") { Vertices = verts, Normals = normals, UVs = uvs, Indices = indices };
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>Gravel with two darker wheel tracks, tiling along the road.</summary>
+    public static Texture RoadTexture()
+    {
+        const int size = 128;
+        var tex = new Texture(size, size, "road gravel");
+        uint seed = 777;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size;
+                float track = MathF.Exp(-MathF.Pow((u - 0.28f) / 0.07f, 2f)) + MathF.Exp(-MathF.Pow((u - 0.72f) / 0.07f, 2f));
+                float edge = Math.Clamp(MathF.Min(u, 1f - u) / 0.06f, 0f, 1f);
+                float speck = Next(ref seed);
+                float v = (0.5f + 0.18f * speck) * (1f - 0.22f * track);
+                var gravel = new Color(v * 1.05f, v * 0.97f, v * 0.86f);
+                var verge = new Color(0.38f, 0.4f, 0.24f);
+                tex.SetPixel(x, y, new Color(verge.R + (gravel.R - verge.R) * edge, verge.G + (gravel.G - verge.G) * edge, verge.B + (gravel.B - verge.B) * edge));
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    /// <summary>A grey grain that breaks up the ground colours up close.</summary>
+    public static Texture Grain()
+    {
+        const int size = 128;
+        var tex = new Texture(size, size, "moor grain");
+        uint seed = 4242;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float v = 0.8f + 0.2f * Next(ref seed);
+                tex.SetPixel(x, y, new Color(v, v, v));
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    private static Vector4 GroundColor(float x, float z)
+    {
+        float d = MathF.Abs(x - RoadCenter(z));
+        float noise = 0.5f + 0.25f * MathF.Sin(x * 1.3f + z * 0.7f) * MathF.Sin(z * 1.1f - x * 0.4f) + 0.25f * MathF.Sin(x * 0.17f - z * 0.29f);
+        var grass = Vector4.Lerp(new Vector4(0.32f, 0.43f, 0.2f, 1f), new Vector4(0.5f, 0.52f, 0.28f, 1f), noise);
+        var heather = new Vector4(0.42f, 0.32f, 0.36f, 1f);
+        grass = Vector4.Lerp(grass, heather, Math.Clamp(MathF.Sin(x * 0.06f + z * 0.045f) * 1.6f - 0.7f, 0f, 0.55f));
+        var mud = new Vector4(0.47f, 0.41f, 0.3f, 1f);
+        // Trodden earth on the verges and round the firing points.
+        float verge = 1f - Math.Clamp((d - RoadHalfWidth) / 2.5f, 0f, 1f);
+        float shelf = 1f - Math.Clamp((MathF.Max(MathF.Abs(x + 14f) - 3f, MathF.Abs(z) - 18f)) / 4f, 0f, 1f);
+        var c = Vector4.Lerp(grass, mud, MathF.Max(verge * 0.5f, shelf * 0.35f));
+        c.W = 1f;
+        return c;
+    }
+
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+}

@@ -7,7 +7,6 @@ namespace Brackenmoor.Smoke;
 /// The whole loop in the window with the mouse, from an empty data folder: menu, level 1, loadout,
 /// loading, the mission (its convoy destroyed by a scripted hand), the result, Next, and the menu
 /// back on level 2's loadout with level 1's stars in the list. A screenshot is saved at each step.
-/// Until the gameplay scene has its result panel the walk ends when the mission has loaded.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuLoopTests
@@ -37,11 +36,7 @@ public sealed class MenuLoopTests
 
         Assert.NotNull(s.World.ActiveScene.FindObjectOfType<GameManager>());
         var result = s.World.ActiveScene.FindByName(ResultPanel, includeInactive: true);
-        if (result == null)
-        {
-            Console.WriteLine($"The gameplay scene has no \"{ResultPanel}\" yet: the loop stops at the mission.");
-            return;
-        }
+        Assert.NotNull(result);
         var gm = s.World.ActiveScene.FindObjectOfType<GameManager>()!;
         for (int i = 0; i < 3000 && !(result.ActiveInHierarchy); i++)
         {
@@ -62,6 +57,50 @@ public sealed class MenuLoopTests
         Click(s, "Primary Weapon Panel", "Back Button");
         s.Capture("loop-8-levels-with-stars");
         Assert.True(menu.LevelStars[0].Children.Count(c => c.Entity.ActiveSelf) >= 1);
+    }
+
+    [WindowFact]
+    public void A_failed_mission_shows_its_panel_restart_reloads_it_and_the_pause_menu_leads_home()
+    {
+        using var s = new WindowSession();
+        GameScenes.Register(s.World.Scenes);
+        s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
+        s.Step(10);
+        Click(s, "Main Panel", "Play Button");
+        Click(s, "Modes Panel", "Mode 0");
+        Click(s, "Level Grid", "Level 1");
+        Click(s, "Primary Weapon Panel", "Select Button");
+        Click(s, "Primary Weapon Panel", "Next Button");
+        Click(s, "Secondary Weapon Panel", "Select Button");
+        Click(s, "Secondary Weapon Panel", "Play Button");
+        for (int i = 0; i < 600 && s.World.ActiveScene.Name != GameScenes.GamePlay; i++) s.Step();
+        s.Step(200);
+        var first = s.World.ActiveScene;
+
+        // The player dies: two seconds later the mission fails, time stops and the failure panel shows.
+        first.FindObjectOfType<PlayerStats>()!.ApplyDamage(150);
+        s.Step(150);
+        var failed = Find(s, "Panel_LevelFailed");
+        Assert.True(failed.ActiveInHierarchy);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        s.Capture("loop-fail-1-failed");
+
+        Click(s, "Panel_LevelFailed", "RESTART Button");
+        s.Step(5);
+        Assert.Equal(GameScenes.GamePlay, s.World.ActiveScene.Name);
+        Assert.NotSame(first, s.World.ActiveScene);
+        Assert.False(Find(s, "Panel_LevelFailed").ActiveInHierarchy);
+        s.Step(200);
+        s.Capture("loop-fail-2-restarted");
+
+        Click(s, Find(s, "PauseButton").Transform.Parent!.Entity.Name, "PauseButton");
+        Assert.True(Find(s, "Panel_LevelPaused").ActiveInHierarchy);
+        s.Capture("loop-fail-3-paused");
+        Click(s, "Panel_LevelPaused", "MENU Button");
+        for (int i = 0; i < 100 && s.World.ActiveScene.Name != GameScenes.MainMenu; i++) s.Step();
+        Assert.Equal(GameScenes.MainMenu, s.World.ActiveScene.Name);
+        s.Step(5);
+        s.Capture("loop-fail-4-home");
     }
 
     private const string ResultPanel = "Panel_LevelComplete";

@@ -99,14 +99,6 @@ public class MobileInputRig : Component
         if (inventory?.FindItem("Grenade") != null) manager.ShowGrenade();
     }
 
-    /// <summary>The pause button.</summary>
-    public void Pause()
-    {
-        if (gameManager != null) RequestLevelPause(gameManager);
-    }
-
-    // The mission controller's pause panel; it is the one call here once the controller has it.
-    private static void RequestLevelPause(GameManager mission)
-    {
-    }
+    /// <summary>The pause button (and Esc): the mission's pause panel.</summary>
+    public void Pause() => gameManager?.LevelPause();
 }

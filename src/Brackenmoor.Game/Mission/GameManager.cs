@@ -872,12 +872,15 @@ public class GameManager : Component
 
     public void LevelPause()
     {
+        // A finished mission has its result panel; pausing (and resuming) under it would restart time.
+        if (_completed || _failed) return;
         Panel_LevelPaused?.SetActive(true);
         Time.TimeScale = 0f;
     }
 
     public void LevelResume()
     {
+        if (_completed || _failed) return;
         Panel_LevelPaused?.SetActive(false);
         Time.TimeScale = 1f;
     }

@@ -338,6 +338,19 @@ public sealed class MissionOutcomeTests
     }
 
     [Fact]
+    public void A_failed_mission_cannot_be_paused_and_resumed_back_into_play()
+    {
+        using var m = new MissionScene(1);
+        var gm = m.Manager;
+        gm.LevelFailed();
+        gm.LevelPause();
+        Assert.False(gm.Panel_LevelPaused!.ActiveSelf);
+        gm.LevelResume();
+        Assert.Equal(0f, m.Host.Time.TimeScale);
+        Assert.True(gm.Panel_LevelFailed!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_pause_and_resume_buttons_work_with_the_mouse()
     {
         using var m = new MissionScene(1);

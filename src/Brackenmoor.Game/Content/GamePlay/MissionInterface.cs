@@ -41,7 +41,6 @@ internal static class MissionInterface
         if (hudPause != null)
         {
             hudPause.OnClick.AddListener(gm.ButtonCLickSound);
-            hudPause.OnClick.AddListener(gm.LevelPause);
         }
         else
         {

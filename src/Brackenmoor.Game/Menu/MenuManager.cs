@@ -29,6 +29,12 @@ public class MenuManager : Component
     public LevelsDisplayData[] LevelDetailsDisplay = Array.Empty<LevelsDisplayData>();
     public Transform[] LevelStars = Array.Empty<Transform>();
 
+    /// <summary>
+    /// The highest level the game ships a mission for; buttons past it stay locked (however far the
+    /// profile has unlocked) so that a level with no mission is never opened.
+    /// </summary>
+    public int PlayableLevels = int.MaxValue;
+
     // The store.
     public Entity[] WeaponModels = Array.Empty<Entity>();
     public WeaponTab[] WeaponTabs = Array.Empty<WeaponTab>();
@@ -124,7 +130,7 @@ public class MenuManager : Component
         int unlocked = gameData!.UnlockedLevels;
         for (int i = 0; i < LevelButtons.Length; i++)
         {
-            if (LevelButtons[i] != null) LevelButtons[i].Interactable = i < unlocked;
+            if (LevelButtons[i] != null) LevelButtons[i].Interactable = i < unlocked && i < PlayableLevels;
         }
     }
 

@@ -27,10 +27,13 @@ public class MenuLevelTests
         menu.Click(menu.Menu.ModesButtons[0]);
         Assert.True(menu.Find("Levels Panel").ActiveSelf);
         Assert.Equal(StartingProfile.LevelCount, menu.Menu.LevelButtons.Length);
+        // Levels the game ships no mission for stay locked however far the profile has come.
+        Assert.Equal(5, menu.Menu.PlayableLevels);
+        int open = Math.Min(levels, menu.Menu.PlayableLevels);
         for (int i = 0; i < menu.Menu.LevelButtons.Length; i++)
         {
-            Assert.Equal(i < levels, menu.Menu.LevelButtons[i].Interactable);
-            Assert.Equal(i >= levels, menu.Menu.LevelButtons[i].Transform.Find("Lock")!.Entity.ActiveSelf);
+            Assert.Equal(i < open, menu.Menu.LevelButtons[i].Interactable);
+            Assert.Equal(i >= open, menu.Menu.LevelButtons[i].Transform.Find("Lock")!.Entity.ActiveSelf);
         }
     }
 
@@ -103,6 +106,7 @@ public class MenuLevelTests
         using var menu = new MenuScene();
         menu.WriteProfile(d => d.UnlockedLevels = 40);
         menu.Start();
+        menu.Menu.PlayableLevels = StartingProfile.LevelCount; // as if every level had its mission
         menu.Click("Main Panel/Play Button");
         menu.Click(menu.Menu.ModesButtons[0]);
         var grid = menu.Find("Level Grid").GetComponent<RectNode>()!;

@@ -38,6 +38,28 @@ public static class LevelFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>The highest level number the shipped table holds a record for (0 when it holds none or cannot be read).</summary>
+    public static int ShippedHighestLevel()
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(ReadShippedText());
+            int highest = 0;
+            if (doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array)
+            {
+                foreach (var level in levels.EnumerateArray())
+                {
+                    if (level.TryGetProperty("level", out var n) && n.TryGetInt32(out var v)) highest = Math.Max(highest, v);
+                }
+            }
+            return highest;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or LevelFileException)
+        {
+            return 0;
+        }
+    }
+
     /// <summary>The shipped level table, resolved against one scene's catalogue.</summary>
     public static LevelDetails[] LoadShipped(LevelCatalog catalog) => Parse(ReadShippedText(), FileName, catalog);
 

@@ -24,6 +24,7 @@ public static class MainMenuSceneBuilder
         menu.gameData = gameData;
         menu.loadingScreen = loading;
         menu.LevelDetailsDisplay = LevelsDisplayFile.Load();
+        menu.PlayableLevels = LevelFile.ShippedHighestLevel();
         var click = managerEntity.AddComponent<AudioSource>();
         click.Clip = AudioClip.Generate("menu click", 0.06f,
             s => MathF.Sin(2f * MathF.PI * 1700f * s) * MathF.Exp(-s * 80f) * 0.45f);

@@ -33,6 +33,11 @@ public static class GameLauncher
         }
         using var _ = host;
         string first = options.SceneName ?? world.Scenes.NameOf(0) ?? "MainMenu";
+        if (options.Level is { } level && options.SceneName == null)
+        {
+            DirectLevelStart.Prepare(world, level);
+            first = Brackenmoor.Content.GameScenes.GamePlay;
+        }
         if (!world.Scenes.HasScene(first))
         {
             world.Log.Error($"No scene named \"{first}\".");

@@ -32,4 +32,35 @@ public class HeadlessStartTests
             MenuScene.DeleteFolder(headless);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_option_opens_that_mission_at_once_keeping_a_saved_profile(bool saved)
+    {
+        var folder = MenuScene.NewFolder();
+        try
+        {
+            var paths = new Brackenmoor.Engine.AppPaths(folder);
+            var log = new Brackenmoor.Engine.AppLog(echoToConsole: false);
+            if (saved)
+            {
+                var earlier = StartingProfile.Load();
+                earlier.TotalCash = 1234;
+                SaveLoadSystem.Save(earlier, paths, log);
+            }
+            var options = CommandLineOptions.Parse(new[] { "--headless", "--frames", "3", "--level", "2", "--data-dir", folder }, out _);
+            Assert.Equal(0, GameLauncher.Run(options!));
+
+            Assert.Contains("Scene \"GamePlay\" loaded", File.ReadAllText(Path.Combine(folder, "game.log")));
+            var data = SaveLoadSystem.Load(paths, log)!;
+            Assert.Equal(2, data.CurrentLevelSelected);
+            Assert.Equal(saved ? 1234 : StartingProfile.Load().TotalCash, data.TotalCash);
+            Assert.Equal(1, new Brackenmoor.Engine.KeyValueStore(folder).GetInt(MenuManager.GameInstalledKey));
+        }
+        finally
+        {
+            MenuScene.DeleteFolder(folder);
+        }
+    }
 }

@@ -19,15 +19,15 @@ public sealed class MenuLoopTests
         s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
         s.Step(10);
         s.Capture("loop-1-menu");
-        Click(s, "Main Panel", "Play Button");
-        Click(s, "Modes Panel", "Mode 0");
+        s.Click("Main Panel", "Play Button");
+        s.Click("Modes Panel", "Mode 0");
         s.Capture("loop-2-levels");
-        Click(s, "Level Grid", "Level 1");
-        Click(s, "Primary Weapon Panel", "Select Button");
-        Click(s, "Primary Weapon Panel", "Next Button");
-        Click(s, "Secondary Weapon Panel", "Select Button");
+        s.Click("Level Grid", "Level 1");
+        s.Click("Primary Weapon Panel", "Select Button");
+        s.Click("Primary Weapon Panel", "Next Button");
+        s.Click("Secondary Weapon Panel", "Select Button");
         s.Capture("loop-3-loadout");
-        Click(s, "Secondary Weapon Panel", "Play Button");
+        s.Click("Secondary Weapon Panel", "Play Button");
         s.Capture("loop-4-loading");
         for (int i = 0; i < 600 && s.World.ActiveScene.Name != GameScenes.GamePlay; i++) s.Step();
         Assert.Equal(GameScenes.GamePlay, s.World.ActiveScene.Name);
@@ -47,14 +47,14 @@ public sealed class MenuLoopTests
         Assert.True(result.ActiveInHierarchy, $"no result panel; destroyed {gm.VehiclesDestroyed}");
         s.Step(400);
         s.Capture("loop-6-result");
-        Click(s, ResultPanel, "NEXT Button");
+        s.Click(ResultPanel, "NEXT Button");
         for (int i = 0; i < 100 && s.World.ActiveScene.Name != GameScenes.MainMenu; i++) s.Step();
         s.Step(5);
         s.Capture("loop-7-next-level-loadout");
         var menu = s.World.ActiveScene.FindObjectOfType<MenuManager>()!;
         Assert.Equal(2, menu.gameData!.CurrentLevelSelected);
         Assert.True(menu.PrimaryWeaponSelectionPanel!.ActiveSelf);
-        Click(s, "Primary Weapon Panel", "Back Button");
+        s.Click("Primary Weapon Panel", "Back Button");
         s.Capture("loop-8-levels-with-stars");
         Assert.True(menu.LevelStars[0].Children.Count(c => c.Entity.ActiveSelf) >= 1);
     }
@@ -66,13 +66,13 @@ public sealed class MenuLoopTests
         GameScenes.Register(s.World.Scenes);
         s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
         s.Step(10);
-        Click(s, "Main Panel", "Play Button");
-        Click(s, "Modes Panel", "Mode 0");
-        Click(s, "Level Grid", "Level 1");
-        Click(s, "Primary Weapon Panel", "Select Button");
-        Click(s, "Primary Weapon Panel", "Next Button");
-        Click(s, "Secondary Weapon Panel", "Select Button");
-        Click(s, "Secondary Weapon Panel", "Play Button");
+        s.Click("Main Panel", "Play Button");
+        s.Click("Modes Panel", "Mode 0");
+        s.Click("Level Grid", "Level 1");
+        s.Click("Primary Weapon Panel", "Select Button");
+        s.Click("Primary Weapon Panel", "Next Button");
+        s.Click("Secondary Weapon Panel", "Select Button");
+        s.Click("Secondary Weapon Panel", "Play Button");
         for (int i = 0; i < 600 && s.World.ActiveScene.Name != GameScenes.GamePlay; i++) s.Step();
         s.Step(200);
         var first = s.World.ActiveScene;
@@ -80,23 +80,23 @@ public sealed class MenuLoopTests
         // The player dies: two seconds later the mission fails, time stops and the failure panel shows.
         first.FindObjectOfType<PlayerStats>()!.ApplyDamage(150);
         s.Step(150);
-        var failed = Find(s, "Panel_LevelFailed");
+        var failed = s.Find("Panel_LevelFailed");
         Assert.True(failed.ActiveInHierarchy);
         Assert.Equal(0f, s.World.Time.TimeScale);
         s.Capture("loop-fail-1-failed");
 
-        Click(s, "Panel_LevelFailed", "RESTART Button");
+        s.Click("Panel_LevelFailed", "RESTART Button");
         s.Step(5);
         Assert.Equal(GameScenes.GamePlay, s.World.ActiveScene.Name);
         Assert.NotSame(first, s.World.ActiveScene);
-        Assert.False(Find(s, "Panel_LevelFailed").ActiveInHierarchy);
+        Assert.False(s.Find("Panel_LevelFailed").ActiveInHierarchy);
         s.Step(200);
         s.Capture("loop-fail-2-restarted");
 
-        Click(s, Find(s, "PauseButton").Transform.Parent!.Entity.Name, "PauseButton");
-        Assert.True(Find(s, "Panel_LevelPaused").ActiveInHierarchy);
+        s.Click(s.Find("PauseButton").Transform.Parent!.Entity.Name, "PauseButton");
+        Assert.True(s.Find("Panel_LevelPaused").ActiveInHierarchy);
         s.Capture("loop-fail-3-paused");
-        Click(s, "Panel_LevelPaused", "MENU Button");
+        s.Click("Panel_LevelPaused", "MENU Button");
         for (int i = 0; i < 100 && s.World.ActiveScene.Name != GameScenes.MainMenu; i++) s.Step();
         Assert.Equal(GameScenes.MainMenu, s.World.ActiveScene.Name);
         s.Step(5);
@@ -104,20 +104,4 @@ public sealed class MenuLoopTests
     }
 
     private const string ResultPanel = "Panel_LevelComplete";
-
-    private static Entity Find(WindowSession s, string name) =>
-        s.World.ActiveScene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"no {name}");
-
-    private static void Click(WindowSession s, string panel, string button)
-    {
-        var b = Find(s, panel).Transform.FindDeep(button)!.Entity.GetComponent<Button>()!;
-        Assert.True(b.IsActiveAndEnabled && b.Interactable, $"{panel}/{button} cannot be pressed");
-        var r = b.Entity.GetComponent<RectNode>()!.ScreenRect;
-        s.Input.MoveMouse(r.Center);
-        s.Step();
-        s.Input.MouseDown();
-        s.Step();
-        s.Input.MouseUp();
-        s.Step(3);
-    }
 }

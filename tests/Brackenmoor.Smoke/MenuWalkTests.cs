@@ -24,36 +24,36 @@ public sealed class MenuWalkTests
         var home = s.Capture("menu-1-home");
         Assert.True(home.DistinctColours() > 50, "the home screen is (nearly) one flat colour");
 
-        Click(s, "Main Panel", "Store Button");
+        s.Click("Main Panel", "Store Button");
         s.Step(30);
         var store = s.Capture("menu-2-store");
-        Assert.True(Find(s, "Store Stand").ActiveInHierarchy);
-        Click(s, "Tab 5", "View Button");
+        Assert.True(s.Find("Store Stand").ActiveInHierarchy);
+        s.Click("Tab 5", "View Button");
         s.Step(30);
         s.Capture("menu-3-store-rocket-launcher");
-        Click(s, "Tab 1", "Ammo Button");
+        s.Click("Tab 1", "Ammo Button");
         Assert.Equal(2, menu.gameData!.Items[1].purchasedAmmo);
-        Click(s, "Store Panel", "Back Button");
+        s.Click("Store Panel", "Back Button");
 
-        Click(s, "Main Panel", "Play Button");
+        s.Click("Main Panel", "Play Button");
         var modes = s.Capture("menu-4-modes");
-        Click(s, "Modes Panel", "Mode 0");
+        s.Click("Modes Panel", "Mode 0");
         s.Capture("menu-5-levels");
         Assert.True(menu.LevelButtons[0].Interactable);
         Assert.False(menu.LevelButtons[1].Interactable);
 
-        Click(s, "Level Grid", "Level 1");
+        s.Click("Level Grid", "Level 1");
         s.Capture("menu-6-primary-loadout");
-        Click(s, "Primary Weapon Panel", "Select Button");
+        s.Click("Primary Weapon Panel", "Select Button");
         s.Capture("menu-7-primary-selected");
-        Click(s, "Primary Weapon Panel", "Next Button");
-        Click(s, "Secondary Weapon Panel", "Next Weapon Button");
-        Click(s, "Secondary Weapon Panel", "Select Button");
+        s.Click("Primary Weapon Panel", "Next Button");
+        s.Click("Secondary Weapon Panel", "Next Weapon Button");
+        s.Click("Secondary Weapon Panel", "Select Button");
         s.Capture("menu-8-secondary-selected");
         Assert.Equal(new[] { weaponsList.Glock, weaponsList.SCAR }, menu.gameData.PrimaryWeaponSelected);
         Assert.Equal(new[] { weaponsList.Glock, weaponsList.SMAW }, menu.gameData.SecondaryWeaponSelected);
 
-        Click(s, "Secondary Weapon Panel", "Play Button");
+        s.Click("Secondary Weapon Panel", "Play Button");
         var loading = s.Capture("menu-9-loading");
         Assert.True(menu.LoadingPanel!.ActiveSelf);
         Assert.NotEqual(modes.At(640, 360), loading.At(640, 360));
@@ -75,30 +75,14 @@ public sealed class MenuWalkTests
         s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
         s.Step(10);
 
-        Assert.True(Find(s, "Educate Panel").ActiveSelf);
+        Assert.True(s.Find("Educate Panel").ActiveSelf);
         s.Capture("menu-10-teaching-panel");
-        Click(s, "Educate Panel", "Close Button");
-        Assert.False(Find(s, "Educate Panel").ActiveSelf);
-        Click(s, "Main Panel", "Play Button");
-        Click(s, "Modes Panel", "Mode 0");
+        s.Click("Educate Panel", "Close Button");
+        Assert.False(s.Find("Educate Panel").ActiveSelf);
+        s.Click("Main Panel", "Play Button");
+        s.Click("Modes Panel", "Mode 0");
         s.Capture("menu-11-levels-with-stars");
-        Click(s, "Level Grid", "Level 4");
+        s.Click("Level Grid", "Level 4");
         s.Capture("menu-12-level-4-description");
-    }
-
-    private static Entity Find(WindowSession s, string name) =>
-        s.World.ActiveScene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"no {name}");
-
-    private static void Click(WindowSession s, string panel, string button)
-    {
-        var b = Find(s, panel).Transform.FindDeep(button)!.Entity.GetComponent<Button>()!;
-        Assert.True(b.IsActiveAndEnabled && b.Interactable, $"{panel}/{button} cannot be pressed");
-        var r = b.Entity.GetComponent<RectNode>()!.ScreenRect;
-        s.Input.MoveMouse(r.Center);
-        s.Step();
-        s.Input.MouseDown();
-        s.Step();
-        s.Input.MouseUp();
-        s.Step(3);
     }
 }

@@ -37,6 +37,24 @@ public sealed class WindowSession : IDisposable
         return Screenshot.Load(file);
     }
 
+    /// <summary>The scene's entity of that name, active or not; a missing one fails the test.</summary>
+    public Entity Find(string name) =>
+        World.ActiveScene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"no {name}");
+
+    /// <summary>Presses and releases the named button of a panel through the pointer, as a player's mouse does.</summary>
+    public void Click(string panel, string button)
+    {
+        var b = Find(panel).Transform.FindDeep(button)!.Entity.GetComponent<Button>()!;
+        Assert.True(b.IsActiveAndEnabled && b.Interactable, $"{panel}/{button} cannot be pressed");
+        var r = b.Entity.GetComponent<RectNode>()!.ScreenRect;
+        Input.MoveMouse(r.Center);
+        Step();
+        Input.MouseDown();
+        Step();
+        Input.MouseUp();
+        Step(3);
+    }
+
     public void Dispose()
     {
         Host.Dispose();

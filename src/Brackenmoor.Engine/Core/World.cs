@@ -14,7 +14,10 @@ public sealed class World
         options ??= new WorldOptions();
         Options = options;
         Log = options.Log ?? new AppLog(options.DataFolder, options.EchoLogToConsole);
-        Paths = new AppPaths(options.DataFolder ?? Path.Combine(Path.GetTempPath(), "brackenmoor-volatile"));
+        // A world without a data folder still needs somewhere to write (a profile, a screenshot): a
+        // folder of its own, so that worlds side by side never share files.
+        if (options.DataFolder == null) VolatileFolder = Path.Combine(Path.GetTempPath(), "brackenmoor-volatile-" + Guid.NewGuid().ToString("N"));
+        Paths = new AppPaths(options.DataFolder ?? VolatileFolder!);
         Store = options.DataFolder != null ? new KeyValueStore(options.DataFolder, Log) : new KeyValueStore();
         Random = new GameRandom(options.Seed);
         Time = new GameTime();
@@ -33,6 +36,9 @@ public sealed class World
     public static World? CurrentOrNull => _current;
 
     public WorldOptions Options { get; }
+
+    /// <summary>The temporary folder of a world without a data folder; removed when its host is disposed.</summary>
+    public string? VolatileFolder { get; }
     public GameTime Time { get; }
     public Input Input { get; }
     public AudioSystem Audio { get; }

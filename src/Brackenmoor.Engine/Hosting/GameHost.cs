@@ -98,6 +98,17 @@ public class GameHost : IDisposable
         World.ActiveScene.Unload();
         Backend?.Dispose();
         World.Log.Dispose();
+        if (World.VolatileFolder != null && Directory.Exists(World.VolatileFolder))
+        {
+            try
+            {
+                Directory.Delete(World.VolatileFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Something still holds a file open; the system's temporary folder is cleaned anyway.
+            }
+        }
         GC.SuppressFinalize(this);
     }
 }

@@ -70,7 +70,7 @@ public class GameManager : Component
     public string lvl5tutorial2Statement = "";
     public bool lvl5RightButtonClickd;
     public float SlowMoTimeFactor = 0.3f;
-    public float SlowMoTimePeriod = 1f;
+    public float SlowMoTimePeriod = 1.5f;
     public Entity[] StarHolders = Array.Empty<Entity>();
     public Entity[] Stars = Array.Empty<Entity>();
     public float tempHighScale = 5f;

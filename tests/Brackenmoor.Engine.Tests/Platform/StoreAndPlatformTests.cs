@@ -74,6 +74,23 @@ public class StoreAndPlatformTests
     }
 
     [Fact]
+    public void Worlds_without_a_data_folder_write_apart_and_clean_up()
+    {
+        string a, b;
+        using (var first = new HeadlessHost())
+        using (var second = new HeadlessHost())
+        {
+            a = first.World.Paths.PersistentDataPath;
+            b = second.World.Paths.PersistentDataPath;
+            Assert.NotEqual(a, b);
+            first.World.Paths.EnsureExists();
+            File.WriteAllText(Path.Combine(a, "MenuData.kxr"), "first");
+            Assert.False(File.Exists(Path.Combine(b, "MenuData.kxr")));
+        }
+        Assert.False(Directory.Exists(a));
+    }
+
+    [Fact]
     public void Random_ranges_follow_their_bounds_and_a_seed_replays()
     {
         var a = new GameRandom(42);

@@ -109,13 +109,7 @@ public static class GamePlaySceneBuilder
         gm.ArrowPointer = ArrowPointer(scene);
         gm.RainManager = Rain(scene);
         gm.TrainingWeapons = new[] { weaponsList.Glock, weaponsList.AR15, weaponsList.Mini, weaponsList.SMAW };
-        gm.moveSpeed = 2f;
-        gm.CamZoomMax = 60;
-        gm.CamZoomMin = 30;
-        gm.TimeTakenToZoom = 5;
-        gm.SlowMoTimeFactor = 0.3f;
-        gm.SlowMoTimePeriod = 1.5f;
-        gm.tempHighScale = 5f;
+        // moveSpeed, the zoom limits and rate, slow motion and the star pulse keep the controller's own defaults.
         gm.lvl5tutorial0 = voices.GetValueOrDefault("Level5Tutorial0");
         gm.lvl5tutorial1 = voices.GetValueOrDefault("Level5Tutorial1");
         gm.lvl5tutorial2 = voices.GetValueOrDefault("Level5Tutorial2");

@@ -37,23 +37,21 @@ internal static class MenuInterface
         var secondary = ui.Panel(root, "Secondary Weapon Panel", new Vector2(1f, 0.5f), new Vector2(660f, 560f), new Vector2(-24f, 30f));
         var store = ui.Node(root, "Store Panel", Vector2.Zero, Vector2.Zero, Vector2.Zero);
         store.GetComponent<RectNode>()!.Stretch();
+        var panels = canvasEntity.AddComponent<MenuPanels>();
+        panels.menu = menu;
+        panels.ModesPanel = modes;
+        panels.LevelsPanel = levels;
+        panels.PrimaryPanel = primary;
+        panels.SecondaryPanel = secondary;
+        panels.StorePanel = store;
         var educate = ui.Panel(root, "Educate Panel", new Vector2(0.5f, 0.5f), new Vector2(720f, 320f), Vector2.Zero, new Color(0.07f, 0.08f, 0.06f, 0.96f));
 
         // ---- main panel
         var mt = main.Transform;
         ui.Label(mt, "Title", "BRACKENMOOR", 56f, new Vector2(0f, 0f), new Vector2(420f, 70f), Vector2.Zero, bold: true);
         ui.Label(mt, "Subtitle", "Stop the convoy. Hold the road.", 22f, new Vector2(0f, 0f), new Vector2(420f, 30f), new Vector2(4f, 72f), colour: new Color(0.85f, 0.8f, 0.7f));
-        ui.Button(mt, "Play Button", "PLAY", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 140f), () =>
-        {
-            modes.SetActive(true);
-            menu.OpenModesPanel();
-        }, fontSize: 28f);
-        ui.Button(mt, "Store Button", "STORE", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 216f), () =>
-        {
-            store.SetActive(true);
-            menu.ButtonClick();
-            menu.InitializeStore();
-        }, MenuUi.Muted, 28f);
+        ui.Button(mt, "Play Button", "PLAY", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 140f), panels.Play, fontSize: 28f);
+        ui.Button(mt, "Store Button", "STORE", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 216f), panels.OpenStore, MenuUi.Muted, 28f);
         ui.Button(mt, "Quit Button", "QUIT", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 292f), menu.QuitGame, MenuUi.Muted, 28f);
 
         // ---- modes
@@ -63,12 +61,7 @@ internal static class MenuInterface
         for (int i = 0; i < ModeNames.Length; i++)
         {
             int mode = i;
-            var b = ui.Button(mo, "Mode " + i, "", new Vector2(0f, 0f), new Vector2(270f, 250f), new Vector2(30f + i * 295f, 90f), () =>
-            {
-                modes.SetActive(false);
-                levels.SetActive(true);
-                menu.OpenLevelsPanel(mode);
-            }, MenuUi.CardColour);
+            var b = ui.Button(mo, "Mode " + i, "", new Vector2(0f, 0f), new Vector2(270f, 250f), new Vector2(30f + i * 295f, 90f), () => panels.ChooseMode(mode), MenuUi.CardColour);
             var bt = b.Transform;
             ui.Label(bt, "Name", ModeNames[i], 28f, new Vector2(0.5f, 0f), new Vector2(250f, 40f), new Vector2(0f, 30f), TextAlignment.MiddleCenter, MenuUi.Accent, bold: true);
             ui.Label(bt, "Text", ModeTexts[i], 19f, new Vector2(0.5f, 0f), new Vector2(230f, 90f), new Vector2(0f, 90f), TextAlignment.UpperCenter);
@@ -76,16 +69,8 @@ internal static class MenuInterface
             modeButtons[i] = b;
         }
         menu.ModesButtons = modeButtons;
-        ui.Button(mo, "Training Button", "TRAINING", new Vector2(0f, 1f), new Vector2(240f, 56f), new Vector2(30f, -30f), () =>
-        {
-            modes.SetActive(false);
-            menu.StartLevel(0);
-        });
-        ui.Button(mo, "Back Button", "BACK", new Vector2(1f, 1f), new Vector2(200f, 56f), new Vector2(-30f, -30f), () =>
-        {
-            menu.ButtonClick();
-            modes.SetActive(false);
-        }, MenuUi.Muted);
+        ui.Button(mo, "Training Button", "TRAINING", new Vector2(0f, 1f), new Vector2(240f, 56f), new Vector2(30f, -30f), panels.StartTraining);
+        ui.Button(mo, "Back Button", "BACK", new Vector2(1f, 1f), new Vector2(200f, 56f), new Vector2(-30f, -30f), panels.CloseModes, MenuUi.Muted);
 
         // ---- levels
         var lv = levels.Transform;
@@ -108,11 +93,7 @@ internal static class MenuInterface
         {
             int level = i + 1;
             var pos = new Vector2(i % columns * cellW + 6f, i / columns * cellH + 6f);
-            var b = ui.Button(grid.Transform, "Level " + level, "", Vector2.Zero, new Vector2(cellW - 12f, cellH - 12f), pos, () =>
-            {
-                levels.SetActive(false);
-                menu.StartLevel(level);
-            }, MenuUi.CardColour);
+            var b = ui.Button(grid.Transform, "Level " + level, "", Vector2.Zero, new Vector2(cellW - 12f, cellH - 12f), pos, () => panels.ChooseLevel(level), MenuUi.CardColour);
             var bt = b.Transform;
             ui.Label(bt, "Number", level.ToString(CultureInfo.InvariantCulture), 34f, new Vector2(0.5f, 0f), new Vector2(110f, 50f), new Vector2(0f, 8f), TextAlignment.MiddleCenter, bold: true);
             var empty = ui.Node(bt, "Star Slots", new Vector2(0.5f, 1f), new Vector2(96f, 30f), new Vector2(0f, -8f));
@@ -129,12 +110,7 @@ internal static class MenuInterface
         }
         menu.LevelButtons = levelButtons;
         menu.LevelStars = starHolders;
-        ui.Button(lv, "Back Button", "BACK", new Vector2(1f, 1f), new Vector2(200f, 56f), new Vector2(-30f, -24f), () =>
-        {
-            levels.SetActive(false);
-            modes.SetActive(true);
-            menu.OpenModesPanel();
-        }, MenuUi.Muted);
+        ui.Button(lv, "Back Button", "BACK", new Vector2(1f, 1f), new Vector2(200f, 56f), new Vector2(-30f, -24f), panels.BackToModes, MenuUi.Muted);
         ui.Label(lv, "Hint", "Scroll for more levels", 18f, new Vector2(0f, 1f), new Vector2(400f, 40f), new Vector2(34f, -30f), colour: new Color(0.7f, 0.68f, 0.6f));
 
         // ---- level description
@@ -165,42 +141,23 @@ internal static class MenuInterface
         var second = secondary.AddComponent<SecondaryWeaponSelection>();
         BuildLoadout(ui, primary, first, "PRIMARY WEAPON", 1, data, menu, pictures);
         BuildLoadout(ui, secondary, second, "SECONDARY WEAPON", 4, data, menu, pictures);
-        ui.Button(primary.Transform, "Next Button", "NEXT", new Vector2(1f, 1f), new Vector2(200f, 56f), new Vector2(-24f, -22f), () =>
-        {
-            menu.ButtonClick();
-            primary.SetActive(false);
-            secondary.SetActive(true);
-        });
-        ui.Button(primary.Transform, "Back Button", "BACK", new Vector2(0f, 1f), new Vector2(180f, 56f), new Vector2(24f, -22f), () =>
-        {
-            primary.SetActive(false);
-            menu.TurnOffDescriptionPanel();
-            levels.SetActive(true);
-            menu.OpenLevelsPanel(0);
-        }, MenuUi.Muted);
+        ui.Button(primary.Transform, "Next Button", "NEXT", new Vector2(1f, 1f), new Vector2(200f, 56f), new Vector2(-24f, -22f), panels.NextLoadout);
+        ui.Button(primary.Transform, "Back Button", "BACK", new Vector2(0f, 1f), new Vector2(180f, 56f), new Vector2(24f, -22f), panels.BackToLevels, MenuUi.Muted);
         ui.Button(secondary.Transform, "Play Button", "PLAY", new Vector2(1f, 1f), new Vector2(200f, 56f), new Vector2(-24f, -22f), menu.PlayGame);
-        ui.Button(secondary.Transform, "Back Button", "BACK", new Vector2(0f, 1f), new Vector2(180f, 56f), new Vector2(24f, -22f), () =>
-        {
-            menu.ButtonClick();
-            secondary.SetActive(false);
-            primary.SetActive(true);
-        }, MenuUi.Muted);
+        ui.Button(secondary.Transform, "Back Button", "BACK", new Vector2(0f, 1f), new Vector2(180f, 56f), new Vector2(24f, -22f), panels.BackToPrimary, MenuUi.Muted);
         menu.PrimaryWeaponSelectionPanel = primary;
 
         // ---- store
-        BuildStore(ui, store, menu, data);
+        BuildStore(ui, store, menu, panels, data);
 
         // ---- teaching panel (shown once, when level 5 first comes up)
         var et = educate.Transform;
         ui.Label(et, "Title", "FIRING POINTS", 32f, new Vector2(0.5f, 0f), new Vector2(660f, 50f), new Vector2(0f, 18f), TextAlignment.MiddleCenter, MenuUi.Accent, true);
         ui.Label(et, "Text", "From level 5 you can move between three firing points. Use the arrow buttons at the sides of the screen (or A and D) to change position and keep the convoy in your sights.",
             22f, new Vector2(0.5f, 0f), new Vector2(640f, 140f), new Vector2(0f, 80f), TextAlignment.UpperCenter);
-        ui.Button(et, "Close Button", "GOT IT", new Vector2(0.5f, 1f), new Vector2(220f, 56f), new Vector2(0f, -22f), () =>
-        {
-            menu.ButtonClick();
-            educate.SetActive(false);
-        });
+        ui.Button(et, "Close Button", "GOT IT", new Vector2(0.5f, 1f), new Vector2(220f, 56f), new Vector2(0f, -22f), panels.CloseEducatePanel);
         menu.educatePanel = educate;
+        panels.EducatePanel = educate;
 
         // ---- coins, always on view
         var coins = ui.Panel(root, "Coin Bar", new Vector2(1f, 0f), new Vector2(250f, 54f), new Vector2(-20f, 14f));
@@ -324,7 +281,7 @@ internal static class MenuInterface
         for (int n = 1; n < pages.Length; n++) pages[n].SetActive(false);
     }
 
-    private static void BuildStore(MenuUi ui, Entity store, MenuManager menu, GameDataHolder data)
+    private static void BuildStore(MenuUi ui, Entity store, MenuManager menu, MenuPanels panels, GameDataHolder data)
     {
         var list = ui.Panel(store.Transform, "Armoury", new Vector2(0f, 0.5f), new Vector2(500f, 620f), new Vector2(24f, 30f));
         var lt = list.Transform;
@@ -369,11 +326,7 @@ internal static class MenuInterface
         menu.PurchaseStatusText = ui.Label(status.Transform, "Purchase Status", "OWNED · ready for the next mission", 24f, new Vector2(0.5f, 0.5f), new Vector2(500f, 50f), Vector2.Zero, TextAlignment.MiddleCenter, MenuUi.Accent, true);
         menu.PriceStatusText = ui.Label(status.Transform, "Price Status", "", 24f, new Vector2(0.5f, 0.5f), new Vector2(500f, 50f), Vector2.Zero, TextAlignment.MiddleCenter, MenuUi.Gold, true);
         menu.PriceStatusText.Entity.SetActive(false);
-        ui.Button(store.Transform, "Back Button", "BACK", new Vector2(1f, 0f), new Vector2(180f, 56f), new Vector2(-290f, 14f), () =>
-        {
-            menu.ButtonClick();
-            menu.ClickOnBackTutorial();
-        }, MenuUi.Muted);
+        ui.Button(store.Transform, "Back Button", "BACK", new Vector2(1f, 0f), new Vector2(180f, 56f), new Vector2(-290f, 14f), panels.CloseStore, MenuUi.Muted);
         menu.Store = store;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brackenmoor.Engine;
 
-namespace Brackenmoor.Engine;
+namespace Brackenmoor.Content;
 
 /// <summary>
 /// Ready-made clips for the content builders. Keys are local values, so each helper takes the rest

@@ -41,23 +41,19 @@ internal static class DemoTerrain
         uint seed = 12345;
         var cells = new float[16 * 16];
         for (int i = 0; i < cells.Length; i++) cells[i] = Next(ref seed);
-        for (int y = 0; y < size; y++)
+        tex.Paint((x, y) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                // Smooth blotches (tiling value noise) plus a fine speckle.
-                float fx = x * 16f / size, fy = y * 16f / size;
-                int ix = (int)fx, iy = (int)fy;
-                float tx = fx - ix, ty = fy - iy;
-                tx = tx * tx * (3f - 2f * tx);
-                ty = ty * ty * (3f - 2f * ty);
-                float Cell(int cx, int cy) => cells[(cy & 15) * 16 + (cx & 15)];
-                float blot = Lerp(Lerp(Cell(ix, iy), Cell(ix + 1, iy), tx), Lerp(Cell(ix, iy + 1), Cell(ix + 1, iy + 1), tx), ty);
-                float v = 0.78f + 0.16f * blot + 0.12f * Next(ref seed);
-                tex.SetPixel(x, y, new Color(v, v, v));
-            }
-        }
-        tex.Apply();
+            // Smooth blotches (tiling value noise) plus a fine speckle.
+            float fx = x * 16f / size, fy = y * 16f / size;
+            int ix = (int)fx, iy = (int)fy;
+            float tx = fx - ix, ty = fy - iy;
+            tx = tx * tx * (3f - 2f * tx);
+            ty = ty * ty * (3f - 2f * ty);
+            float Cell(int cx, int cy) => cells[(cy & 15) * 16 + (cx & 15)];
+            float blot = Lerp(Lerp(Cell(ix, iy), Cell(ix + 1, iy), tx), Lerp(Cell(ix, iy + 1), Cell(ix + 1, iy + 1), tx), ty);
+            float v = 0.78f + 0.16f * blot + 0.12f * Next(ref seed);
+            return new Color(v, v, v);
+        });
         return tex;
     }
 

@@ -82,6 +82,19 @@ public static class MathX
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
+    /// <summary>Whether <paramref name="p"/> lies inside the polygon (even-odd rule).</summary>
+    public static bool InsidePolygon(ReadOnlySpan<Vector2> polygon, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            if ((polygon[i].Y > p.Y) != (polygon[j].Y > p.Y) &&
+                p.X < (polygon[j].X - polygon[i].X) * (p.Y - polygon[i].Y) / (polygon[j].Y - polygon[i].Y) + polygon[i].X)
+                inside = !inside;
+        }
+        return inside;
+    }
+
     /// <summary>The angle in degrees between two vectors; 0 when either is (nearly) zero.</summary>
     public static float Angle(Vector3 a, Vector3 b)
     {

@@ -7,14 +7,12 @@ public static class ProceduralTextures
     public static Texture SoftCircle(int size = 64, float hardness = 0f, string name = "soft-circle")
     {
         var t = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = Radius(x, y, size);
-                float a = d >= 1f ? 0f : Smooth(Math.Clamp((1f - d) / MathF.Max(1e-3f, 1f - hardness), 0f, 1f));
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float d = Radius(x, y, size);
+            float a = d >= 1f ? 0f : Smooth(Math.Clamp((1f - d) / MathF.Max(1e-3f, 1f - hardness), 0f, 1f));
+            return new Color(1f, 1f, 1f, a);
+        });
         return t;
     }
 
@@ -22,16 +20,14 @@ public static class ProceduralTextures
     public static Texture Smoke(int size = 64, int seed = 1, string name = "smoke")
     {
         var t = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = Radius(x, y, size);
-                float n = Fractal(x * 4f / size, y * 4f / size, seed, 4);
-                float a = Smooth(Math.Clamp(1f - d, 0f, 1f)) * Math.Clamp(0.35f + n * 0.9f, 0f, 1f);
-                float g = 0.75f + 0.25f * n;
-                t.SetPixel(x, y, new Color(g, g, g, a));
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float d = Radius(x, y, size);
+            float n = Fractal(x * 4f / size, y * 4f / size, seed, 4);
+            float a = Smooth(Math.Clamp(1f - d, 0f, 1f)) * Math.Clamp(0.35f + n * 0.9f, 0f, 1f);
+            float g = 0.75f + 0.25f * n;
+            return new Color(g, g, g, a);
+        });
         return t;
     }
 
@@ -39,17 +35,15 @@ public static class ProceduralTextures
     public static Texture Spark(int size = 32, string name = "spark")
     {
         var t = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size * 2f - 1f;
-                float v = (y + 0.5f) / size * 2f - 1f;
-                float along = Math.Clamp(1f - MathF.Abs(v), 0f, 1f);
-                float across = Math.Clamp(1f - MathF.Abs(u) * 4f, 0f, 1f);
-                float a = Smooth(along) * Smooth(across);
-                t.SetPixel(x, y, new Color(1f, 0.85f + 0.15f * a, 0.5f + 0.5f * a, a));
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float u = (x + 0.5f) / size * 2f - 1f;
+            float v = (y + 0.5f) / size * 2f - 1f;
+            float along = Math.Clamp(1f - MathF.Abs(v), 0f, 1f);
+            float across = Math.Clamp(1f - MathF.Abs(u) * 4f, 0f, 1f);
+            float a = Smooth(along) * Smooth(across);
+            return new Color(1f, 0.85f + 0.15f * a, 0.5f + 0.5f * a, a);
+        });
         return t;
     }
 
@@ -57,20 +51,18 @@ public static class ProceduralTextures
     public static Texture Flame(int size = 64, int seed = 2, string name = "flame")
     {
         var t = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size * 2f - 1f;
-                float v = (y + 0.5f) / size; // 0 top, 1 bottom
-                float width = 0.25f + 0.75f * v;
-                float n = Fractal(x * 3f / size, y * 3f / size, seed, 3);
-                float body = Math.Clamp(1f - MathF.Abs(u) / width, 0f, 1f) * Math.Clamp(v * 1.6f - 0.1f + (n - 0.5f) * 0.6f, 0f, 1f);
-                float fade = Math.Clamp((1f - v) * 6f, 0f, 1f);
-                float a = Smooth(body) * fade;
-                var c = Color.Lerp(new Color(1f, 0.25f, 0.05f), new Color(1f, 0.95f, 0.6f), body);
-                t.SetPixel(x, y, c.WithAlpha(a));
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float u = (x + 0.5f) / size * 2f - 1f;
+            float v = (y + 0.5f) / size; // 0 top, 1 bottom
+            float width = 0.25f + 0.75f * v;
+            float n = Fractal(x * 3f / size, y * 3f / size, seed, 3);
+            float body = Math.Clamp(1f - MathF.Abs(u) / width, 0f, 1f) * Math.Clamp(v * 1.6f - 0.1f + (n - 0.5f) * 0.6f, 0f, 1f);
+            float fade = Math.Clamp((1f - v) * 6f, 0f, 1f);
+            float a = Smooth(body) * fade;
+            var c = Color.Lerp(new Color(1f, 0.25f, 0.05f), new Color(1f, 0.95f, 0.6f), body);
+            return c.WithAlpha(a);
+        });
         return t;
     }
 
@@ -78,13 +70,11 @@ public static class ProceduralTextures
     public static Texture Noise(int size = 128, int seed = 3, float scale = 8f, int octaves = 4, string name = "noise")
     {
         var t = new Texture(size, size, name);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float g = Fractal(x * scale / size, y * scale / size, seed, octaves, (int)MathF.Max(1f, scale));
-                t.SetPixel(x, y, new Color(g, g, g));
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float g = Fractal(x * scale / size, y * scale / size, seed, octaves, (int)MathF.Max(1f, scale));
+            return new Color(g, g, g);
+        });
         return t;
     }
 

@@ -44,8 +44,25 @@ public sealed class Texture
 
     public void Fill(Color c)
     {
+        for (int i = 0; i < Pixels.Length; i += 4)
+        {
+            Pixels[i] = Color.ToByte(c.R);
+            Pixels[i + 1] = Color.ToByte(c.G);
+            Pixels[i + 2] = Color.ToByte(c.B);
+            Pixels[i + 3] = Color.ToByte(c.A);
+        }
+    }
+
+    /// <summary>
+    /// Sets every pixel from <paramref name="pixel"/>(x, y), row by row from the top, then marks the
+    /// texture changed. Content builders draw their pictures with it once, at build time.
+    /// </summary>
+    public Texture Paint(Func<int, int, Color> pixel)
+    {
         for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++) SetPixel(x, y, c);
+            for (int x = 0; x < Width; x++) SetPixel(x, y, pixel(x, y));
+        Apply();
+        return this;
     }
 
     /// <summary>Marks the pixels changed.</summary>

@@ -303,15 +303,13 @@ public static class GamePlaySceneBuilder
     {
         const int size = 32;
         var tex = new Texture(size, size, "rain streak");
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float across = MathF.Abs(x + 0.5f - size * 0.5f);
-                float along = MathF.Abs(y + 0.5f - size * 0.5f) / (size * 0.5f);
-                float a = Math.Clamp(1.2f - across, 0f, 1f) * (1f - along * along);
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
-            }
-        tex.Apply();
+        tex.Paint((x, y) =>
+        {
+            float across = MathF.Abs(x + 0.5f - size * 0.5f);
+            float along = MathF.Abs(y + 0.5f - size * 0.5f) / (size * 0.5f);
+            float a = Math.Clamp(1.2f - across, 0f, 1f) * (1f - along * along);
+            return new Color(1f, 1f, 1f, a);
+        });
         return tex;
     }
 

@@ -328,26 +328,24 @@ internal static class MissionInterface
     {
         const int size = 128;
         var tex = new Texture(size, size, "star");
-        Span<Vector2> points = stackalloc Vector2[10];
+        var points = new Vector2[10];
         for (int i = 0; i < 10; i++)
         {
             float a = -MathF.PI / 2f + i * MathF.PI / 5f;
             float r = i % 2 == 0 ? 0.48f : 0.2f;
             points[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.53f + r * MathF.Sin(a));
         }
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        tex.Paint((x, y) =>
+        {
+            // Four samples per pixel smooth the edge.
+            int inside = 0;
+            for (int s = 0; s < 4; s++)
             {
-                // Four samples per pixel smooth the edge.
-                int inside = 0;
-                for (int s = 0; s < 4; s++)
-                {
-                    var p = new Vector2((x + 0.25f + 0.5f * (s & 1)) / size, (y + 0.25f + 0.5f * (s >> 1)) / size);
-                    if (Inside(points, p)) inside++;
-                }
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, inside / 4f));
+                var p = new Vector2((x + 0.25f + 0.5f * (s & 1)) / size, (y + 0.25f + 0.5f * (s >> 1)) / size);
+                if (MathX.InsidePolygon(points, p)) inside++;
             }
-        tex.Apply();
+            return new Color(1f, 1f, 1f, inside / 4f);
+        });
         return tex;
     }
 
@@ -356,24 +354,8 @@ internal static class MissionInterface
     {
         const int size = 64;
         var tex = new Texture(size, size, "hint arrow");
-        Span<Vector2> tri = stackalloc Vector2[] { new(0.1f, 0.15f), new(0.9f, 0.15f), new(0.5f, 0.9f) };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-                tex.SetPixel(x, y, new Color(1f, 1f, 1f, Inside(tri, new Vector2((x + 0.5f) / size, (y + 0.5f) / size)) ? 1f : 0f));
-        tex.Apply();
+        Vector2[] tri = { new(0.1f, 0.15f), new(0.9f, 0.15f), new(0.5f, 0.9f) };
+        tex.Paint((x, y) => new Color(1f, 1f, 1f, MathX.InsidePolygon(tri, new Vector2((x + 0.5f) / size, (y + 0.5f) / size)) ? 1f : 0f));
         return tex;
-    }
-
-    /// <summary>Even-odd point-in-polygon test.</summary>
-    private static bool Inside(ReadOnlySpan<Vector2> poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
-                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
-                inside = !inside;
-        }
-        return inside;
     }
 }

@@ -113,21 +113,17 @@ internal static class MoorlandTerrain
         const int size = 128;
         var tex = new Texture(size, size, "road gravel");
         uint seed = 777;
-        for (int y = 0; y < size; y++)
+        tex.Paint((x, y) =>
         {
-            for (int x = 0; x < size; x++)
-            {
-                float u = x / (float)size;
-                float track = MathF.Exp(-MathF.Pow((u - 0.28f) / 0.07f, 2f)) + MathF.Exp(-MathF.Pow((u - 0.72f) / 0.07f, 2f));
-                float edge = Math.Clamp(MathF.Min(u, 1f - u) / 0.06f, 0f, 1f);
-                float speck = Next(ref seed);
-                float v = (0.5f + 0.18f * speck) * (1f - 0.22f * track);
-                var gravel = new Color(v * 1.05f, v * 0.97f, v * 0.86f);
-                var verge = new Color(0.38f, 0.4f, 0.24f);
-                tex.SetPixel(x, y, new Color(verge.R + (gravel.R - verge.R) * edge, verge.G + (gravel.G - verge.G) * edge, verge.B + (gravel.B - verge.B) * edge));
-            }
-        }
-        tex.Apply();
+            float u = x / (float)size;
+            float track = MathF.Exp(-MathF.Pow((u - 0.28f) / 0.07f, 2f)) + MathF.Exp(-MathF.Pow((u - 0.72f) / 0.07f, 2f));
+            float edge = Math.Clamp(MathF.Min(u, 1f - u) / 0.06f, 0f, 1f);
+            float speck = Next(ref seed);
+            float v = (0.5f + 0.18f * speck) * (1f - 0.22f * track);
+            var gravel = new Color(v * 1.05f, v * 0.97f, v * 0.86f);
+            var verge = new Color(0.38f, 0.4f, 0.24f);
+            return new Color(verge.R + (gravel.R - verge.R) * edge, verge.G + (gravel.G - verge.G) * edge, verge.B + (gravel.B - verge.B) * edge);
+        });
         return tex;
     }
 
@@ -137,13 +133,11 @@ internal static class MoorlandTerrain
         const int size = 128;
         var tex = new Texture(size, size, "moor grain");
         uint seed = 4242;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float v = 0.8f + 0.2f * Next(ref seed);
-                tex.SetPixel(x, y, new Color(v, v, v));
-            }
-        tex.Apply();
+        tex.Paint((x, y) =>
+        {
+            float v = 0.8f + 0.2f * Next(ref seed);
+            return new Color(v, v, v);
+        });
         return tex;
     }
 

@@ -17,7 +17,7 @@ internal static class MenuIcons
             float a = -MathF.PI / 2f + i * MathF.PI / 5f;
             points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
-        Rasterise(tex, p => Inside(points, p), Color.White);
+        Rasterise(tex, p => MathX.InsidePolygon(points, p), Color.White);
         return tex;
     }
 
@@ -42,16 +42,14 @@ internal static class MenuIcons
     {
         var tex = New(size, "coin");
         var c = new Vector2(size / 2f, size / 2f);
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c) / (size * 0.5f);
-                if (d > 1f) continue;
-                var col = d > 0.78f ? new Color(0.78f, 0.55f, 0.12f) : new Color(1f, 0.8f, 0.25f);
-                if (d < 0.45f && d > 0.3f) col = new Color(0.85f, 0.62f, 0.15f);
-                tex.SetPixel(x, y, col);
-            }
-        tex.Apply();
+        tex.Paint((x, y) =>
+        {
+            float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c) / (size * 0.5f);
+            if (d > 1f) return Color.Clear;
+            var col = d > 0.78f ? new Color(0.78f, 0.55f, 0.12f) : new Color(1f, 0.8f, 0.25f);
+            if (d < 0.45f && d > 0.3f) col = new Color(0.85f, 0.62f, 0.15f);
+            return col;
+        });
         return tex;
     }
 
@@ -64,21 +62,6 @@ internal static class MenuIcons
 
     private static void Rasterise(Texture tex, Func<Vector2, bool> inside, Color colour)
     {
-        for (int y = 0; y < tex.Height; y++)
-            for (int x = 0; x < tex.Width; x++)
-                if (inside(new Vector2(x + 0.5f, y + 0.5f))) tex.SetPixel(x, y, colour);
-        tex.Apply();
-    }
-
-    private static bool Inside(Vector2[] poly, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-        {
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
-                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
-                inside = !inside;
-        }
-        return inside;
+        tex.Paint((x, y) => inside(new Vector2(x + 0.5f, y + 0.5f)) ? colour : Color.Clear);
     }
 }

@@ -13,30 +13,28 @@ public static class EffectTextures
         var rng = new System.Random(seed);
         var lobes = new float[7];
         for (int i = 0; i < lobes.Length; i++) lobes[i] = (float)rng.NextDouble();
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        t.Paint((x, y) =>
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float ang = MathF.Atan2(dy, dx);
+            // The edge wanders; wood tears along its grain (the x axis).
+            float wobble = 0f;
+            for (int i = 0; i < lobes.Length; i++) wobble += 0.06f * MathF.Sin(ang * (i + 2) + lobes[i] * 6.28f);
+            float r = MathF.Sqrt(dx * dx + dy * dy * (1f + splinter * 2.5f));
+            float edge = 0.55f + wobble;
+            float n = Hash(x, y, seed);
+            Color c;
+            if (r < 0.16f + wobble * 0.3f) c = hole;
+            else if (r < 0.16f + rimWidth) c = Color.Lerp(hole, rim, (r - 0.16f) / rimWidth).WithAlpha(0.95f);
+            else if (r < edge) c = rim.WithAlpha((1f - (r - 0.16f - rimWidth) / MathF.Max(0.05f, edge - 0.16f - rimWidth)) * 0.8f * (0.6f + 0.4f * n));
+            else c = Color.Clear;
+            if (c.A > 0f)
             {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float ang = MathF.Atan2(dy, dx);
-                // The edge wanders; wood tears along its grain (the x axis).
-                float wobble = 0f;
-                for (int i = 0; i < lobes.Length; i++) wobble += 0.06f * MathF.Sin(ang * (i + 2) + lobes[i] * 6.28f);
-                float r = MathF.Sqrt(dx * dx + dy * dy * (1f + splinter * 2.5f));
-                float edge = 0.55f + wobble;
-                float n = Hash(x, y, seed);
-                Color c;
-                if (r < 0.16f + wobble * 0.3f) c = hole;
-                else if (r < 0.16f + rimWidth) c = Color.Lerp(hole, rim, (r - 0.16f) / rimWidth).WithAlpha(0.95f);
-                else if (r < edge) c = rim.WithAlpha((1f - (r - 0.16f - rimWidth) / MathF.Max(0.05f, edge - 0.16f - rimWidth)) * 0.8f * (0.6f + 0.4f * n));
-                else c = Color.Clear;
-                if (c.A > 0f)
-                {
-                    float shade = 0.85f + 0.3f * n;
-                    c = new Color(c.R * shade, c.G * shade, c.B * shade, Math.Clamp(c.A, 0f, 1f));
-                }
-                t.SetPixel(x, y, c);
+                float shade = 0.85f + 0.3f * n;
+                c = new Color(c.R * shade, c.G * shade, c.B * shade, Math.Clamp(c.A, 0f, 1f));
             }
-        t.Apply();
+            return c;
+        });
         return t;
     }
 
@@ -45,17 +43,15 @@ public static class EffectTextures
     {
         const int size = 128;
         var t = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float n = Smooth(x / 9f, y / 9f, 5) * 0.6f + Hash(x, y, 6) * 0.4f;
-                float a = Math.Clamp((1f - r) * 1.6f - 0.25f + (n - 0.5f) * 0.7f, 0f, 1f);
-                float g = 0.04f + 0.08f * n * r;
-                t.SetPixel(x, y, new Color(g, g * 0.9f, g * 0.8f, a));
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float n = Smooth(x / 9f, y / 9f, 5) * 0.6f + Hash(x, y, 6) * 0.4f;
+            float a = Math.Clamp((1f - r) * 1.6f - 0.25f + (n - 0.5f) * 0.7f, 0f, 1f);
+            float g = 0.04f + 0.08f * n * r;
+            return new Color(g, g * 0.9f, g * 0.8f, a);
+        });
         return t;
     }
 
@@ -64,18 +60,16 @@ public static class EffectTextures
     {
         const int size = 96;
         var t = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float ang = MathF.Atan2(dy, dx);
-                float edge = 0.78f + 0.1f * MathF.Sin(ang * 3f + 1f) + 0.06f * MathF.Sin(ang * 7f);
-                float a = Math.Clamp((edge - r) * 12f, 0f, 1f) * 0.92f;
-                float shine = MathF.Max(0f, 1f - r / edge) * 0.12f;
-                t.SetPixel(x, y, new Color(0.32f + shine, 0.02f, 0.02f, a));
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            float ang = MathF.Atan2(dy, dx);
+            float edge = 0.78f + 0.1f * MathF.Sin(ang * 3f + 1f) + 0.06f * MathF.Sin(ang * 7f);
+            float a = Math.Clamp((edge - r) * 12f, 0f, 1f) * 0.92f;
+            float shine = MathF.Max(0f, 1f - r / edge) * 0.12f;
+            return new Color(0.32f + shine, 0.02f, 0.02f, a);
+        });
         return t;
     }
 
@@ -100,23 +94,21 @@ public static class EffectTextures
             };
             blobs[i] = (bx, by, 0.08f + 0.12f * (float)rng.NextDouble());
         }
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
+        t.Paint((x, y) =>
+        {
+            float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
+            float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
+            float vignette = Math.Clamp((MathF.Sqrt(dx * dx * 0.8f + dy * dy) - 0.55f) * 1.4f, 0f, 1f);
+            float splash = 0f;
+            foreach (var b in blobs)
             {
-                float u = (x + 0.5f) / w, v = (y + 0.5f) / h;
-                float dx = (u - 0.5f) * 2f, dy = (v - 0.5f) * 2f;
-                float vignette = Math.Clamp((MathF.Sqrt(dx * dx * 0.8f + dy * dy) - 0.55f) * 1.4f, 0f, 1f);
-                float splash = 0f;
-                foreach (var b in blobs)
-                {
-                    float ex = (u - b.X) * 1.78f, ey = v - b.Y;
-                    float d = MathF.Sqrt(ex * ex + ey * ey) / b.R;
-                    splash = MathF.Max(splash, Math.Clamp(1.2f - d, 0f, 1f));
-                }
-                float a = Math.Clamp(vignette * 0.85f + splash * 0.9f, 0f, 1f) * (0.85f + 0.15f * Hash(x, y, variant));
-                t.SetPixel(x, y, new Color(0.55f + 0.2f * splash, 0.02f, 0.02f, a));
+                float ex = (u - b.X) * 1.78f, ey = v - b.Y;
+                float d = MathF.Sqrt(ex * ex + ey * ey) / b.R;
+                splash = MathF.Max(splash, Math.Clamp(1.2f - d, 0f, 1f));
             }
-        t.Apply();
+            float a = Math.Clamp(vignette * 0.85f + splash * 0.9f, 0f, 1f) * (0.85f + 0.15f * Hash(x, y, variant));
+            return new Color(0.55f + 0.2f * splash, 0.02f, 0.02f, a);
+        });
         return t;
     }
 
@@ -125,17 +117,15 @@ public static class EffectTextures
     {
         const int size = 128;
         var t = new Texture(size, size, name) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                Color c = r < 0.12f ? new Color(0.08f, 0.08f, 0.08f)
-                    : ((int)(r / 0.18f) % 2 == 0) ? new Color(0.8f, 0.1f, 0.08f) : new Color(0.95f, 0.93f, 0.88f);
-                if (r > 0.98f) c = new Color(0.35f, 0.25f, 0.15f);
-                t.SetPixel(x, y, c);
-            }
-        t.Apply();
+        t.Paint((x, y) =>
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float r = MathF.Sqrt(dx * dx + dy * dy);
+            Color c = r < 0.12f ? new Color(0.08f, 0.08f, 0.08f)
+                : ((int)(r / 0.18f) % 2 == 0) ? new Color(0.8f, 0.1f, 0.08f) : new Color(0.95f, 0.93f, 0.88f);
+            if (r > 0.98f) c = new Color(0.35f, 0.25f, 0.15f);
+            return c;
+        });
         return t;
     }
 

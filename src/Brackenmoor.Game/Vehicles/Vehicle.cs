@@ -304,15 +304,33 @@ public class Vehicle : Component
     public void Explode()
     {
         Invoke(nameof(IncrementVehicleCount), 3f);
+        RemoveBulletHoles();
+        ApplyDamage();
+        EngineSound?.Stop();
+        StopDriving();
+        RemoveDrivingParts();
+        ShowBlast();
+        ThrowChassis();
+        postExplosionTires();
+        BurnMeshes(VehicleMainBodyParent);
+        BurnMeshes(VehicleMeshesParent);
+        HandlePostExplosionFire();
+        AddPostExplosionSmoke();
+        if (VehicleMeshesParent != null) Destroy(VehicleMeshesParent.Entity, 20f);
+        if (carSoundSource != null) carSoundSource.Enabled = false;
+    }
 
-        // Bullet holes go with the body they were on.
+    /// <summary>Bullet holes go with the body they were on.</summary>
+    private void RemoveBulletHoles()
+    {
         var children = Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
             if (children[i].Entity.CompareTag("MetalDecal")) Destroy(children[i].Entity);
+    }
 
-        ApplyDamage();
-        EngineSound?.Stop();
-
+    /// <summary>The wreck no longer drives: its body is held where it is.</summary>
+    private void StopDriving()
+    {
         var driver = GetComponent<CustomCarController>();
         var rootBody = GetComponent<RigidBody>();
         if (driver != null && rootBody != null)
@@ -321,7 +339,11 @@ public class Vehicle : Component
             rootBody.IsKinematic = true;
             rootBody.UseGravity = false;
         }
+    }
 
+    /// <summary>Tyre dust and the driving colliders go; the scorch mark under the vehicle appears.</summary>
+    private void RemoveDrivingParts()
+    {
         if (Alive(TireDustSpot1)) Destroy(TireDustSpot1!.Entity);
         if (Alive(TireDustSpot2)) Destroy(TireDustSpot2!.Entity);
 
@@ -329,7 +351,11 @@ public class Vehicle : Component
         for (int i = 0; i < boxes.Length; i++) boxes[i].Enabled = false;
 
         PostExplosionDecal?.SetActive(true);
+    }
 
+    /// <summary>The blast effect, and the end of the damage smoke and fire it replaces.</summary>
+    private void ShowBlast()
+    {
         if (BlastEffect != null)
         {
             var blast = Instantiate(BlastEffect, Transform.Position + new Vector3(0f, 1f, 0f), Quaternion.Identity);
@@ -338,61 +364,57 @@ public class Vehicle : Component
 
         if (Smoke != null && !Smoke.IsDestroyed) Destroy(Smoke.Entity);
         if (Fire != null && !Fire.IsDestroyed) Destroy(Fire.Entity);
+    }
 
+    /// <summary>
+    /// The chassis becomes a loose metal body, thrown up by the genre's impulse (its crew, gun or
+    /// rotors told first) and away from the camera.
+    /// </summary>
+    private void ThrowChassis()
+    {
         var chassis = VehicleMainBodyParent;
-        if (chassis != null)
+        if (chassis == null) return;
+        chassis.Entity.Tag = "Metal";
+        var body = chassis.Entity.GetComponent<RigidBody>() ?? chassis.Entity.AddComponent<RigidBody>();
+        var cam = MainCam ?? Camera.Main?.Transform;
+        var d = cam != null ? cam.Position - Transform.Position : Vector3.Zero;
+        var up = Transform.Up;
+        switch (genre)
         {
-            chassis.Entity.Tag = "Metal";
-            var body = chassis.Entity.GetComponent<RigidBody>() ?? chassis.Entity.AddComponent<RigidBody>();
-            var cam = MainCam ?? Camera.Main?.Transform;
-            var d = cam != null ? cam.Position - Transform.Position : Vector3.Zero;
-            var up = Transform.Up;
-            switch (genre)
-            {
-                case VehicleGenre.Jeep:
-                    SoldiersTransform?.GetComponent<VehicleSoldiersManager>()?.InitRagdolls();
-                    body.Mass = 1000f;
-                    body.AddForce(up * 7000f, ForceMode.Impulse);
-                    body.AddTorque(d * 0.02f, ForceMode.Impulse);
-                    break;
-                case VehicleGenre.Stryker:
-                    var stryker = GetComponentInChildren<StrykerManager>(includeInactive: true);
-                    if (stryker != null) stryker.isDestroyed = true;
-                    else Log.Warning(Entity.Name + ": the StrykerManager component is missing.");
-                    body.Mass = 5000f;
-                    body.AddForce(up * 3f * 7000f, ForceMode.Impulse);
-                    break;
-                case VehicleGenre.Humvee:
-                    var humvee = GetComponentInChildren<HumveeManager>(includeInactive: true);
-                    if (humvee != null) humvee.isDestroyed = true;
-                    else Log.Warning(Entity.Name + ": the HumveeManager component is missing.");
-                    body.Mass = 3000f;
-                    body.AddForce(up * 7000f, ForceMode.Impulse);
-                    break;
-                case VehicleGenre.Chopper:
-                    var heli = GetComponentInChildren<HelicopterManager>(includeInactive: true);
-                    if (heli != null)
-                    {
-                        heli.DestroyChopper();
-                        heli.isDestroyed = true;
-                    }
-                    body.Mass = 3000f;
-                    body.AddForce(up * 7000f, ForceMode.Impulse);
-                    break;
-            }
-            // The throw away from the camera lands high on the body, so the wreck rolls over as it goes.
-            body.AddForceAtPosition(d * -100f, ThrowPoint(chassis), ForceMode.Impulse);
-            Invoke(nameof(MainBodyCollider), 0.5f);
+            case VehicleGenre.Jeep:
+                SoldiersTransform?.GetComponent<VehicleSoldiersManager>()?.InitRagdolls();
+                body.Mass = 1000f;
+                body.AddForce(up * 7000f, ForceMode.Impulse);
+                body.AddTorque(d * 0.02f, ForceMode.Impulse);
+                break;
+            case VehicleGenre.Stryker:
+                var stryker = GetComponentInChildren<StrykerManager>(includeInactive: true);
+                if (stryker != null) stryker.isDestroyed = true;
+                else Log.Warning(Entity.Name + ": the StrykerManager component is missing.");
+                body.Mass = 5000f;
+                body.AddForce(up * 3f * 7000f, ForceMode.Impulse);
+                break;
+            case VehicleGenre.Humvee:
+                var humvee = GetComponentInChildren<HumveeManager>(includeInactive: true);
+                if (humvee != null) humvee.isDestroyed = true;
+                else Log.Warning(Entity.Name + ": the HumveeManager component is missing.");
+                body.Mass = 3000f;
+                body.AddForce(up * 7000f, ForceMode.Impulse);
+                break;
+            case VehicleGenre.Chopper:
+                var heli = GetComponentInChildren<HelicopterManager>(includeInactive: true);
+                if (heli != null)
+                {
+                    heli.DestroyChopper();
+                    heli.isDestroyed = true;
+                }
+                body.Mass = 3000f;
+                body.AddForce(up * 7000f, ForceMode.Impulse);
+                break;
         }
-
-        postExplosionTires();
-        BurnMeshes(VehicleMainBodyParent);
-        BurnMeshes(VehicleMeshesParent);
-        HandlePostExplosionFire();
-        AddPostExplosionSmoke();
-
-        if (VehicleMeshesParent != null) Destroy(VehicleMeshesParent.Entity, 20f);
-        if (carSoundSource != null) carSoundSource.Enabled = false;
+        // The throw away from the camera lands high on the body, so the wreck rolls over as it goes.
+        body.AddForceAtPosition(d * -100f, ThrowPoint(chassis), ForceMode.Impulse);
+        Invoke(nameof(MainBodyCollider), 0.5f);
     }
 
     /// <summary>The top of the chassis box (its origin when it has none).</summary>

@@ -18,7 +18,7 @@ public static class ProfileCommand
     {
         var paths = AppPaths.Resolve(options.DataDir);
         var path = SaveLoadSystem.FilePath(paths);
-        if (!File.Exists(path))
+        if (!SaveLoadSystem.Exists(paths))
         {
             stdout.WriteLine($"No profile: {path} does not exist.");
             return Ok;

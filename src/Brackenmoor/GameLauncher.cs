@@ -15,7 +15,8 @@ public static class GameLauncher
 
     public static int Run(CommandLineOptions options) => Run(options, Console.Error);
 
-    public static int Run(CommandLineOptions options, TextWriter stderr)
+    /// <param name="checkData">The start-up check of the data files (the shipped ones unless a test gives its own).</param>
+    public static int Run(CommandLineOptions options, TextWriter stderr, Func<string?>? checkData = null)
     {
         var paths = PrepareDataFolder(options.DataDir, out var folderProblem);
         if (paths == null)
@@ -35,7 +36,7 @@ public static class GameLauncher
         var log = new AppLog(paths.PersistentDataPath);
         try
         {
-            var problem = ShippedData.FirstProblem();
+            var problem = (checkData ?? ShippedData.FirstProblem)();
             if (problem != null)
             {
                 log.Error(problem);

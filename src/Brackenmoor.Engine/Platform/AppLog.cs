@@ -30,7 +30,7 @@ public sealed class AppLog : IDisposable
             try
             {
                 Directory.CreateDirectory(dataFolder);
-                // Only reading is shared: a second writer (another process on the same folder) is kept out.
+                // One writer per process; the data-folder lock keeps a second process out.
                 var stream = new FileStream(Path.Combine(dataFolder, FileName), FileMode.Append, FileAccess.Write, FileShare.Read, 4096);
                 _file = new StreamWriter(stream, bufferSize: 64 * 1024) { AutoFlush = false };
                 _flushTimer = new Timer(_ => Flush(), null, FlushInterval, FlushInterval);

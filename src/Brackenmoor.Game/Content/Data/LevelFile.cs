@@ -45,22 +45,26 @@ public static class LevelFile
     }
 
     /// <summary>The highest level number the shipped table holds a record for (0 when it holds none or cannot be read).</summary>
-    public static int ShippedHighestLevel()
+    public static int ShippedHighestLevel() => HighestLevel(ReadShippedText());
+
+    /// <summary>The highest level number a level table holds a record for (0 when it holds none or is not a table).</summary>
+    public static int HighestLevel(string json)
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(ReadShippedText());
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             int highest = 0;
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array)
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Array)
             {
                 foreach (var level in levels.EnumerateArray())
                 {
-                    if (level.TryGetProperty("level", out var n) && n.TryGetInt32(out var v)) highest = Math.Max(highest, v);
+                    if (level.ValueKind == JsonValueKind.Object && level.TryGetProperty("level", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var v))
+                        highest = Math.Max(highest, v);
                 }
             }
             return highest;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or LevelFileException)
+        catch (JsonException)
         {
             return 0;
         }

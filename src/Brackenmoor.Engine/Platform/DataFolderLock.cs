@@ -41,9 +41,14 @@ public sealed class DataFolderLock : IDisposable
             }
             return new DataFolderLock(stream, path);
         }
+        catch (IOException) when (File.Exists(path))
+        {
+            problem = $"another Brackenmoor is already using the data folder {dataFolder}";
+            return null;
+        }
         catch (IOException e)
         {
-            problem = $"another Brackenmoor is already using the data folder {dataFolder} ({e.Message})";
+            problem = $"the data folder {dataFolder} cannot be locked: {e.Message}";
             return null;
         }
         catch (UnauthorizedAccessException e)

@@ -1,26 +1,15 @@
+using System.Globalization;
+using System.Text;
+
 namespace Brackenmoor.App;
 
-/// <summary>The game's command line.</summary>
+/// <summary>
+/// The game's command line. Every option is one row of <see cref="Table"/>; a new option is a new
+/// row. A value never starts with "--": "--screenshot-after 5 --headless" is refused rather than
+/// reading "--headless" as the file name.
+/// </summary>
 public sealed class CommandLineOptions
 {
-    public const string Usage =
-        """
-        usage: brackenmoor [options]
-               brackenmoor profile show|reset [--data-dir DIR]
-
-        options:
-          --data-dir DIR              where the profile, settings and log live
-          --level N                   start level N directly (0-40)
-          --windowed WxH              window size in pixels (default 1280x720)
-          --seed N                    random seed
-          --headless                  run without a window
-          --frames N                  stop after N frames
-          --scene NAME                open a named scene (demo)
-          --screenshot-after N FILE   save a PNG of frame N and exit
-          --dev                       developer shortcuts
-          --help                      this text
-        """;
-
     public string? DataDir { get; private set; }
     public int? Level { get; private set; }
     public int Width { get; private set; } = 1280;
@@ -38,6 +27,63 @@ public sealed class CommandLineOptions
     /// <summary>"profile show" or "profile reset"; null for a normal start.</summary>
     public string? ProfileCommand { get; private set; }
 
+    public static readonly IReadOnlyList<CommandLineOption> Table = new CommandLineOption[]
+    {
+        new("--data-dir", ["DIR"], "where the profile, settings and log live", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v[0])) return "--data-dir needs a folder";
+            o.DataDir = v[0];
+            return null;
+        }),
+        new("--level", ["N"], "start level N directly (0-40)", (o, v) =>
+        {
+            if (!TryInt(v[0], 0, 40, out var level)) return "--level needs a number from 0 to 40";
+            o.Level = level;
+            return null;
+        }),
+        new("--windowed", ["WxH"], "window size in pixels (default 1280x720)", (o, v) =>
+        {
+            var parts = v[0].Split('x', 'X');
+            if (parts is not { Length: 2 } || !TryInt(parts[0], 320, 16384, out var w) || !TryInt(parts[1], 200, 16384, out var h))
+                return "--windowed needs a size such as 1280x720";
+            o.Width = w;
+            o.Height = h;
+            o.WindowSizeGiven = true;
+            return null;
+        }),
+        new("--seed", ["N"], "random seed", (o, v) =>
+        {
+            if (!TryInt(v[0], int.MinValue, int.MaxValue, out var seed)) return "--seed needs a whole number";
+            o.Seed = seed;
+            return null;
+        }),
+        new("--headless", [], "run without a window", (o, _) => { o.Headless = true; return null; }),
+        new("--frames", ["N"], "stop after N frames", (o, v) =>
+        {
+            if (!TryInt(v[0], 1, int.MaxValue, out var frames)) return "--frames needs a positive number";
+            o.Frames = frames;
+            return null;
+        }),
+        new("--scene", ["NAME"], "open a named scene (demo)", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v[0])) return "--scene needs a name";
+            o.SceneName = v[0];
+            return null;
+        }),
+        new("--screenshot-after", ["N", "FILE"], "save a PNG of frame N and exit", (o, v) =>
+        {
+            if (!TryInt(v[0], 1, int.MaxValue, out var frame) || string.IsNullOrWhiteSpace(v[1]))
+                return "--screenshot-after needs a frame number and a file";
+            o.ScreenshotFrame = frame;
+            o.ScreenshotFile = v[1];
+            return null;
+        }),
+        new("--dev", [], "developer shortcuts", (o, _) => { o.Dev = true; return null; }),
+        new("--help", [], "this text", (o, _) => { o.Help = true; return null; }, ["-h"]),
+    };
+
+    public static string Usage { get; } = BuildUsage();
+
     /// <summary>Parses the arguments; on a fault returns null and says why.</summary>
     public static CommandLineOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -54,73 +100,61 @@ public sealed class CommandLineOptions
             o.ProfileCommand = args[1];
             i = 2;
         }
-        for (; i < args.Count; i++)
+        while (i < args.Count)
         {
-            string a = args[i];
-            string? Next()
+            string a = args[i++];
+            var option = Find(a);
+            if (option == null)
             {
-                if (i + 1 >= args.Count) return null;
-                return args[++i];
+                error = $"unknown option '{a}'";
+                return null;
             }
-            switch (a)
+            var values = new string[option.Values.Length];
+            for (int k = 0; k < values.Length; k++)
             {
-                case "--data-dir":
-                    o.DataDir = Next();
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--level":
-                    if (!TryInt(Next(), 0, 40, out var level)) { error = "--level needs a number from 0 to 40"; return null; }
-                    o.Level = level;
-                    break;
-                case "--windowed":
-                    var size = Next();
-                    var parts = size?.Split('x', 'X');
-                    if (parts is not { Length: 2 } || !TryInt(parts[0], 320, 16384, out var w) || !TryInt(parts[1], 200, 16384, out var h))
-                    {
-                        error = "--windowed needs a size such as 1280x720";
-                        return null;
-                    }
-                    o.Width = w;
-                    o.Height = h;
-                    o.WindowSizeGiven = true;
-                    break;
-                case "--seed":
-                    if (!TryInt(Next(), int.MinValue, int.MaxValue, out var seed)) { error = "--seed needs a whole number"; return null; }
-                    o.Seed = seed;
-                    break;
-                case "--headless":
-                    o.Headless = true;
-                    break;
-                case "--frames":
-                    if (!TryInt(Next(), 1, int.MaxValue, out var frames)) { error = "--frames needs a positive number"; return null; }
-                    o.Frames = frames;
-                    break;
-                case "--scene":
-                    o.SceneName = Next();
-                    if (string.IsNullOrWhiteSpace(o.SceneName)) { error = "--scene needs a name"; return null; }
-                    break;
-                case "--screenshot-after":
-                    if (!TryInt(Next(), 1, int.MaxValue, out var shotFrame)) { error = "--screenshot-after needs a frame number and a file"; return null; }
-                    o.ScreenshotFrame = shotFrame;
-                    o.ScreenshotFile = Next();
-                    if (string.IsNullOrWhiteSpace(o.ScreenshotFile)) { error = "--screenshot-after needs a frame number and a file"; return null; }
-                    break;
-                case "--dev":
-                    o.Dev = true;
-                    break;
-                case "--help":
-                case "-h":
-                    o.Help = true;
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
+                if (i >= args.Count || IsOption(args[i]))
+                {
+                    string got = i < args.Count ? $", not the option {args[i]}" : "";
+                    error = $"{option.Name} needs {string.Join(" ", option.Values)}{got}";
                     return null;
+                }
+                values[k] = args[i++];
             }
+            error = option.Apply(o, values);
+            if (error != null) return null;
         }
         return o;
     }
 
+    /// <summary>Options begin with "--" (or are "-h"); a negative number is a value.</summary>
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h";
+
+    private static CommandLineOption? Find(string name)
+    {
+        foreach (var option in Table)
+        {
+            if (option.Name == name) return option;
+            if (option.Aliases != null && Array.IndexOf(option.Aliases, name) >= 0) return option;
+        }
+        return null;
+    }
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("usage: brackenmoor [options]");
+        text.AppendLine("       brackenmoor profile show|reset [--data-dir DIR]");
+        text.AppendLine();
+        text.AppendLine("options:");
+        foreach (var option in Table)
+        {
+            var left = option.Values.Length == 0 ? option.Name : option.Name + " " + string.Join(" ", option.Values);
+            text.Append("  ").Append(left.PadRight(28)).AppendLine(option.Help);
+        }
+        return text.ToString().TrimEnd();
+    }
+
     private static bool TryInt(string? s, int min, int max, out int value) =>
-        int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value) &&
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) &&
         value >= min && value <= max;
 }

@@ -1,3 +1,4 @@
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Engine.RaylibBackend;
 
@@ -6,19 +7,103 @@ namespace Brackenmoor.App;
 /// <summary>The composition root: the world, its scenes, and the host with or without a window.</summary>
 public static class GameLauncher
 {
-    public static int Run(CommandLineOptions options)
+    public const int Ok = 0;
+    /// <summary>The game could not start: a bad data file, or another instance on the data folder.</summary>
+    public const int Failed = 1;
+    public const int UsageError = 2;
+    public const int NoWindow = 3;
+
+    public static int Run(CommandLineOptions options) => Run(options, Console.Error);
+
+    /// <param name="checkData">The start-up check of the data files (the shipped ones unless a test gives its own).</param>
+    public static int Run(CommandLineOptions options, TextWriter stderr, Func<string?>? checkData = null)
     {
-        var paths = AppPaths.Resolve(options.DataDir);
-        paths.EnsureExists();
+        var paths = PrepareDataFolder(options.DataDir, out var folderProblem);
+        if (paths == null)
+        {
+            stderr.WriteLine($"brackenmoor: {folderProblem}");
+            return UsageError;
+        }
+        using var folderLock = DataFolderLock.TryAcquire(paths.PersistentDataPath, out var lockProblem);
+        if (folderLock == null)
+        {
+            // game.log belongs to the running instance: this one says so on the console only.
+            stderr.WriteLine($"brackenmoor: {lockProblem}; close it first.");
+            return Failed;
+        }
+        AtomicFile.RemoveStaleTemporaries(paths.PersistentDataPath);
+
+        var log = new AppLog(paths.PersistentDataPath);
+        try
+        {
+            var problem = (checkData ?? ShippedData.FirstProblem)();
+            if (problem != null)
+            {
+                log.Error(problem);
+                if (!log.EchoToConsole) stderr.WriteLine(problem);
+                return Failed;
+            }
+            return RunWorld(options, paths, log);
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an unexpected error: {e}");
+            return Failed;
+        }
+        finally
+        {
+            log.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The data folder as given (option, environment, XDG), made if missing; null with the reason
+    /// when it names a file or cannot be made.
+    /// </summary>
+    public static AppPaths? PrepareDataFolder(string? dataDirOption, out string? problem)
+    {
+        problem = null;
+        AppPaths paths;
+        try
+        {
+            paths = AppPaths.Resolve(dataDirOption);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"the data folder '{dataDirOption}' is not a usable path: {e.Message}";
+            return null;
+        }
+        var dir = paths.PersistentDataPath;
+        string source = !string.IsNullOrWhiteSpace(dataDirOption) ? "--data-dir" : "the data folder";
+        if (File.Exists(dir))
+        {
+            problem = $"{source} {dir} is a file, not a folder";
+            return null;
+        }
+        try
+        {
+            paths.EnsureExists();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{source} {dir} cannot be created: {e.Message}";
+            return null;
+        }
+        return paths;
+    }
+
+    private static int RunWorld(CommandLineOptions options, AppPaths paths, AppLog log)
+    {
         var world = new World(new WorldOptions
         {
             DataFolder = paths.PersistentDataPath,
+            Log = log,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             DevMode = options.Dev,
         });
-        Brackenmoor.Content.GameScenes.Register(world.Scenes);
+        GameScenes.Register(world.Scenes);
         DemoScene.Register(world.Scenes);
 
         GameHost host;
@@ -29,24 +114,24 @@ public static class GameLauncher
         catch (InvalidOperationException e)
         {
             world.Log.Error($"{e.Message} Use --headless to run without a window.");
-            return 3;
+            return NoWindow;
         }
         using var _ = host;
         string first = options.SceneName ?? world.Scenes.NameOf(0) ?? "MainMenu";
         if (options.Level is { } level && options.SceneName == null)
         {
             DirectLevelStart.Prepare(world, level);
-            first = Brackenmoor.Content.GameScenes.GamePlay;
+            first = GameScenes.GamePlay;
         }
         if (!world.Scenes.HasScene(first))
         {
             world.Log.Error($"No scene named \"{first}\".");
-            return 2;
+            return UsageError;
         }
         world.Scenes.LoadSceneNow(first);
         int frames = host.Run(options.Frames);
         world.Log.Info($"Stopped after {frames} frames");
-        return 0;
+        return Ok;
     }
 
     private static IBackend CreateWindow(CommandLineOptions options) => new RaylibBackend(new BackendOptions

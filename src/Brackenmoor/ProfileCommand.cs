@@ -18,10 +18,18 @@ public static class ProfileCommand
     {
         var paths = AppPaths.Resolve(options.DataDir);
         var path = SaveLoadSystem.FilePath(paths);
-        if (!File.Exists(path))
+        if (!SaveLoadSystem.Exists(paths))
         {
             stdout.WriteLine($"No profile: {path} does not exist.");
             return Ok;
+        }
+        // A running game would save its own profile back over a reset one.
+        string? lockProblem = null;
+        using var folderLock = options.ProfileCommand == "reset" ? DataFolderLock.TryAcquire(paths.PersistentDataPath, out lockProblem) : null;
+        if (options.ProfileCommand == "reset" && folderLock == null)
+        {
+            stderr.WriteLine($"The profile {path} was not reset: {lockProblem}; close it first.");
+            return Failed;
         }
         var result = SaveLoadSystem.TryRead(path, out var data, out var problem);
         return options.ProfileCommand switch

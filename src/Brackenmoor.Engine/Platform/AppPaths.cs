@@ -12,6 +12,14 @@ public sealed class AppPaths
 
     public string PersistentDataPath { get; }
 
+    /// <summary>
+    /// Why this run must not write the player's files (a profile that exists but cannot be opened is
+    /// kept as it is); null while saving is allowed. Set once, for the rest of the run.
+    /// </summary>
+    public string? SavingDisabledReason { get; private set; }
+
+    public void DisableSaving(string reason) => SavingDisabledReason ??= reason;
+
     public static AppPaths Resolve(string? dataDirOption)
     {
         if (!string.IsNullOrWhiteSpace(dataDirOption)) return new AppPaths(dataDirOption);

@@ -44,12 +44,34 @@ public sealed class KeyValueStore
         if (_values.Remove(key)) Save();
     }
 
+    /// <summary>A file that could not be opened is kept as it is: the values then live in memory only.</summary>
+    public bool SavingDisabled { get; private set; }
+
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null || !File.Exists(_path) && !Directory.Exists(_path)) return;
+        var notAFile = FileCheck.NotARegularFile(_path);
+        if (notAFile != null)
+        {
+            SavingDisabled = true;
+            _log?.Error($"{FileName} cannot be opened ({notAFile}); settings are kept in memory only this run");
+            return;
+        }
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(_path));
+            bytes = FileCheck.ReadBounded(_path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SavingDisabled = true;
+            _log?.Error($"{FileName} cannot be opened ({e.Message}); settings are kept in memory only this run");
+            return;
+        }
+        try
+        {
+            if (bytes.Length > MaxFileBytes) throw new JsonException($"the file is larger than {MaxFileBytes} bytes");
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the root is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -57,19 +79,30 @@ public sealed class KeyValueStore
                 else _log?.Warning($"{FileName}: key \"{p.Name}\" is not an integer; ignored");
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            // Keep the damaged file for inspection instead of overwriting it with defaults.
-            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ");
-            _log?.Error($"{FileName} could not be read ({e.Message}); moved aside as {Path.GetFileName(aside)}");
-            try { File.Move(_path, aside, overwrite: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            // Keep the damaged file for inspection instead of overwriting it with defaults; each
+            // damaged copy gets its own name.
+            var aside = AtomicFile.MoveAside(_path, "damaged");
+            if (aside != null)
+            {
+                _log?.Error($"{FileName} could not be read ({e.Message}); moved aside as {Path.GetFileName(aside)}");
+            }
+            else
+            {
+                SavingDisabled = true;
+                _log?.Error($"{FileName} could not be read ({e.Message}) nor moved aside; settings are kept in memory only this run");
+            }
             _values.Clear();
         }
     }
 
+    /// <summary>A settings file of a few keys is tiny; anything past this is not one.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private void Save()
     {
-        if (_path == null) return;
+        if (_path == null || SavingDisabled) return;
         try
         {
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);

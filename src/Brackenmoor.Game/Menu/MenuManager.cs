@@ -40,6 +40,9 @@ public class MenuManager : Component
     public WeaponTab[] WeaponTabs = Array.Empty<WeaponTab>();
     public TextLabel? PurchaseStatusText;
     public TextLabel? PriceStatusText;
+    /// <summary>One line at the foot of the menu, shown only when this run cannot keep progress.</summary>
+    public TextLabel? SaveNotice;
+
     /// <summary>The store panel (the key-value store is reached through <c>World.Store</c>).</summary>
     public new Entity? Store;
 
@@ -48,8 +51,14 @@ public class MenuManager : Component
         // A mission may have left the clock paused or in slow motion.
         Time.TimeScale = 1f;
         var data = gameData!;
-        if (World.Store.GetInt(GameInstalledKey) != 0)
+        bool installed = World.Store.GetInt(GameInstalledKey) != 0;
+        if (installed || SaveLoadSystem.Exists(World.Paths))
         {
+            if (!installed)
+            {
+                // The settings file was lost or damaged, not the progress: keep the profile that is there.
+                Log.Warning($"\"{GameInstalledKey}\" is not set but a profile exists; loading it as the player's progress");
+            }
             data.loaddata();
             // Bought magazines last for one mission.
             foreach (var item in data.Items)
@@ -61,12 +70,19 @@ public class MenuManager : Component
             data.PrimaryWeaponSelected.Add(weaponsList.Glock);
             data.SecondaryWeaponSelected.Clear();
             data.SecondaryWeaponSelected.Add(weaponsList.Glock);
+            if (!installed)
+            {
+                World.Store.SetInt(GameInstalledKey, 1);
+                // A damaged profile has just been moved aside: the folder now starts from the beginning.
+                if (!SaveLoadSystem.Exists(World.Paths)) SaveLoadSystem.Save(data);
+            }
         }
         else
         {
             World.Store.SetInt(GameInstalledKey, 1);
             SaveLoadSystem.Save(data);
         }
+        ShowSaveNotice();
 
         if (data.CurrentLevelSelected == 5 && !data.playEducationPanel)
         {
@@ -83,6 +99,13 @@ public class MenuManager : Component
 
         updateCashTexts();
         data.isGamePlay = false;
+    }
+
+    private void ShowSaveNotice()
+    {
+        if (SaveNotice == null || World.Paths.SavingDisabledReason == null) return;
+        SaveNotice.Text = $"Progress will not be kept this run: {World.Paths.SavingDisabledReason}.";
+        SaveNotice.Entity.SetActive(true);
     }
 
     /// <summary>The result screen asked for the following level: straight to its loadout.</summary>
@@ -257,7 +280,7 @@ public class MenuManager : Component
         {
             if (item == null || item.WeaponStoreID != weaponStoreID) continue;
             if (data.TotalCash < item.priceAmmo) continue;
-            item.purchasedAmmo += item.AmmoMagsToPurchase;
+            item.purchasedAmmo = CoinMath.Add(item.purchasedAmmo, item.AmmoMagsToPurchase);
             data.TotalCash -= item.priceAmmo;
             SaveLoadSystem.Save(data);
             updateCashTexts();

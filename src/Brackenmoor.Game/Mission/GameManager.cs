@@ -104,6 +104,12 @@ public class GameManager : Component
     [NonSerialized] private bool _objectivesMet;
     [NonSerialized] private bool _completed;
     [NonSerialized] private bool _failed;
+    // The result panel's awards: each is made once, by its routine or by an early exit, whichever comes first.
+    [NonSerialized] private bool _starsAwarded;
+    [NonSerialized] private bool _coinsPending;
+    [NonSerialized] private bool _coinsAwarded;
+    [NonSerialized] private int _coinsPaid;
+    [NonSerialized] private bool _awardsUnsaved;
     [NonSerialized] private bool _hasLevel;
     [NonSerialized] private List<Entity>? _spawnedVehicles;
 
@@ -406,7 +412,7 @@ public class GameManager : Component
         foreach (var entry in gameData.Items ?? Array.Empty<StoreItem>())
         {
             if (entry == null || entry.WeaponStoreID != weaponStoreID || entry.priceAmmo > gameData.TotalCash) continue;
-            entry.purchasedAmmo += entry.AmmoMagsToPurchase;
+            entry.purchasedAmmo = CoinMath.Add(entry.purchasedAmmo, entry.AmmoMagsToPurchase);
             gameData.TotalCash -= entry.priceAmmo;
             if (AmmoManager == null || playerInventory == null) continue;
             for (int c = 0; c < AmmoManager.ChildCount; c++)
@@ -691,7 +697,11 @@ public class GameManager : Component
         Panel_LevelComplete?.SetActive(true);
 
         if (level == gameData.TotalLevelsPlayed) gameData.TotalLevelsPlayed += 1;
-        if (IsCurrentLevelComplete(level)) StartRoutine(LevelCompleteCoinsAnimation());
+        if (IsCurrentLevelComplete(level))
+        {
+            _coinsPending = true;
+            StartRoutine(LevelCompleteCoinsAnimation());
+        }
         if (level == gameData.UnlockedLevels) gameData.UnlockedLevels = level + 1;
         if (gameData.UnlockedLevels >= 1)
         {
@@ -710,9 +720,11 @@ public class GameManager : Component
         return (gameData?.UnlockedLevels ?? 0) != level + 1;
     }
 
-    private IEnumerator<Wait> LevelCompleteAnimation()
+    /// <summary>Counts the stars of this completion into the profile (once).</summary>
+    private void AwardStars()
     {
-        yield return Wait.Seconds(2f);
+        if (_starsAwarded) return;
+        _starsAwarded = true;
         var r = CurrentLevelDetails;
         totalStarsAchieved = 1;
         int health = Player?.GetComponent<PlayerStats>()?.health ?? 0;
@@ -738,7 +750,46 @@ public class GameManager : Component
             }
             gameData.levelStars[level - 1] = totalStarsAchieved;
         }
+        _awardsUnsaved = true;
+    }
+
+    /// <summary>Pays this completion's coins into the profile (once); the stars are counted first.</summary>
+    private int AwardCoins()
+    {
+        if (_coinsAwarded) return _coinsPaid;
+        AwardStars();
+        _coinsAwarded = true;
+        int earn = CurrentLevelDetails?.earnCoins ?? 0;
+        _coinsPaid = totalStarsAchieved * (earn / 2);
+        Log.Info("CashDeposit " + _coinsPaid);
+        if (gameData != null) gameData.TotalCash = CoinMath.Add(gameData.TotalCash, _coinsPaid);
+        _awardsUnsaved = true;
+        return _coinsPaid;
+    }
+
+    private void SaveAwards()
+    {
+        if (!_awardsUnsaved) return;
+        _awardsUnsaved = false;
         if (gameData != null) SaveLoadSystem.Save(gameData);
+    }
+
+    /// <summary>
+    /// Leaving the result panel before its count-ups end still pays what was earned: the stars and
+    /// the coins still to come are made now.
+    /// </summary>
+    private void CompletePendingAwards()
+    {
+        if (!_completed) return;
+        AwardStars();
+        if (_coinsPending) AwardCoins();
+    }
+
+    private IEnumerator<Wait> LevelCompleteAnimation()
+    {
+        yield return Wait.Seconds(2f);
+        AwardStars();
+        SaveAwards();
 
         if (totalStarsAchieved == 3)
         {
@@ -775,10 +826,7 @@ public class GameManager : Component
         yield return Wait.Seconds(3f);
         for (int f = 0; f < 15; f++) yield return Wait.NextFrame;
         CoinsSFXSource?.Play();
-        int earn = CurrentLevelDetails?.earnCoins ?? 0;
-        int coins = totalStarsAchieved * (earn / 2);
-        Log.Info("CashDeposit " + coins);
-        if (gameData != null) gameData.TotalCash += coins;
+        int coins = AwardCoins();
         for (int i = 0; i <= coins; i += 20)
         {
             SetText(coinsIncrementingText, "+" + i);
@@ -806,7 +854,7 @@ public class GameManager : Component
         }
         yield return Wait.Seconds(0.5f);
         for (int f = 0; f < 15; f++) yield return Wait.NextFrame;
-        if (gameData != null) SaveLoadSystem.Save(gameData);
+        SaveAwards();
     }
 
     public virtual void LevelFailed()
@@ -855,17 +903,27 @@ public class GameManager : Component
     // ---- Exits ----
 
     /// <summary>Plays the attempt again from the profile as it was saved before it.</summary>
-    public void RestartLevel() => Scenes.LoadScene(Scene.Name);
+    public void RestartLevel()
+    {
+        // After a completion the awards still counting up are the player's: kept, saved once.
+        CompletePendingAwards();
+        SaveAwards();
+        Scenes.LoadScene(Scene.Name);
+    }
 
     public void NextLevel()
     {
         Store.SetInt("NextLevel", 1);
+        CompletePendingAwards();
+        _awardsUnsaved = false;
         if (gameData != null) SaveLoadSystem.Save(gameData);
         Scenes.LoadScene(0);
     }
 
     public void ReturnToMenu()
     {
+        CompletePendingAwards();
+        _awardsUnsaved = false;
         if (gameData != null) SaveLoadSystem.Save(gameData);
         Scenes.LoadScene(0);
     }

@@ -39,18 +39,25 @@ public static class GameDataReader
         {
             throw new ProfileFormatException("the file ends in the middle of a record", e);
         }
-        catch (Exception e) when (e is SerializationException or NotSupportedException
-                                      or DecoderFallbackException or FormatException or OverflowException
-                                      or InvalidOperationException or ArgumentException)
+        catch (ProfileFormatException)
         {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports bad bytes in many ways (an IOException for a string length past
+            // 2^31, among others): to the game every one of them means the same, a damaged file.
             throw new ProfileFormatException($"not a readable object graph: {e.Message}", e);
         }
         try
         {
             return ReadGameData(root);
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or InvalidCastException
-                                      or SerializationException or NotSupportedException)
+        catch (ProfileFormatException)
+        {
+            throw;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new ProfileFormatException(e.Message, e);
         }

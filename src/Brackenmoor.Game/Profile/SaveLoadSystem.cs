@@ -19,6 +19,11 @@ public static class SaveLoadSystem
     public static void Save(GameData data, AppPaths paths, AppLog log)
     {
         var path = FilePath(paths);
+        if (paths.SavingDisabledReason != null)
+        {
+            log.Warning($"Progress is not saved this run: {paths.SavingDisabledReason}");
+            return;
+        }
         try
         {
             // Temporary file in the same folder, flushed, then renamed over: a crash leaves the old
@@ -38,7 +43,7 @@ public static class SaveLoadSystem
     {
         log.Info("Data Loaded");
         var path = FilePath(paths);
-        if (!File.Exists(path))
+        if (!Exists(paths))
         {
             log.Info("Data File DONOT exists");
             log.Warning("KXR File not found in : " + path);
@@ -48,6 +53,7 @@ public static class SaveLoadSystem
         log.Warning("KXR File FOUND in : " + path);
 
         var result = TryRead(path, out var data, out var problem);
+        if (data != null) ProfileBounds.Clamp(data, log);
         if (result == ReadResult.Damaged)
         {
             // Moved aside so that the next save cannot destroy what may still be recovered from it.
@@ -58,26 +64,33 @@ public static class SaveLoadSystem
         }
         else if (result != ReadResult.Read)
         {
+            // Kept as it is: the player may fix the permission or move it back; a save would destroy it.
+            paths.DisableSaving($"{FileName} in {paths.PersistentDataPath} could not be opened");
             log.Error($"{FileName} could not be opened: {problem}");
+            log.Error("Playing with the starting profile; progress will not be kept this run");
         }
         return data;
     }
 
-    /// <summary>Reads a profile file without touching it.</summary>
+    /// <summary>Whether anything (a file, or something in a file's place) stands at the profile's path.</summary>
+    public static bool Exists(AppPaths paths)
+    {
+        var path = FilePath(paths);
+        return File.Exists(path) || Directory.Exists(path);
+    }
+
+    /// <summary>Reads a profile file without touching it; a FIFO or a device is never opened.</summary>
     public static ReadResult TryRead(string path, out GameData? data, out string? problem)
     {
         data = null;
         problem = null;
+        if (!File.Exists(path) && !Directory.Exists(path)) return ReadResult.Missing;
+        problem = FileCheck.NotARegularFile(path);
+        if (problem != null) return ReadResult.Unreadable;
+        byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            data = GameDataReader.Read(stream);
-            return ReadResult.Read;
-        }
-        catch (ProfileFormatException e)
-        {
-            problem = e.Message;
-            return ReadResult.Damaged;
+            bytes = FileCheck.ReadBounded(path, GameDataReader.MaxFileBytes);
         }
         catch (FileNotFoundException)
         {
@@ -88,33 +101,21 @@ public static class SaveLoadSystem
             problem = e.Message;
             return ReadResult.Unreadable;
         }
+        try
+        {
+            data = GameDataReader.Read(bytes);
+            return ReadResult.Read;
+        }
+        catch (ProfileFormatException e)
+        {
+            problem = e.Message;
+            return ReadResult.Damaged;
+        }
     }
 
     /// <summary>
     /// Renames the file to "&lt;name&gt;.&lt;reason&gt;-&lt;UTC time&gt;" beside it, never over an
     /// earlier one; returns the new path, or null when the file could not be moved.
     /// </summary>
-    public static string? MoveAside(string path, string reason)
-    {
-        var stamp = path + "." + reason + "-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ");
-        for (int n = 0; n < 1000; n++)
-        {
-            var aside = n == 0 ? stamp : stamp + "-" + n;
-            if (File.Exists(aside)) continue;
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Another writer took the name in between; try the next one.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
+    public static string? MoveAside(string path, string reason) => AtomicFile.MoveAside(path, reason);
 }

@@ -51,6 +51,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--screenshot-after", "5", "--headless")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--level", "--dev")]
+    [InlineData("--seed", "--frames", "3")]
+    public void An_option_never_takes_the_next_option_as_its_value(params string[] args)
+    {
+        Assert.Null(CommandLineOptions.Parse(args, out var error));
+        Assert.Contains($"not the option {args.First(a => a != args[0] && a.StartsWith("--"))}", error);
+    }
+
+    [Fact]
+    public void The_usage_text_lists_every_option_of_the_table()
+    {
+        foreach (var option in CommandLineOptions.Table)
+            Assert.Contains(option.Values.Length == 0 ? option.Name : option.Name + " " + string.Join(" ", option.Values), CommandLineOptions.Usage);
+    }
+
+    [Theory]
     [InlineData("show")]
     [InlineData("reset")]
     public void The_profile_commands_are_read(string command)

@@ -82,6 +82,21 @@ public sealed class ProfileCommandTests : IDisposable
     }
 
     [Fact]
+    public void Reset_while_a_game_holds_the_folder_leaves_the_profile_in_place_and_fails()
+    {
+        SaveSample();
+        var before = File.ReadAllBytes(ProfilePath);
+        using (var running = Brackenmoor.Engine.DataFolderLock.TryAcquire(_dir, out _))
+        {
+            var (code, _, err) = Run("reset");
+            Assert.Equal(1, code);
+            Assert.Contains("another Brackenmoor is already using the data folder", err);
+            Assert.Equal(before, File.ReadAllBytes(ProfilePath));
+        }
+        Assert.Equal(0, Run("reset").Code);
+    }
+
+    [Fact]
     public void Reset_moves_a_good_profile_aside_and_the_game_starts_afresh()
     {
         SaveSample();

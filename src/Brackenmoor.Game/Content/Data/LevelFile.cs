@@ -12,6 +12,12 @@ namespace Brackenmoor.Content;
 public static class LevelFile
 {
     public const string FileName = "levels.json";
+
+    /// <summary>Spare magazines of one weapon slot: each becomes an inventory item, so the count is bounded.</summary>
+    public const int MaxTotalMags = 999;
+
+    /// <summary>No list of a level record (convoy, positions, weapons, firing points) comes near this.</summary>
+    public const int MaxListLength = 256;
     private const string ResourceName = "Brackenmoor.Content.Data.levels.json";
 
     /// <summary>The fields of a level record, in declaration order.</summary>
@@ -39,22 +45,26 @@ public static class LevelFile
     }
 
     /// <summary>The highest level number the shipped table holds a record for (0 when it holds none or cannot be read).</summary>
-    public static int ShippedHighestLevel()
+    public static int ShippedHighestLevel() => HighestLevel(ReadShippedText());
+
+    /// <summary>The highest level number a level table holds a record for (0 when it holds none or is not a table).</summary>
+    public static int HighestLevel(string json)
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(ReadShippedText());
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             int highest = 0;
-            if (doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array)
+            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Array)
             {
                 foreach (var level in levels.EnumerateArray())
                 {
-                    if (level.TryGetProperty("level", out var n) && n.TryGetInt32(out var v)) highest = Math.Max(highest, v);
+                    if (level.ValueKind == JsonValueKind.Object && level.TryGetProperty("level", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var v))
+                        highest = Math.Max(highest, v);
                 }
             }
             return highest;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or LevelFileException)
+        catch (JsonException)
         {
             return 0;
         }
@@ -205,6 +215,8 @@ public static class LevelFile
         {
             var value = Get(field);
             if (value.ValueKind != kind) throw Fault(field, $"must be {Describe(kind)}, not {Describe(value.ValueKind)}");
+            if (kind == JsonValueKind.Array && value.GetArrayLength() > MaxListLength)
+                throw Fault(field, $"holds {value.GetArrayLength()} entries; at most {MaxListLength}");
             return value;
         }
 
@@ -217,10 +229,11 @@ public static class LevelFile
 
         private int Int(string field, int min) => Int(field, Get(field, JsonValueKind.Number), min);
 
-        private int Int(string field, JsonElement v, int min)
+        private int Int(string field, JsonElement v, int min, int max = int.MaxValue)
         {
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int n)) throw Fault(field, $"must be a whole number, not {v}");
             if (n < min) throw Fault(field, $"must be at least {min}, not {n}");
+            if (n > max) throw Fault(field, $"must be at most {max}, not {n}");
             return n;
         }
 
@@ -322,7 +335,7 @@ public static class LevelFile
                 if (type.ValueKind != JsonValueKind.String || !Enum.TryParse<weaponsList>(type.GetString(), ignoreCase: false, out var wt) || !Enum.IsDefined(wt) || int.TryParse(type.GetString(), out _))
                     throw Fault(at + ".weaponType", $"unknown weapon {type} (known: {string.Join(", ", Enum.GetNames<weaponsList>())})");
                 if (!v.TryGetProperty(nameof(weaponDetails.TotalMags), out var mags)) throw Fault(at + ".TotalMags", "is missing");
-                result[i] = new weaponDetails { weaponType = wt, TotalMags = Int(at + ".TotalMags", mags, 0) };
+                result[i] = new weaponDetails { weaponType = wt, TotalMags = Int(at + ".TotalMags", mags, 0, MaxTotalMags) };
                 i++;
             }
             return result;

@@ -25,13 +25,37 @@ public static class WeaponData
         "name", "type", "throwForce", "explosionTimer", "explosionForce", "damageRadius", "damage",
     };
 
-    /// <summary>The weapons file that ships with the game.</summary>
+    /// <summary>The entries the player's rig is built from; the shipped file must hold every one.</summary>
+    public static readonly IReadOnlyList<string> RequiredEntries = new[] { "Glock", "SCAR", "AR15", "M82A1", "Grenade" };
+
+    /// <summary>Pools and magazines past these are a typing slip that would exhaust the machine, not a design.</summary>
+    public const int MaxPoolSize = 1_000;
+    public const int MaxMagazine = 10_000;
+
+    /// <summary>The weapons file that ships with the game, every entry the rig needs present.</summary>
     public static IReadOnlyDictionary<string, WeaponRecord> LoadShipped()
+    {
+        var records = Parse(ReadShippedText(), FileName);
+        CheckRequired(records, FileName);
+        return records;
+    }
+
+    public static string ReadShippedText()
     {
         using var stream = typeof(WeaponData).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new WeaponDataException(FileName, null, null, "is missing from the game's files");
         using var reader = new StreamReader(stream);
-        return Parse(reader.ReadToEnd(), FileName);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>Fails, naming the entry, when one the rig is built from is missing.</summary>
+    public static void CheckRequired(IReadOnlyDictionary<string, WeaponRecord> records, string file)
+    {
+        foreach (var name in RequiredEntries)
+        {
+            if (!records.ContainsKey(name))
+                throw new WeaponDataException(file, $"\"{name}\"", "name", "is missing: the player's rig needs this weapon");
+        }
     }
 
     /// <summary>Reads the entries of a weapons file by name; <paramref name="file"/> names it in errors.</summary>
@@ -102,7 +126,7 @@ public static class WeaponData
             Name = name,
             Type = type,
             AmmoItemID = r.Int("ammoItemID", 0),
-            Magazine = r.Int("magazine", 1),
+            Magazine = r.Int("magazine", 1, MaxMagazine),
             FireMode = r.Enum<FireMode>("fireMode"),
             AutoReload = r.Bool("autoReload"),
             ReloadAnimationDuration = r.Number("reloadAnimationDuration", min: 0f, above: true),
@@ -113,8 +137,8 @@ public static class WeaponData
             Recoil = r.Vector("recoil"),
             RigidbodyHitForce = r.Number("rigidbodyHitForce", min: 0f),
             BulletInitialVelocity = r.Number("bulletInitialVelocity", min: 0f, above: true),
-            ProjectilePoolSize = r.Int("projectilePoolSize", 1),
-            ShellPoolSize = r.Int("shellPoolSize", 0),
+            ProjectilePoolSize = r.Int("projectilePoolSize", 1, MaxPoolSize),
+            ShellPoolSize = r.Int("shellPoolSize", 0, MaxPoolSize),
             ShellForce = r.Number("shellForce", min: 0f),
             UseScope = r.Bool("useScope"),
             ScopeFOV = r.Number("scopeFOV", min: 1f, max: 179f),
@@ -178,11 +202,12 @@ public static class WeaponData
             throw Fault(field, $"must be true or false, found {Shown(v)}");
         }
 
-        public int Int(string field, int min)
+        public int Int(string field, int min, int max = int.MaxValue)
         {
             var v = Get(field);
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int value)) throw Fault(field, $"must be a whole number, found {Shown(v)}");
             if (value < min) throw Fault(field, $"must be at least {min}, found {value}");
+            if (value > max) throw Fault(field, $"must be at most {max}, found {value}");
             return value;
         }
 

@@ -165,7 +165,7 @@ public static class GamePlaySceneBuilder
     }
 
     /// <summary>The skies a level can name.</summary>
-    private static Dictionary<string, SkyMaterial> Skies() => new(StringComparer.Ordinal)
+    internal static Dictionary<string, SkyMaterial> Skies() => new(StringComparer.Ordinal)
     {
         ["ClearDay"] = new SkyMaterial
         {

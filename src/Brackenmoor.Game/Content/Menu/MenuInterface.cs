@@ -164,6 +164,11 @@ internal static class MenuInterface
         ui.Picture(coins.Transform, "Coin", icons.Coin, new Vector2(0f, 0.5f), new Vector2(36f, 36f), new Vector2(12f, 0f));
         var cash = ui.Label(coins.Transform, "Coins", "0", 30f, new Vector2(0f, 0.5f), new Vector2(180f, 44f), new Vector2(58f, 0f), bold: true, colour: MenuUi.Gold);
 
+        // ---- the one-line notice when this run cannot keep progress
+        menu.SaveNotice = ui.Label(root, "Save Notice", "", 20f, new Vector2(0.5f, 1f), new Vector2(1100f, 34f), new Vector2(0f, -16f),
+            TextAlignment.MiddleCenter, new Color(1f, 0.72f, 0.45f), bold: true);
+        menu.SaveNotice.Entity.SetActive(false);
+
         // ---- loading, over everything
         var loadingCanvas = scene.CreateEntity("Loading Canvas");
         loadingCanvas.AddComponent<Canvas>().SortingOrder = 10;

@@ -29,6 +29,16 @@ public static class VoiceLibrary
         return clips;
     }
 
+    /// <summary>The names of the shipped voice clips, without decoding them.</summary>
+    public static IEnumerable<string> Names()
+    {
+        foreach (var resource in typeof(VoiceLibrary).Assembly.GetManifestResourceNames())
+        {
+            if (resource.StartsWith(Prefix, StringComparison.Ordinal) && resource.EndsWith(Suffix, StringComparison.Ordinal))
+                yield return resource.Substring(Prefix.Length, resource.Length - Prefix.Length - Suffix.Length);
+        }
+    }
+
     /// <summary>Decodes one OGG Vorbis stream into a clip; null (and a log line) when it is not one.</summary>
     public static AudioClip? Decode(string name, Stream stream, AppLog log)
     {

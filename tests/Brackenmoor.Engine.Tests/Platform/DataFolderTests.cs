@@ -93,14 +93,14 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void A_fifo_in_place_of_the_settings_does_not_block_the_start()
+    public async Task A_fifo_in_place_of_the_settings_does_not_block_the_start()
     {
         if (OperatingSystem.IsWindows()) return;
         using var dir = new TempFolder();
         System.Diagnostics.Process.Start("mkfifo", dir.File(KeyValueStore.FileName))!.WaitForExit();
         var open = Task.Run(() => new KeyValueStore(dir.Path, new AppLog(echoToConsole: false)));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the settings blocked");
-        Assert.True(open.Result.SavingDisabled);
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open, "opening the settings blocked");
+        Assert.True((await open).SavingDisabled);
     }
 
     [Fact]

@@ -65,7 +65,8 @@ public class ShippedDataTests
         var scar = root["weapons"]!.AsArray().First(w => (string?)w!["name"] == "SCAR")!;
         scar[field] = value;
         var e = Assert.Throws<WeaponDataException>(() => WeaponData.Parse(root.ToJsonString(), WeaponData.FileName));
-        Assert.Equal("SCAR", e.Entry![(e.Entry.IndexOf('"') + 1)..^1]);
+        Assert.NotNull(e.Entry);
+        Assert.Equal("SCAR", e.Entry[(e.Entry.IndexOf('"') + 1)..^1]);
         Assert.Equal(field, e.Field);
         Assert.EndsWith(problem, e.Message);
     }

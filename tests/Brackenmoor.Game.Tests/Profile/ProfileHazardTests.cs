@@ -90,7 +90,7 @@ public sealed class ProfileHazardTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotAFile))]
-    public void A_profile_that_cannot_be_opened_is_kept_the_run_plays_on_in_memory_and_nothing_saves_over_it(string kind)
+    public async Task A_profile_that_cannot_be_opened_is_kept_the_run_plays_on_in_memory_and_nothing_saves_over_it(string kind)
     {
         var path = ProfilePath;
         switch (kind)
@@ -104,14 +104,14 @@ public sealed class ProfileHazardTests : IDisposable
                 break;
             default:
                 File.WriteAllBytes(path, [1, 2, 3]);
-                File.SetUnixFileMode(path, UnixFileMode.None);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
                 break;
         }
 
         // On a thread, so that a FIFO opened for reading fails the test instead of hanging it.
         var load = Task.Run(() => SaveLoadSystem.Load(_host.World.Paths, _host.Log));
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "loading the profile blocked");
-        Assert.Null(load.Result);
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))) == load, "loading the profile blocked");
+        Assert.Null(await load);
         Assert.Contains(_host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith($"{SaveLoadSystem.FileName} could not be opened: "));
         Assert.True(_host.Log.Contains("Playing with the starting profile; progress will not be kept this run"));
         Assert.NotNull(_host.World.Paths.SavingDisabledReason);
@@ -124,13 +124,13 @@ public sealed class ProfileHazardTests : IDisposable
         switch (kind)
         {
             case "fifo":
-                Assert.Equal(FileCheck.NotARegularFile(path), "it is a FIFO (named pipe), not a file");
+                Assert.Equal("it is a FIFO (named pipe), not a file", FileCheck.NotARegularFile(path));
                 break;
             case "folder":
                 Assert.Equal("kept", File.ReadAllText(Path.Combine(path, "inside")));
                 break;
             default:
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
                 break;
         }

@@ -28,6 +28,7 @@ internal sealed class LevelRun : IDisposable
     private static readonly string[] TeachingPanels = { "Panel_Level3Tutorial", "Panel_Level5Tutorial" };
 
     public int Level { get; }
+    public bool Verbose { get; init; }
     public double LoadMs { get; private set; }
     public double WorstLoadingFrameMs { get; private set; }
     public int LoadingFrames { get; private set; }
@@ -61,6 +62,7 @@ internal sealed class LevelRun : IDisposable
             _host.Step();
             WorstLoadingFrameMs = Math.Max(WorstLoadingFrameMs, frame.Elapsed.TotalMilliseconds);
             LoadingFrames++;
+            if (Verbose) Console.WriteLine($"  loading frame {LoadingFrames}: {frame.Elapsed.TotalMilliseconds:F1} ms, progress {load.Progress:F2}");
         }
         LoadMs = total.Elapsed.TotalMilliseconds;
 

@@ -6,6 +6,7 @@ using Brackenmoor.Tools.FrameBench;
 // allocates per frame in steady fire.
 int settle = 600, warmup = 300, fire = 600;
 int? only = null;
+bool verbose = args.Contains("--verbose");
 foreach (var a in args)
 {
     if (a.StartsWith("--level=")) only = int.Parse(a[8..]);
@@ -14,7 +15,7 @@ foreach (var a in args)
 
 if (only is int level)
 {
-    using var run = new LevelRun(level);
+    using var run = new LevelRun(level) { Verbose = verbose };
     run.Run(settle, warmup, fire);
     Console.WriteLine($"{level,5}  {run.LoadMs,7:F0}  {run.LoadingFrames,6}  {run.WorstLoadingFrameMs,8:F1}  {run.WorstFrameAfterLoadMs,8:F1}  {run.FireBytesPerFrame,10:F0}  {run.Shots,5}  {run.EntitiesBeforeFire,6}/{run.EntitiesAfterFire,-6} {run.Weapon}");
     return;

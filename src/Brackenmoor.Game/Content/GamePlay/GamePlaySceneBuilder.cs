@@ -32,6 +32,11 @@ public static class GamePlaySceneBuilder
         // Set-up switches on the level's environment.
         environment.SetActive(false);
         props.SetActive(false);
+        yield return 0.1f;
+        // The colliders are built now, behind the loading screen, not on the first frame of play.
+        foreach (var _ in scene.Physics.PrepareStaticInSteps(environment)) yield return 0.12f;
+        yield return 0.15f;
+        foreach (var _ in scene.Physics.PrepareStaticInSteps(props)) yield return 0.18f;
         yield return 0.2f;
 
         var escapeZones = new Entity[EscapeZoneZ.Length];
@@ -81,6 +86,14 @@ public static class GamePlaySceneBuilder
             // The mission controller then reports that it has no level to play; nothing else starts.
             log.Error(e.Message);
             levels = Array.Empty<LevelDetails>();
+        }
+        yield return 0.7f;
+        // Only the voice lines of the level about to be played are decoded now, one a frame; any other
+        // clip decodes the first time it plays (and every clip stays decoded for later missions).
+        foreach (var clip in VoicesOf(scene, levels, voices))
+        {
+            VoiceLibrary.Preload(clip, log);
+            yield return 0.75f;
         }
         yield return 0.8f;
 
@@ -152,6 +165,23 @@ public static class GamePlaySceneBuilder
         // On its own entity, without a driver: the alarm does not boost the convoy.
         scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
         yield return 1f;
+    }
+
+    /// <summary>The voice clips the level chosen in the saved profile plays; none when it cannot be told.</summary>
+    private static IEnumerable<AudioClip> VoicesOf(Scene scene, LevelDetails[] levels, Dictionary<string, AudioClip> voices)
+    {
+        // Peeked without the loading's log lines and repairs: the mission controller loads it properly.
+        if (SaveLoadSystem.TryRead(SaveLoadSystem.FilePath(scene.World.Paths), out var data, out _) != ReadResult.Read || data == null)
+            yield break;
+        int level = data.CurrentLevelSelected;
+        if (level < 0 || level >= levels.Length || levels[level] is not { } details) yield break;
+        if (details.misisonStatement != null) yield return details.misisonStatement;
+        if (details.TutorialPanelAudio != null) yield return details.TutorialPanelAudio;
+        if (details.misisonFinishStatement != null) yield return details.misisonFinishStatement;
+        // The firing-points lesson is the fifth level's own.
+        if (level == 5)
+            foreach (var name in new[] { "Level5Tutorial0", "Level5Tutorial1", "Level5Tutorial2" })
+                if (voices.TryGetValue(name, out var clip)) yield return clip;
     }
 
     /// <summary>Sun, ambient light and a moorland haze.</summary>

@@ -81,7 +81,9 @@ internal sealed class LevelRun : IDisposable
             }
             frame.Restart();
             _host.Step();
-            WorstFrameAfterLoadMs = Math.Max(WorstFrameAfterLoadMs, frame.Elapsed.TotalMilliseconds);
+            double ms = frame.Elapsed.TotalMilliseconds;
+            WorstFrameAfterLoadMs = Math.Max(WorstFrameAfterLoadMs, ms);
+            if (Verbose && ms > 10) Console.WriteLine($"  frame {i} after loading: {ms:F1} ms");
         }
 
         var scene = _host.Scene;
@@ -92,9 +94,16 @@ internal sealed class LevelRun : IDisposable
         EntitiesBeforeFire = scene.AllEntities.Count;
         for (int i = 0; i < fireWarmupFrames; i++) FireFrame(gm, pivot, frame);
         GC.Collect();
+        using var sampler = Verbose ? new AllocationSampler() : null;
+        if (sampler != null) sampler.Recording = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < fireFrames; i++) FireFrame(gm, pivot, frame);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (sampler != null)
+        {
+            sampler.Recording = false;
+            sampler.Print();
+        }
         FireBytesPerFrame = bytes / (double)fireFrames;
         EntitiesAfterFire = scene.AllEntities.Count;
         Weapon = gm.WeaponEquipped?.Name ?? "none";
@@ -115,8 +124,13 @@ internal sealed class LevelRun : IDisposable
         }
         frame.Restart();
         _host.Step();
-        WorstFrameAfterLoadMs = Math.Max(WorstFrameAfterLoadMs, frame.Elapsed.TotalMilliseconds);
+        double ms = frame.Elapsed.TotalMilliseconds;
+        WorstFrameAfterLoadMs = Math.Max(WorstFrameAfterLoadMs, ms);
+        _fireFrame++;
+        if (Verbose && ms > 10) Console.WriteLine($"  firing frame {_fireFrame}: {ms:F1} ms");
     }
+
+    private int _fireFrame;
 
     public void Dispose()
     {

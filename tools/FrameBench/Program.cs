@@ -4,7 +4,7 @@ using Brackenmoor.Tools.FrameBench;
 // Levels 1-5 on the headless host, each in a fresh process as a player starts the game: the menu, then
 // the gameplay scene's background load, the worst frame once it is loaded, and what a held trigger
 // allocates per frame in steady fire.
-int settle = 600, warmup = 300, fire = 600;
+int settle = 600, warmup = 1200, fire = 600;
 int? only = null;
 bool verbose = args.Contains("--verbose");
 foreach (var a in args)

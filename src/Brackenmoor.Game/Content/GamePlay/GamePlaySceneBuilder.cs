@@ -62,7 +62,8 @@ public static class GamePlaySceneBuilder
             rig.Camera.Entity.AddComponent<AudioListener>();
         rig.Camera.Far = Math.Max(rig.Camera.Far, 600f);
         TagStoreIds(rig);
-        EffectsContent.CreateHitFXManager(scene);
+        // Its decal pools and effect instances are made behind the loading screen, not on the first frame.
+        EffectsContent.CreateHitFXManager(scene).SetUp();
         yield return 0.6f;
 
         var vehicles = scene.CreateEntity("Vehicles");

@@ -144,18 +144,27 @@ public sealed class HitFXManagerTests
     [InlineData("VehicleMainBody", "ConcreteHitFX")]
     [InlineData("Player", "ConcreteHitFX")]
     [InlineData("Target", "ConcreteHitFX")]
-    public void A_player_bullet_spawns_a_fresh_copy_of_the_surfaces_effect_that_removes_itself(string tag, string effect)
+    public void A_player_bullet_plays_a_copy_of_the_surfaces_effect_from_a_ring_that_sustained_fire_reuses(string tag, string effect)
     {
         using var t = new EffectsTestScene();
         var m = Manager(t);
         var hit = HitAt(t, tag, 0f);
         m.HitParticlesFXManager(hit);
-        var copy = Assert.Single(t.Scene.AllEntities, e => e.Name == effect && !e.IsTemplate && e.Parent == null && e != m.objConcreteHitFX!.Entity && e != m.objWoodHitFX!.Entity && e != m.objDirtHitFX!.Entity && e != m.objMetalHitFX!.Entity);
+        bool IsCopy(Entity e) => e.Name == effect && !e.IsTemplate && e.Parent?.Name == "spawnPool_" + effect;
+        var copy = Assert.Single(t.Scene.AllEntities, IsCopy);
         Assert.Equal(hit.Point, copy.Transform.Position);
         Assert.True(copy.GetComponent<ParticleEffect>()!.IsPlaying);
         Assert.True(m.objSmokePuffHitFX!.IsPlaying);
+        // Played out, it stays for the next impact instead of being removed.
         t.Host.RunFor(3f);
-        Assert.True(copy.IsDestroyed);
+        Assert.False(copy.IsDestroyed);
+        Assert.False(copy.GetComponent<ParticleEffect>()!.IsPlaying);
+
+        // Long fire makes no more copies than the ring holds; the oldest is moved to the newest impact.
+        for (int i = 1; i <= SpawnRings.EffectCopies; i++) m.HitParticlesFXManager(HitAt(t, tag, 0.1f * i));
+        Assert.Equal(SpawnRings.EffectCopies, t.Scene.AllEntities.Count(e => IsCopy(e) && e.IsAlive));
+        Assert.Equal(new Vector3(0.1f * SpawnRings.EffectCopies, 1f, 9.75f), copy.Transform.Position);
+        Assert.True(copy.GetComponent<ParticleEffect>()!.IsPlaying);
     }
 
     [Theory]

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Brackenmoor.Engine;
 
 /// <summary>
-/// Position, rotation and scale of an entity relative to its parent. World values are derived and
-/// cached; a change marks the subtree dirty.
+/// Position, rotation and scale of an entity relative to its parent. World values (matrix, position,
+/// rotation and the inverse matrix) are derived once and cached; a change marks the subtree dirty, once.
 /// </summary>
 public sealed class Transform
 {
@@ -13,7 +13,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _inverseDirty = true;
 
     internal Transform(Entity entity)
     {
@@ -72,27 +76,66 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty)
-            {
-                var local = LocalMatrix;
-                _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
-                _dirty = false;
-            }
+            if (_dirty) Clean();
             return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_dirty) Clean();
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    // One walk up to the first clean ancestor; every value read afterwards comes from the cache.
+    private void Clean()
+    {
+        var local = LocalMatrix;
+        var parent = Parent;
+        if (parent == null)
+        {
+            _localToWorld = local;
+            _position = _localPosition;
+            _rotation = _localRotation;
+        }
+        else
+        {
+            var parentMatrix = parent.LocalToWorld;
+            _localToWorld = local * parentMatrix;
+            _position = Vector3.Transform(_localPosition, parentMatrix);
+            _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
+        }
+        _dirty = false;
+        _inverseDirty = true;
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        get
+        {
+            if (Parent == null) return _localPosition;
+            if (_dirty) Clean();
+            return _position;
+        }
         set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            if (_dirty) Clean();
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -121,10 +164,21 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Both at once: the subtree is marked dirty once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var parent = Parent;
+        if (parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

@@ -165,6 +165,9 @@ public static class GamePlaySceneBuilder
 
         // On its own entity, without a driver: the alarm does not boost the convoy.
         scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
+        yield return 0.95f;
+        // The first convoy, hit and explosion then spawn from copiers already compiled.
+        scene.PrepareCopies();
         yield return 1f;
     }
 

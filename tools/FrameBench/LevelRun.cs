@@ -122,11 +122,14 @@ internal sealed class LevelRun : IDisposable
             weapon.FireMobile();
             if (weapon.currentAmmo < ammo) Shots++;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         frame.Restart();
         _host.Step();
         double ms = frame.Elapsed.TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         WorstFrameAfterLoadMs = Math.Max(WorstFrameAfterLoadMs, ms);
         _fireFrame++;
+        if (Verbose && allocated > 0 && _fireFrame > 1200) Console.WriteLine($"  firing frame {_fireFrame}: {allocated} bytes");
         if (Verbose && ms > 10) Console.WriteLine($"  firing frame {_fireFrame}: {ms:F1} ms");
     }
 

@@ -167,6 +167,34 @@ public sealed class HitFXManagerTests
         Assert.True(copy.GetComponent<ParticleEffect>()!.IsPlaying);
     }
 
+    [Fact]
+    public void A_long_burst_of_the_players_fire_on_every_surface_stops_adding_entities_once_the_rings_are_full()
+    {
+        using var t = new EffectsTestScene();
+        var m = Manager(t);
+        var tags = new[] { "Dirt", "Wood", "Concrete", "Metal" };
+        var walls = tags.Select((tag, i) => t.Wall(new Vector3(i * 3f, 1f, 10f), tag, new Vector3(2f, 2f, 0.5f))).ToArray();
+        void Burst(int shots)
+        {
+            for (int s = 0; s < shots; s++)
+            {
+                var wall = walls[s % walls.Length];
+                var hit = EffectsTestScene.HitOn(wall, wall.Transform.Position + new Vector3(0.01f * (s % 50), 0f, -0.25f), -Vector3.UnitZ);
+                m.HitParticlesFXManager(hit);
+                m.DecalManager(hit, applyParent: false);
+                t.Host.Step();
+            }
+        }
+        Burst(4 * SpawnRings.DecalCopies);
+        int entities = t.Scene.AllEntities.Count;
+        Burst(600);
+        Assert.Equal(entities, t.Scene.AllEntities.Count);
+        // Every decal still shows where it was last put: the oldest was moved, none was only hidden.
+        var decals = t.Scene.AllEntities.Where(e => e.Name == "DirtDecal" && !e.IsTemplate && e.Transform.Parent == walls[0].Transform).ToList();
+        Assert.Equal(SpawnRings.DecalCopies, decals.Count);
+        Assert.All(decals, d => Assert.True(d.ActiveSelf));
+    }
+
     [Theory]
     [InlineData("CustomMiniGun", 2f)]
     [InlineData("SCAR", 1f)]

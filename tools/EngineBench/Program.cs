@@ -31,3 +31,4 @@ Console.WriteLine($"frame time: {sw.Elapsed.TotalMilliseconds / Frames:F3} ms");
 Console.WriteLine($"ns per component update: {nsPerUpdate:F1}");
 Console.WriteLine($"bytes allocated per frame (steady state): {bytes / (double)Frames:F1} (goal 0)");
 SubsystemAllocations.Run();
+HierarchyPoses.Run();

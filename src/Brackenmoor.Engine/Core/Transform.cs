@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Brackenmoor.Engine;
 
 /// <summary>
-/// Position, rotation and scale of an entity relative to its parent. World values (matrix, position,
-/// rotation and the inverse matrix) are derived once and cached; a change marks the subtree dirty, once.
+/// Position, rotation and scale of an entity relative to its parent. World values (the matrix, its
+/// inverse, and the position and rotation) are each derived once when first read and cached; a change
+/// marks the subtree dirty, once.
 /// </summary>
 public sealed class Transform
 {
@@ -17,6 +18,7 @@ public sealed class Transform
     private Vector3 _position;
     private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _poseDirty = true;
     private bool _inverseDirty = true;
 
     internal Transform(Entity entity)
@@ -76,7 +78,13 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty) Clean();
+            if (_dirty)
+            {
+                var local = LocalMatrix;
+                _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+                _dirty = false;
+                _inverseDirty = true;
+            }
             return _localToWorld;
         }
     }
@@ -85,36 +93,24 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty) Clean();
+            var m = LocalToWorld;
             if (_inverseDirty)
             {
-                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inv) ? inv : Matrix4x4.Identity;
+                _worldToLocal = Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
                 _inverseDirty = false;
             }
             return _worldToLocal;
         }
     }
 
-    // One walk up to the first clean ancestor; every value read afterwards comes from the cache.
-    private void Clean()
+    // The world position and rotation are kept apart from the matrix: most readers (renderers, wheels,
+    // casts) want only these, and a leaf's own matrix is then never built.
+    private void CleanPose()
     {
-        var local = LocalMatrix;
-        var parent = Parent;
-        if (parent == null)
-        {
-            _localToWorld = local;
-            _position = _localPosition;
-            _rotation = _localRotation;
-        }
-        else
-        {
-            var parentMatrix = parent.LocalToWorld;
-            _localToWorld = local * parentMatrix;
-            _position = Vector3.Transform(_localPosition, parentMatrix);
-            _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
-        }
-        _dirty = false;
-        _inverseDirty = true;
+        var parent = Parent!;
+        _position = Vector3.Transform(_localPosition, parent.LocalToWorld);
+        _rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        _poseDirty = false;
     }
 
     public Vector3 Position
@@ -122,7 +118,7 @@ public sealed class Transform
         get
         {
             if (Parent == null) return _localPosition;
-            if (_dirty) Clean();
+            if (_poseDirty) CleanPose();
             return _position;
         }
         set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
@@ -133,7 +129,7 @@ public sealed class Transform
         get
         {
             if (Parent == null) return _localRotation;
-            if (_dirty) Clean();
+            if (_poseDirty) CleanPose();
             return _rotation;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
@@ -320,6 +316,7 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
+        _poseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -129,7 +129,11 @@ internal sealed class LevelRun : IDisposable
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         WorstFrameAfterLoadMs = Math.Max(WorstFrameAfterLoadMs, ms);
         _fireFrame++;
-        if (Verbose && allocated > 0 && _fireFrame > 1200) Console.WriteLine($"  firing frame {_fireFrame}: {allocated} bytes");
+        if (Verbose && allocated > 0 && _fireFrame > 1200)
+        {
+            var last = _host.Log.Entries.Count > 0 ? _host.Log.Entries[^1].Message : "";
+            Console.WriteLine($"  firing frame {_fireFrame}: {allocated} bytes (last log line: {last})");
+        }
         if (Verbose && ms > 10) Console.WriteLine($"  firing frame {_fireFrame}: {ms:F1} ms");
     }
 

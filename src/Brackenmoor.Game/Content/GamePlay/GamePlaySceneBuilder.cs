@@ -53,6 +53,7 @@ public static class GamePlaySceneBuilder
             zone.SetActive(false);
             escapeZones[i] = zone;
         }
+        scene.Physics.PrepareStatic(zones);
 
         var templates = VehicleContent.CreateTemplates(scene);
         yield return 0.4f;

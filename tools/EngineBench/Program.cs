@@ -32,3 +32,4 @@ Console.WriteLine($"ns per component update: {nsPerUpdate:F1}");
 Console.WriteLine($"bytes allocated per frame (steady state): {bytes / (double)Frames:F1} (goal 0)");
 SubsystemAllocations.Run();
 LogThroughput.Run();
+HierarchyPoses.Run();

@@ -7,7 +7,8 @@ namespace Brackenmoor.Tools.PhysicsBench;
 
 /// <summary>
 /// The same layout written against Jitter2 directly: the same shapes, the same ray-cast wheels (spring,
-/// damper, drive and side grip), with nothing of the engine in between.
+/// damper, drive and side grip), with nothing of the engine in between. It runs with the engine's
+/// settings: no triangle-edge filter and the damping the engine gives a body of default drag.
 /// </summary>
 internal sealed class RawRun : IDisposable
 {
@@ -18,8 +19,13 @@ internal sealed class RawRun : IDisposable
     private readonly Jitter2.Collision.DynamicTree.RayCastFilterPost _post = r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
     private RigidBody? _ignore;
 
+    // The engine's default drag (0) and angular drag (0.05), per step of BenchScene.Dt.
+    private static readonly (float, float) EngineDamping = (0f, 0.05f * BenchScene.Dt);
+
     public RawRun()
     {
+        // As the engine's world: Jitter's edge filter is off there.
+        _world.NarrowPhaseFilter = null;
         _cars = new RigidBody[BenchScene.Cars];
         _pre = p => p is not RigidBodyShape s || !ReferenceEquals(s.RigidBody, _ignore);
         var o = BenchScene.TerrainOrigin;
@@ -53,6 +59,7 @@ internal sealed class RawRun : IDisposable
             b.SetMassInertia(1f);
             b.Position = new JVector(pos.X, pos.Y, pos.Z);
             b.Friction = 0.6f;
+            b.Damping = EngineDamping;
         }
         for (int i = 0; i < _cars.Length; i++)
         {
@@ -62,6 +69,7 @@ internal sealed class RawRun : IDisposable
             car.SetMassInertia(BenchScene.CarMass);
             car.Position = new JVector(p.X, p.Y + 0.6f, p.Z);
             car.Friction = 0.6f;
+            car.Damping = EngineDamping;
             _cars[i] = car;
         }
     }

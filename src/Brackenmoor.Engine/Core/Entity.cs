@@ -110,9 +110,10 @@ public sealed class Entity
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // By index: the children as a read-only list would box their enumerator on every call.
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var e = child.Entity;
+            var e = Transform.GetChild(i).Entity;
             if (!includeInactive && !e.ActiveSelf) continue;
             var found = e.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
@@ -138,8 +139,9 @@ public sealed class Entity
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
         foreach (var c in ComponentList)
             if (c is T t && !c.IsDestroyed) result.Add(t);
-        foreach (var child in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (!includeInactive && !child.Entity.ActiveSelf) continue;
             child.Entity.CollectInChildren(result, includeInactive);
         }

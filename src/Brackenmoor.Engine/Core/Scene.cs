@@ -343,6 +343,32 @@ public sealed class Scene
         return e;
     }
 
+    /// <summary>
+    /// Copies every template of the scene once, as a template that never wakes, and drops the copies: the
+    /// per-type field copiers are generated and compiled while the scene loads, not on the first spawn of
+    /// a vehicle, an effect or a soldier in play.
+    /// </summary>
+    public void PrepareCopies()
+    {
+        var holder = CreateTemplate("Prepared copies");
+        int count = _entities.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entities[i];
+            if (!e.IsTemplate || e.IsDestroyed || e.Transform.Parent != null || e == holder) continue;
+            try
+            {
+                CopyTree(e, holder.Transform, worldPositionStays: false, default, default, setPose: false);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                World.Log.Warning($"{e} could not be copied ahead ({ex.Message}); it will be on its first spawn.");
+            }
+        }
+        DestroyEntityNow(holder);
+        Compact();
+    }
+
     public void Destroy(Entity entity, float delaySeconds = 0f)
     {
         if (entity.IsDestroyed || entity.Scene != this) return;

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Brackenmoor.Engine;
 
 /// <summary>
-/// Position, rotation and scale of an entity relative to its parent. World values are derived and
-/// cached; a change marks the subtree dirty.
+/// Position, rotation and scale of an entity relative to its parent. World values (the matrix, its
+/// inverse, and the position and rotation) are each derived once when first read and cached; a change
+/// marks the subtree dirty, once.
 /// </summary>
 public sealed class Transform
 {
@@ -13,7 +14,12 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
+    private Vector3 _position;
+    private Quaternion _rotation = Quaternion.Identity;
     private bool _dirty = true;
+    private bool _poseDirty = true;
+    private bool _inverseDirty = true;
 
     internal Transform(Entity entity)
     {
@@ -77,22 +83,55 @@ public sealed class Transform
                 var local = LocalMatrix;
                 _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
                 _dirty = false;
+                _inverseDirty = true;
             }
             return _localToWorld;
         }
     }
 
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var m = LocalToWorld;
+            if (_inverseDirty)
+            {
+                _worldToLocal = Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseDirty = false;
+            }
+            return _worldToLocal;
+        }
+    }
+
+    // The world position and rotation are kept apart from the matrix: most readers (renderers, wheels,
+    // casts) want only these, and a leaf's own matrix is then never built.
+    private void CleanPose()
+    {
+        var parent = Parent!;
+        _position = Vector3.Transform(_localPosition, parent.LocalToWorld);
+        _rotation = Quaternion.Normalize(parent.Rotation * _localRotation);
+        _poseDirty = false;
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        get
+        {
+            if (Parent == null) return _localPosition;
+            if (_poseDirty) CleanPose();
+            return _position;
+        }
         set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent == null) return _localRotation;
+            if (_poseDirty) CleanPose();
+            return _rotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -121,10 +160,21 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
+    /// <summary>Both at once: the subtree is marked dirty once, not twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        var parent = Parent;
+        if (parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            _localPosition = Vector3.Transform(position, parent.WorldToLocal);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
@@ -266,6 +316,7 @@ public sealed class Transform
     {
         Version++;
         _dirty = true;
+        _poseDirty = true;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

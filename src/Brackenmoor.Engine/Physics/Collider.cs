@@ -21,6 +21,18 @@ public abstract class Collider : Component
     [NonSerialized] internal int PlacedVersion;
     [NonSerialized] internal Matrix4x4 PoseInBody;
     [NonSerialized] internal readonly List<RigidBodyShape> Shapes = new();
+    [NonSerialized] internal int Index = -1;
+    // What this collider last gave its body, reused while its shape and its pose in the body stay the same.
+    [NonSerialized] internal readonly List<ShapePart> BodyParts = new();
+    [NonSerialized] internal readonly List<RigidBodyShape> BodyShapes = new();
+    [NonSerialized] internal int BodyPartsVersion = -1;
+    [NonSerialized] internal bool BodyPartsReused;
+    [NonSerialized] internal Vector3 BodyShapesCentre;
+    // A static collider switched off keeps its built body out of every query until it is switched on again.
+    [NonSerialized] internal bool Dormant;
+    [NonSerialized] internal int ShapeVersion;
+    [NonSerialized] internal int StaticShapeVersion;
+    [NonSerialized] internal Matrix4x4 StaticFrame;
 
     /// <summary>A trigger volume reports entries (OnTriggerEnter) and never pushes anything.</summary>
     public bool IsTrigger
@@ -68,11 +80,15 @@ public abstract class Collider : Component
     public bool IsInWorld => Registered && Shapes.Count > 0;
 
     public override void OnEnable() => Physics.AddCollider(this);
-    public override void OnDisable() => Sim?.RemoveCollider(this);
-    public override void OnDestroy() => Sim?.RemoveCollider(this);
+    public override void OnDisable() => Sim?.RemoveCollider(this, keepStatic: true);
+    public override void OnDestroy() => Sim?.RemoveCollider(this, keepStatic: false);
 
     /// <summary>Rebuilds the shape at the next step or query (after a change of size or of mesh).</summary>
-    protected void Invalidate() => Sim?.MarkDirty(this);
+    protected void Invalidate()
+    {
+        ShapeVersion++;
+        Sim?.MarkDirty(this);
+    }
 
     /// <summary>Terrain and triangle meshes never join a body's compound shape.</summary>
     internal virtual bool AlwaysStatic => false;

@@ -14,7 +14,7 @@ internal sealed class ContactFilter(PhysicsWorld world) : IBroadPhaseFilter
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         var ca = a.Collider;
         var cb = b.Collider;
-        if (ca.IsTrigger || cb.IsTrigger) return false;
+        if (ca.IsTrigger || cb.IsTrigger || !ca.Registered || !cb.Registered) return false;
         if (!world.Layers.Collide(ca.EntityRef!.Layer, cb.EntityRef!.Layer)) return false;
         if (world.HasJointPairs && proxyA is RigidBodyShape sa && proxyB is RigidBodyShape sb && world.AreJointLinked(sa.RigidBody, sb.RigidBody))
             return false;

@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private readonly List<Collider> _overlapResults = new();
+    private readonly List<Collider> _prepare = new();
     private bool _dirty;
     private bool _orderDirty;
     private bool _disposed;
@@ -113,7 +114,20 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed || rb.Sim != null) return;
         rb.Sim = this;
-        var j = _world.CreateRigidBody();
+        JBody j;
+        if (rb.Parked != null && rb.ParkedIn == this)
+        {
+            // A pooled body switched on again: its simulated body is the same object as before.
+            j = rb.Parked;
+            j.SetActivationState(true);
+        }
+        else
+        {
+            rb.ParkedIn?.DropParked(rb);
+            j = _world.CreateRigidBody();
+        }
+        rb.Parked = null;
+        rb.ParkedIn = null;
         j.Tag = rb;
         rb.J = j;
         var t = rb.Transform;
@@ -130,23 +144,56 @@ public sealed class PhysicsWorld : IDisposable
         _orderDirty = true;
         MarkDirty(rb);
         // Colliders below it may have been static or part of a body further up.
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.EntityRef == rb.EntityRef || c.Transform.IsChildOf(rb.Transform)) MarkDirty(c);
-        }
+        MarkCollidersBelow(rb.Transform);
     }
 
-    internal void RemoveBody(RigidBody rb)
+    private void MarkCollidersBelow(Transform t)
     {
-        if (rb.Sim != this) return;
+        var list = t.Entity.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.Registered && c.Sim == this) MarkDirty(c);
+        for (int i = 0; i < t.ChildCount; i++) MarkCollidersBelow(t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation. Switched off (<paramref name="park"/>), it keeps its simulated
+    /// body, emptied and asleep, so a pooled projectile's next launch builds nothing.
+    /// </summary>
+    internal void RemoveBody(RigidBody rb, bool park = false)
+    {
+        if (rb.Sim != this)
+        {
+            if (!park && rb.ParkedIn == this) DropParked(rb);
+            return;
+        }
         rb.Sim = null;
         var j = rb.J;
         rb.J = null;
         _bodies.Remove(rb);
-        foreach (var joint in _joints)
+        for (int i = 0; i < _joints.Count; i++)
+        {
+            var joint = _joints[i];
             if (joint.Built && (joint.Body == rb || joint.Connected == rb)) UnbuildJoint(joint);
-        if (j != null && !_disposed) _world.Remove(j);
+        }
+        if (j != null && !_disposed)
+        {
+            if (park)
+            {
+                j.ClearShapes(MassInertiaUpdateMode.Preserve);
+                if (j.MotionType != MotionType.Static)
+                {
+                    j.Velocity = JVector.Zero;
+                    j.AngularVelocity = JVector.Zero;
+                }
+                j.SetActivationState(false);
+                rb.Parked = j;
+                rb.ParkedIn = this;
+            }
+            else
+            {
+                _world.Remove(j);
+            }
+        }
         foreach (var c in rb.Colliders)
         {
             c.Owner = null;
@@ -159,22 +206,137 @@ public sealed class PhysicsWorld : IDisposable
         rb.MovePending = rb.RotatePending = false;
     }
 
+    internal void DropParked(RigidBody rb)
+    {
+        var j = rb.Parked;
+        rb.Parked = null;
+        rb.ParkedIn = null;
+        if (j != null && !_disposed) _world.Remove(j);
+    }
+
     internal void AddCollider(Collider c)
     {
         if (_disposed || c.Registered) return;
+        if (c.Sim != null && c.Sim != this) c.Sim.DropDormant(c);
         c.Sim = this;
         c.Registered = true;
         c.Id = ++_nextColliderId;
+        c.Index = _colliders.Count;
         _colliders.Add(c);
         MarkDirty(c);
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <summary>
+    /// Takes a collider out of the simulation. A static one being switched off keeps its built body,
+    /// hidden from contacts and queries, so switching it on again costs nothing.
+    /// </summary>
+    internal void RemoveCollider(Collider c, bool keepStatic = false)
     {
-        if (!c.Registered || c.Sim != this) return;
-        Detach(c);
+        if (c.Sim != this) return;
+        if (!c.Registered)
+        {
+            if (!keepStatic) DropDormant(c);
+            return;
+        }
         c.Registered = false;
-        _colliders.Remove(c);
+        RemoveAt(_colliders, c);
+        if (keepStatic && !_disposed && c.StaticBody != null && c.Owner == null)
+        {
+            c.Dormant = true;
+            RemoveStatic(c);
+            return;
+        }
+        Detach(c);
+    }
+
+    // Swap-remove by the collider's own index: no search through every collider.
+    private static void RemoveAt(List<Collider> list, Collider c)
+    {
+        int i = c.Index;
+        if ((uint)i >= (uint)list.Count || list[i] != c) i = list.IndexOf(c);
+        if (i < 0) return;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i].Index = i;
+        }
+        list.RemoveAt(last);
+        c.Index = -1;
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        int i = _staticColliders.IndexOf(c);
+        if (i >= 0) _staticColliders.RemoveAt(i);
+    }
+
+    internal void DropDormant(Collider c)
+    {
+        if (!c.Dormant) return;
+        c.Dormant = false;
+        if (c.StaticBody != null && !_disposed) _world.Remove(c.StaticBody);
+        c.StaticBody = null;
+        c.Shapes.Clear();
+    }
+
+    /// <summary>
+    /// Builds, while a scene loads, the static bodies of every collider under <paramref name="root"/>,
+    /// switched-off entities included, so that switching them on during play builds nothing.
+    /// </summary>
+    public void PrepareStatic(Entity root)
+    {
+        foreach (var _ in PrepareStaticInSteps(root, int.MaxValue)) { }
+    }
+
+    /// <summary>As <see cref="PrepareStatic"/>, one piece of work per step of the enumeration.</summary>
+    public IEnumerable<int> PrepareStaticInSteps(Entity root, int shapesPerStep = 15000)
+    {
+        if (_disposed) yield break;
+        _prepare.Clear();
+        CollectStatic(root.Transform, HasBodyAbove(root.Transform.Parent), _prepare);
+        var colliders = _prepare.ToArray();
+        _prepare.Clear();
+        int built = 0;
+        foreach (var c in colliders)
+        {
+            if (c.IsDestroyed || c.Registered || c.Dormant || _disposed) continue;
+            c.Sim = this;
+            c.Id = ++_nextColliderId;
+            foreach (var _ in BuildStaticSteps(c, shapesPerStep))
+            {
+                built = 0;
+                yield return 0;
+            }
+            built += c.Shapes.Count;
+            if (built >= shapesPerStep)
+            {
+                built = 0;
+                yield return 0;
+            }
+        }
+    }
+
+    private static bool HasBodyAbove(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+            if (t.Entity.GetComponent<RigidBody>() != null) return true;
+        return false;
+    }
+
+    private void CollectStatic(Transform t, bool hasBody, List<Collider> output)
+    {
+        var list = t.Entity.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is RigidBody) hasBody = true;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.IsDestroyed || c.Registered || c.Dormant) continue;
+            if (hasBody && !c.AlwaysStatic) continue;
+            if (c.Sim != null && c.Sim != this) continue;
+            output.Add(c);
+        }
+        for (int i = 0; i < t.ChildCount; i++) CollectStatic(t.GetChild(i), hasBody, output);
     }
 
     internal void AddWheel(WheelCollider w)
@@ -257,8 +419,14 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = _dirtyColliders[i];
             c.Dirty = false;
+            if (!c.Registered)
+            {
+                if (!c.Dormant) Detach(c);
+                continue;
+            }
+            if (Revive(c)) continue;
             Detach(c);
-            if (c.Registered) Attach(c);
+            Attach(c);
         }
         _dirtyColliders.Clear();
         for (int i = 0; i < _dirtyBodies.Count; i++)
@@ -284,26 +452,44 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (!_disposed) _world.Remove(c.StaticBody);
             c.StaticBody = null;
-            _staticColliders.Remove(c);
+            if (!c.Dormant) RemoveStatic(c);
         }
+        c.Dormant = false;
         c.Shapes.Clear();
+    }
+
+    private RigidBody? FindOwner(Collider c)
+    {
+        if (c.AlwaysStatic) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.Entity.GetComponent<RigidBody>();
+            if (rb != null && rb.Sim == this) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>A static collider switched on again with its body still built: it only comes back into view.</summary>
+    private bool Revive(Collider c)
+    {
+        if (!c.Dormant || c.StaticBody == null) return false;
+        if (c.ShapeVersion != c.StaticShapeVersion || FindOwner(c) != null) return false;
+        var t = c.Transform;
+        if (Differs(ToFrame(t, Frame(t)), c.StaticFrame)) return false;
+        c.Dormant = false;
+        _staticColliders.Add(c);
+        if (t.Version != c.PlacedVersion)
+        {
+            c.PlacedVersion = t.Version;
+            c.StaticBody.Position = t.Position.ToJ();
+            c.StaticBody.Orientation = t.Rotation.ToJ();
+        }
+        return true;
     }
 
     private void Attach(Collider c)
     {
-        RigidBody? owner = null;
-        if (!c.AlwaysStatic)
-        {
-            for (var t = c.Transform; t != null; t = t.Parent)
-            {
-                var rb = t.Entity.GetComponent<RigidBody>();
-                if (rb != null && rb.Sim == this)
-                {
-                    owner = rb;
-                    break;
-                }
-            }
-        }
+        var owner = FindOwner(c);
         if (owner != null)
         {
             c.Owner = owner;
@@ -321,32 +507,64 @@ public sealed class PhysicsWorld : IDisposable
 
     private void BuildStatic(Collider c)
     {
+        foreach (var _ in BuildStaticSteps(c, int.MaxValue)) { }
+    }
+
+    /// <summary>
+    /// Builds a static collider's body, pausing after the shapes are made and after every
+    /// <paramref name="shapesPerStep"/> shapes added, so a loading scene can spread a terrain over frames.
+    /// Until it is switched on, a collider built here stays out of every contact and query.
+    /// </summary>
+    private IEnumerable<int> BuildStaticSteps(Collider c, int shapesPerStep)
+    {
         var t = c.Transform;
-        var frame = Frame(t);
-        _parts.Clear();
+        var toFrame = ToFrame(t, Frame(t));
+        var parts = new List<ShapePart>();
         try
         {
-            c.BuildShapes(ToFrame(t, frame), _parts, onBody: false);
+            c.BuildShapes(toFrame, parts, onBody: false);
         }
         catch (Exception e)
         {
             Scene.World.Log.Warning($"{c}: its shape could not be built ({e.Message}).");
-            _parts.Clear();
+            parts.Clear();
         }
-        if (_parts.Count == 0) return;
+        if (parts.Count == 0) yield break;
         var j = _world.CreateRigidBody();
         j.Tag = c;
-        _solid.Clear();
-        foreach (var s in _parts) _solid.Add(FinalShape(c, s, Vector3.Zero));
-        j.AddShapes(_solid, MassInertiaUpdateMode.Preserve);
+        // Placed and made static before the shapes go in: moving a body re-fits every shape it carries,
+        // which for a terrain's tens of thousands of triangles is most of the build.
         j.Position = t.Position.ToJ();
         j.Orientation = t.Rotation.ToJ();
         j.MotionType = MotionType.Static;
         j.Friction = 0.6f;
-        c.Shapes.AddRange(_solid);
         c.StaticBody = j;
+        c.Dormant = !c.Registered;
         c.PlacedVersion = t.Version;
-        _staticColliders.Add(c);
+        c.StaticFrame = toFrame;
+        int shapeVersion = c.ShapeVersion;
+        if (parts.Count > shapesPerStep) yield return 0;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (c.StaticBody != j) yield break;
+            var shape = FinalShape(c, parts[i], Vector3.Zero);
+            j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(shape);
+            if ((i + 1) % shapesPerStep == 0 && i + 1 < parts.Count) yield return 0;
+        }
+        if (c.StaticBody != j) yield break;
+        c.StaticShapeVersion = shapeVersion;
+        if (c.Registered) _staticColliders.Add(c);
+    }
+
+    // Shapes still held by another body (a collider that moved between bodies) are not taken over.
+    private static bool ShapesFree(Collider c)
+    {
+        for (int i = 0; i < c.BodyShapes.Count; i++)
+            if (c.BodyShapes[i].RigidBody != null) return false;
+        for (int i = 0; i < c.BodyParts.Count; i++)
+            if (c.BodyParts[i].Shape.RigidBody != null) return false;
+        return true;
     }
 
     private static RigidBodyShape FinalShape(Collider c, in ShapePart s, Vector3 centre)
@@ -371,15 +589,25 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = rb.Colliders[i];
             c.Shapes.Clear();
-            c.PoseInBody = ToFrame(c.Transform, frame);
-            try
+            var pose = ToFrame(c.Transform, frame);
+            c.BodyPartsReused = c.BodyPartsVersion == c.ShapeVersion && c.BodyParts.Count > 0 && !Differs(pose, c.PoseInBody) && ShapesFree(c);
+            c.PoseInBody = pose;
+            if (!c.BodyPartsReused)
             {
-                c.BuildShapes(c.PoseInBody, _parts, onBody: true);
+                c.BodyParts.Clear();
+                c.BodyShapes.Clear();
+                c.BodyPartsVersion = c.ShapeVersion;
+                try
+                {
+                    c.BuildShapes(c.PoseInBody, c.BodyParts, onBody: true);
+                }
+                catch (Exception e)
+                {
+                    Scene.World.Log.Warning($"{c}: its shape could not be built ({e.Message}).");
+                    c.BodyParts.Clear();
+                }
             }
-            catch (Exception e)
-            {
-                Scene.World.Log.Warning($"{c}: its shape could not be built ({e.Message}).");
-            }
+            _parts.AddRange(c.BodyParts);
             ends[i] = _parts.Count;
         }
 
@@ -415,14 +643,22 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < rb.Colliders.Count; i++)
         {
             var c = rb.Colliders[i];
-            for (; k < ends[i]; k++)
+            int start = k;
+            if (!c.BodyPartsReused || c.BodyShapesCentre != centre || c.BodyShapes.Count != ends[i] - start)
             {
-                var shape = FinalShape(c, _parts[k], centre);
-                c.Shapes.Add(shape);
-                (c.IsTrigger ? _triggerShapes : _solid).Add(shape);
+                c.BodyShapes.Clear();
+                for (; k < ends[i]; k++) c.BodyShapes.Add(FinalShape(c, _parts[k], centre));
+                c.BodyShapesCentre = centre;
+            }
+            k = ends[i];
+            var list = c.IsTrigger ? _triggerShapes : _solid;
+            for (int n = 0; n < c.BodyShapes.Count; n++)
+            {
+                c.Shapes.Add(c.BodyShapes[n]);
+                list.Add(c.BodyShapes[n]);
             }
         }
-        if (_solid.Count > 0) j.AddShapes(_solid, MassInertiaUpdateMode.Preserve);
+        for (int n = 0; n < _solid.Count; n++) j.AddShape(_solid[n], MassInertiaUpdateMode.Preserve);
         try
         {
             j.SetMassInertia(rb.Mass);
@@ -432,7 +668,7 @@ public sealed class PhysicsWorld : IDisposable
             var unit = JSymmetricMatrix.CreateScale(rb.Mass, rb.Mass, rb.Mass);
             j.SetMassInertia(in unit, rb.Mass);
         }
-        if (_triggerShapes.Count > 0) j.AddShapes(_triggerShapes, MassInertiaUpdateMode.Preserve);
+        for (int n = 0; n < _triggerShapes.Count; n++) j.AddShape(_triggerShapes[n], MassInertiaUpdateMode.Preserve);
 
         rb.CenterLocal = centre;
         var rot = t.Rotation;
@@ -684,7 +920,7 @@ public sealed class PhysicsWorld : IDisposable
                 {
                     if (_candidates[k] is not RigidBodyShape otherShape || otherShape is not IColliderShape tagged) continue;
                     var other = tagged.Collider;
-                    if (other == trigger || ReferenceEquals(otherShape.RigidBody, shape.RigidBody)) continue;
+                    if (!other.Registered || other == trigger || ReferenceEquals(otherShape.RigidBody, shape.RigidBody)) continue;
                     if (trigger.Owner == null && other.Owner == null) continue;
                     if (!layers.Collide(layer, other.EntityRef!.Layer)) continue;
                     long key = PairKey(trigger.Id, other.Id);
@@ -787,7 +1023,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (proxy is not IColliderShape tagged) return false;
         var c = tagged.Collider;
-        if (!_queryTriggers && c.IsTrigger) return false;
+        if (!c.Registered || (!_queryTriggers && c.IsTrigger)) return false;
         if ((_queryMask & (1 << c.EntityRef!.Layer)) == 0) return false;
         return _queryIgnore == null || proxy is not RigidBodyShape s || !ReferenceEquals(s.RigidBody, _queryIgnore);
     }

@@ -24,6 +24,9 @@ public sealed class RigidBody : Component
 
     [NonSerialized] internal PhysicsWorld? Sim;
     [NonSerialized] internal JBody? J;
+    // The simulated body of a switched-off rigid body, kept (shapeless, asleep) to be switched on again.
+    [NonSerialized] internal JBody? Parked;
+    [NonSerialized] internal PhysicsWorld? ParkedIn;
     [NonSerialized] internal readonly List<Collider> Colliders = new();
     [NonSerialized] internal bool ShapesDirty;
     [NonSerialized] internal Vector3 CenterLocal;
@@ -231,8 +234,8 @@ public sealed class RigidBody : Component
     }
 
     public override void OnEnable() => Physics.AddBody(this);
-    public override void OnDisable() => Sim?.RemoveBody(this);
-    public override void OnDestroy() => Sim?.RemoveBody(this);
+    public override void OnDisable() => Sim?.RemoveBody(this, park: true);
+    public override void OnDestroy() => (Sim ?? ParkedIn)?.RemoveBody(this, park: false);
 
     internal void ClearPending()
     {

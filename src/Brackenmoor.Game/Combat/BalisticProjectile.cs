@@ -44,8 +44,9 @@ public class BalisticProjectile : Component
 
     public override void OnEnable()
     {
-        // The controller may wait on an inactive entity while the scene is still being dressed.
-        gameManager = FindObjectOfType<GameManager>(includeInactive: true);
+        // The controller may wait on an inactive entity while the scene is still being dressed. Found
+        // once and kept: a pooled projectile is launched many times a second.
+        if (gameManager == null || gameManager.IsDestroyed) gameManager = FindObjectOfType<GameManager>(includeInactive: true);
         bool missile = IsMissile;
         if (missile) livingTime = 30f;
         _body ??= GetComponent<RigidBody>();
@@ -93,8 +94,8 @@ public class BalisticProjectile : Component
         {
             if (HitSoundAudioSource != null && HitSoundAudioSource.IsAlive)
             {
-                var sound = Instantiate(HitSoundAudioSource, Transform.Position, Quaternion.Identity);
-                sound.GetComponent<HitSoundsAudioSource>()?.RecieveInfo(hit.Collider?.Entity.Tag ?? Entity.Untagged);
+                var sound = Scene.State<SpawnRings>().Take(Scene, HitSoundAudioSource, SpawnRings.SoundCopies, Transform.Position, Quaternion.Identity);
+                sound?.GetComponent<HitSoundsAudioSource>()?.RecieveInfo(hit.Collider?.Entity.Tag ?? Entity.Untagged);
             }
             hitSoundGenerated = true;
         }

@@ -6,7 +6,8 @@ namespace Brackenmoor;
 /// <summary>
 /// The impact effects and decals by surface. Holds the effect templates with one reusable instance of
 /// each, the decal templates and a ring of pre-made decals per surface kind. The player's weapon uses
-/// <see cref="HitParticlesFXManager"/> and <see cref="DecalManager"/> (a fresh copy per hit), the
+/// <see cref="HitParticlesFXManager"/> and <see cref="DecalManager"/> (copies from the scene's
+/// <see cref="SpawnRings"/>), the
 /// vehicles' machine guns go through <see cref="HitImpactsManager"/> (instances and rings only), and a
 /// soldier uses <see cref="SoldierHitParticlesFXManager"/> and <see cref="SoldierDecalManager"/>
 /// with rings of its own.
@@ -130,13 +131,19 @@ public class HitFXManager : Component
 
     private static bool IsUsable(ParticleEffect? e) => e != null && !e.IsDestroyed && e.IsAttached && e.Entity.IsAlive;
 
-    /// <summary>A fresh copy of an effect template at the hit, played.</summary>
+    /// <summary>
+    /// A copy of an effect template at the hit, played: the next of the scene's ring of copies of that
+    /// template, restarted, so that sustained fire creates nothing.
+    /// </summary>
     public ParticleEffect? SpawnEffect(Entity? template, RaycastHit hit)
     {
-        if (template == null || !template.IsAlive) return null;
-        var copy = Instantiate(template, hit.Point, EffectRotation(hit.Normal));
+        var rotation = EffectRotation(hit.Normal);
+        var copy = Scene.State<SpawnRings>().Take(Scene, template, SpawnRings.EffectCopies, hit.Point, rotation);
+        if (copy == null) return null;
         var effect = copy.GetComponent<ParticleEffect>() ?? copy.GetComponentInChildren<ParticleEffect>();
-        effect?.Play(withChildren: true);
+        if (effect == null) return null;
+        effect.Stop(withChildren: true, clear: true);
+        effect.Play(withChildren: true);
         return effect;
     }
 
@@ -218,10 +225,14 @@ public class HitFXManager : Component
                 "Metal" or "Vehicle" => metalDecal,
                 _ => concreteDecal,
             };
-        if (template == null || !template.IsAlive) return null;
+        // From the scene's ring of that template's decals: the oldest is moved to the new hole. Switched off
+        // and on so that its timer starts again.
+        var decal = Scene.State<SpawnRings>().Take(Scene, template, SpawnRings.DecalCopies, DecalPosition(hit), DecalRotation(hit.Normal));
+        if (decal == null) return null;
+        decal.SetActive(false);
         // The player's decals always stick to the collider they landed on.
-        var decal = Instantiate(template, DecalPosition(hit), DecalRotation(hit.Normal));
         PlaceDecal(decal, hit, hit.Collider?.Transform);
+        decal.SetActive(true);
         return decal;
     }
 

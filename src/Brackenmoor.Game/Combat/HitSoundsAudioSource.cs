@@ -2,7 +2,10 @@ using Brackenmoor.Engine;
 
 namespace Brackenmoor;
 
-/// <summary>A short-lived speaker at an impact that plays a sound chosen by the surface hit, then goes.</summary>
+/// <summary>
+/// A short-lived speaker at an impact that plays a sound chosen by the surface hit, then goes; one kept
+/// in the scene's ring (<see cref="pooled"/>) stays to be moved to the next impact instead.
+/// </summary>
 public class HitSoundsAudioSource : Component
 {
     public float lifeTime = 1.5f;
@@ -12,6 +15,7 @@ public class HitSoundsAudioSource : Component
     public AudioClip[]? DirtSounds;
     public AudioClip[]? ConcreteSounds;
     [NonSerialized] public AudioSource? soundSource;
+    [NonSerialized] public bool pooled;
 
     /// <summary>The clip list a surface tag calls for.</summary>
     public AudioClip[]? SoundsFor(string tag) => tag switch
@@ -28,6 +32,7 @@ public class HitSoundsAudioSource : Component
     public void RecieveInfo(string tag)
     {
         soundSource = GetComponent<AudioSource>();
+        if (pooled) CancelInvoke(nameof(playSound));
         var list = SoundsFor(tag);
         if (soundSource == null || list == null || list.Length == 0) return;
         soundSource.Clip = list[Random.Range(0, list.Length)];
@@ -37,6 +42,6 @@ public class HitSoundsAudioSource : Component
     private void playSound()
     {
         soundSource?.Play();
-        Destroy(Entity, lifeTime);
+        if (!pooled) Destroy(Entity, lifeTime);
     }
 }

@@ -72,6 +72,20 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
+    public void Voice_clips_are_read_once_for_the_whole_run_and_decoded_straight_into_their_samples()
+    {
+        var first = VoiceLibrary.LoadAll(_host.Log);
+        var again = VoiceLibrary.LoadAll(_host.Log);
+        var clip = first["MissionFinish"];
+        Assert.Same(clip, again["MissionFinish"]);
+        VoiceLibrary.Preload(clip, _host.Log);
+        Assert.True(clip.IsLoaded);
+        // Exactly the header's length: no spare room left over from decoding.
+        Assert.Equal(clip.Frames * clip.Channels, clip.Samples.Length);
+        Assert.Equal(0, _host.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_damaged_voice_file_is_logged_and_left_out()
     {
         using var junk = new MemoryStream(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 });

@@ -32,6 +32,11 @@ public static class GamePlaySceneBuilder
         // Set-up switches on the level's environment.
         environment.SetActive(false);
         props.SetActive(false);
+        yield return 0.1f;
+        // The colliders are built now, behind the loading screen, not on the first frame of play.
+        foreach (var _ in scene.Physics.PrepareStaticInSteps(environment)) yield return 0.12f;
+        yield return 0.15f;
+        foreach (var _ in scene.Physics.PrepareStaticInSteps(props)) yield return 0.18f;
         yield return 0.2f;
 
         var escapeZones = new Entity[EscapeZoneZ.Length];
@@ -48,6 +53,7 @@ public static class GamePlaySceneBuilder
             zone.SetActive(false);
             escapeZones[i] = zone;
         }
+        scene.Physics.PrepareStatic(zones);
 
         var templates = VehicleContent.CreateTemplates(scene);
         yield return 0.4f;
@@ -57,7 +63,8 @@ public static class GamePlaySceneBuilder
             rig.Camera.Entity.AddComponent<AudioListener>();
         rig.Camera.Far = Math.Max(rig.Camera.Far, 600f);
         TagStoreIds(rig);
-        EffectsContent.CreateHitFXManager(scene);
+        // Its decal pools and effect instances are made behind the loading screen, not on the first frame.
+        EffectsContent.CreateHitFXManager(scene).SetUp();
         yield return 0.6f;
 
         var vehicles = scene.CreateEntity("Vehicles");
@@ -81,6 +88,14 @@ public static class GamePlaySceneBuilder
             // The mission controller then reports that it has no level to play; nothing else starts.
             log.Error(e.Message);
             levels = Array.Empty<LevelDetails>();
+        }
+        yield return 0.7f;
+        // Only the voice lines of the level about to be played are decoded now, one a frame; any other
+        // clip decodes the first time it plays (and every clip stays decoded for later missions).
+        foreach (var clip in VoicesOf(scene, levels, voices))
+        {
+            VoiceLibrary.Preload(clip, log);
+            yield return 0.75f;
         }
         yield return 0.8f;
 
@@ -145,7 +160,27 @@ public static class GamePlaySceneBuilder
 
         // On its own entity, without a driver: the alarm does not boost the convoy.
         scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
+        yield return 0.95f;
+        // The first convoy, hit and explosion then spawn from copiers already compiled.
+        scene.PrepareCopies();
         yield return 1f;
+    }
+
+    /// <summary>The voice clips the level chosen in the saved profile plays; none when it cannot be told.</summary>
+    private static IEnumerable<AudioClip> VoicesOf(Scene scene, LevelDetails[] levels, Dictionary<string, AudioClip> voices)
+    {
+        // Peeked without the loading's log lines and repairs: the mission controller loads it properly.
+        if (SaveLoadSystem.TryRead(SaveLoadSystem.FilePath(scene.World.Paths), out var data, out _) != ReadResult.Read || data == null)
+            yield break;
+        int level = data.CurrentLevelSelected;
+        if (level < 0 || level >= levels.Length || levels[level] is not { } details) yield break;
+        if (details.misisonStatement != null) yield return details.misisonStatement;
+        if (details.TutorialPanelAudio != null) yield return details.TutorialPanelAudio;
+        if (details.misisonFinishStatement != null) yield return details.misisonFinishStatement;
+        // The firing-points lesson is the fifth level's own.
+        if (level == 5)
+            foreach (var name in new[] { "Level5Tutorial0", "Level5Tutorial1", "Level5Tutorial2" })
+                if (voices.TryGetValue(name, out var clip)) yield return clip;
     }
 
     /// <summary>Sun, ambient light and a moorland haze.</summary>

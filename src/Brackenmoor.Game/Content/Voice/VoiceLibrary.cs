@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Brackenmoor.Engine;
 using NVorbis;
 
@@ -5,14 +6,22 @@ namespace Brackenmoor.Content;
 
 /// <summary>
 /// The spoken lines (briefings, tutorials, the debriefing), shipped as OGG files inside the game and
-/// decoded into audio clips named after their files ("Level1Briefing.ogg" is the clip "Level1Briefing").
+/// turned into audio clips named after their files ("Level1Briefing.ogg" is the clip "Level1Briefing").
+/// A clip is decoded the first time it is needed (or preloaded while the level loads) and kept for the
+/// rest of the run, so later missions decode nothing.
 /// </summary>
 public static class VoiceLibrary
 {
     private const string Prefix = "Brackenmoor.Content.Voice.";
     private const string Suffix = ".ogg";
 
-    /// <summary>Every shipped voice clip by name; a file that cannot be decoded is logged and left out.</summary>
+    // Header read once per file for the whole run; a file that is not Vorbis keeps its reason.
+    private static readonly ConcurrentDictionary<string, (AudioClip? Clip, string? Problem)> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Every shipped voice clip by name, with only its header read; a file that cannot be read is logged
+    /// and left out.
+    /// </summary>
     public static Dictionary<string, AudioClip> LoadAll(AppLog log)
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -21,10 +30,9 @@ public static class VoiceLibrary
         {
             if (!resource.StartsWith(Prefix, StringComparison.Ordinal) || !resource.EndsWith(Suffix, StringComparison.Ordinal)) continue;
             string name = resource.Substring(Prefix.Length, resource.Length - Prefix.Length - Suffix.Length);
-            using var stream = assembly.GetManifestResourceStream(resource);
-            if (stream == null) continue;
-            var clip = Decode(name, stream, log);
+            var (clip, problem) = Cache.GetOrAdd(resource, static (r, n) => Open(n, r), name);
             if (clip != null) clips[name] = clip;
+            else log.Error($"Voice clip \"{name}\" could not be decoded: {problem}");
         }
         return clips;
     }
@@ -39,6 +47,38 @@ public static class VoiceLibrary
         }
     }
 
+    /// <summary>Decodes a clip now (behind the loading screen); a file that fails there is logged and plays silent.</summary>
+    public static void Preload(AudioClip? clip, AppLog log)
+    {
+        if (clip == null || clip.IsLoaded) return;
+        clip.Preload();
+        if (clip.LoadError != null) log.Error($"Voice clip \"{clip.Name}\" could not be decoded: {clip.LoadError}");
+    }
+
+    private static (AudioClip?, string?) Open(string name, string resource)
+    {
+        var assembly = typeof(VoiceLibrary).Assembly;
+        using var stream = assembly.GetManifestResourceStream(resource);
+        if (stream == null) return (null, "the file is missing");
+        try
+        {
+            using var reader = new VorbisReader(stream, closeOnDispose: false);
+            int channels = reader.Channels;
+            long frames = reader.TotalSamples;
+            var clip = new AudioClip(name, channels, reader.SampleRate, (int)Math.Clamp(frames, 0, int.MaxValue), () =>
+            {
+                using var s = assembly.GetManifestResourceStream(resource) ?? throw new IOException("the file is missing");
+                using var r = new VorbisReader(s, closeOnDispose: false);
+                return ReadAll(r);
+            });
+            return (clip, null);
+        }
+        catch (Exception e) when (IsDecodeFault(e))
+        {
+            return (null, e.Message);
+        }
+    }
+
     /// <summary>Decodes one OGG Vorbis stream into a clip; null (and a log line) when it is not one.</summary>
     public static AudioClip? Decode(string name, Stream stream, AppLog log)
     {
@@ -46,19 +86,34 @@ public static class VoiceLibrary
         {
             using var reader = new VorbisReader(stream, closeOnDispose: false);
             int channels = reader.Channels;
-            var samples = new List<float>((int)Math.Min(reader.TotalSamples * channels, 1 << 24));
-            var buffer = new float[4096 * channels];
-            int read;
-            while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            {
-                for (int i = 0; i < read; i++) samples.Add(buffer[i]);
-            }
-            return new AudioClip(name, samples.ToArray(), channels, reader.SampleRate);
+            int rate = reader.SampleRate;
+            return new AudioClip(name, ReadAll(reader), channels, rate);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidDataException or IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (IsDecodeFault(e))
         {
             log.Error($"Voice clip \"{name}\" could not be decoded: {e.Message}");
             return null;
         }
+    }
+
+    private static bool IsDecodeFault(Exception e) =>
+        e is ArgumentException or InvalidDataException or IOException or InvalidOperationException or NotSupportedException;
+
+    // Straight into one array of the length the header gives; grown only if the header undercounts.
+    private static float[] ReadAll(VorbisReader reader)
+    {
+        int channels = reader.Channels;
+        long expected = Math.Clamp(reader.TotalSamples * channels, 0, 1 << 28);
+        var data = new float[Math.Max((int)expected, 4096 * channels)];
+        int total = 0;
+        while (true)
+        {
+            if (total == data.Length) Array.Resize(ref data, data.Length * 2);
+            int read = reader.ReadSamples(data, total, data.Length - total);
+            if (read <= 0) break;
+            total += read;
+        }
+        if (total != data.Length) Array.Resize(ref data, total);
+        return data;
     }
 }

@@ -90,8 +90,40 @@ public sealed class BalisticProjectileTests
         Assert.False(sound.GetComponent<AudioSource>()!.IsPlaying);
         t.Host.RunFor(0.15f);
         Assert.True(sound.GetComponent<AudioSource>()!.IsPlaying);
+        // The speaker is one of the scene's ring of impact sounds: kept for the next impact, not removed.
         t.Host.RunFor(speaker.lifeTime + 0.1f);
-        Assert.True(sound.IsDestroyed);
+        Assert.False(sound.IsDestroyed);
+        Assert.True(speaker.pooled);
+    }
+
+    [Fact]
+    public void A_pooled_bullet_flies_every_shot_on_the_same_physics_body_and_leaves_nothing_behind()
+    {
+        using var t = new EffectsTestScene();
+        var weapon = t.Dormant<RecordingWeapon>("SCAR");
+        t.Wall(new Vector3(0f, 1.5f, 30f), "Wood");
+        var gun = new Launcher(t, weapon, 1);
+        var physics = t.Scene.Physics;
+        object? simulated = null;
+        int bodies = 0, entities = 0;
+        for (int shot = 0; shot < 10; shot++)
+        {
+            var p = gun.Fire();
+            t.Host.Step();
+            Assert.NotNull(Body(p).J);
+            simulated ??= Body(p).J;
+            // Once the wall is built (at the first shot's first cast), the count of simulated bodies holds.
+            if (shot == 1) bodies = physics.JitterWorld.RigidBodies.Count;
+            // Switched on and off, not rebuilt: the very same simulated body, and no more of them.
+            Assert.Same(simulated, Body(p).J);
+            if (shot >= 1) Assert.Equal(bodies, physics.JitterWorld.RigidBodies.Count);
+            Assert.True(t.Host.RunUntil(() => !p.ActiveSelf, 1f));
+            if (shot == 1) entities = t.Scene.AllEntities.Count;
+        }
+        Assert.Equal(10, weapon.Hits.Count);
+        Assert.All(weapon.Hits, h => Assert.Equal(29.75f, h.Point.Z, 2));
+        // Past the first shots (the impact sound's ring filling), a shot adds at most that ring's copies.
+        Assert.InRange(t.Scene.AllEntities.Count - entities, 0, SpawnRings.SoundCopies);
     }
 
     [Fact]

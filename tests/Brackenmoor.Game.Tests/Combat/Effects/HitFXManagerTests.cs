@@ -144,18 +144,55 @@ public sealed class HitFXManagerTests
     [InlineData("VehicleMainBody", "ConcreteHitFX")]
     [InlineData("Player", "ConcreteHitFX")]
     [InlineData("Target", "ConcreteHitFX")]
-    public void A_player_bullet_spawns_a_fresh_copy_of_the_surfaces_effect_that_removes_itself(string tag, string effect)
+    public void A_player_bullet_plays_a_copy_of_the_surfaces_effect_from_a_ring_that_sustained_fire_reuses(string tag, string effect)
     {
         using var t = new EffectsTestScene();
         var m = Manager(t);
         var hit = HitAt(t, tag, 0f);
         m.HitParticlesFXManager(hit);
-        var copy = Assert.Single(t.Scene.AllEntities, e => e.Name == effect && !e.IsTemplate && e.Parent == null && e != m.objConcreteHitFX!.Entity && e != m.objWoodHitFX!.Entity && e != m.objDirtHitFX!.Entity && e != m.objMetalHitFX!.Entity);
+        bool IsCopy(Entity e) => e.Name == effect && !e.IsTemplate && e.Parent?.Name == "spawnPool_" + effect;
+        var copy = Assert.Single(t.Scene.AllEntities, IsCopy);
         Assert.Equal(hit.Point, copy.Transform.Position);
         Assert.True(copy.GetComponent<ParticleEffect>()!.IsPlaying);
         Assert.True(m.objSmokePuffHitFX!.IsPlaying);
+        // Played out, it stays for the next impact instead of being removed.
         t.Host.RunFor(3f);
-        Assert.True(copy.IsDestroyed);
+        Assert.False(copy.IsDestroyed);
+        Assert.False(copy.GetComponent<ParticleEffect>()!.IsPlaying);
+
+        // Long fire makes no more copies than the ring holds; the oldest is moved to the newest impact.
+        for (int i = 1; i <= SpawnRings.EffectCopies; i++) m.HitParticlesFXManager(HitAt(t, tag, 0.1f * i));
+        Assert.Equal(SpawnRings.EffectCopies, t.Scene.AllEntities.Count(e => IsCopy(e) && e.IsAlive));
+        Assert.Equal(new Vector3(0.1f * SpawnRings.EffectCopies, 1f, 9.75f), copy.Transform.Position);
+        Assert.True(copy.GetComponent<ParticleEffect>()!.IsPlaying);
+    }
+
+    [Fact]
+    public void A_long_burst_of_the_players_fire_on_every_surface_stops_adding_entities_once_the_rings_are_full()
+    {
+        using var t = new EffectsTestScene();
+        var m = Manager(t);
+        var tags = new[] { "Dirt", "Wood", "Concrete", "Metal" };
+        var walls = tags.Select((tag, i) => t.Wall(new Vector3(i * 3f, 1f, 10f), tag, new Vector3(2f, 2f, 0.5f))).ToArray();
+        void Burst(int shots)
+        {
+            for (int s = 0; s < shots; s++)
+            {
+                var wall = walls[s % walls.Length];
+                var hit = EffectsTestScene.HitOn(wall, wall.Transform.Position + new Vector3(0.01f * (s % 50), 0f, -0.25f), -Vector3.UnitZ);
+                m.HitParticlesFXManager(hit);
+                m.DecalManager(hit, applyParent: false);
+                t.Host.Step();
+            }
+        }
+        Burst(4 * SpawnRings.DecalCopies);
+        int entities = t.Scene.AllEntities.Count;
+        Burst(600);
+        Assert.Equal(entities, t.Scene.AllEntities.Count);
+        // Every decal still shows where it was last put: the oldest was moved, none was only hidden.
+        var decals = t.Scene.AllEntities.Where(e => e.Name == "DirtDecal" && !e.IsTemplate && e.Transform.Parent == walls[0].Transform).ToList();
+        Assert.Equal(SpawnRings.DecalCopies, decals.Count);
+        Assert.All(decals, d => Assert.True(d.ActiveSelf));
     }
 
     [Theory]

@@ -217,6 +217,7 @@ public sealed class RaylibBackend : IBackend
         _particles?.Dispose();
         _shader?.Dispose();
         _cache?.Dispose();
+        (InputSource as IDisposable)?.Dispose();
         RL.Raylib.CloseWindow();
         IsOpen = false;
     }

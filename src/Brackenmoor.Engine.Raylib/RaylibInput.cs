@@ -3,13 +3,25 @@ using RL = Raylib_cs;
 
 namespace Brackenmoor.Engine.RaylibBackend;
 
-/// <summary>Keyboard, mouse, touches and the first gamepad as raylib reports them, in window pixels.</summary>
-public sealed class RaylibInput : IInputSource
+/// <summary>
+/// Keyboard, mouse, touches and the first gamepad as raylib reports them, in window pixels. Mouse
+/// buttons, the wheel and relative motion come from the X server's raw events where it has them, so
+/// a click inside one frame and every wheel notch count. The cursor is hidden and held while the game
+/// asks for it and the window has the focus.
+/// </summary>
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private readonly Dictionary<int, Vector2> _lastTouches = new();
     private readonly HashSet<int> _seenTouches = new();
     private readonly List<int> _endedTouches = new();
     private readonly bool[] _tapped = new bool[512];
+    private readonly bool[] _reportedDown = new bool[3];
+    private RawPointer? _raw;
+    private bool _captured;
+
+    // Our buttons as X numbers them: left 1, right 3, middle 2.
+    private static readonly int[] RawButton = { 1, 3, 2 };
+    private static readonly RL.MouseButton[] RlButton = { RL.MouseButton.Left, RL.MouseButton.Right, RL.MouseButton.Middle };
 
     public void Poll(InputFrame frame)
     {
@@ -22,14 +34,40 @@ public sealed class RaylibInput : IInputSource
         for (int i = 1; i < keys.Length; i++)
             frame.Keys[i] = keys[i] != RL.KeyboardKey.Null && (RL.Raylib.IsKeyDown(keys[i]) || _tapped[(int)keys[i]]);
 
+        bool focused = RL.Raylib.IsWindowFocused();
+        frame.Focused = focused;
+        UpdateCapture(frame.CaptureRequested && focused);
+        frame.CursorCaptured = _captured;
+
+        _raw ??= new RawPointer();
+        _raw.Drain();
+        // Raw events are the whole server's: they are ours only while the window has the mouse.
+        bool ours = _captured || focused || RL.Raylib.IsCursorOnScreen();
+        if (!ours) _raw.Clear();
+
         // Pointer coordinates follow the drawn frame, which may be larger than the window on a high-DPI screen.
         var scale = PixelScale();
-        frame.MousePosition = RL.Raylib.GetMousePosition() * scale;
-        frame.MouseButtons[(int)MouseButton.Left] = Down(RL.MouseButton.Left);
-        frame.MouseButtons[(int)MouseButton.Right] = Down(RL.MouseButton.Right);
-        frame.MouseButtons[(int)MouseButton.Middle] = Down(RL.MouseButton.Middle);
-        frame.Wheel = RL.Raylib.GetMouseWheelMove();
-        frame.MouseInWindow = RL.Raylib.IsCursorOnScreen();
+        frame.MousePosition = _captured ? new Vector2(RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()) * 0.5f : RL.Raylib.GetMousePosition() * scale;
+        for (int b = 0; b < 3; b++)
+        {
+            bool down = RL.Raylib.IsMouseButtonDown(RlButton[b]) || RL.Raylib.IsMouseButtonPressed(RlButton[b]);
+            // Pressed and released since the last frame: down for this frame, up on the next.
+            if (!down && !_reportedDown[b] && _raw.Presses[RawButton[b]] > 0) down = true;
+            frame.MouseButtons[b] = down;
+            _reportedDown[b] = down;
+        }
+        if (_raw.Available)
+        {
+            frame.Wheel = _raw.Presses[4] - _raw.Presses[5];
+            frame.MouseMotion = new Vector2((float)_raw.MotionX, (float)_raw.MotionY);
+        }
+        else
+        {
+            frame.Wheel = RL.Raylib.GetMouseWheelMove();
+            frame.MouseMotion = RL.Raylib.GetMouseDelta();
+        }
+        _raw.Clear();
+        frame.MouseInWindow = !_captured && RL.Raylib.IsCursorOnScreen();
 
         PollTouches(frame, scale);
 
@@ -40,11 +78,17 @@ public sealed class RaylibInput : IInputSource
             frame.GamepadAxes[i] = frame.GamepadConnected ? RL.Raylib.GetGamepadAxisMovement(0, KeyMap.Axes[i]) : 0f;
     }
 
+    private void UpdateCapture(bool want)
+    {
+        if (want == _captured) return;
+        if (want) RL.Raylib.DisableCursor();
+        else RL.Raylib.EnableCursor();
+        _captured = want;
+    }
+
     /// <summary>Went down this frame, however briefly.</summary>
     public bool WasPressed(RL.KeyboardKey key) =>
         RL.Raylib.IsKeyPressed(key) || ((int)key > 0 && (int)key < _tapped.Length && _tapped[(int)key]);
-
-    private static bool Down(RL.MouseButton b) => RL.Raylib.IsMouseButtonDown(b) || RL.Raylib.IsMouseButtonPressed(b);
 
     private void PollTouches(InputFrame frame, Vector2 scale)
     {
@@ -52,8 +96,8 @@ public sealed class RaylibInput : IInputSource
         _seenTouches.Clear();
         int count = RL.Raylib.GetTouchPointCount();
         // On the desktop raylib reports the pressed mouse as a finger too; the mouse has its own path.
-        if (count == 1 && frame.MouseButtons[(int)MouseButton.Left] &&
-            Vector2.DistanceSquared(RL.Raylib.GetTouchPosition(0) * scale, frame.MousePosition) < 1f)
+        if (count == 1 && (_captured || (frame.MouseButtons[(int)MouseButton.Left] &&
+            Vector2.DistanceSquared(RL.Raylib.GetTouchPosition(0) * scale, frame.MousePosition) < 1f)))
             count = 0;
         for (int i = 0; i < count; i++)
         {
@@ -82,5 +126,11 @@ public sealed class RaylibInput : IInputSource
         int sw = RL.Raylib.GetScreenWidth(), sh = RL.Raylib.GetScreenHeight();
         if (sw <= 0 || sh <= 0) return Vector2.One;
         return new Vector2((float)RL.Raylib.GetRenderWidth() / sw, (float)RL.Raylib.GetRenderHeight() / sh);
+    }
+
+    public void Dispose()
+    {
+        _raw?.Dispose();
+        _raw = null;
     }
 }

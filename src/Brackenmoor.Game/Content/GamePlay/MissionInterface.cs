@@ -113,6 +113,10 @@ internal static class MissionInterface
         // Over every other panel: they open from the pause panel.
         keyHelp.Transform.SetAsLastSibling();
         settings.Transform.SetAsLastSibling();
+        // The panels work with keys and pad; Esc and B are the desktop controls' (pause and resume).
+        var navigator = root.AddComponent<ButtonNavigator>();
+        navigator.HandlesBack = false;
+        navigator.YieldTo = new[] { settings.Entity };
         gm.Panel_AmmoStore = StorePanel(root, gm);
         gm.Panel_Level3Tutorial = TeachingPanel(root, gm, "Panel_Level3Tutorial", "ARMOUR AHEAD",
             "The carrier at the head of this convoy is armoured. Rifle rounds barely scratch it: keep hitting its body, " +
@@ -120,6 +124,12 @@ internal static class MissionInterface
         gm.Panel_Level5Tutorial = TeachingPanel(root, gm, "Panel_Level5Tutorial", "FIRING POINTS",
             "You can run between three firing points beside the road. Use the left and right buttons at the bottom " +
             "of the screen to find a better angle on the convoy.");
+
+        navigator.ActiveWhile = new[]
+        {
+            gm.Panel_LevelPaused, gm.Panel_LevelComplete, gm.Panel_LevelFailed, gm.Panel_AmmoStore,
+            gm.Panel_Level3Tutorial, gm.Panel_Level5Tutorial, keyHelp.Entity,
+        };
 
         var cash = new List<Entity> { purseText.Entity };
         var total = gm.Panel_LevelComplete.Transform.FindDeep("Total Coins Text");

@@ -16,8 +16,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly List<int> _endedTouches = new();
     private readonly bool[] _tapped = new bool[512];
     private readonly bool[] _reportedDown = new bool[3];
+    private readonly int[] _carried = new int[3];
     private RawPointer? _raw;
     private bool _captured;
+    private bool _rawMotion;
+    private int _settling;
 
     // Our buttons as X numbers them: left 1, right 3, middle 2.
     private static readonly int[] RawButton = { 1, 3, 2 };
@@ -43,7 +46,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
         _raw.Drain();
         // Raw events are the whole server's: they are ours only while the window has the mouse.
         bool ours = _captured || focused || RL.Raylib.IsCursorOnScreen();
-        if (!ours) _raw.Clear();
+        if (!ours)
+        {
+            _raw.Clear();
+            Array.Clear(_carried);
+        }
 
         // Pointer coordinates follow the drawn frame, which may be larger than the window on a high-DPI screen.
         var scale = PixelScale();
@@ -51,21 +58,22 @@ public sealed class RaylibInput : IInputSource, IDisposable
         for (int b = 0; b < 3; b++)
         {
             bool down = RL.Raylib.IsMouseButtonDown(RlButton[b]) || RL.Raylib.IsMouseButtonPressed(RlButton[b]);
-            // Pressed and released since the last frame: down for this frame, up on the next.
-            if (!down && !_reportedDown[b] && _raw.Presses[RawButton[b]] > 0) down = true;
+            // Pressed and released since the last frame: down for this frame, up on the next. The
+            // server's raw press often arrives before raylib has read the move that came with it, so
+            // a press is used one frame after it is heard, when the pointer is where it was made.
+            if (!down && !_reportedDown[b] && _carried[b] > 0) down = true;
+            _carried[b] = _raw.Presses[RawButton[b]];
             frame.MouseButtons[b] = down;
             _reportedDown[b] = down;
         }
-        if (_raw.Available)
-        {
-            frame.Wheel = _raw.Presses[4] - _raw.Presses[5];
-            frame.MouseMotion = new Vector2((float)_raw.MotionX, (float)_raw.MotionY);
-        }
-        else
-        {
-            frame.Wheel = RL.Raylib.GetMouseWheelMove();
-            frame.MouseMotion = RL.Raylib.GetMouseDelta();
-        }
+        frame.Wheel = _raw.Available ? _raw.Presses[4] - _raw.Presses[5] : RL.Raylib.GetMouseWheelMove();
+        // The device's own counts where the server reports them; else the held cursor's motion,
+        // which raylib measures from a cursor it puts back in the middle, so it never meets an edge.
+        // One source only, once the server has shown it has raw motion, or a move would count twice.
+        var rawMotion = new Vector2((float)_raw.MotionX, (float)_raw.MotionY);
+        if (_captured && rawMotion != Vector2.Zero) _rawMotion = true;
+        frame.MouseMotion = !_captured || _settling > 0 ? Vector2.Zero : _rawMotion ? rawMotion : RL.Raylib.GetMouseDelta();
+        if (_settling > 0) _settling--;
         _raw.Clear();
         frame.MouseInWindow = !_captured && RL.Raylib.IsCursorOnScreen();
 
@@ -81,7 +89,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private void UpdateCapture(bool want)
     {
         if (want == _captured) return;
-        if (want) RL.Raylib.DisableCursor();
+        // The cursor jumps to the middle as it is held: that jump is not the player's move.
+        if (want) { RL.Raylib.DisableCursor(); _settling = 2; }
         else RL.Raylib.EnableCursor();
         _captured = want;
     }

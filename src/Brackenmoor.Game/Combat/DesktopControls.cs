@@ -9,7 +9,8 @@ namespace Brackenmoor;
 /// whenever a panel is open. Left button fires, right button aims (held, or toggled), 1–4 pick a slot,
 /// Q/E and the wheel change weapon (the wheel zooms while the scope is up), R reloads, F brings out or
 /// throws a grenade, A/D or the arrows move between firing points, Esc pauses and resumes, Tab or F1
-/// shows the keys. A press that lands on the interface is the interface's.
+/// shows the keys, Alt held frees the cursor for the on-screen buttons. A press that lands on the
+/// interface is the interface's.
 /// </summary>
 public class DesktopControls : Component
 {
@@ -27,6 +28,7 @@ public class DesktopControls : Component
     public Key pauseKey = Key.Escape;
     public Key helpKey = Key.F1;
     public Key helpKeyAlt = Key.Tab;
+    public Key freeCursorKey = Key.LeftAlt;
 
     /// <summary>The right button toggles aiming instead of holding it (a setting).</summary>
     public bool aimToggle;
@@ -91,7 +93,8 @@ public class DesktopControls : Component
 
         bool panel = PanelOpen;
         bool playing = !panel && Time.TimeScale > 0f;
-        input.CaptureCursor = playing;
+        // Holding Alt lends the cursor back for a click on the on-screen buttons.
+        input.CaptureCursor = playing && !input.GetKey(freeCursorKey);
         if (!playing)
         {
             ReleaseAll();

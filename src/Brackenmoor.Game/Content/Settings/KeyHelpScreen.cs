@@ -23,8 +23,10 @@ internal static class KeyHelpScreen
         ("V / B", "automatic / single fire"),
         ("Esc", "pause and resume"),
         ("Tab / F1", "this help"),
+        ("Alt (hold)", "free the cursor for the screen buttons"),
         ("F11, Alt+Enter", "full screen"),
         ("F12", "screenshot"),
+        ("Arrows, Enter", "move through the panels"),
     };
 
     public static readonly (string Keys, string Does)[] Pad =

@@ -12,9 +12,9 @@ internal static class SettingsScreen
     public static SettingsPanel Build(Entity parent, Action? clickSound = null)
     {
         int count = (int)SettingsPanel.Row.Count;
-        const float rowHeight = 34f, gap = 4f, top = 74f;
-        var (panel, card) = PanelKit.Screen(parent, PanelName, new Vector2(760f, top + count * (rowHeight + gap) + 86f));
-        PanelKit.Label(card, "Title", "SETTINGS", 40f, new Vector2(0.5f, 0f), new Vector2(700f, 56f), new Vector2(0f, 12f), TextAlignment.MiddleCenter, PanelKit.Accent, true);
+        const float rowHeight = 32f, gap = 3f, top = 66f;
+        var (panel, card) = PanelKit.Screen(parent, PanelName, new Vector2(760f, top + count * (rowHeight + gap) + 80f));
+        PanelKit.Label(card, "Title", "SETTINGS", 38f, new Vector2(0.5f, 0f), new Vector2(700f, 52f), new Vector2(0f, 8f), TextAlignment.MiddleCenter, PanelKit.Accent, true);
         var settings = panel.AddComponent<SettingsPanel>();
         for (int i = 0; i < count; i++)
         {

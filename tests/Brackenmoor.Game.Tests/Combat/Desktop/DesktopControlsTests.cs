@@ -47,6 +47,25 @@ public class DesktopControlsTests
         m.Host.Input.SetFocused(false);
         m.Host.Step(2);
         Assert.False(m.Host.World.Input.CursorCaptured);
+        m.Host.Input.SetFocused(true);
+        m.Host.Step(2);
+        Assert.True(m.Host.World.Input.CursorCaptured);
+
+        // Alt held lends the cursor to the on-screen buttons: a click on SWITCH is the button's.
+        m.Host.Input.Press(Key.LeftAlt);
+        m.Host.Step(2);
+        Assert.False(m.Host.World.Input.CursorCaptured);
+        var manager = m.Scene.FindObjectOfType<WeaponManager>()!;
+        var switchButton = m.Scene.FindByName("ChangeWeaponButton", includeInactive: true)!;
+        m.Host.Input.MoveMouse(switchButton.GetComponent<RectNode>()!.ScreenRect.Center);
+        m.Host.Step();
+        m.Host.Input.Click();
+        m.Host.Step(2);
+        Assert.Same(manager.slots[1], manager.activeSlot);
+        Assert.False(m.Scene.FindObjectOfType<MobileInputRig>()!.setFire);
+        m.Host.Input.Release(Key.LeftAlt);
+        m.Host.Step(2);
+        Assert.True(m.Host.World.Input.CursorCaptured);
     }
 
     [Fact]

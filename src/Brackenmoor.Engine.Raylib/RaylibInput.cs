@@ -15,6 +15,9 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private readonly HashSet<int> _seenTouches = new();
     private readonly List<int> _endedTouches = new();
     private readonly bool[] _tapped = new bool[512];
+    private readonly int[] _pendingPresses = new int[512];
+    private readonly int[] _queue = new int[64];
+    private int _queueHead, _queued;
     private readonly bool[] _reportedDown = new bool[3];
     private readonly int[] _carried = new int[3];
     private RawPointer? _raw;
@@ -28,14 +31,52 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
     public void Poll(InputFrame frame)
     {
-        // A key pressed and let go between two frames still counts as down for this one (raylib queues
-        // it), so a quick tap is not lost; it reads as released on the next.
+        // Every press counts, in order: raylib queues them, and one press a frame is handed on, so a
+        // tap inside one frame reads as down for a frame and two taps as two (down, up, down).
         Array.Clear(_tapped);
         for (int k = RL.Raylib.GetKeyPressed(); k > 0; k = RL.Raylib.GetKeyPressed())
-            if (k < _tapped.Length) _tapped[k] = true;
+            if (k < _tapped.Length)
+            {
+                _tapped[k] = true;
+                if (_queued < _queue.Length)
+                {
+                    _queue[(_queueHead + _queued) % _queue.Length] = k;
+                    _queued++;
+                    _pendingPresses[k]++;
+                }
+            }
+        int head = _queued > 0 ? _queue[_queueHead] : 0;
+        bool headIsOurs = false;
         var keys = KeyMap.Keys;
         for (int i = 1; i < keys.Length; i++)
-            frame.Keys[i] = keys[i] != RL.KeyboardKey.Null && (RL.Raylib.IsKeyDown(keys[i]) || _tapped[(int)keys[i]]);
+        {
+            var rk = keys[i];
+            if (rk == RL.KeyboardKey.Null) continue;
+            int code = (int)rk;
+            bool down;
+            if (code == head)
+            {
+                headIsOurs = true;
+                // Down last frame: it comes up first, so this press is a press again.
+                down = !frame.Keys[i];
+                if (down)
+                {
+                    _pendingPresses[code]--;
+                    _queueHead = (_queueHead + 1) % _queue.Length;
+                    _queued--;
+                }
+            }
+            else if (code < _pendingPresses.Length && _pendingPresses[code] > 0) down = false; // waits its turn
+            else down = RL.Raylib.IsKeyDown(rk);
+            frame.Keys[i] = down;
+        }
+        // A key the game has no name for must not hold up the ones behind it.
+        if (head > 0 && !headIsOurs)
+        {
+            _pendingPresses[head]--;
+            _queueHead = (_queueHead + 1) % _queue.Length;
+            _queued--;
+        }
 
         bool focused = RL.Raylib.IsWindowFocused();
         frame.Focused = focused;

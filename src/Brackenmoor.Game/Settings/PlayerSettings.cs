@@ -6,7 +6,7 @@ namespace Brackenmoor.Settings;
 /// <summary>
 /// Applies the player's settings to the mission's player rig whenever they change: look sensitivity,
 /// invert, the pad's rate, aim hold or toggle, the field of view (the weapons return to it when they
-/// leave the scope) and the subtitles.
+/// leave the scope), the draw distance of the quality preset and the subtitles.
 /// </summary>
 public sealed class PlayerSettings : Component
 {
@@ -15,15 +15,20 @@ public sealed class PlayerSettings : Component
     public DesktopControls? desktop;
     public subtitlesManager? subtitles;
 
+    /// <summary>How far the player's camera sees at the low quality preset; high keeps the camera's own.</summary>
+    public float lowDrawDistance = 600f;
+
     [NonSerialized] private GameSettings? _settings;
     [NonSerialized] private int _applied = -1;
     [NonSerialized] private Weapon[] _weapons = Array.Empty<Weapon>();
+    [NonSerialized] private float _highDrawDistance;
 
     public override void Start()
     {
         _settings = SettingsService.Get(World);
         _weapons = FindObjectsOfType<Weapon>(includeInactive: true);
         subtitles ??= FindObjectOfType<subtitlesManager>(includeInactive: true);
+        _highDrawDistance = playerCamera != null ? playerCamera.Far : 0f;
         Apply();
     }
 
@@ -54,6 +59,7 @@ public sealed class PlayerSettings : Component
                 w.normalFOV = s.FieldOfView;
             }
             if (!scoped) playerCamera.FieldOfView = s.FieldOfView;
+            playerCamera.Far = s.Quality == GameSettings.QualityLow ? Math.Min(lowDrawDistance, _highDrawDistance) : _highDrawDistance;
         }
     }
 

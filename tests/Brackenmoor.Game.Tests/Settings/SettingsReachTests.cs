@@ -73,9 +73,15 @@ public class SettingsReachTests
         Assert.True(panel.Entity.ActiveSelf);
         panel.Step(SettingsPanel.Row.FieldOfView, 1);
         panel.Step(SettingsPanel.Row.InvertY, 1);
+        float far = Camera.Main!.Far;
+        panel.Step(SettingsPanel.Row.Quality, 1);
+        panel.Step(SettingsPanel.Row.Subtitles, 1);
         m.Host.Step();
         var c = m.Scene.FindObjectOfType<FirstPersonController>()!;
         Assert.True(c.InvertY);
+        Assert.True(Camera.Main!.Far < far);
+        Assert.Equal("low", m.Host.World.Display.Quality);
+        m.Manager.Subtitles!.DisplaySubtitle("Heads down", 0f);
         Assert.Equal(65f, Camera.Main!.FieldOfView, 2);
         Tap(m.Host, Key.Escape);
         Assert.False(panel.Entity.ActiveSelf);
@@ -85,5 +91,6 @@ public class SettingsReachTests
         Assert.Equal(1f, m.Host.Time.TimeScale);
         m.Host.Step(5);
         Assert.Equal(65f, Camera.Main!.FieldOfView, 2);
+        Assert.False(m.Manager.Subtitles.subtitleText!.Enabled, "subtitles are off but one showed");
     }
 }

@@ -151,6 +151,45 @@ public class DesktopControlsTests
         Assert.False(Held(m)!.setAim);
     }
 
+    [Fact]
+    public void The_wheel_zooms_the_scope_while_it_is_up_and_never_past_its_own_widest_view()
+    {
+        using var m = Playing();
+        var manager = m.Scene.FindObjectOfType<WeaponManager>()!;
+        var weapon = Held(m)!;
+        weapon.useScope = true;
+        weapon.scopeFOV = 20f;
+        weapon.setAim = true;
+        m.Host.Input.Scroll(1f);
+        m.Host.Step();
+        Assert.Equal(16f, weapon.scopeFOV, 3);
+        Assert.Same(weapon, Held(m)); // no weapon change while scoped
+        m.Host.Input.Scroll(-1f);
+        m.Host.Step();
+        m.Host.Input.Scroll(-1f);
+        m.Host.Step();
+        Assert.Equal(20f, weapon.scopeFOV, 3);
+        Assert.Same(manager.slots[0], manager.activeSlot);
+    }
+
+    [Fact]
+    public void F_brings_out_the_hand_grenade_when_the_inventory_has_one()
+    {
+        using var m = Playing();
+        var manager = m.Scene.FindObjectOfType<WeaponManager>()!;
+        Assert.NotNull(manager.grenade);
+        var inventory = m.Scene.FindObjectOfType<Inventory>()!;
+        if (inventory.FindItem("Grenade") == null)
+        {
+            var item = m.Scene.CreateEntity("Grenade").AddComponent<Item>();
+            item.title = "Grenade";
+            Assert.True(inventory.GiveItem(item));
+        }
+        m.Host.Input.Tap(Key.F);
+        m.Host.Step();
+        Assert.True(manager.grenade!.Entity.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(Key.V, FireMode.automatic)]
     [InlineData(Key.B, FireMode.single)]

@@ -15,7 +15,9 @@ namespace Brackenmoor.Smoke;
 [Collection(WindowCollection.Name)]
 public sealed class DesktopControlTests
 {
-    private static bool HasXdotool => File.Exists("/usr/bin/xdotool") || File.Exists("/usr/local/bin/xdotool");
+    private static bool HasXdotool =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, "xdotool")));
 
     private static string Xdotool(string args)
     {
@@ -109,15 +111,18 @@ public sealed class DesktopControlTests
         Settle(s);
         var settings = s.World.ActiveScene.FindObjectOfType<SettingsPanel>(includeInactive: true)!;
         Assert.True(settings.Entity.ActiveSelf, "SETTINGS did not open the settings screen");
-        for (int i = 0; i < 4; i++)
-        {
-            Xdotool("key Down");
-            Settle(s);
-        }
-        Xdotool("key Right");
-        Settle(s);
+        // Five keys in quick succession, several inside one frame: each counts, in order.
+        Xdotool("key --delay 5 Down Down Down Down Right");
+        Settle(s, 10);
         s.Capture("desktop-3-settings");
         Assert.Equal(1.25f, controller.MouseSensitivity, 2);
+        // The window size applies at once, and back.
+        settings.Step(SettingsPanel.Row.WindowSize, -1);
+        Settle(s);
+        Assert.Equal(1024, Raylib_cs.Raylib.GetScreenWidth());
+        settings.Step(SettingsPanel.Row.WindowSize, 1);
+        Settle(s);
+        Assert.Equal(1280, Raylib_cs.Raylib.GetScreenWidth());
         Xdotool("key Escape");
         Settle(s);
         Assert.False(settings.Entity.ActiveSelf);

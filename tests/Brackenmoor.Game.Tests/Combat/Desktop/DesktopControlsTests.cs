@@ -221,6 +221,27 @@ public class DesktopControlsTests
         Assert.Equal(1f, m.Host.Time.TimeScale);
     }
 
+    [Fact]
+    public void The_key_help_shows_the_pad_layout_only_while_a_pad_is_connected()
+    {
+        using var m = Playing();
+        var help = m.Scene.FindObjectOfType<DesktopControls>()!.keyHelpPanel!;
+        var pad = help.Transform.FindDeep("Gamepad")!.Entity;
+        m.Host.Input.Tap(Key.F1);
+        m.Host.Step(2);
+        Assert.False(pad.ActiveSelf);
+        m.Host.Input.SetGamepad(true);
+        m.Host.Step();
+        Assert.True(pad.ActiveSelf);
+        // The pad's Back button closes it again, and the mission runs on.
+        m.Host.Input.SetGamepadButton(GamepadButton.Back, true);
+        m.Host.Step();
+        m.Host.Input.SetGamepadButton(GamepadButton.Back, false);
+        m.Host.Step();
+        Assert.False(help.ActiveSelf);
+        Assert.Equal(1f, m.Host.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData(Key.D, Key.A)]
     [InlineData(Key.Right, Key.Left)]

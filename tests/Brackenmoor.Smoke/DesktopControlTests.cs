@@ -106,6 +106,7 @@ public sealed class DesktopControlTests
         var gm = s.World.ActiveScene.FindObjectOfType<GameManager>()!;
         Assert.True(gm.Panel_LevelPaused!.ActiveSelf);
         Assert.False(s.World.Input.CursorCaptured, "the pause panel did not free the cursor");
+        s.Capture("desktop-4-pause-panel");
         Settle(s);
         ClickAt(window, ButtonNamed(s, "SETTINGS Button"));
         Settle(s);

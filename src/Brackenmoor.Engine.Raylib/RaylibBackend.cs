@@ -19,6 +19,8 @@ public sealed class RaylibBackend : IBackend
     private int _windowedWidth, _windowedHeight;
     private string _shotFolder = "";
     private int _raylibShots;
+    private int _displayVersion;
+    private bool _showFps;
 
     public RaylibBackend(BackendOptions? options = null)
     {
@@ -78,6 +80,10 @@ public sealed class RaylibBackend : IBackend
         _windowedWidth = _options.Width;
         _windowedHeight = _options.Height;
         if (_options.Fullscreen) ToggleFullscreen();
+        // The window opened as asked; later changes of the player's display settings apply in Render.
+        _displayVersion = world.Display.Version;
+        _showFps = world.Display.ShowFps;
+        Quality = world.Display.Quality;
 
         _cache = new GpuCache();
         _shader = new LitShader(instanced: true);
@@ -98,6 +104,7 @@ public sealed class RaylibBackend : IBackend
         _frame++;
         _cache!.Frame = _frame;
         HandleWindowKeys(world);
+        if (world.Display.Version != _displayVersion) ApplyDisplay(world.Display);
         UpdateScreenSize();
 
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
@@ -106,6 +113,7 @@ public sealed class RaylibBackend : IBackend
         RL.Raylib.BeginDrawing();
         _scene!.Draw(world, w, h);
         _ui!.DrawScreenSpace(world.UI, null, w, h);
+        if (_showFps) RL.Raylib.DrawFPS(w / 2 - 40, 6);
 
         bool shot = Pressed(RL.KeyboardKey.F12);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotFile != null)
@@ -183,6 +191,26 @@ public sealed class RaylibBackend : IBackend
             ToggleFullscreen();
     }
 
+    /// <summary>The drawing quality preset, "high" or "low"; the one place the renderer's preset is set from.</summary>
+    public string Quality { get; private set; } = "high";
+
+    /// <summary>The player's display settings: full screen or a window of a size, vertical sync, quality, the frame counter.</summary>
+    private void ApplyDisplay(DisplaySettings d)
+    {
+        _displayVersion = d.Version;
+        _showFps = d.ShowFps;
+        Quality = d.Quality;
+        if (d.VSync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+        else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+        if (d.Fullscreen != RL.Raylib.IsWindowFullscreen()) ToggleFullscreen();
+        if (!d.Fullscreen && (RL.Raylib.GetScreenWidth() != d.Width || RL.Raylib.GetScreenHeight() != d.Height))
+        {
+            RL.Raylib.SetWindowSize(d.Width, d.Height);
+            _windowedWidth = d.Width;
+            _windowedHeight = d.Height;
+        }
+    }
+
     private bool Pressed(RL.KeyboardKey key) => InputSource is RaylibInput input ? input.WasPressed(key) : RL.Raylib.IsKeyPressed(key);
 
 
@@ -217,6 +245,7 @@ public sealed class RaylibBackend : IBackend
         _particles?.Dispose();
         _shader?.Dispose();
         _cache?.Dispose();
+        (InputSource as IDisposable)?.Dispose();
         RL.Raylib.CloseWindow();
         IsOpen = false;
     }

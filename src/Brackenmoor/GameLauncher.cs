@@ -103,13 +103,15 @@ public static class GameLauncher
             ScreenHeight = options.Height,
             DevMode = options.Dev,
         });
+        // The player's settings (volumes, window, look) before the window opens; a bad file never stops the game.
+        var settings = Brackenmoor.Settings.SettingsService.Get(world);
         GameScenes.Register(world.Scenes);
         DemoScene.Register(world.Scenes);
 
         GameHost host;
         try
         {
-            host = new GameHost(world, options.Headless ? null : CreateWindow(options));
+            host = new GameHost(world, options.Headless ? null : CreateWindow(options, settings));
         }
         catch (InvalidOperationException e)
         {
@@ -134,10 +136,13 @@ public static class GameLauncher
         return Ok;
     }
 
-    private static IBackend CreateWindow(CommandLineOptions options) => new RaylibBackend(new BackendOptions
+    // --windowed wins over the saved window size and full screen.
+    private static IBackend CreateWindow(CommandLineOptions options, Brackenmoor.Settings.GameSettings settings) => new RaylibBackend(new BackendOptions
     {
-        Width = options.Width,
-        Height = options.Height,
+        Width = options.WindowSizeGiven ? options.Width : settings.WindowWidth,
+        Height = options.WindowSizeGiven ? options.Height : settings.WindowHeight,
+        Fullscreen = !options.WindowSizeGiven && settings.Fullscreen,
+        VSync = settings.VSync,
         ScreenshotFrame = options.ScreenshotFrame,
         ScreenshotFile = options.ScreenshotFile,
     });

@@ -6,12 +6,13 @@ namespace Brackenmoor.Smoke;
 /// <summary>A real window driven by a script: the world, its host, and a temporary data folder.</summary>
 public sealed class WindowSession : IDisposable
 {
-    public WindowSession(int width = 1280, int height = 720)
+    /// <param name="realInput">Read the window's own mouse and keyboard (driven from outside, by xdotool) instead of a script.</param>
+    public WindowSession(int width = 1280, int height = 720, bool realInput = false)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "brackenmoor-smoke-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataFolder = DataFolder, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
         World.RethrowComponentExceptions = true;
-        Backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = Input });
+        Backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = realInput ? null : Input });
         Host = new GameHost(World, Backend);
     }
 

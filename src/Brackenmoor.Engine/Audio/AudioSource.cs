@@ -15,6 +15,9 @@ public sealed class AudioSource : Component
     public bool Loop;
     public bool Mute;
 
+    /// <summary>The volume setting this source follows.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
+
     /// <summary>Plays the clip when the entity becomes active.</summary>
     public bool PlayOnAwake;
 

@@ -38,6 +38,7 @@ public sealed class AudioSystem
     private long _serial;
     private Scene? _scene;
     private float _volume = 1f;
+    private readonly float[] _groupVolume = { 1f, 1f, 1f };
     private bool _volumeSent;
     private IAudioDevice? _device;
 
@@ -66,6 +67,12 @@ public sealed class AudioSystem
             _volumeSent = false;
         }
     }
+
+    /// <summary>The volume of one group of sounds, 0..1, on top of the master volume.</summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolume[(int)group];
+
+    public void SetGroupVolume(AudioGroup group, float value) =>
+        _groupVolume[(int)group] = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
 
     public bool HasDevice => _device != null;
 
@@ -347,7 +354,7 @@ public sealed class AudioSystem
             var s = _sources[i];
             if (!s.Playing) continue;
             Spatialize(s.Transform.Position, s.SpatialBlend, s.MinDistance, s.MaxDistance, out float gain, out float pan);
-            float volume = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * gain;
+            float volume = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * gain * _groupVolume[(int)s.Group];
             if (s.DeviceVoice < 0)
             {
                 int v = TakeVoice(SourceVoice);
@@ -371,7 +378,7 @@ public sealed class AudioSystem
             if (!o.Active) continue;
             var at = o.Owner != null && !o.Owner.IsDestroyed ? o.Owner.Transform.Position : o.Position;
             Spatialize(at, o.SpatialBlend, o.MinDistance, o.MaxDistance, out float gain, out float pan);
-            float baseVolume = o.Owner != null ? (o.Owner.Mute ? 0f : o.Owner.Volume) : 1f;
+            float baseVolume = o.Owner != null ? (o.Owner.Mute ? 0f : o.Owner.Volume * _groupVolume[(int)o.Owner.Group]) : _groupVolume[(int)AudioGroup.Effects];
             float volume = Math.Clamp(baseVolume * o.Volume * gain, 0f, 1f);
             if (o.DeviceVoice < 0)
             {

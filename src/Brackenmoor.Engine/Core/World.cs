@@ -49,6 +49,12 @@ public sealed class World
     public KeyValueStore Store { get; }
     public SceneManager Scenes { get; }
 
+    /// <summary>World-long objects by type (the player's settings).</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>What the window should look like; the backend applies it when it changes.</summary>
+    public DisplaySettings Display { get; } = new();
+
     /// <summary>Layer names and the layer collision matrix, shared by every scene of this world.</summary>
     public PhysicsLayers Layers { get; } = new();
 

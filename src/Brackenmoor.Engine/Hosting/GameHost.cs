@@ -9,6 +9,8 @@ namespace Brackenmoor.Engine;
 /// </summary>
 public class GameHost : IDisposable
 {
+    private readonly PoseInterpolator _poses = new();
+
     public GameHost(World world, IBackend? backend = null)
     {
         World = world;
@@ -46,7 +48,9 @@ public class GameHost : IDisposable
             try
             {
                 scene.RunFixedUpdate();
+                if (Backend != null) PoseInterpolator.BeforeStep(scene.Physics);
                 scene.Physics.Step(time.FixedDeltaTime);
+                if (Backend != null) PoseInterpolator.AfterStep(scene.Physics);
                 scene.Physics.DeliverTriggers();
             }
             finally
@@ -67,7 +71,19 @@ public class GameHost : IDisposable
         scene.Scheduler.RunRoutines();
         scene.RunLateUpdate();
 
-        Backend?.Render(world);
+        if (Backend != null)
+        {
+            // Bodies are drawn where they are at this frame's time, between their last two steps.
+            _poses.Begin(scene.Physics, (float)(time.FixedAccumulator / time.FixedDeltaTime));
+            try
+            {
+                Backend.Render(world);
+            }
+            finally
+            {
+                _poses.End();
+            }
+        }
         world.Audio.Update(time.UnscaledDeltaTime);
 
         scene.Scheduler.RunEndOfFrame();

@@ -29,6 +29,18 @@ public sealed class Input
 
     public Vector2 MousePosition => _current.MousePosition;
     public Vector2 MouseDelta => _first ? Vector2.Zero : _current.MousePosition - _previous.MousePosition;
+
+    /// <summary>Relative mouse motion this frame (raw device counts where the window has them); it never stops at an edge.</summary>
+    public Vector2 MouseMotion => _current.MouseMotion;
+
+    /// <summary>
+    /// The game's wish for a hidden, held cursor (mouse look). The window grants it while it has the
+    /// focus; <see cref="CursorCaptured"/> says whether it did.
+    /// </summary>
+    public bool CaptureCursor { get; set; }
+
+    public bool CursorCaptured => _current.CursorCaptured;
+    public bool Focused => _current.Focused;
     public float MouseWheel => _current.Wheel;
     public bool MouseInWindow => _current.MouseInWindow;
     public bool GetMouseButton(MouseButton b) => _current.MouseButtons[(int)b];
@@ -49,10 +61,13 @@ public sealed class Input
     {
         _previous.CopyFrom(_current);
         _current.Wheel = 0f;
+        _current.MouseMotion = Vector2.Zero;
+        _current.CaptureRequested = CaptureCursor;
         Source?.Poll(_current);
         if (_first && Source != null)
         {
             _previous.MousePosition = _current.MousePosition;
+            _current.MouseMotion = Vector2.Zero;
             _first = false;
         }
     }

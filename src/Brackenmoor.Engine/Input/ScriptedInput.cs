@@ -13,6 +13,10 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<MouseButton> _clickRelease = new();
     private readonly HashSet<int> _managedTouches = new();
     private float _wheel;
+    private Vector2 _motion;
+
+    /// <summary>Whether a capture the game asks for is granted (a window without focus refuses it).</summary>
+    public bool GrantCapture { get; set; } = true;
 
     public void Press(Key key) => _state.Keys[(int)key] = true;
     public void Release(Key key) => _state.Keys[(int)key] = false;
@@ -24,8 +28,15 @@ public sealed class ScriptedInput : IInputSource
         _tapRelease.Add(key);
     }
 
+    /// <summary>The cursor goes to a point (a free cursor; a captured one reports <see cref="MoveMouseBy"/>).</summary>
     public void MoveMouse(Vector2 position) => _state.MousePosition = position;
+
     public void MoveMouse(float x, float y) => _state.MousePosition = new Vector2(x, y);
+
+    /// <summary>Relative motion alone, as a captured mouse reports it.</summary>
+    public void MoveMouseBy(float dx, float dy) => _motion += new Vector2(dx, dy);
+
+    public void SetFocused(bool focused) => _state.Focused = focused;
     public void MouseDown(MouseButton b = MouseButton.Left) => _state.MouseButtons[(int)b] = true;
     public void MouseUp(MouseButton b = MouseButton.Left) => _state.MouseButtons[(int)b] = false;
 
@@ -86,9 +97,14 @@ public sealed class ScriptedInput : IInputSource
 
     public void Poll(InputFrame frame)
     {
+        bool wantsCapture = frame.CaptureRequested;
         frame.CopyFrom(_state);
+        frame.CaptureRequested = wantsCapture;
+        frame.CursorCaptured = wantsCapture && GrantCapture && _state.Focused;
         frame.Wheel = _wheel;
+        frame.MouseMotion = _motion;
         _wheel = 0f;
+        _motion = Vector2.Zero;
         foreach (var k in _tapRelease) _state.Keys[(int)k] = false;
         _tapRelease.Clear();
         foreach (var b in _clickRelease) _state.MouseButtons[(int)b] = false;

@@ -106,6 +106,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public int BodyCount => _bodies.Count;
+
+    internal List<RigidBody> Bodies => _bodies;
     public int ColliderCount => _colliders.Count;
 
     // ---- registration ----------------------------------------------------------------------------

@@ -35,6 +35,7 @@ public sealed class RigidBody : Component
     [NonSerialized] internal JQuaternion LastOrientation;
     [NonSerialized] internal int Depth;
     [NonSerialized] internal int WheelCount;
+    [NonSerialized] internal PoseInterpolator.Pose Drawn;
 
     // What the game asked for since the last step.
     [NonSerialized] internal Vector3 Force, Torque, Acceleration, AngularAcceleration, Impulse, AngularImpulse, VelocityDelta, AngularVelocityDelta;

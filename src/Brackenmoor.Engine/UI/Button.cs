@@ -26,9 +26,12 @@ public sealed class Button : Component, IPointerHandler
     public bool IsPressed => _pressCount > 0;
     public bool IsHovered => Hovered;
 
+    /// <summary>Chosen with the keyboard or pad: drawn as if the mouse were over it.</summary>
+    [NonSerialized] public bool Focused;
+
     /// <summary>The colour the target graphic is tinted with now.</summary>
     public Color StateColor =>
-        !Interactable ? DisabledColor : IsPressed ? PressedColor : Hovered ? HighlightedColor : NormalColor;
+        !Interactable ? DisabledColor : IsPressed ? PressedColor : Hovered || Focused ? HighlightedColor : NormalColor;
 
     void IPointerHandler.OnPointerDown(PointerEventData pointer)
     {

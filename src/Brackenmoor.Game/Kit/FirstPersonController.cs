@@ -5,7 +5,8 @@ namespace Brackenmoor.Kit;
 
 /// <summary>
 /// The player character's look and body state: turns the body (yaw) and the camera pivot (pitch) from
-/// a pointer drag, free mouse movement or the gamepad's right stick, scaled by the sensitivity pair;
+/// the captured mouse's relative motion, a pointer drag (when the cursor is free) or the gamepad's
+/// right stick, scaled by the weapon's sensitivity pair and the player's own settings;
 /// measures the body's current speed; carries the ladder flag; starts and stops the run animation.
 /// The player does not walk freely: the mission moves the body between firing points.
 /// </summary>
@@ -20,11 +21,22 @@ public sealed class FirstPersonController : Component
     public float MinPitch = -80f;
     public float MaxPitch = 80f;
 
-    /// <summary>Look while the pointer is held down and dragged (touch and mouse share the pointer).</summary>
+    /// <summary>Look while the pointer is held down and dragged, when the cursor is not captured.</summary>
     public bool DragToLook = true;
 
-    /// <summary>Look with every mouse move, button or not (a desktop with the cursor captured).</summary>
+    /// <summary>Window pixels a drag must travel before it looks, so a click that wobbles does not turn the view.</summary>
+    public float DragThreshold = 6f;
+
+    /// <summary>Look with every move of a free cursor, button or not; a captured cursor always looks.</summary>
     public bool MouseLook;
+
+    /// <summary>The player's settings: a factor on mouse look, an upside-down vertical, a factor on the stick.</summary>
+    public float MouseSensitivity = 1f;
+    public bool InvertY;
+    public float GamepadSensitivity = 1f;
+
+    /// <summary>The player's own camera; while it is off (a cinematic shot has the view) nothing turns.</summary>
+    public Camera? ViewCamera;
 
     public float DegreesPerPixel = 0.1f;
     public float GamepadDegreesPerSecond = 120f;
@@ -39,6 +51,9 @@ public sealed class FirstPersonController : Component
     public bool OnLadder;
 
     [NonSerialized] private Vector3 _lastPosition;
+    [NonSerialized] private bool _dragging;
+    [NonSerialized] private bool _dragLooking;
+    [NonSerialized] private Vector2 _dragFrom;
 
     /// <summary>Units per second the body moved over the last frame.</summary>
     [field: NonSerialized] public float CurrentSpeed { get; private set; }
@@ -63,6 +78,7 @@ public sealed class FirstPersonController : Component
     public override void Start()
     {
         RunAnimator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        ViewCamera ??= CameraPivot?.Entity.GetComponentInChildren<Camera>(includeInactive: true);
         _lastPosition = Transform.Position;
     }
 
@@ -81,8 +97,11 @@ public sealed class FirstPersonController : Component
         var position = Transform.Position;
         CurrentSpeed = dt > 0f ? Vector3.Distance(position, _lastPosition) / dt : 0f;
         _lastPosition = position;
-        // Paused (time scale 0): the view holds still under the pause panel.
-        LookDelta = dt > 0f ? ReadLook(dt) : Vector2.Zero;
+        // Paused (time scale 0): the view holds still under the pause panel; so it does while a
+        // cinematic shot has the view, or play would start facing wherever the mouse wandered.
+        bool looking = dt > 0f && (ViewCamera == null || ViewCamera.IsActiveAndEnabled);
+        var look = ReadLook(dt);
+        LookDelta = looking ? look : Vector2.Zero;
         if (LookDelta != Vector2.Zero) Turn(LookDelta);
     }
 
@@ -90,15 +109,53 @@ public sealed class FirstPersonController : Component
     {
         var input = Input;
         var look = Vector2.Zero;
-        bool dragging = DragToLook && input.GetMouseButton(MouseButton.Left) && !input.GetMouseButtonDown(MouseButton.Left);
-        if (dragging || MouseLook) look += input.MouseDelta * DegreesPerPixel;
+        if (input.CursorCaptured)
+        {
+            _dragging = false;
+            look += input.MouseMotion * (DegreesPerPixel * MouseSensitivity);
+        }
+        else if (MouseLook)
+        {
+            look += input.MouseDelta * (DegreesPerPixel * MouseSensitivity);
+        }
+        else if (DragToLook)
+        {
+            look += ReadDrag(input) * (DegreesPerPixel * MouseSensitivity);
+        }
         if (input.GamepadConnected)
         {
             var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY));
-            if (stick.Length() > GamepadDeadZone) look += stick * (GamepadDegreesPerSecond * dt);
+            if (stick.Length() > GamepadDeadZone) look += stick * (GamepadDegreesPerSecond * GamepadSensitivity * dt);
         }
-        // Screen y grows downward; dragging down looks down, which is a positive pitch.
+        if (InvertY) look.Y = -look.Y;
+        // Screen y grows downward; moving down looks down, which is a positive pitch.
         return new Vector2(look.X * SensitivityX, look.Y * SensitivityY);
+    }
+
+    /// <summary>
+    /// Pixels the held pointer moved this frame. The drag is measured from the press, so once it
+    /// passes the threshold nothing of its start is lost; short of it, nothing turns.
+    /// </summary>
+    private Vector2 ReadDrag(Input input)
+    {
+        var position = input.MousePosition;
+        if (input.GetMouseButtonDown(MouseButton.Left))
+        {
+            _dragging = true;
+            _dragLooking = false;
+            _dragFrom = position;
+            return Vector2.Zero;
+        }
+        if (!_dragging || !input.GetMouseButton(MouseButton.Left))
+        {
+            _dragging = false;
+            return Vector2.Zero;
+        }
+        if (!_dragLooking && Vector2.Distance(position, _dragFrom) < DragThreshold) return Vector2.Zero;
+        _dragLooking = true;
+        var moved = position - _dragFrom;
+        _dragFrom = position;
+        return moved;
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ public class MenuPanels : Component
     public Entity? SecondaryPanel;
     public Entity? StorePanel;
     public Entity? EducatePanel;
+    public Entity? SettingsPanel;
 
     private MenuManager Menu => menu!;
 
@@ -32,6 +33,13 @@ public class MenuPanels : Component
         StorePanel?.SetActive(true);
         Menu.ButtonClick();
         Menu.InitializeStore();
+    }
+
+    /// <summary>Home → settings.</summary>
+    public void OpenSettings()
+    {
+        Menu.ButtonClick();
+        SettingsPanel?.SetActive(true);
     }
 
     /// <summary>Modes → the mode's levels.</summary>

@@ -126,3 +126,75 @@ public class FirstPersonControllerTests
         Assert.False(arms.GetBool("Run"));
     }
 }
+
+public class FirstPersonDragTests
+{
+    private static FirstPersonController Player(KitTestScene t)
+    {
+        var player = t.Scene.CreateEntity("Player");
+        var pivot = player.CreateChild("CameraHolder");
+        var c = player.AddComponent<FirstPersonController>();
+        c.CameraPivot = pivot.Transform;
+        c.DegreesPerPixel = 0.1f;
+        c.SetLookSensitivity(2f, 2f);
+        return c;
+    }
+
+    [Fact]
+    public void A_drag_turns_by_all_it_moved_from_the_press_once_it_starts()
+    {
+        using var t = new KitTestScene();
+        var c = Player(t);
+        t.Host.Input.MoveMouse(400, 300);
+        t.Host.Step();
+        t.Host.Input.MouseDown();
+        t.Host.Step();
+        // 4 px (under the threshold), then on: the first 4 px are not lost.
+        for (int i = 1; i <= 5; i++)
+        {
+            t.Host.Input.MoveMouse(400 + 4 * i, 300);
+            t.Host.Step();
+        }
+        Assert.Equal(20 * 0.2f, c.Yaw, 3);
+    }
+
+    [Fact]
+    public void Many_short_drags_and_wobbly_clicks_do_not_drift_the_view()
+    {
+        using var t = new KitTestScene();
+        var c = Player(t);
+        t.Host.Input.MoveMouse(400, 300);
+        t.Host.Step();
+        for (int i = 0; i < 40; i++)
+        {
+            t.Host.Input.MouseDown();
+            t.Host.Step();
+            t.Host.Input.MoveMouse(403, 302);
+            t.Host.Step();
+            t.Host.Input.MouseUp();
+            t.Host.Step();
+            t.Host.Input.MoveMouse(400, 300);
+            t.Host.Step();
+        }
+        Assert.Equal(0f, c.Yaw, 3);
+        Assert.Equal(0f, c.Pitch, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, false, 10f, 6f)]
+    [InlineData(2f, false, 20f, 12f)]
+    [InlineData(1f, true, 10f, -6f)]
+    public void Mouse_sensitivity_and_invert_y_shape_the_captured_look(float sensitivity, bool invert, float yaw, float pitch)
+    {
+        using var t = new KitTestScene();
+        var c = Player(t);
+        c.MouseSensitivity = sensitivity;
+        c.InvertY = invert;
+        t.Host.World.Input.CaptureCursor = true;
+        t.Host.Step();
+        t.Host.Input.MoveMouseBy(50f, 30f);
+        t.Host.Step();
+        Assert.Equal(yaw, c.Yaw, 3);
+        Assert.Equal(pitch, c.Pitch, 3);
+    }
+}

@@ -103,6 +103,10 @@ public static class PlayerRigContent
         var desktop = root.AddComponent<DesktopControls>();
         desktop.rig = hud.FireRig;
         desktop.controller = controller;
+        var playerSettings = root.AddComponent<Brackenmoor.Settings.PlayerSettings>();
+        playerSettings.controller = controller;
+        playerSettings.playerCamera = camera;
+        playerSettings.desktop = desktop;
 
         WeaponLayers.SetLayer(root, WeaponLayers.Player);
         WeaponLayers.SetLayer(holder, WeaponLayers.HeldWeapon);

@@ -132,6 +132,7 @@ public static class GamePlaySceneBuilder
         gm.lvl5tutorial2Statement = "Good. Now press the left button to move back.";
 
         var instructor = managerEntity.CreateChild("MissionInstructor").AddComponent<AudioSource>();
+        instructor.Group = AudioGroup.Voice;
         gm.MissionInstructor = instructor;
         var coins = managerEntity.CreateChild("Coins SFX");
         coins.Tag = "CoinSFX";
@@ -148,7 +149,7 @@ public static class GamePlaySceneBuilder
         gm.LevelFailSound = MissionSounds.LevelFail();
         gm.buttonSound = MissionSounds.Click();
 
-        var canvas = MissionInterface.Build(scene, gm, rig.HudParts?.PauseButton);
+        var canvas = MissionInterface.Build(scene, gm, rig.HudParts?.PauseButton, rig.Desktop);
         var turnOff = new List<Entity>();
         if (rig.Hud != null) turnOff.Add(rig.Hud.Entity);
         if (rig.WeaponCamera != null) turnOff.Add(rig.WeaponCamera.Entity);

@@ -20,7 +20,8 @@ internal static class MissionInterface
     private static readonly Color ButtonColor = new(0.33f, 0.38f, 0.22f, 1f);
 
     /// <param name="hudPause">The heads-up display's own pause button, if it has one; else the mission makes one.</param>
-    public static Canvas Build(Scene scene, GameManager gm, Button? hudPause)
+    /// <param name="desktop">The player rig's desktop controls, told where the key help and settings are.</param>
+    public static Canvas Build(Scene scene, GameManager gm, Button? hudPause, DesktopControls? desktop = null)
     {
         var root = scene.CreateEntity(CanvasName);
         var canvas = root.AddComponent<Canvas>();
@@ -93,7 +94,29 @@ internal static class MissionInterface
 
         gm.Panel_LevelComplete = CompletePanel(root, gm, star, coin);
         gm.Panel_LevelFailed = FailedPanel(root, gm);
-        gm.Panel_LevelPaused = PausedPanel(root, gm);
+        var keyHelp = KeyHelpScreen.Build(root, () =>
+        {
+            gm.ButtonCLickSound();
+            if (desktop != null) desktop.CloseKeyHelp();
+        });
+        var settings = SettingsScreen.Build(root, gm.ButtonCLickSound);
+        if (desktop != null)
+        {
+            desktop.keyHelpPanel = keyHelp.Entity;
+            desktop.settingsPanel = settings.Entity;
+        }
+        gm.Panel_LevelPaused = PausedPanel(root, gm, () => settings.Entity.SetActive(true), () =>
+        {
+            if (desktop != null) desktop.OpenKeyHelp();
+            else keyHelp.Entity.SetActive(true);
+        });
+        // Over every other panel: they open from the pause panel.
+        keyHelp.Transform.SetAsLastSibling();
+        settings.Transform.SetAsLastSibling();
+        // The panels work with keys and pad; Esc and B are the desktop controls' (pause and resume).
+        var navigator = root.AddComponent<ButtonNavigator>();
+        navigator.HandlesBack = false;
+        navigator.YieldTo = new[] { settings.Entity };
         gm.Panel_AmmoStore = StorePanel(root, gm);
         gm.Panel_Level3Tutorial = TeachingPanel(root, gm, "Panel_Level3Tutorial", "ARMOUR AHEAD",
             "The carrier at the head of this convoy is armoured. Rifle rounds barely scratch it: keep hitting its body, " +
@@ -101,6 +124,12 @@ internal static class MissionInterface
         gm.Panel_Level5Tutorial = TeachingPanel(root, gm, "Panel_Level5Tutorial", "FIRING POINTS",
             "You can run between three firing points beside the road. Use the left and right buttons at the bottom " +
             "of the screen to find a better angle on the convoy.");
+
+        navigator.ActiveWhile = new[]
+        {
+            gm.Panel_LevelPaused, gm.Panel_LevelComplete, gm.Panel_LevelFailed, gm.Panel_AmmoStore,
+            gm.Panel_Level3Tutorial, gm.Panel_Level5Tutorial, keyHelp.Entity,
+        };
 
         var cash = new List<Entity> { purseText.Entity };
         var total = gm.Panel_LevelComplete.Transform.FindDeep("Total Coins Text");
@@ -173,11 +202,15 @@ internal static class MissionInterface
         return panel;
     }
 
-    private static Entity PausedPanel(Entity root, GameManager gm)
+    private static Entity PausedPanel(Entity root, GameManager gm, Action settings, Action keys)
     {
         var panel = Backdrop(root, "Panel_LevelPaused");
-        var card = CardNode(panel, new Vector2(640f, 320f));
+        var card = CardNode(panel, new Vector2(640f, 330f));
         Title(card, "PAUSED", Khaki);
+        var more = MakeButton(card, "SETTINGS Button", "SETTINGS", new Vector2(0.5f, 0f), new Vector2(282f, 64f), new Vector2(-153f, 110f), gm, settings);
+        more.GetComponent<RectNode>()!.Pivot = new Vector2(0.5f, 0f);
+        var help = MakeButton(card, "KEYS Button", "KEYS", new Vector2(0.5f, 0f), new Vector2(282f, 64f), new Vector2(153f, 110f), gm, keys);
+        help.GetComponent<RectNode>()!.Pivot = new Vector2(0.5f, 0f);
         ButtonRow(card, gm, ("RESUME", gm.LevelResume), ("RESTART", gm.RestartLevel), ("MENU", gm.ReturnToMenu));
         panel.SetActive(false);
         return panel;

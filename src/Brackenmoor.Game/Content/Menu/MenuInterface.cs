@@ -29,7 +29,7 @@ internal static class MenuInterface
         for (int i = 0; i < pictures.Length; i++) pictures[i] = WeaponPictures.Draw(StartingProfile.CatalogueOrder[i]);
         var icons = new Icons(MenuIcons.Star(), MenuIcons.Padlock(), MenuIcons.Coin());
 
-        var main = ui.Node(root, "Main Panel", new Vector2(0f, 0.5f), new Vector2(420f, 420f), new Vector2(70f, 20f));
+        var main = ui.Node(root, "Main Panel", new Vector2(0f, 0.5f), new Vector2(420f, 460f), new Vector2(70f, 40f));
         var modes = ui.Panel(root, "Modes Panel", new Vector2(0.5f, 0.5f), new Vector2(920f, 470f), new Vector2(0f, 20f));
         var levels = ui.Panel(root, "Levels Panel", new Vector2(0.5f, 0.5f), new Vector2(1120f, 580f), new Vector2(0f, 30f));
         var description = ui.Panel(root, "Level Description Panel", new Vector2(0f, 0.5f), new Vector2(540f, 560f), new Vector2(24f, 30f));
@@ -52,7 +52,10 @@ internal static class MenuInterface
         ui.Label(mt, "Subtitle", "Stop the convoy. Hold the road.", 22f, new Vector2(0f, 0f), new Vector2(420f, 30f), new Vector2(4f, 72f), colour: new Color(0.85f, 0.8f, 0.7f));
         ui.Button(mt, "Play Button", "PLAY", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 140f), panels.Play, fontSize: 28f);
         ui.Button(mt, "Store Button", "STORE", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 216f), panels.OpenStore, MenuUi.Muted, 28f);
-        ui.Button(mt, "Quit Button", "QUIT", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 292f), menu.QuitGame, MenuUi.Muted, 28f);
+        var settings = SettingsScreen.Build(canvasEntity, menu.ButtonClick);
+        panels.SettingsPanel = settings.Entity;
+        ui.Button(mt, "Settings Button", "SETTINGS", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 292f), panels.OpenSettings, MenuUi.Muted, 28f);
+        ui.Button(mt, "Quit Button", "QUIT", Vector2.Zero, new Vector2(300f, 62f), new Vector2(0f, 368f), menu.QuitGame, MenuUi.Muted, 28f);
 
         // ---- modes
         var mo = modes.Transform;
@@ -200,7 +203,9 @@ internal static class MenuInterface
         foreach (var p in new[] { modes, levels, description, primary, secondary, store, educate }) p.SetActive(false);
         var home = canvasEntity.AddComponent<HomePanel>();
         home.Home = main;
-        home.Others = new[] { modes, levels, primary, secondary, store, lp };
+        home.Others = new[] { modes, levels, primary, secondary, store, lp, settings.Entity };
+        settings.Transform.SetAsLastSibling();
+        canvasEntity.AddComponent<ButtonNavigator>().YieldTo = new[] { settings.Entity };
 
         // The stand and its camera are there only while the store is open.
         var mirror = canvasEntity.AddComponent<ActiveMirror>();

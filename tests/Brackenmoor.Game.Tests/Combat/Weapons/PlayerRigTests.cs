@@ -106,11 +106,11 @@ public class PlayerRigTests
         m.Host.Step();
         Assert.Equal("SCAR", m.GameManager.WeaponEquipped!.Name);
 
-        m.Host.Input.Tap(Key.Q);
+        m.Host.Input.Tap(Key.E);
         m.Host.Step();
         Assert.Equal("AR15", m.GameManager.WeaponEquipped!.Name);
         m.Host.Input.MoveMouse(300f, 300f);
-        m.Host.Input.Scroll(1f);
+        m.Host.Input.Scroll(-1f);
         m.Host.Step();
         Assert.Equal("M82A1", m.GameManager.WeaponEquipped!.Name);
 
@@ -170,9 +170,9 @@ public class PlayerRigTests
     {
         using var m = new Mission();
         m.Host.Input.SetGamepad(true);
-        m.Host.Input.SetGamepadButton(GamepadButton.North, true);
+        m.Host.Input.SetGamepadButton(GamepadButton.RightBumper, true);
         m.Host.Step();
-        m.Host.Input.SetGamepadButton(GamepadButton.North, false);
+        m.Host.Input.SetGamepadButton(GamepadButton.RightBumper, false);
         var rifle = m.Equipped;
         Assert.Equal("SCAR", rifle.Name);
         m.Host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);

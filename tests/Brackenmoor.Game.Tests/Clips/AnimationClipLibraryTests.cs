@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor.Game.Tests.Content;
+namespace Brackenmoor.Game.Tests.Clips;
 
 public class AnimationClipLibraryTests
 {

@@ -151,7 +151,35 @@ public static class GamePlaySceneBuilder
 
         // On its own entity, without a driver: the alarm does not boost the convoy.
         scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
+        Soldiers(scene, log);
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The level's soldiers, stood at their posts once set-up has dressed the scene, and the walkable
+    /// ground they move on: the battlefield round the road, the soldiers themselves left out of it.
+    /// </summary>
+    private static void Soldiers(Scene scene, AppLog log)
+    {
+        scene.State<NavMesh>().Settings = new NavMeshBuildSettings
+        {
+            Region = new Bounds(new Vector3(0f, 0f, 40f), new Vector3(220f, 50f, 400f)),
+            CellSize = 0.5f,
+            IgnoreLayers = 1 << SoldierContent.EnemyLayer,
+        };
+        var soldiers = scene.CreateEntity("Soldiers");
+        var placement = soldiers.AddComponent<SoldierPlacement>();
+        placement.soldierTemplate = SoldierContent.CreateSoldierTemplate(scene);
+        placement.container = soldiers;
+        try
+        {
+            placement.posts = SoldierFile.LoadShipped();
+        }
+        catch (LevelFileException e)
+        {
+            // The missions then play without soldiers.
+            log.Error(e.Message);
+        }
     }
 
     /// <summary>Sun, ambient light and a moorland haze.</summary>

@@ -14,7 +14,7 @@ public static class SoldierContent
     public const int EnemyLayer = 12;
     public const string TemplateName = "EnemySoldier";
     public const string RagdollName = "EnemyRagdoll";
-    public const string ArrowPointerName = "ArrowPointer";
+    public const string ArrowPointerName = "SoldierArrowPointer";
 
     /// <summary>Rings of decals per surface kind, per soldier (the scene's player rings are larger).</summary>
     public const int DecalsPerSoldier = 4;

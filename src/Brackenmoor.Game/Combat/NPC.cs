@@ -131,7 +131,7 @@ public class NPC : Component, IWalkingCharacter, ISoldierMind
         source = GetComponent<AudioSource>();
         navMeshAgent = GetComponent<NavMeshAgent>();
         aiControl = GetComponent<SoldierMovementDriver>();
-        vision = GetComponent<NPCVision>() ?? GetComponentInChildren<NPCVision>();
+        vision = GetComponent<NPCVision>() ?? GetComponentInChildren<NPCVision>(includeInactive: true);
         hitFXManager = GetComponent<HitFXManager>();
         states = GetComponent<SoldierBehaviourSelector>();
 

@@ -95,9 +95,10 @@ public static class SoldierContent
         npc.shootPoint = bones.ShootPoint.Transform;
         npc.projectile = EffectsContent.CreateProjectileTemplate(scene, "SoldierBullet");
         npc.EnemyRagdoll = CreateRagdollTemplate(scene);
-        // One physics step of these forces on the 12 kg pelvis: about 7 m/s up, and 1.2 m/s away per metre of distance.
-        npc.Ragdoll_UpForce = 4200f;
-        npc.Ragdoll_DirectionForce = 720f;
+        // One physics step of these forces on the pelvis, shared through the joints by the whole 60 kg
+        // body: about 6 m/s up, and 1.2 m/s away per metre of distance from the blast.
+        npc.Ragdoll_UpForce = 18000f;
+        npc.Ragdoll_DirectionForce = 3600f;
         npc.status = NPCStatus.OnGround;
         npc.Blood_Glock = Blood(scene, "Blood_Glock", 10, 0.8f);
         npc.Blood_Gun = Blood(scene, "Blood_Gun", 22, 1.3f);

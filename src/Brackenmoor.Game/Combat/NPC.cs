@@ -446,6 +446,14 @@ public class NPC : Component, IWalkingCharacter, ISoldierMind
             return;
         }
 
+        // A body standing on locked knees would take a while to fold; the shot tips it away from the shooter.
+        var chestBody = chest?.Entity.GetComponent<RigidBody>();
+        if (chestBody != null && player != null)
+        {
+            var away = Transform.Position - player.Transform.Position;
+            away.Y = 0f;
+            if (away.LengthSquared() > 1e-6f) chestBody.AddForce(Vector3.Normalize(away) * 1.5f, ForceMode.VelocityChange);
+        }
         ArrowPointer?.SetActive(false);
         Destroy(this);
     }

@@ -16,6 +16,12 @@ public class SoldierBehaviourSelector : Component
     public float alarmedSpeed = 1f;
     public float calmSpeed = 0.5f;
 
+    /// <summary>How close a seeker comes to the player before he stands and fires (0: the agent's own setting).</summary>
+    public float seekStoppingDistance;
+
+    /// <summary>How close to his cover a tactical soldier counts as there (0: the agent's own setting).</summary>
+    public float coverStoppingDistance;
+
     /// <summary>How far from himself a soldier looks for cover.</summary>
     public float coverSearchDistance = 20f;
 
@@ -60,6 +66,7 @@ public class SoldierBehaviourSelector : Component
         {
             case EnemyTactics.Tactical:
                 a.Speed = alarmedSpeed;
+                a.StoppingDistance = coverStoppingDistance > 0f ? coverStoppingDistance : _templateStoppingDistance;
                 if ((m.DestinationReached && Time.Now >= _holdUntil) || a.IsPathPartial)
                 {
                     m.LookAtTarget = true;
@@ -76,7 +83,7 @@ public class SoldierBehaviourSelector : Component
                 a.Speed = alarmedSpeed;
                 m.IsAlarmed = true;
                 m.DesiredPosition = m.PlayerPosition;
-                a.StoppingDistance = _templateStoppingDistance;
+                a.StoppingDistance = seekStoppingDistance > 0f ? seekStoppingDistance : _templateStoppingDistance;
                 break;
             case EnemyTactics.Idle:
                 break;

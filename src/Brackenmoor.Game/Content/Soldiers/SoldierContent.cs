@@ -112,6 +112,9 @@ public static class SoldierContent
         var selector = t.AddComponent<SoldierBehaviourSelector>();
         selector.tactics = EnemyTactics.Tactical;
         selector.defaultBehavior = DefaultBehavior.Idle;
+        // A seeker closes in to rifle range and stands; a tactical soldier runs right into his cover.
+        selector.seekStoppingDistance = 12f;
+        selector.coverStoppingDistance = 0.6f;
 
         WeaponLayers.SetLayer(t, EnemyLayer);
         return t;

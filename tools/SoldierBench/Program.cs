@@ -13,6 +13,21 @@ const int Warmup = 300;
 const int Frames = 900;
 
 var with = Run(Soldiers);
+{
+    // The walkable grid of the gameplay scene, baked again from scratch.
+    var bakeDir = Path.Combine(Path.GetTempPath(), "brackenmoor-soldierbench-bake-" + Guid.NewGuid().ToString("N"));
+    using var bakeHost = new HeadlessHost(bakeDir, rethrow: false);
+    GameScenes.Register(bakeHost.World.Scenes);
+    bakeHost.World.Scenes.LoadSceneNow(GameScenes.GamePlay);
+    bakeHost.Step();
+    var mesh = NavMesh.Of(bakeHost.Scene);
+    var bake = Stopwatch.StartNew();
+    mesh.Bake(bakeHost.Scene);
+    bake.Stop();
+    Console.WriteLine($"navigation bake: {bake.Elapsed.TotalMilliseconds:F1} ms for {mesh.CellCount} cells ({mesh.WalkableCellCount} walkable)");
+    bakeHost.Dispose();
+    try { Directory.Delete(bakeDir, recursive: true); } catch (IOException) { }
+}
 var without = Run(0);
 Console.WriteLine($"gameplay scene, level 4, {Vehicles} vehicles driving, {Frames} frames at 1/60 s after {Warmup} of warm-up");
 Console.WriteLine($"  without soldiers:      {without.Ms:F3} ms per frame, {without.Bytes:F1} bytes per frame");

@@ -10,12 +10,14 @@ public class NPCVision : Component
     public float FOV = 100f;
     public float detectionRange = 30f;
     [NonSerialized] public Transform? player;
+    [NonSerialized] private CapsuleCollider? _playerBody;
     public bool isPlayerVisible;
     public Vector3 lastPlayerPosition;
 
     public override void Start()
     {
         player = FindWithTag("Player")?.Transform;
+        _playerBody = player?.Entity.GetComponent<CapsuleCollider>();
         StartRoutine(VisibilityCheck());
     }
 
@@ -39,7 +41,9 @@ public class NPCVision : Component
     {
         if (player == null || !player.Entity.IsAlive) return;
         var eye = Transform.Position;
-        var toPlayer = player.Position - eye;
+        // The middle of his body: the player's root stands at his feet, and a line to the feet grazes
+        // the ground in front of him.
+        var toPlayer = player.TransformPoint(_playerBody != null ? _playerBody.Center : Vector3.Zero) - eye;
         float angle = MathX.Angle(Transform.Forward, toPlayer);
         if (angle < FOV / 2f)
         {

@@ -158,3 +158,27 @@ public class NavMeshTests
         Assert.True(nearest > 0.5f, $"came within {nearest} m");
     }
 }
+
+public class NavMeshObstacleTests
+{
+    [Fact]
+    public void A_falling_wreck_is_carved_once_it_has_come_to_rest_and_not_while_it_moves()
+    {
+        using var host = new HeadlessHost();
+        var floor = host.Scene.CreateEntity("Floor", new Vector3(0f, -0.5f, 0f)).AddComponent<BoxCollider>();
+        floor.Size = new Vector3(40f, 1f, 40f);
+        host.Step();
+        var mesh = NavMesh.Of(host.Scene);
+        var wreck = host.Scene.CreateEntity("Wreck", new Vector3(0f, 4f, 0f));
+        wreck.AddComponent<BoxCollider>().Size = new Vector3(3f, 1.5f, 5f);
+        wreck.AddComponent<RigidBody>().Mass = 1500f;
+        var obstacle = wreck.AddComponent<NavMeshObstacle>();
+        host.Step(20, 1f / 60f);
+        Assert.False(obstacle.Carved, "still falling");
+        Assert.True(mesh.SamplePosition(Vector3.Zero, out _, 0.5f, NavMeshAreas.AllAreas));
+
+        Assert.True(host.RunUntil(() => obstacle.Carved, 6f));
+        Assert.False(mesh.SamplePosition(Vector3.Zero, out _, 1f, NavMeshAreas.AllAreas), "the ground under the wreck is blocked");
+        Assert.True(mesh.SamplePosition(new Vector3(6f, 0f, 0f), out _, 0.5f, NavMeshAreas.AllAreas));
+    }
+}

@@ -37,6 +37,8 @@ public sealed class SoldierWindowTests
         // Calm until shown: nobody may see the player while the pictures are set up.
         foreach (var n in soldiers) { n.vision!.FOV = 0f; n.vision.isPlayerVisible = false; }
 
+        StandAndLook(s, controller, player, target, 6f);
+        s.Capture("soldier-0-at-6m");
         StandAndLook(s, controller, player, target, 25f);
         var near = s.Capture("soldier-1-at-25m");
         StandAndLook(s, controller, player, target, 55f);
@@ -54,6 +56,8 @@ public sealed class SoldierWindowTests
         }
         Assert.True(flash, "no muzzle flash");
         s.Capture("soldier-3-firing");
+        StandAndLook(s, controller, player, target, 7f);
+        s.Capture("soldier-3b-aiming-at-7m");
         for (int i = 0; i < 900 && health.health >= 90; i++) { s.Step(); Look(controller, player, target.chest!.Position); }
         Assert.True(health.health < 100, "never hit");
         s.Step();

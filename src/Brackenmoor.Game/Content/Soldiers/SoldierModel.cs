@@ -80,10 +80,11 @@ internal static class SoldierModel
         // The rifle rides on the chest, so that aiming the chest aims it.
         var rifle = Bone(chest, RifleName, new Vector3(0.1f, 0.15f, 0.26f));
         b.Rifle = rifle;
-        Part(rifle, look.Box, look.Gun, new Vector3(0f, 0f, 0.05f), new Vector3(0.05f, 0.08f, 0.45f)); // receiver
-        Part(rifle, look.Box, look.Gun, new Vector3(0f, -0.01f, -0.27f), new Vector3(0.045f, 0.09f, 0.22f)); // stock
-        Part(rifle, look.Box, look.Gun, new Vector3(0f, -0.1f, 0.1f), new Vector3(0.035f, 0.14f, 0.06f), pitch: 12f); // magazine
-        Part(rifle, look.Cylinder, look.Gun, new Vector3(0f, 0.01f, 0.42f), new Vector3(0.025f, 0.32f, 0.025f), pitch: 90f); // barrel
+        // A little stouter than life, so that the rifle still reads at fifty metres.
+        Part(rifle, look.Box, look.Gun, new Vector3(0f, 0f, 0.05f), new Vector3(0.065f, 0.1f, 0.5f)); // receiver
+        Part(rifle, look.Box, look.Gun, new Vector3(0f, -0.015f, -0.3f), new Vector3(0.055f, 0.11f, 0.24f)); // stock
+        Part(rifle, look.Box, look.Gun, new Vector3(0f, -0.11f, 0.1f), new Vector3(0.045f, 0.16f, 0.07f), pitch: 12f); // magazine
+        Part(rifle, look.Cylinder, look.Gun, new Vector3(0f, 0.01f, 0.44f), new Vector3(0.035f, 0.34f, 0.035f), pitch: 90f); // barrel
         Part(rifle, look.Box, look.Webbing, new Vector3(0f, -0.045f, 0.22f), new Vector3(0.055f, 0.03f, 0.16f)); // handguard
         var muzzle = Bone(rifle, ShootPointName, new Vector3(0f, 0.01f, 0.6f));
         b.ShootPoint = muzzle;

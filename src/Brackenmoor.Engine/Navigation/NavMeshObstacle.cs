@@ -13,8 +13,12 @@ public sealed class NavMeshObstacle : Component
     public float RestTime = 1f;
     public float RestSpeed = 0.15f;
 
+    /// <summary>Only a body that has moved first can come to rest (a vehicle parked at its start is not a wreck yet).</summary>
+    public bool CarveOnlyAfterMoving;
+
     [NonSerialized] private RigidBody? _body;
     [NonSerialized] private float _still;
+    [NonSerialized] private bool _moved;
     [field: NonSerialized] public bool Carved { get; private set; }
 
     public override void OnEnable() => _body ??= GetComponent<RigidBody>();
@@ -27,8 +31,10 @@ public sealed class NavMeshObstacle : Component
             if (_body.Velocity.Length() > RestSpeed || _body.AngularVelocity.Length() > RestSpeed * 2f)
             {
                 _still = 0f;
+                _moved = true;
                 return;
             }
+            if (CarveOnlyAfterMoving && !_moved) return;
             _still += Time.DeltaTime;
             if (_still < RestTime) return;
         }

@@ -50,6 +50,9 @@ public static class GamePlaySceneBuilder
         }
 
         var templates = VehicleContent.CreateTemplates(scene);
+        // A vehicle that stops for good (parked to attack, or a wreck) is cut out of the soldiers' ground.
+        foreach (var t in templates.Values)
+            if (t.GetComponent<NavMeshObstacle>() == null) t.AddComponent<NavMeshObstacle>().CarveOnlyAfterMoving = true;
         yield return 0.4f;
 
         var rig = PlayerRigContent.Create(scene);

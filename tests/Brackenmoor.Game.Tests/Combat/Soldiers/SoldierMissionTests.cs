@@ -75,4 +75,21 @@ public class SoldierMissionTests
         Assert.True(m.Host.RunUntil(() => gm.Panel_LevelFailed!.ActiveSelf, 5f));
         Assert.Equal(0, health.health);
     }
+
+    [Fact]
+    public void A_jeep_that_has_stopped_for_good_is_cut_out_of_the_soldiers_ground()
+    {
+        using var m = new MissionScene(1);
+        foreach (var zone in m.Manager.LevelFailColliders) zone.SetActive(false);
+        var jeep = m.Manager.SpawnedVehicles[0];
+        var obstacle = jeep.GetComponent<NavMeshObstacle>()!;
+        var mesh = NavMesh.Of(m.Scene);
+        m.Host.RunFor(2f);
+        Assert.False(obstacle.Carved, "carved while driving");
+        // The convoy alarmed: the attacking jeep brakes near the player and stays.
+        jeep.GetComponent<Vehicle>()!.GetHit(10);
+        Assert.True(m.Host.RunUntil(() => obstacle.Carved, 90f), $"never came to rest; at {jeep.Transform.Position}");
+        var body = jeep.Transform.FindDeep("MainBody")!.Position;
+        Assert.False(mesh.SamplePosition(body, out _, 0.5f, NavMeshAreas.AllAreas), $"walkable under the jeep at {body}");
+    }
 }

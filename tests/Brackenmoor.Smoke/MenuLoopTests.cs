@@ -5,7 +5,7 @@ namespace Brackenmoor.Smoke;
 
 /// <summary>
 /// The whole loop in the window with the mouse, from an empty data folder: menu, level 1, loadout,
-/// loading, the mission (its convoy destroyed by a scripted hand), the result, Next, and the menu
+/// loading, the mission (its convoy and soldiers destroyed by a scripted hand), the result, Next, and the menu
 /// back on level 2's loadout with level 1's stars in the list. A screenshot is saved at each step.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -41,10 +41,13 @@ public sealed class MenuLoopTests
         for (int i = 0; i < 3000 && !(result.ActiveInHierarchy); i++)
         {
             if (i % 30 == 0)
+            {
                 foreach (var v in s.World.ActiveScene.FindObjectsOfType<Vehicle>()) v.GetHit(50);
+                foreach (var soldier in s.World.ActiveScene.FindObjectsOfType<NPC>()) soldier.GetHit(50, default);
+            }
             s.Step();
         }
-        Assert.True(result.ActiveInHierarchy, $"no result panel; destroyed {gm.VehiclesDestroyed}");
+        Assert.True(result.ActiveInHierarchy, $"no result panel; destroyed {gm.VehiclesDestroyed}, killed {gm.EnemiesKilled}");
         s.Step(400);
         s.Capture("loop-6-result");
         s.Click(ResultPanel, "NEXT Button");

@@ -12,8 +12,7 @@ public class BloodPuddleGenerator : Component
 
     public override void OnEnable()
     {
-        // A walking soldier is not a body yet; he asks for his puddle when he dies. (The engine has no
-        // navigation agent yet, so the soldier himself is what marks a walker.)
+        // A living soldier is not a body yet; he asks for his puddle when he dies.
         if (GetComponent<NPC>() == null) Invoke(nameof(GenerateBloodPuddle), Delay);
     }
 

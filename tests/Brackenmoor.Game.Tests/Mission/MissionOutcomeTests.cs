@@ -16,6 +16,7 @@ public sealed class MissionOutcomeTests
         Assert.True(clip.Length > 1f);
 
         gm.VehiclesDestroyed += 1;
+        gm.EnemiesKilled += gm.level_Details[1].EnemiesToKill;
         gm.CheckLevelRequirement();
         float metAt = m.Host.Time.Now;
         Assert.True(m.Host.RunUntil(() => gm.MissionInstructor!.Clip == clip, 10f));
@@ -30,13 +31,14 @@ public sealed class MissionOutcomeTests
     }
 
     [Fact]
-    public void Destroying_the_marked_jeep_completes_level_1_once()
+    public void Destroying_the_marked_jeep_and_killing_its_three_escorts_completes_level_1_once()
     {
         using var m = new MissionScene(1);
         var gm = m.Manager;
         var jeep = gm.SpawnedVehicles[0].GetComponent<Vehicle>()!;
         Assert.True(jeep.ToBeDestroyed);
         m.Host.RunFor(1f);
+        foreach (var soldier in m.Scene.FindObjectsOfType<NPC>()) soldier.GetHit(soldier.health, default);
         jeep.GetHit(jeep.VehicleHealth);
         Assert.True(m.Host.RunUntil(() => gm.Panel_LevelComplete!.ActiveSelf, 20f));
         Assert.Equal(1, gm.VehiclesDestroyed);
@@ -313,6 +315,7 @@ public sealed class MissionOutcomeTests
         var gm = m.Manager;
         gm.LevelFailed();
         gm.VehiclesDestroyed = 1;
+        gm.EnemiesKilled = gm.level_Details[1].EnemiesToKill;
         gm.CheckLevelRequirement();
         m.Host.RunFor(10f);
         Assert.True(gm.IsInvoking(nameof(GameManager.PlayMissionFinishStatement)));

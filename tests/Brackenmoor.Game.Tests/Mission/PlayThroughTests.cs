@@ -1,43 +1,63 @@
 using System.Numerics;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
 namespace Brackenmoor.Game.Tests.Mission;
 
-/// <summary>Level 1 played as a player would: aim at the jeep, hold the fire button, win.</summary>
+/// <summary>Level 1 played as a player would: aim at the soldiers and the jeep, fire, win.</summary>
 public class PlayThroughTests
 {
     [Fact]
-    public void Level_one_is_won_by_aiming_at_the_jeep_and_holding_fire()
+    public void Level_one_is_won_by_aimed_fire_at_the_jeep_and_its_three_escorts()
     {
-        using var m = new MissionScene(1);
+        // The starting profile's catalogue and purse, so an empty rifle is refilled from the coins as in the game.
+        using var m = new MissionScene(1, h => { h.Items = StartingProfile.Load().Items!; h.TotalCash = 500; });
         var gm = m.Manager;
         var controller = m.Scene.FindObjectOfType<FirstPersonController>()!;
         var pivot = controller.CameraPivot!;
         var camera = Camera.Main!.Transform;
         var kick = m.Scene.FindObjectOfType<Recoil>()!.Transform;
         var jeep = m.Scene.FindObjectsOfType<Vehicle>().Single();
+        var soldiers = m.Scene.FindObjectsOfType<NPC>();
+        var health = gm.Player!.GetComponent<PlayerStats>()!;
+        Assert.Equal(3, soldiers.Length);
         int shots = 0;
 
         bool won = m.Host.RunUntil(() =>
         {
             if (gm.IsMissionCompleted) return true;
             var weapon = gm.WeaponEquipped?.GetComponent<Weapon>();
-            if (weapon == null || jeep.isDestroyed) return false;
-            // Look at the middle of the jeep's body, as the player would.
-            var target = jeep.Transform.Position + new Vector3(0f, 0.9f, 0f);
-            // Lead the moving jeep by the bullet's flight time.
-            var body = jeep.GetComponent<RigidBody>();
-            if (body != null) target += body.Velocity * (Vector3.Distance(target, pivot.Position) / weapon.bulletInitialVelocity);
+            if (weapon == null) return false;
+            // The jeep when it is close, else the nearest soldier still standing, as a player would pick.
+            NPC? soldier = null;
+            foreach (var s in soldiers)
+                if (!s.IsDestroyed && s.health > 0 && (soldier == null || Distance(s.Transform, pivot) < Distance(soldier.Transform, pivot))) soldier = s;
+            bool onJeep = !jeep.isDestroyed && (soldier == null || Distance(jeep.Transform, pivot) < 45f);
+            if (!onJeep && soldier == null) return false;
+            Vector3 target;
+            Vector3 velocity;
+            if (onJeep)
+            {
+                target = jeep.Transform.Position + new Vector3(0f, 0.9f, 0f);
+                velocity = jeep.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+            }
+            else
+            {
+                target = soldier!.chest!.Position + new Vector3(0f, 0.05f, 0f);
+                velocity = soldier.m_Rigidbody?.Velocity ?? Vector3.Zero;
+            }
+            // Lead the moving target by the bullet's flight time.
+            target += velocity * (Vector3.Distance(target, pivot.Position) / weapon.bulletInitialVelocity);
             var d = target - pivot.Position;
             float yaw = MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
             float pitch = -MathF.Asin(d.Y / d.Length()) * MathX.Rad2Deg;
             controller.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
             // The player pulls the kicked view back onto the target: the crosshair (the camera) is aimed.
             pivot.LocalRotation = MathX.Euler(pitch, 0f, 0f) * Quaternion.Inverse(kick.LocalRotation);
-            // Fire only with the jeep in plain view under the crosshair.
-            bool inView = m.Scene.Physics.Raycast(camera.Position, camera.Forward, out var seen, 120f)
-                && seen.Collider!.GetComponentInParent<Vehicle>() == jeep;
+            // Fire only with the target in plain view under the crosshair.
+            bool inView = m.Scene.Physics.Raycast(camera.Position, camera.Forward, out var seen, 150f)
+                && (onJeep ? seen.Collider!.GetComponentInParent<Vehicle>() == jeep : seen.Collider!.GetComponentInParent<NPC>() == soldier);
             if (inView)
             {
                 int before = weapon.currentAmmo;
@@ -45,11 +65,14 @@ public class PlayThroughTests
                 if (weapon.currentAmmo < before) shots++;
             }
             return false;
-        }, timeoutSeconds: 150f);
+        }, timeoutSeconds: 180f);
 
-        Assert.True(won, $"not won: jeep health {jeep.VehicleHealth}, destroyed {gm.VehiclesDestroyed}, shots {shots}");
+        Assert.True(won, $"not won: jeep health {jeep.VehicleHealth}, destroyed {gm.VehiclesDestroyed}, killed {gm.EnemiesKilled}, shots {shots}, health {health.health}");
         Assert.True(jeep.isDestroyed);
-        Assert.InRange(shots, 9, 30); // ten a hit on a 90-health jeep: nine hits at least, one magazine at most
+        Assert.Equal(3, gm.EnemiesKilled);
+        Assert.True(health.health > 0, "the player survived");
         Assert.True(gm.Panel_LevelComplete!.ActiveSelf);
     }
+
+    private static float Distance(Transform a, Transform b) => Vector3.Distance(a.Position, b.Position);
 }

@@ -56,6 +56,9 @@ public static class GamePlaySceneBuilder
         scene.Physics.PrepareStatic(zones);
 
         var templates = VehicleContent.CreateTemplates(scene);
+        // A vehicle that stops for good (parked to attack, or a wreck) is cut out of the soldiers' ground.
+        foreach (var t in templates.Values)
+            if (t.GetComponent<NavMeshObstacle>() == null) t.AddComponent<NavMeshObstacle>().CarveOnlyAfterMoving = true;
         yield return 0.4f;
 
         var rig = PlayerRigContent.Create(scene);
@@ -161,6 +164,7 @@ public static class GamePlaySceneBuilder
 
         // On its own entity, without a driver: the alarm does not boost the convoy.
         scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
+        Soldiers(scene, log);
         yield return 0.95f;
         // The first convoy, hit and explosion then spawn from copiers already compiled.
         scene.PrepareCopies();
@@ -182,6 +186,33 @@ public static class GamePlaySceneBuilder
         if (level == 5)
             foreach (var name in new[] { "Level5Tutorial0", "Level5Tutorial1", "Level5Tutorial2" })
                 if (voices.TryGetValue(name, out var clip)) yield return clip;
+    }
+
+    /// <summary>
+    /// The level's soldiers, stood at their posts once set-up has dressed the scene, and the walkable
+    /// ground they move on: the battlefield round the road, the soldiers themselves left out of it.
+    /// </summary>
+    private static void Soldiers(Scene scene, AppLog log)
+    {
+        scene.State<NavMesh>().Settings = new NavMeshBuildSettings
+        {
+            Region = new Bounds(new Vector3(0f, 0f, 40f), new Vector3(220f, 50f, 400f)),
+            CellSize = 0.5f,
+            IgnoreLayers = 1 << SoldierContent.EnemyLayer,
+        };
+        var soldiers = scene.CreateEntity("Soldiers");
+        var placement = soldiers.AddComponent<SoldierPlacement>();
+        placement.soldierTemplate = SoldierContent.CreateSoldierTemplate(scene);
+        placement.container = soldiers;
+        try
+        {
+            placement.posts = SoldierFile.LoadShipped();
+        }
+        catch (LevelFileException e)
+        {
+            // The missions then play without soldiers.
+            log.Error(e.Message);
+        }
     }
 
     /// <summary>Sun, ambient light and a moorland haze.</summary>

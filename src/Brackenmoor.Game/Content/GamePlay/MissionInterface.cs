@@ -39,6 +39,9 @@ internal static class MissionInterface
         var purseText = Label(purse, "Coin Text", "0", 30f, Khaki, TextAlignment.MiddleRight);
         purseText.Entity.GetComponent<RectNode>()!.Stretch(12f);
 
+        var stats = gm.Player?.GetComponent<PlayerStats>();
+        if (stats != null) HealthBar(root, stats, new Vector2(hudPause != null ? 20f : 100f, 82f));
+
         if (hudPause != null)
         {
             hudPause.OnClick.AddListener(gm.ButtonCLickSound);
@@ -136,6 +139,33 @@ internal static class MissionInterface
         if (total != null) cash.Add(total.Entity);
         gm.cashTexts = cash.ToArray();
         return canvas;
+    }
+
+    /// <summary>The player's health under the coins: a red bar over a dark track, with the number on it.</summary>
+    private static void HealthBar(Entity root, PlayerStats stats, Vector2 at)
+    {
+        var bar = Node(root, "Health Bar", new Vector2(0f, 0f), new Vector2(260f, 34f), at);
+        AddImage(bar, new Color(0f, 0f, 0f, 0.55f)).RaycastTarget = false;
+        var track = Node(bar, "Track", new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
+        track.GetComponent<RectNode>()!.Stretch(4f);
+        AddImage(track, new Color(0.25f, 0.05f, 0.04f, 0.8f)).RaycastTarget = false;
+        var fill = Node(track, "Fill", new Vector2(0f, 0f), Vector2.Zero, Vector2.Zero);
+        var fillRect = fill.GetComponent<RectNode>()!;
+        fillRect.Stretch();
+        AddImage(fill, new Color(0.82f, 0.16f, 0.12f, 0.95f)).RaycastTarget = false;
+        var slider = bar.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.WholeNumbers = true;
+        slider.FillRect = fillRect;
+        slider.Min = 0f;
+        slider.Max = 100f;
+        slider.Value = stats.health;
+        var label = Label(bar, "Health Text", stats.health.ToString(System.Globalization.CultureInfo.InvariantCulture), 22f, Color.White, TextAlignment.MiddleCenter, bold: true);
+        label.Entity.GetComponent<RectNode>()!.Stretch();
+        var cross = Label(bar, "Health Icon", "+", 26f, Color.White, TextAlignment.MiddleLeft, bold: true);
+        cross.Entity.GetComponent<RectNode>()!.Stretch(10f);
+        stats.healthUISlider = slider;
+        stats.healthUIText = label;
     }
 
     private static Entity CompletePanel(Entity root, GameManager gm, Texture star, Texture coin)

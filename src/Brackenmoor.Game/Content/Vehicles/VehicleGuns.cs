@@ -41,7 +41,7 @@ internal sealed class VehicleGuns
         s.FireSFX = _a.Cannon;
         s.Turret_MuzzleFlash = _a.TurretFlash;
         s.MainBody = chassis;
-        s.BodyRecoilFactor = 0.6f;
+        s.BodyRecoilFactor = 70f;
         s.BodyangularDrag = 6f;
         s.isUsingMachineGun = true;
         s.MachineGun = dressed.Coax;

@@ -42,8 +42,11 @@ public abstract class VehicleMachineGun : Component
     /// <summary>Loudest the traverse motor gets while the gun swings fast.</summary>
     public float TraverseVolume = 0.5f;
 
-    /// <summary>How far above the player's feet the guns aim: the middle of the body.</summary>
-    public float AimHeight = 0.9f;
+    /// <summary>
+    /// How far above the player's root (his feet) the guns aim. Low, at the legs: fire from the road
+    /// then meets the cover in front of a player who keeps behind it.
+    /// </summary>
+    public float AimHeight = 0.3f;
 
     [NonSerialized] private bool _gunSetUp;
     [NonSerialized] private HitImpactsManager? _impacts;

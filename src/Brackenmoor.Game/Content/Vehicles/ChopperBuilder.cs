@@ -124,7 +124,7 @@ internal sealed class ChopperBuilder
         heli.MainBody = main;
         heli.MachineGun = gun.Transform;
         heli.MachineGunShootTransform = muzzle.Transform;
-        heli.shootingAccuracySpread = 0.045f;
+        heli.shootingAccuracySpread = 0.03f;
         heli.mg_bulletsPerMagzine = 30;
         heli.mg_ReloadTime = 4;
         heli.MachineGunRotationFactor = 2f;

@@ -20,7 +20,7 @@ internal sealed class VehicleGuns
         var gun = root.AddComponent<HumveeManager>();
         gun.MachineGun = dressed.Gun;
         gun.MachineGunShootTransform = dressed.GunMuzzle;
-        gun.shootingAccuracySpread = 0.035f;
+        gun.shootingAccuracySpread = 0.02f;
         gun.mg_bulletsPerMagzine = 25;
         gun.mg_ReloadTime = 3;
         gun.MachineGunRotationFactor = 2.5f;
@@ -46,7 +46,7 @@ internal sealed class VehicleGuns
         s.isUsingMachineGun = true;
         s.MachineGun = dressed.Coax;
         s.MachineGunShootTransform = dressed.CoaxMuzzle;
-        s.shootingAccuracySpread = 0.04f;
+        s.shootingAccuracySpread = 0.025f;
         s.mg_bulletsPerMagzine = 15;
         s.mg_ReloadTime = 4;
         s.MachineGunRotationFactor = 3f;

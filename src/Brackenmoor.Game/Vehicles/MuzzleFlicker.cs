@@ -11,7 +11,7 @@ public class MuzzleFlicker : Component
 {
     public float MinScale = 0.55f;
     public float MaxScale = 1.25f;
-    public float LightIntensity = 3f;
+    public float LightIntensity = 1.2f;
 
     [NonSerialized] private Light? _light;
 

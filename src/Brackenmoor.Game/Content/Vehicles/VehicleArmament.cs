@@ -56,14 +56,15 @@ internal sealed class VehicleArmament
         p.DamageToProtectionBoxes = 3;
         p.livingTime = 1f;
         var tracer = t.CreateChild("Tracer");
-        tracer.Transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
+        // Long and thick enough to read as a streak from a hundred metres.
+        tracer.Transform.LocalPosition = new Vector3(0f, 0f, -1.5f);
         var r = tracer.AddComponent<MeshRenderer>();
-        r.Mesh = ProceduralMeshes.Box(0.06f, 0.06f, 1.8f, "vehicle tracer");
+        r.Mesh = ProceduralMeshes.Box(0.16f, 0.16f, 3f, "vehicle tracer");
         r.Material = new Material(new Color(1f, 0.55f, 0.2f, 0.95f), MaterialMode.Additive, "vehicle tracer") { Emission = new Color(1f, 0.5f, 0.15f) };
         r.CastShadows = false;
         var core = tracer.CreateChild("Core");
         var cr = core.AddComponent<MeshRenderer>();
-        cr.Mesh = ProceduralMeshes.Box(0.025f, 0.025f, 1.6f, "vehicle tracer core");
+        cr.Mesh = ProceduralMeshes.Box(0.06f, 0.06f, 2.6f, "vehicle tracer core");
         cr.Material = new Material(new Color(1f, 0.95f, 0.8f, 1f), MaterialMode.Additive, "vehicle tracer core");
         cr.CastShadows = false;
         return t;
@@ -221,8 +222,8 @@ internal sealed class VehicleArmament
         var l = light.AddComponent<Light>();
         l.Type = LightType.Point;
         l.Color = new Color(1f, 0.7f, 0.35f);
-        l.Intensity = 3f;
-        l.Range = 7f;
+        l.Intensity = 1.2f;
+        l.Range = 4f;
         return root;
     }
 

@@ -5,8 +5,8 @@ namespace Brackenmoor;
 
 /// <summary>
 /// An enemy machine-gun bullet. It is pushed once and flies on its own; each frame it looks back along
-/// the stretch it covered, hurting the player or a protection box it passed through and showing the
-/// surface hit. It does not stop at a hit: it lives out its time and goes.
+/// the stretch it covered, hurting the player or a protection box it met and showing the surface hit.
+/// It is spent on what it hits, so cover stops it; a miss goes when its time is up.
 /// </summary>
 public class TankBulletProjectile : Component
 {
@@ -37,6 +37,8 @@ public class TankBulletProjectile : Component
         {
             ProjectileHits.Damage(hit, Damage, DamageToProtectionBoxes);
             him?.ApplyDamage(hit);
+            DestoryBullet();
+            return;
         }
         lastPosition = now;
     }

@@ -60,8 +60,10 @@ public class VehicleMachineGunTests
     [Fact]
     public void A_burst_of_one_magazine_ends_with_the_end_sound_and_a_silent_reload()
     {
-        var (t, _, gun, _) = StandingHumvee(new Vector3(0f, 0f, 40f));
+        // The player stands up on a bank, so that no round is spent on the ground before it is counted.
+        var (t, _, gun, _) = StandingHumvee(new Vector3(0f, 2f, 40f));
         using var _t = t;
+        gun.shootingAccuracySpread = 0f;
         gun.mg_AttackDelay = 0.1f;
         gun.mg_bulletsPerMagzine = 10;
         gun.mg_ReloadTime = 3;
@@ -156,7 +158,7 @@ public class VehicleMachineGunTests
     }
 
     [Fact]
-    public void A_bullet_costs_the_player_its_damage_and_a_protection_box_its_box_damage_and_flies_on()
+    public void A_bullet_costs_the_player_its_damage_and_a_protection_box_its_box_damage_and_is_spent()
     {
         using var t = new VehicleTestScene();
         var player = t.AddPlayer(new Vector3(0f, 0f, 20f));
@@ -175,22 +177,25 @@ public class VehicleMachineGunTests
         var template = t.Templates["Humvee"].GetComponent<HumveeManager>()!.mg_projectile!;
         var bulletSpec = template.GetComponent<TankBulletProjectile>()!;
 
-        // Low, straight at the player's legs.
+        // Low, under the box, straight at the player's legs.
         var low = t.Scene.Instantiate(template, new Vector3(0f, 0.3f, 0f), Quaternion.Identity);
         t.Host.RunFor(0.3f);
-        Assert.True(100 - bulletSpec.Damage == stats.health, $"health {stats.health}, damage {bulletSpec.Damage}");
-        Assert.False(low.IsDestroyed);
+        Assert.Equal(100 - bulletSpec.Damage, stats.health);
+        Assert.True(low.IsDestroyed);
 
-        // Through the box first: the box takes its share, and the bullet still reaches the player.
-        var through = t.Scene.Instantiate(template, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        // Into the box: the box takes its share and the bullet goes no further.
+        var blocked = t.Scene.Instantiate(template, new Vector3(0f, 1f, 0f), Quaternion.Identity);
         t.Host.RunFor(0.3f);
         Assert.Equal(100f - bulletSpec.DamageToProtectionBoxes, health.Health);
-        Assert.False(through.IsDestroyed);
-        t.Host.RunFor(0.5f);
-        Assert.True(low.IsDestroyed); // a second after it was fired
-        Assert.False(through.IsDestroyed);
-        t.Host.RunFor(0.25f);
-        Assert.True(through.IsDestroyed);
+        Assert.True(blocked.IsDestroyed);
+        Assert.Equal(100 - bulletSpec.Damage, stats.health);
+
+        // A miss flies on and goes a second after it was fired.
+        var miss = t.Scene.Instantiate(template, new Vector3(0f, 20f, 0f), Quaternion.Identity);
+        t.Host.RunFor(0.9f);
+        Assert.False(miss.IsDestroyed);
+        t.Host.RunFor(0.15f);
+        Assert.True(miss.IsDestroyed);
     }
 
     [Fact]

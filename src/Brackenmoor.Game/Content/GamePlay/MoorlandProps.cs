@@ -150,10 +150,11 @@ internal static class MoorlandProps
                 r.Material = sand;
             }
         }
-        // A wing back along the up-road side: the convoy stops up the road and fires from there.
-        for (int course = 0; course < 3; course++)
+        // A wing back along the up-road side, a course higher: the convoy stops up the road and its
+        // fire comes in low along it.
+        for (int course = 0; course < 4; course++)
         {
-            int count = 4 - (course == 2 ? 1 : 0);
+            int count = 4 - (course >= 2 ? 1 : 0);
             for (int i = 0; i < count; i++)
             {
                 var e = wall.CreateChild("Sandbag");
@@ -173,8 +174,8 @@ internal static class MoorlandProps
         block.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1f, 6f);
         var wing = wall.CreateChild("Sandbag Wing Collider");
         wing.Tag = "Dirt";
-        wing.Transform.Position = centre + new Vector3(-2.55f, 0.5f, 2.45f);
-        wing.AddComponent<BoxCollider>().Size = new Vector3(3.7f, 1f, 0.8f);
+        wing.Transform.Position = centre + new Vector3(-2.55f, 0.65f, 2.45f);
+        wing.AddComponent<BoxCollider>().Size = new Vector3(3.7f, 1.3f, 0.8f);
     }
 
     private static Entity Solid(Entity parent, Mesh box, string name, string tag, Material material, Vector3 centre, Vector3 size, float yaw)

@@ -44,6 +44,18 @@ internal sealed class VehicleBodies
 
     private static Quaternion Rot(float x, float y, float z) => MathX.Euler(x, y, z);
 
+    /// <summary>
+    /// Raises a weapon's pivot to its bore, leaving every part where it was: the mount aims its own
+    /// forward at the player, so the rounds then leave along that line rather than above it.
+    /// </summary>
+    private static void PivotOnBore(Entity mount, float boreHeight)
+    {
+        var lift = new Vector3(0f, boreHeight, 0f);
+        mount.Transform.LocalPosition += lift;
+        var children = mount.Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].LocalPosition -= lift;
+    }
+
     // ---- jeep: open tub, flat hood, fold-down windscreen, roll bar, spare wheel ----------------------
 
     private Result Jeep(VehicleBlueprint bp, Entity c)
@@ -191,6 +203,7 @@ internal sealed class VehicleBodies
         VehicleParts.Box(gun, "Ammo Box", new Vector3(0.16f, 0.18f, 0.28f), _paint, new Vector3(0.17f, 0.28f, 0.12f));
         var gunMuzzle = gun.CreateChild("Gun Muzzle");
         gunMuzzle.Transform.LocalPosition = new Vector3(0f, 0.36f, 1.58f);
+        PivotOnBore(gun, 0.36f);
 
         return new Result
         {
@@ -266,6 +279,7 @@ internal sealed class VehicleBodies
         VehicleParts.Part(coax, "Coax Barrel", ProceduralMeshes.Cylinder(0.025f, 0.7f, 8, "coax barrel"), dark, new Vector3(0f, 0f, 0.5f), Rot(90f, 0f, 0f));
         var coaxMuzzle = coax.CreateChild("Coax Muzzle");
         coaxMuzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.88f);
+        PivotOnBore(turret, 0.42f);
 
         return new Result
         {

@@ -53,6 +53,7 @@ public class HelicopterManager : VehicleMachineGun
             if (Alive(TailRotor)) TailRotor!.Rotate(Vector3.UnitY, turn);
         }
         if (!alive) MuteMachineGun();
+        SettleTraverse();
     }
 
     /// <summary>Slow to a hover and open fire. One stop is enough: later orders change nothing.</summary>

@@ -34,5 +34,6 @@ public class HumveeManager : VehicleMachineGun
 
         if (isDestroyed) SilenceMachineGun();
         if (!alive) MuteMachineGun();
+        SettleTraverse();
     }
 }

@@ -45,6 +45,7 @@ public class StrykerManager : VehicleMachineGun
     [NonSerialized] private Vector3 _restPosition;
     [NonSerialized] private Quaternion _restRotation = Quaternion.Identity;
     [NonSerialized] private bool _restTaken;
+    [NonSerialized] private bool _turretTracked;
 
     protected override float? SpreadForLevel(int level) => null;
 
@@ -101,6 +102,9 @@ public class StrykerManager : VehicleMachineGun
             MuteMachineGun();
             TurretRotationSFX?.Entity.SetActive(false);
         }
+        SettleTraverse();
+        if (!_turretTracked && TurretRotationSFX != null) TurretRotationSFX.Volume = 0f;
+        _turretTracked = false;
     }
 
     /// <summary>The turret lock-on step: meter up, turn onto the player, charge while on target.</summary>
@@ -120,6 +124,7 @@ public class StrykerManager : VehicleMachineGun
             TurretRotationSFX.Enabled = true;
             TraverseLoudness(TurretRotationSFX, MathX.Angle(before, Turret.Rotation));
         }
+        _turretTracked = true;
         if (MathX.Angle(Turret.Forward, dir) < TurretCone) TurretAttack();
     }
 

@@ -49,6 +49,7 @@ public abstract class VehicleMachineGun : Component
     public float AimHeight = 0.3f;
 
     [NonSerialized] private bool _gunSetUp;
+    [NonSerialized] private bool _gunTracked;
     [NonSerialized] private HitImpactsManager? _impacts;
     [NonSerialized] private bool _impactsLooked;
 
@@ -121,10 +122,18 @@ public abstract class VehicleMachineGun : Component
             mg_RotationSFX.Enabled = true;
             TraverseLoudness(mg_RotationSFX, MathX.Angle(before, MachineGun.Rotation));
         }
+        _gunTracked = true;
 
         float angle = MathX.Angle(MachineGun.Forward, dir);
         if (angle < FiringCone) MachineGunAttack();
         else SwitchEndingAudio();
+    }
+
+    /// <summary>At the end of the owner's frame: a mount that did not move this frame makes no motor noise.</summary>
+    protected void SettleTraverse()
+    {
+        if (!_gunTracked && mg_RotationSFX != null) mg_RotationSFX.Volume = 0f;
+        _gunTracked = false;
     }
 
     /// <summary>The traverse motor sounds as hard as the mount is swinging.</summary>

@@ -40,7 +40,8 @@ public class VehicleMachineGunTests
         float turned = MathX.Angle(start, gun.MachineGun.Rotation);
         Assert.Equal(offBy * 0.04f, turned, 0.2f); // 0.02 s × factor 2 of the way
         Assert.Equal(0, Bullets(t));
-        Assert.True(gun.mg_RotationSFX!.Enabled);
+        Assert.True(gun.mg_RotationSFX!.Enabled && gun.mg_RotationSFX.IsPlaying);
+        Assert.True(gun.mg_RotationSFX.Volume > 0.2f, "the traverse motor is not heard while the mount swings");
 
         // Still outside the cone: the end sound once, no shot.
         t.Host.Step(20, 0.02f);
@@ -74,6 +75,7 @@ public class VehicleMachineGunTests
         Assert.Equal(10, Bullets(t));
         Assert.True(gun.mg_reloading);
         Assert.Same(gun.mg_endSound, gun.mg_ShootingSFX!.Clip);
+        Assert.Equal(0f, gun.mg_RotationSFX!.Volume); // the mount rests while the gun reloads
         Assert.False(gun.muzzleFlash!.ActiveSelf);
 
         t.Host.RunFor(2.8f);

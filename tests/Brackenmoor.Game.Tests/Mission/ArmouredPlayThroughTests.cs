@@ -114,7 +114,22 @@ public class ArmouredPlayThroughTests
         var fx = lead.GetComponent<HitFXManager>()!;
         int intoCover = fx.dirtDecal_pool.Count(d => d.ActiveSelf) + fx.woodDecal_pool.Count(d => d.ActiveSelf);
         Assert.True(intoCover >= 10, $"only {intoCover} rounds struck the sandbags and crates");
+        // The crate stack up-road of the player's nest has taken its share.
+        var crates = m.Scene.FindObjectsOfType<ObjectHealth>()
+            .OrderBy(o => Vector3.Distance(o.Transform.Position, stats.Transform.Position)).First();
+        Assert.True(crates.Health < 100f, "the protection box in front of the nest was never hit");
         Assert.False(m.Manager.isPlayerDead);
         Assert.True(stats.health >= 70, $"the cover let through {100 - stats.health} damage");
+    }
+
+    [Fact]
+    public void A_gunship_left_alone_flies_over_into_the_escape_zone_and_the_mission_fails()
+    {
+        using var m = new MissionScene(6);
+        var heli = m.Scene.FindObjectOfType<HelicopterManager>()!;
+        // Only the gunship on the road this time.
+        m.Scene.Destroy(m.Scene.FindObjectOfType<HumveeManager>()!.Entity);
+        Assert.True(m.Host.RunUntil(() => m.Manager.Panel_LevelFailed!.ActiveSelf, 60f), $"the gunship is at {heli.Transform.Position}");
+        Assert.True(heli.Transform.Position.Z < -100f);
     }
 }

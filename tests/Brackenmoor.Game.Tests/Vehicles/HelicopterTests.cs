@@ -29,7 +29,7 @@ public class HelicopterTests
         Assert.Contains(root.GetComponents<BoxCollider>(), b => !b.IsTrigger);
         var body = h.MainBody!.Transform;
         Assert.Same(v.VehicleMainBodyParent, body);
-        foreach (var part in new[] { "Fuselage", "Canopy Front", "Canopy Rear", "Tail Boom", "Tail Fin", "Skid R", "Skid L", "Stub Wings" })
+        foreach (var part in new[] { "Fuselage", "Canopy Front", "Canopy Rear", "Tail Boom", "Tail Fin", "Skid R", "Skid L", "Weapon Wings" })
             Assert.NotNull(body.Find(part)?.Entity.GetComponent<MeshRenderer>());
         foreach (var rotor in new[] { h.MainRotor!, h.TailRotor! })
         {

@@ -4,7 +4,7 @@ using Brackenmoor.Engine;
 namespace Brackenmoor.Content;
 
 /// <summary>
-/// The attack helicopter's template: a gunship with a tandem canopy, stub wings with rocket pods, a
+/// The attack helicopter's template: a gunship with a tandem canopy, short wings with rocket pods, a
 /// tail boom and fin, skids, a chin gun, and main and tail rotors that are separate child entities
 /// with their blades as direct children, so that they can break off whole.
 /// </summary>
@@ -150,8 +150,8 @@ internal sealed class ChopperBuilder
         VehicleParts.Box(m, "Engine Housing", new Vector3(1.3f, 0.65f, 2.4f), paint, new Vector3(0f, 2.95f, -0.6f));
         VehicleParts.Box(m, "Exhaust R", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(0.75f, 2.9f, -1.5f));
         VehicleParts.Box(m, "Exhaust L", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(-0.75f, 2.9f, -1.5f));
-        // Stub wings with a rocket pod under each tip.
-        VehicleParts.Box(m, "Stub Wings", new Vector3(3.8f, 0.12f, 0.9f), paint, new Vector3(0f, 1.75f, -0.1f));
+        // Short wings with a rocket pod under each tip.
+        VehicleParts.Box(m, "Weapon Wings", new Vector3(3.8f, 0.12f, 0.9f), paint, new Vector3(0f, 1.75f, -0.1f));
         foreach (float x in new[] { 1.6f, -1.6f })
         {
             VehicleParts.Part(m, x > 0 ? "Rocket Pod R" : "Rocket Pod L", ProceduralMeshes.Cylinder(0.22f, 1.3f, 12, "rocket pod"), dark, new Vector3(x, 1.45f, 0f), MathX.Euler(90f, 0f, 0f));

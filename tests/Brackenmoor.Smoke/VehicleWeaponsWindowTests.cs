@@ -101,7 +101,7 @@ public sealed class VehicleWeaponsWindowTests
         var humvee = scene.FindObjectsOfType<HumveeManager>().OrderBy(h => h.Transform.Position.Z).First();
         s.Step(30);
         humvee.GetComponent<Vehicle>()!.GetHit(10);
-        Assert.True(RunWatching(s, humvee.Transform, new Vector3(0f, 1.2f, 0f), () => Live(scene, "Vehicle Bullet") >= 3, 2400));
+        Assert.True(RunWatching(s, humvee.Transform, new Vector3(0f, 1.2f, 0f), () => Live(scene, "Vehicle Bullet") >= 3 && humvee.muzzleFlash!.ActiveSelf, 2400));
         var shot = Close(s, humvee.GetComponent<Vehicle>()!, "vehicles-4-humvee-tracers");
         s.Capture("vehicles-4b-humvee-from-the-nest");
         Assert.True(humvee.muzzleFlash!.ActiveSelf || humvee.mg_reloading);

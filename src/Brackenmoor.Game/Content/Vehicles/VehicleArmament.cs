@@ -59,13 +59,14 @@ internal sealed class VehicleArmament
         // Long and thick enough to read as a streak from a hundred metres.
         tracer.Transform.LocalPosition = new Vector3(0f, 0f, -1.5f);
         var r = tracer.AddComponent<MeshRenderer>();
-        r.Mesh = ProceduralMeshes.Box(0.16f, 0.16f, 3f, "vehicle tracer");
-        r.Material = new Material(new Color(1f, 0.55f, 0.2f, 0.95f), MaterialMode.Additive, "vehicle tracer") { Emission = new Color(1f, 0.5f, 0.15f) };
+        r.Mesh = ProceduralMeshes.Box(0.11f, 0.11f, 3f, "vehicle tracer");
+        // Unlit and solid: a glowing streak that holds its colour against sky and moor alike.
+        r.Material = new Material(new Color(1f, 0.62f, 0.22f), MaterialMode.Unlit, "vehicle tracer");
         r.CastShadows = false;
         var core = tracer.CreateChild("Core");
         var cr = core.AddComponent<MeshRenderer>();
-        cr.Mesh = ProceduralMeshes.Box(0.06f, 0.06f, 2.6f, "vehicle tracer core");
-        cr.Material = new Material(new Color(1f, 0.95f, 0.8f, 1f), MaterialMode.Additive, "vehicle tracer core");
+        cr.Mesh = ProceduralMeshes.Box(0.05f, 0.05f, 3.05f, "vehicle tracer core");
+        cr.Material = new Material(new Color(1f, 0.95f, 0.8f), MaterialMode.Unlit, "vehicle tracer core");
         cr.CastShadows = false;
         return t;
     }
@@ -85,7 +86,7 @@ internal sealed class VehicleArmament
         var slug = t.CreateChild("Slug");
         var r = slug.AddComponent<MeshRenderer>();
         r.Mesh = ProceduralMeshes.Box(0.14f, 0.14f, 0.7f, "shell glow");
-        r.Material = new Material(new Color(1f, 0.7f, 0.3f, 1f), MaterialMode.Additive, "shell glow");
+        r.Material = new Material(new Color(1f, 0.72f, 0.32f), MaterialMode.Unlit, "shell glow");
         r.CastShadows = false;
         var trail = t.CreateChild("Trail");
         trail.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
@@ -194,29 +195,40 @@ internal sealed class VehicleArmament
 
     // ---- muzzle flashes ------------------------------------------------------------------------
 
-    /// <summary>The machine gun's flash: crossed glowing blades and a light, flickering while the gun fires.</summary>
+    /// <summary>The machine gun's flash: a spurt of flame out of the barrel and a light, flickering while the gun fires.</summary>
     private Entity BuildGunFlash(Scene scene)
     {
         var root = scene.CreateTemplate("Vehicle Gun Flash");
         root.AddComponent<MuzzleFlicker>();
-        var mat = new Material(new Color(1f, 0.75f, 0.35f, 0.95f), MaterialMode.Additive, "gun flash") { MainTexture = _glow };
-        var blade = ProceduralMeshes.Quad(0.35f, 0.9f, "gun flash blade");
-        for (int i = 0; i < 3; i++)
-        {
-            var b = root.CreateChild("Flash Blade");
-            b.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
-            b.Transform.LocalRotation = MathX.Euler(90f, 0f, i * 60f);
-            var r = b.AddComponent<MeshRenderer>();
-            r.Mesh = blade;
-            r.Material = mat;
-            r.CastShadows = false;
-        }
-        var front = root.CreateChild("Flash Star");
-        front.Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
-        var fr = front.AddComponent<MeshRenderer>();
-        fr.Mesh = ProceduralMeshes.Quad(0.55f, 0.55f, "gun flash star");
-        fr.Material = mat;
-        fr.CastShadows = false;
+        var fire = root.AddComponent<ParticleEffect>();
+        fire.Looping = true;
+        fire.Duration = 1f;
+        fire.Shape = ParticleShape.Cone;
+        fire.ShapeRadius = 0.03f;
+        fire.ShapeAngle = 10f;
+        fire.EmissionRate = 70f;
+        fire.StartLifetime = new FloatRange(0.04f, 0.08f);
+        fire.StartSpeed = new FloatRange(4f, 9f);
+        fire.StartSize = new FloatRange(0.35f, 0.7f);
+        fire.StartRotation = new FloatRange(0f, 360f);
+        fire.StartColor = new ColorRange(new Color(1f, 0.85f, 0.5f), new Color(1f, 0.55f, 0.2f));
+        fire.ColorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 0.5f, 0.1f, 0f));
+        fire.Texture = _flame;
+        fire.BlendMode = ParticleBlendMode.Additive;
+        fire.SimulationSpace = ParticleSimulationSpace.Local;
+        var core = root.CreateChild("Flash Core");
+        var c = core.AddComponent<ParticleEffect>();
+        c.Looping = true;
+        c.Duration = 1f;
+        c.Shape = ParticleShape.Point;
+        c.EmissionRate = 40f;
+        c.StartLifetime = new FloatRange(0.03f, 0.05f);
+        c.StartSpeed = 0f;
+        c.StartSize = new FloatRange(0.5f, 0.8f);
+        c.StartColor = new Color(1f, 0.95f, 0.8f, 1f);
+        c.Texture = _glow;
+        c.BlendMode = ParticleBlendMode.Additive;
+        c.SimulationSpace = ParticleSimulationSpace.Local;
         var light = root.CreateChild("Flash Light");
         light.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
         var l = light.AddComponent<Light>();

@@ -152,6 +152,8 @@ public class StrykerManager : VehicleMachineGun
     public void MainBodyRecoil()
     {
         if (MainBody == null || MainBody.GetComponent<RigidBody>() != null) return;
+        // A hull still driving would be left behind on a body of its own; it fires without the kick.
+        if (_vehicle != null && _vehicle.isMoving) return;
         rb = MainBody.AddComponent<RigidBody>();
         rb.Mass = RecoilBodyMass;
         rb.UseGravity = false;

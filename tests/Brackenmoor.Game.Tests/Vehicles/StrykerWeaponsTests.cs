@@ -12,7 +12,9 @@ public class StrykerWeaponsTests
         var t = new VehicleTestScene();
         t.AddPlayer(playerAt);
         var v = t.Spawn("Stryker", new Vector3(0f, 0.05f, 0f));
-        v.GetComponent<CustomCarController>()!.accelaration = 0f;
+        var driver = v.GetComponent<CustomCarController>()!;
+        driver.accelaration = 0f;
+        driver.isApplyBrakes = true;
         t.Host.RunFor(1.5f);
         var s = v.GetComponent<StrykerManager>()!;
         s.isUsingMachineGun = false;
@@ -61,6 +63,23 @@ public class StrykerWeaponsTests
         t.Host.RunFor(2f);
         Assert.Null(s.MainBody.GetComponent<RigidBody>());
         Assert.True(MathX.Angle(rest, chassis.LocalRotation) < 0.05f);
+    }
+
+    [Fact]
+    public void A_hull_still_on_the_move_fires_without_the_kick()
+    {
+        using var t = new VehicleTestScene();
+        t.AddPlayer(new Vector3(0f, 0f, 60f));
+        var v = t.Spawn("Stryker", new Vector3(0f, 0.05f, 0f));
+        v.GetComponent<CustomCarController>()!.accelaration = 0f;
+        t.Host.RunFor(1.5f);
+        var s = v.GetComponent<StrykerManager>()!;
+        s.isUsingMachineGun = false;
+        Arm(s);
+        Assert.True(t.Host.RunUntil(() => Shells(t) > 0, s.AttackDelay + 3f));
+        Assert.True(v.isMoving);
+        Assert.Null(s.rb);
+        Assert.Null(s.MainBody!.GetComponent<RigidBody>());
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class LevelFileTests : IDisposable
     {
         var s = _host.Scene;
         var templates = new Dictionary<string, Entity>();
-        foreach (var n in new[] { "Jeep", "Humvee", "Stryker" }) templates[n] = s.CreateTemplate(n);
+        foreach (var n in new[] { "Jeep", "Humvee", "Stryker", "Chopper" }) templates[n] = s.CreateTemplate(n);
         var skies = new Dictionary<string, SkyMaterial> { ["ClearDay"] = new(), ["Overcast"] = new(), ["Dusk"] = new() };
         var envs = new Dictionary<string, Entity> { ["Moorland"] = s.CreateEntity("Moorland"), ["MoorlandProps"] = s.CreateEntity("MoorlandProps") };
         clips ??= VoiceLibrary.LoadAll(_host.Log);
@@ -35,10 +35,10 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_holds_levels_0_to_5()
+    public void The_shipped_table_holds_levels_0_to_6()
     {
         var levels = LevelFile.LoadShipped(Catalog());
-        Assert.Equal(6, levels.Length);
+        Assert.Equal(7, levels.Length);
         Assert.Empty(levels[0].Vehicles);
         Assert.Equal(4, levels[0].weapons.Length);
         for (int l = 1; l <= 5; l++)
@@ -52,6 +52,9 @@ public sealed class LevelFileTests : IDisposable
         }
         Assert.Equal(3, levels[5].movementPoints.Length);
         Assert.True(levels[5].playerMovable);
+        // Level 6 brings the gunship, high over the road.
+        Assert.Contains(levels[6].Vehicles, v => v.Name == "Chopper");
+        Assert.True(levels[6].VehiclesPositions[1].Position.Y > 10f);
         var start = levels[1].VehiclesPositions[0];
         Assert.Equal(180f, MathX.Wrap360(start.EulerAngles.Y), 2);
     }
@@ -96,7 +99,7 @@ public sealed class LevelFileTests : IDisposable
     public static TheoryData<string, string, string> Faults => new()
     {
         // level, change (JSON path = value, or "-field" to remove it), expected message
-        { "1", "Vehicles[0]=\"Tank\"", "levels.json: level 1, field \"Vehicles[0]\": unknown template \"Tank\" (known: Humvee, Jeep, Stryker)" },
+        { "1", "Vehicles[0]=\"Tank\"", "levels.json: level 1, field \"Vehicles[0]\": unknown template \"Tank\" (known: Chopper, Humvee, Jeep, Stryker)" },
         { "2", "-earnCoins", "levels.json: level 2, field \"earnCoins\": is missing" },
         { "3", "-PlayerInitialPosition", "levels.json: level 3, field \"PlayerInitialPosition\": is missing" },
         { "1", "EnemiesToKill=\"two\"", "levels.json: level 1, field \"EnemiesToKill\": must be a number, not a text" },

@@ -48,7 +48,8 @@ public static class GamePlaySceneBuilder
             zone.Tag = EscapeZoneTag;
             zone.Transform.Position = new Vector3(MoorlandTerrain.RoadCenter(z), 2f, z);
             var box = zone.AddComponent<BoxCollider>();
-            box.Size = new Vector3(24f, 4f, 6f);
+            // Tall enough to catch a gunship that flies over as well as a truck on the road.
+            box.Size = new Vector3(24f, 44f, 6f);
             box.IsTrigger = true;
             zone.SetActive(false);
             escapeZones[i] = zone;

@@ -25,7 +25,12 @@ internal static class MoorlandProps
 
         // Sandbag covers: a low curved wall in front of each firing point, facing the road.
         var covers = props.CreateChild("Covers");
-        foreach (float z in new[] { 12f, 0f, -12f }) SandbagWall(covers, sand, new Vector3(-10.6f, 0f, z));
+        foreach (float z in new[] { 12f, 0f, -12f })
+        {
+            SandbagWall(covers, sand, new Vector3(-10.6f, 0f, z));
+            // A crate stack up-road of each nest takes the first of the convoy's fire, and breaks.
+            ProtectionBox.Create(covers, new Vector3(-13.2f, 0f, z + 4.4f), wood, darkWood);
+        }
 
         // Concrete: barriers along the player's verge, a pillbox ruin up the road.
         var barriers = props.CreateChild("Barriers");
@@ -145,11 +150,32 @@ internal static class MoorlandProps
                 r.Material = sand;
             }
         }
-        // One box stops bullets for the whole wall.
+        // A wing back along the up-road side, a course higher: the convoy stops up the road and its
+        // fire comes in low along it.
+        for (int course = 0; course < 4; course++)
+        {
+            int count = 4 - (course >= 2 ? 1 : 0);
+            for (int i = 0; i < count; i++)
+            {
+                var e = wall.CreateChild("Sandbag");
+                e.Tag = "Dirt";
+                e.Transform.Position = centre + new Vector3(-1.2f - i * 0.95f - (course % 2) * 0.45f, 0.16f + course * 0.3f, 2.45f);
+                e.Transform.Rotation = MathX.Euler(90f, 90f, 0f);
+                e.Transform.LocalScale = new Vector3(1.25f, 1f, 0.72f);
+                var r = e.AddComponent<MeshRenderer>();
+                r.Mesh = bag;
+                r.Material = sand;
+            }
+        }
+        // One box stops bullets for the whole wall, another for the wing.
         var block = wall.CreateChild("Sandbag Collider");
         block.Tag = "Dirt";
         block.Transform.Position = centre + new Vector3(-0.3f, 0.5f, 0f);
         block.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1f, 6f);
+        var wing = wall.CreateChild("Sandbag Wing Collider");
+        wing.Tag = "Dirt";
+        wing.Transform.Position = centre + new Vector3(-2.55f, 0.65f, 2.45f);
+        wing.AddComponent<BoxCollider>().Size = new Vector3(3.7f, 1.3f, 0.8f);
     }
 
     private static Entity Solid(Entity parent, Mesh box, string name, string tag, Material material, Vector3 centre, Vector3 size, float yaw)

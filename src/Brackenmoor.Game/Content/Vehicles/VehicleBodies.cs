@@ -25,6 +25,10 @@ internal sealed class VehicleBodies
     {
         public Transform[] Doors = Array.Empty<Transform>();
         public Transform? Gun;
+        public Transform? GunMuzzle;
+        public Transform? TurretMuzzle;
+        public Transform? Coax;
+        public Transform? CoaxMuzzle;
         public Vector3[] FireSpots = Array.Empty<Vector3>();
         public float EngineTop;
         public float[] ShowWheelRows = Array.Empty<float>();
@@ -39,6 +43,18 @@ internal sealed class VehicleBodies
     };
 
     private static Quaternion Rot(float x, float y, float z) => MathX.Euler(x, y, z);
+
+    /// <summary>
+    /// Raises a weapon's pivot to its bore, leaving every part where it was: the mount aims its own
+    /// forward at the player, so the rounds then leave along that line rather than above it.
+    /// </summary>
+    private static void PivotOnBore(Entity mount, float boreHeight)
+    {
+        var lift = new Vector3(0f, boreHeight, 0f);
+        mount.Transform.LocalPosition += lift;
+        var children = mount.Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].LocalPosition -= lift;
+    }
 
     // ---- jeep: open tub, flat hood, fold-down windscreen, roll bar, spare wheel ----------------------
 
@@ -169,20 +185,31 @@ internal sealed class VehicleBodies
             doors[i] = door.Transform;
         }
 
-        // Roof ring, gun shield and machine gun.
+        // Roof ring, the gunner's shield and the heavy machine gun on its cradle; the mount turns as one.
         var ring = ProceduralMeshes.Cylinder(0.5f, 0.14f, 16, "turret ring");
         VehicleParts.Part(c, "Turret Ring", ring, dark, new Vector3(0f, roof + 0.1f, cabMid));
         var gun = c.CreateChild("Gun Mount");
         gun.Transform.LocalPosition = new Vector3(0f, roof + 0.2f, cabMid);
-        VehicleParts.Box(gun, "Gun Shield", new Vector3(0.9f, 0.45f, 0.05f), _paint, new Vector3(0f, 0.28f, 0.4f), Rot(-8f, 0f, 0f));
-        VehicleParts.Box(gun, "Gun Body", new Vector3(0.14f, 0.16f, 0.7f), dark, new Vector3(0f, 0.3f, 0.15f));
-        VehicleParts.Part(gun, "Gun Barrel", ProceduralMeshes.Cylinder(0.035f, 0.9f, 8, "barrel"), dark, new Vector3(0f, 0.32f, 0.9f), Rot(90f, 0f, 0f));
-        VehicleParts.Box(gun, "Ammo Box", new Vector3(0.16f, 0.16f, 0.25f), _paint, new Vector3(0.15f, 0.25f, 0.1f));
+        VehicleParts.Box(gun, "Gun Shield", new Vector3(0.9f, 0.5f, 0.05f), _paint, new Vector3(0f, 0.3f, 0.42f), Rot(-8f, 0f, 0f));
+        VehicleParts.Box(gun, "Gun Shield Wing R", new Vector3(0.05f, 0.42f, 0.45f), _paint, new Vector3(0.47f, 0.28f, 0.24f), Rot(0f, -25f, 0f));
+        VehicleParts.Box(gun, "Gun Shield Wing L", new Vector3(0.05f, 0.42f, 0.45f), _paint, new Vector3(-0.47f, 0.28f, 0.24f), Rot(0f, 25f, 0f));
+        VehicleParts.Box(gun, "Shield Slot", new Vector3(0.16f, 0.1f, 0.06f), dark, new Vector3(0f, 0.42f, 0.44f), Rot(-8f, 0f, 0f));
+        VehicleParts.Box(gun, "Cradle", new Vector3(0.1f, 0.3f, 0.12f), dark, new Vector3(0f, 0.12f, 0.12f));
+        VehicleParts.Box(gun, "Gun Body", new Vector3(0.16f, 0.18f, 0.75f), dark, new Vector3(0f, 0.34f, 0.15f));
+        VehicleParts.Box(gun, "Spade Grips", new Vector3(0.22f, 0.12f, 0.06f), dark, new Vector3(0f, 0.34f, -0.25f));
+        VehicleParts.Part(gun, "Gun Barrel", ProceduralMeshes.Cylinder(0.035f, 1.0f, 8, "barrel"), dark, new Vector3(0f, 0.36f, 0.98f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(gun, "Barrel Jacket", ProceduralMeshes.Cylinder(0.055f, 0.35f, 10, "barrel jacket"), dark, new Vector3(0f, 0.36f, 0.62f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(gun, "Flash Hider", ProceduralMeshes.Cylinder(0.05f, 0.12f, 8, "flash hider"), dark, new Vector3(0f, 0.36f, 1.5f), Rot(90f, 0f, 0f));
+        VehicleParts.Box(gun, "Ammo Box", new Vector3(0.16f, 0.18f, 0.28f), _paint, new Vector3(0.17f, 0.28f, 0.12f));
+        var gunMuzzle = gun.CreateChild("Gun Muzzle");
+        gunMuzzle.Transform.LocalPosition = new Vector3(0f, 0.36f, 1.58f);
+        PivotOnBore(gun, 0.36f);
 
         return new Result
         {
             Doors = doors,
             Gun = gun.Transform,
+            GunMuzzle = gunMuzzle.Transform,
             EngineTop = beltLine + 0.15f,
             FireSpots = new[]
             {
@@ -227,18 +254,39 @@ internal sealed class VehicleBodies
         VehicleParts.Box(c, "Stowage L", new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(-w * 0.5f + 0.5f, deck + 0.6f, -len * 0.2f));
         VehicleParts.Part(c, "Aerial", ProceduralMeshes.Cylinder(0.015f, 2.4f, 5, "aerial"), dark, new Vector3(-w * 0.5f + 0.3f, deck + 1.4f, -len * 0.45f));
 
-        // Remote weapon station on the roof: base, sensor box, heavy gun.
+        // The turret on the roof: a ring, a faceted housing, the cannon with its mantlet and muzzle
+        // brake, and a coaxial machine gun beside it. The turret turns as one.
         var turret = c.CreateChild("Turret");
-        turret.Transform.LocalPosition = new Vector3(w * 0.1f, deck + 0.45f, len * 0.02f);
-        VehicleParts.Part(turret, "Turret Base", ProceduralMeshes.Cylinder(0.45f, 0.2f, 14, "turret base"), dark, new Vector3(0f, 0.1f, 0f));
-        VehicleParts.Box(turret, "Turret Housing", new Vector3(0.7f, 0.4f, 0.8f), _paint, new Vector3(0f, 0.4f, 0f));
-        VehicleParts.Box(turret, "Sight", new Vector3(0.22f, 0.22f, 0.3f), _p.Glass, new Vector3(-0.42f, 0.5f, 0.1f));
-        VehicleParts.Part(turret, "Turret Barrel", ProceduralMeshes.Cylinder(0.06f, 1.6f, 10, "barrel"), dark, new Vector3(0.12f, 0.42f, 1.1f), Rot(90f, 0f, 0f));
-        VehicleParts.Part(turret, "Muzzle", ProceduralMeshes.Cylinder(0.09f, 0.18f, 10, "muzzle"), dark, new Vector3(0.12f, 0.42f, 1.9f), Rot(90f, 0f, 0f));
+        turret.Transform.LocalPosition = new Vector3(0f, deck + 0.45f, len * 0.02f);
+        VehicleParts.Part(turret, "Turret Ring", ProceduralMeshes.Cylinder(0.75f, 0.16f, 18, "turret ring"), dark, new Vector3(0f, 0.08f, 0f));
+        VehicleParts.Box(turret, "Turret Housing", new Vector3(1.45f, 0.5f, 1.7f), _paint, new Vector3(0f, 0.42f, -0.1f));
+        VehicleParts.Part(turret, "Turret Front", ProceduralMeshes.Wedge(new Vector3(1.45f, 0.5f, 0.45f), "turret front"), _paint, new Vector3(0f, 0.42f, 0.97f), Rot(0f, 180f, 0f));
+        VehicleParts.Box(turret, "Turret Bustle", new Vector3(1.2f, 0.4f, 0.5f), _paint, new Vector3(0f, 0.4f, -1.15f));
+        VehicleParts.Box(turret, "Sight", new Vector3(0.26f, 0.26f, 0.32f), _p.Glass, new Vector3(-0.5f, 0.8f, 0.35f));
+        VehicleParts.Box(turret, "Commander Cupola", new Vector3(0.45f, 0.14f, 0.45f), dark, new Vector3(0.35f, 0.74f, -0.4f));
+        VehicleParts.Box(turret, "Mantlet", new Vector3(0.45f, 0.36f, 0.2f), dark, new Vector3(0f, 0.42f, 1.2f));
+        VehicleParts.Part(turret, "Cannon Barrel", ProceduralMeshes.Cylinder(0.07f, 2.4f, 12, "cannon barrel"), dark, new Vector3(0f, 0.42f, 2.4f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(turret, "Fume Extractor", ProceduralMeshes.Cylinder(0.11f, 0.35f, 12, "fume extractor"), dark, new Vector3(0f, 0.42f, 2.0f), Rot(90f, 0f, 0f));
+        VehicleParts.Part(turret, "Muzzle Brake", ProceduralMeshes.Cylinder(0.12f, 0.25f, 12, "muzzle brake"), dark, new Vector3(0f, 0.42f, 3.6f), Rot(90f, 0f, 0f));
+        VehicleParts.Box(turret, "Smoke Launchers R", new Vector3(0.25f, 0.18f, 0.2f), dark, new Vector3(0.78f, 0.55f, 0.55f), Rot(0f, 20f, 0f));
+        VehicleParts.Box(turret, "Smoke Launchers L", new Vector3(0.25f, 0.18f, 0.2f), dark, new Vector3(-0.78f, 0.55f, 0.55f), Rot(0f, -20f, 0f));
+        var turretMuzzle = turret.CreateChild("Cannon Muzzle");
+        turretMuzzle.Transform.LocalPosition = new Vector3(0f, 0.42f, 3.8f);
+
+        var coax = turret.CreateChild("Coaxial Gun");
+        coax.Transform.LocalPosition = new Vector3(0.32f, 0.42f, 1.25f);
+        VehicleParts.Box(coax, "Coax Body", new Vector3(0.12f, 0.12f, 0.4f), dark, new Vector3(0f, 0f, 0f));
+        VehicleParts.Part(coax, "Coax Barrel", ProceduralMeshes.Cylinder(0.025f, 0.7f, 8, "coax barrel"), dark, new Vector3(0f, 0f, 0.5f), Rot(90f, 0f, 0f));
+        var coaxMuzzle = coax.CreateChild("Coax Muzzle");
+        coaxMuzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.88f);
+        PivotOnBore(turret, 0.42f);
 
         return new Result
         {
             Gun = turret.Transform,
+            TurretMuzzle = turretMuzzle.Transform,
+            Coax = coax.Transform,
+            CoaxMuzzle = coaxMuzzle.Transform,
             EngineTop = deck,
             FireSpots = new[]
             {

@@ -5,13 +5,15 @@ namespace Brackenmoor.Content;
 /// <summary>The convoy's vehicle templates and the effects they share.</summary>
 public static class VehicleContent
 {
-    /// <summary>Builds the vehicle templates of one gameplay scene, by name ("Jeep", "Humvee", "Stryker").</summary>
+    /// <summary>Builds the vehicle templates of one gameplay scene, by name ("Jeep", "Humvee", "Stryker", "Chopper").</summary>
     public static IReadOnlyDictionary<string, Entity> CreateTemplates(Scene scene)
     {
         var effects = new VehicleEffects(scene);
-        var builder = new VehicleModelBuilder(scene, effects);
+        var armament = new VehicleArmament(scene);
+        var builder = new VehicleModelBuilder(scene, effects, armament);
         var result = new Dictionary<string, Entity>(StringComparer.Ordinal);
         foreach (var bp in Blueprints()) result[bp.Name] = builder.Build(bp);
+        result[ChopperBuilder.TemplateName] = new ChopperBuilder(scene, effects, armament).Build();
         return result;
     }
 

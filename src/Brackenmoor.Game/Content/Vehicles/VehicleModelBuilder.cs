@@ -18,12 +18,14 @@ internal sealed class VehicleModelBuilder
     private readonly Scene _scene;
     private readonly VehicleEffects _effects;
     private readonly VehicleParts _parts;
+    private readonly VehicleGuns _guns;
 
-    public VehicleModelBuilder(Scene scene, VehicleEffects effects)
+    public VehicleModelBuilder(Scene scene, VehicleEffects effects, VehicleArmament armament)
     {
         _scene = scene;
         _effects = effects;
         _parts = new VehicleParts();
+        _guns = new VehicleGuns(armament);
     }
 
     public Entity Build(VehicleBlueprint bp)
@@ -103,13 +105,11 @@ internal sealed class VehicleModelBuilder
         }
         else if (bp.Genre == VehicleGenre.Stryker)
         {
-            var stryker = root.AddComponent<StrykerManager>();
-            stryker.Turret = dressed.Gun;
-            stryker.MainBody = chassis;
+            _guns.ArmStryker(root, chassis, dressed, bp.Height);
         }
         else if (bp.Genre == VehicleGenre.Humvee)
         {
-            root.AddComponent<HumveeManager>().MachineGun = dressed.Gun;
+            _guns.ArmHumvee(root, dressed);
         }
         return root;
     }
@@ -259,7 +259,7 @@ internal sealed class VehicleModelBuilder
         vehicle.PostExplosionDecal = scorch;
     }
 
-    private void AddHealthBar(VehicleBlueprint bp, Entity root, Vehicle vehicle)
+    internal static void AddHealthBar(VehicleBlueprint bp, Entity root, Vehicle vehicle)
     {
         var node = root.CreateChild("HealthCanvas");
         node.Transform.LocalPosition = new Vector3(0f, bp.Height + 0.8f, 0f);
@@ -296,7 +296,7 @@ internal sealed class VehicleModelBuilder
         node.SetActive(false);
     }
 
-    private static void AddCinematicCamera(VehicleBlueprint bp, Entity root, Vehicle vehicle)
+    internal static void AddCinematicCamera(VehicleBlueprint bp, Entity root, Vehicle vehicle)
     {
         var rig = root.CreateChild("CinematicCamera");
         var at = new Vector3(bp.Width * 1.6f + 1.5f, bp.Height * 0.9f, bp.Length * 0.9f + 2f);

@@ -55,7 +55,7 @@ internal static class VehicleSounds
     }
 
     /// <summary>A small seeded noise source, so the sounds are the same on every run.</summary>
-    private sealed class Noise
+    internal sealed class Noise
     {
         private uint _state;
         public Noise(uint seed) => _state = seed * 2654435761u | 1u;

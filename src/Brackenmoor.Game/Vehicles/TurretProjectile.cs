@@ -1,0 +1,50 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor;
+
+/// <summary>
+/// The armoured carrier's shell: pushed once, it flies until it meets something, hurts the player or
+/// a protection box there, bursts into its explosion and is gone; a miss removes itself in time.
+/// </summary>
+public class TurretProjectile : Component
+{
+    public float initialVelocity = 300f;
+    public Entity? HitExplosion;
+    public int Damage = 25;
+    public int DamageToProtectionBoxes = 40;
+    public float time;
+    public float livingTime = 5f;
+    public Vector3 lastPosition;
+
+    [NonSerialized] private bool _launched;
+
+    public override void OnEnable()
+    {
+        if (_launched) return;
+        _launched = true;
+        GetComponent<RigidBody>()?.AddForce(Transform.Forward * initialVelocity, ForceMode.Force);
+        lastPosition = Transform.Position;
+    }
+
+    public override void Update()
+    {
+        time += Time.DeltaTime;
+        var now = Transform.Position;
+        if (Physics.Linecast(lastPosition, now, out var hit, triggers: QueryTriggerInteraction.Ignore))
+        {
+            ProjectileHits.Damage(hit, Damage, DamageToProtectionBoxes);
+            HitImpact(hit.Point);
+            return;
+        }
+        lastPosition = now;
+        if (time > livingTime) Destroy(Entity);
+    }
+
+    /// <summary>The burst where the shell struck, and the shell is spent.</summary>
+    public void HitImpact(Vector3 at)
+    {
+        if (HitExplosion != null) Instantiate(HitExplosion, at, Quaternion.Identity);
+        Destroy(Entity);
+    }
+}

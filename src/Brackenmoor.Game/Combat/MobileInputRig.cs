@@ -74,8 +74,16 @@ public class MobileInputRig : Component
         if (weapon != null) weapon.setAim = !weapon.setAim;
     }
 
-    /// <summary>The reload button.</summary>
-    public void Reload() => manager?.activeSlot?.GetWeapon<Weapon>()?.ReloadBegin();
+    /// <summary>
+    /// The reload button (and R): a reload already under way is not started again, and a full
+    /// magazine has nothing to take, so neither blocks the trigger for a whole reload.
+    /// </summary>
+    public void Reload()
+    {
+        var weapon = manager?.activeSlot?.GetWeapon<Weapon>();
+        if (weapon == null || weapon.reloading || weapon.currentAmmo >= weapon.maxAmmo) return;
+        weapon.ReloadBegin();
+    }
 
     /// <summary>The change-weapon button.</summary>
     public void ChangeWeapon() => manager?.ChangeWeaponMobile(false);

@@ -650,8 +650,9 @@ public class Weapon : Component
     public void ReloadEnd()
     {
         var items = GetAmmoItems();
-        int need = maxAmmo - currentAmmo;
-        if (items.Count > 0)
+        // A magazine already over its size (a level's starting rounds) keeps them: nothing moves back out.
+        int need = Math.Max(0, maxAmmo - currentAmmo);
+        if (need > 0 && items.Count > 0)
         {
             var first = items[0];
             if (!(first.IsAttached && first.IsDestroyed))

@@ -150,6 +150,41 @@ public class PlayerRigTests
     }
 
     [Fact]
+    public void R_during_a_reload_or_with_a_full_magazine_changes_nothing_and_a_held_right_button_aims_again_after_it()
+    {
+        using var m = new Mission();
+        m.Rig.WeaponManager.ChangeWeaponMobile(false);
+        m.Host.Step();
+        var rifle = m.Equipped;
+        Assert.Equal("SCAR", rifle.Name);
+
+        m.Host.Input.Tap(Key.R);
+        m.Host.Step();
+        Assert.False(rifle.reloading);
+
+        m.Host.Input.MoveMouse(300f, 300f);
+        m.Host.Input.MouseDown(MouseButton.Right);
+        m.Host.Step();
+        Assert.True(rifle.setAim);
+        rifle.currentAmmo = 5;
+        m.Host.Input.Tap(Key.R);
+        m.Host.Step();
+        Assert.True(rifle.reloading);
+        Assert.False(rifle.setAim);
+        m.Host.RunFor(rifle.reloadAnimationDuration * 0.5f);
+        m.Host.Input.Tap(Key.R);
+        m.Host.Step();
+        m.Host.RunFor(rifle.reloadAnimationDuration * 0.5f + 0.1f);
+        Assert.False(rifle.reloading);
+        Assert.Equal(30, rifle.currentAmmo);
+        m.Host.Step();
+        Assert.True(rifle.setAim);
+        m.Host.Input.MouseUp(MouseButton.Right);
+        m.Host.Step();
+        Assert.False(rifle.setAim);
+    }
+
+    [Fact]
     public void A_pistol_shot_flies_from_the_muzzle_and_takes_ten_from_the_vehicle_it_meets()
     {
         using var m = new Mission();

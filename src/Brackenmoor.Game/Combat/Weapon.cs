@@ -406,7 +406,8 @@ public class Weapon : Component
                 break;
         }
 
-        if (EquippedNameContains("SMAW")) ReloadBegin();
+        // The launcher reloads after every pull; a pull while that reload runs (a held button) does not start it over.
+        if (EquippedNameContains("SMAW") && !reloading) ReloadBegin();
     }
 
     private void EmptyPull()

@@ -60,7 +60,11 @@ public class PlayerRigTests
         Assert.Same(rig.Camera, Camera.Main);
         Assert.NotNull(rig.Body);
         Assert.NotNull(rig.Root.GetComponent<CapsuleCollider>());
-        Assert.Equal(new[] { "Glock", "SCAR", "AR15", "M82A1" }, rig.Weapons.Select(w => w.Name));
+        Assert.Equal(new[] { "Glock", "SCAR", "AR15", "M82A1", "MiniGun", "SMAW", "Grenade" }, rig.Weapons.Select(w => w.Name));
+        Assert.Same(rig.MiniGun, rig.Weapons[4].Entity);
+        Assert.Same(rig.Launcher, rig.Weapons[5].Entity);
+        Assert.NotNull(rig.MiniGun!.GetComponent<MiniGunManager>());
+        Assert.NotNull(rig.Launcher!.GetComponent<SMAWManager>());
         Assert.Equal(CameraClearFlags.DepthOnly, rig.WeaponCamera!.ClearFlags);
         foreach (var w in rig.Weapons)
         {

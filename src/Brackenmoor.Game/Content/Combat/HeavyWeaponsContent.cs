@@ -54,7 +54,7 @@ public static class HeavyWeaponsContent
         var aim = new Vector3(-hip.X - eye.X, -hip.Y - eye.Y, -0.03f);
         var rocket = HeavyWeaponTemplates.Rocket(scene, assets);
         WeaponLayers.SetLayer(rocket, WeaponLayers.Projectiles);
-        var weapon = PlayerRigContent.Firearm(scene, assets, record, held, assets.LauncherShot, assets.LauncherReload, 0.6f, 0.05f, 0.005f, 0.02f, 6f, aim, rocket);
+        var weapon = PlayerRigContent.Firearm(scene, assets, record, held, assets.LauncherShot, assets.LauncherReload, 0.3f, 0.05f, 0.005f, 0.02f, 6f, aim, rocket);
         var e = weapon.Entity;
 
         var launcher = e.AddComponent<SMAWManager>();

@@ -53,7 +53,7 @@ internal sealed class HeavyRig : IDisposable
     public MobileInputRig FireButton => Rig.HudParts!.FireRig;
     public Weapon Equipped => Rig.WeaponManager.activeSlot!.GetWeapon<Weapon>()!;
 
-    /// <summary>Switches until the weapon of that name is out.</summary>
+    /// <summary>Switches until the weapon of that name is out and raised.</summary>
     public Weapon Equip(string name)
     {
         for (int i = 0; i < Rig.Weapons.Length && Equipped.Name != name; i++)
@@ -62,6 +62,8 @@ internal sealed class HeavyRig : IDisposable
             Step();
         }
         Assert.Equal(name, Equipped.Name);
+        // The weapon comes up before it is fired, as a player waits for it.
+        Step(30);
         return Equipped;
     }
 

@@ -65,14 +65,15 @@ public static class HeavyWeaponModels
         Part(cluster, "Stripe", a.Box(0.012f, 0.012f, 0.05f), a.Tan, new Vector3(0.028f, 0f, 0.46f));
 
         var turn = h.ShellPort.Entity.CreateChild("ShellTurn");
-        // Casings leave sideways and a little back: the new casing's up axis points out of the port.
-        turn.Transform.LocalRotation = MathX.Euler(0f, 25f, 70f);
+        // Casings leave sideways, down and a little back: the new casing's up axis points out of the port.
+        turn.Transform.LocalRotation = MathX.Euler(0f, 30f, 115f);
         return new MiniGunParts(h, cluster.Transform, h.ShellPort, turn.Transform, lidHinge);
     }
 
     public static Held Smaw(Entity holder, WeaponAssets a)
     {
-        var h = Frame(holder, "SMAW", new Vector3(0.13f, -0.13f, 0.16f), new Vector3(0f, 0f, 0.6f), new Vector3(0f, 0f, -0.55f), 0.075f);
+        var h = Frame(holder, "SMAW", new Vector3(0.2f, -0.19f, 0.3f), new Vector3(0f, 0f, 0.6f), new Vector3(0.07f, -0.03f, 0.3f), 0.075f);
+        // The port is the spotting rifle's: its spent cartridge leaves to the right, well in front of the eye.
         var m = h.Model;
         Tube(m, a, "Tube", 0.048f, 1.05f, a.Olive, new Vector3(0f, 0f, 0.02f));
         Tube(m, a, "Bell", 0.058f, 0.07f, a.Polymer, new Vector3(0f, 0f, 0.53f));
@@ -84,10 +85,10 @@ public static class HeavyWeaponModels
 
         // The sight on the left of the tube, with its mount, hood and lens.
         Part(m, "SightMount", a.Box(0.03f, 0.02f, 0.06f), a.Polymer, new Vector3(-0.055f, 0.03f, 0.12f));
-        Part(m, "Sight", a.Box(0.036f, 0.05f, 0.13f), a.Polymer, new Vector3(-0.075f, 0.06f, 0.12f));
-        Part(m, "SightHood", a.Box(0.042f, 0.056f, 0.03f), a.Polymer, new Vector3(-0.075f, 0.062f, 0.045f));
-        Part(m, "SightLens", a.Box(0.026f, 0.03f, 0.004f), a.Glass, new Vector3(-0.075f, 0.065f, 0.187f));
-        Part(m, "SightDot", a.Box(0.004f, 0.004f, 0.002f), a.RedDot, new Vector3(-0.075f, 0.072f, 0.03f));
+        Part(m, "Sight", a.Box(0.03f, 0.04f, 0.11f), a.Polymer, new Vector3(-0.075f, 0.06f, 0.12f));
+        Part(m, "SightHood", a.Box(0.034f, 0.044f, 0.025f), a.Polymer, new Vector3(-0.075f, 0.062f, 0.06f));
+        Part(m, "SightLens", a.Box(0.022f, 0.026f, 0.004f), a.Glass, new Vector3(-0.075f, 0.065f, 0.177f));
+        Part(m, "SightDot", a.Box(0.004f, 0.004f, 0.002f), a.RedDot, new Vector3(-0.075f, 0.072f, 0.047f));
 
         Part(m, "Grip", a.Box(0.03f, 0.09f, 0.045f), a.Polymer, new Vector3(0f, -0.09f, 0.0f), MathX.Euler(-12f, 0f, 0f));
         Part(m, "TriggerGuard", a.Box(0.008f, 0.006f, 0.06f), a.Polymer, new Vector3(0f, -0.06f, 0.05f));

@@ -15,7 +15,7 @@ public static class HeavyWeaponTemplates
         var t = WeaponTemplates.Casing(scene, assets, "MiniGun_Spray", 0.05f, 0.0055f);
         var body = t.GetComponent<RigidBody>()!;
         // The spray's push is a fixed impulse of about one unit; this mass makes it a few metres a second.
-        body.Mass = 0.3f;
+        body.Mass = 0.55f;
         body.Bounciness = 0.35f;
         body.AngularDrag = 0.2f;
         return t;
@@ -28,9 +28,26 @@ public static class HeavyWeaponTemplates
         var glow = t.CreateChild("MotorGlow");
         glow.Transform.LocalPosition = new Vector3(0f, 0f, -0.32f);
         var r = glow.AddComponent<MeshRenderer>();
-        r.Mesh = assets.Sphere(0.07f);
+        r.Mesh = assets.Sphere(0.11f);
         r.Material = new Material(new Color(1f, 0.8f, 0.45f), MaterialMode.Additive, "rocket-motor") { Emission = new Color(1f, 0.7f, 0.3f) };
         r.CastShadows = false;
+        // A thick, lasting plume so the rocket's path reads from the firing point.
+        var plume = t.CreateChild("Plume").AddComponent<ParticleEffect>();
+        plume.Entity.Transform.LocalPosition = new Vector3(0f, 0f, -0.4f);
+        plume.Looping = true;
+        plume.EmissionRate = 70f;
+        plume.StartLifetime = new FloatRange(1.5f, 2.5f);
+        plume.StartSpeed = new FloatRange(0f, 0.4f);
+        plume.StartSize = new FloatRange(0.45f, 0.7f);
+        plume.StartRotation = new FloatRange(0f, 360f);
+        plume.StartColor = new ColorRange(new Color(0.88f, 0.87f, 0.85f, 0.75f), new Color(0.72f, 0.72f, 0.7f, 0.6f));
+        plume.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
+        plume.SizeOverLifetime = new FloatCurve(0.5f, 2.5f);
+        plume.Shape = ParticleShape.Sphere;
+        plume.ShapeRadius = 0.05f;
+        plume.SimulationSpace = ParticleSimulationSpace.World;
+        plume.Texture = assets.Puff;
+        plume.MaxParticles = 220;
         var light = glow.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.65f, 0.3f);

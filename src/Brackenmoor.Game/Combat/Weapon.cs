@@ -380,7 +380,8 @@ public class Weapon : Component
                 }
                 break;
             case WeaponType.Grenade:
-                if (!isThrowingGrenade)
+                // Only a grenade the player carries can be thrown.
+                if (!isThrowingGrenade && HasGrenade)
                 {
                     animator?.SetTrigger("Throw");
                     isThrowingGrenade = true;
@@ -594,6 +595,9 @@ public class Weapon : Component
         }
     }
 
+    /// <summary>The inventory holds a hand grenade to throw.</summary>
+    public bool HasGrenade => (inventory ?? FindObjectOfType<Inventory>(includeInactive: true))?.FindItem(GrenadeCounter.GrenadeItemName) != null;
+
     /// <summary>The throw animation lets the grenade go.</summary>
     public void Throw()
     {
@@ -604,7 +608,7 @@ public class Weapon : Component
             copy.GetComponent<RigidBody>()?.AddForce(Transform.Forward * (weaponSetting!.throwForce), ForceMode.Force);
         }
         isThrowingGrenade = false;
-        inventory?.RemoveItem("Grenade");
+        inventory?.RemoveItem(GrenadeCounter.GrenadeItemName);
         weaponManager?.UnhideWeaponAfterGrenadeDrop();
     }
 

@@ -131,7 +131,8 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         for (int k = 0; k < n; k++)
         {
             int i = ((from + k) % n + n) % n;
-            if (WeaponOf(slots[i]) != null) return i;
+            var w = WeaponOf(slots[i]);
+            if (w != null && Holds(w)) return i;
         }
         return -1;
     }
@@ -182,8 +183,14 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         grenade?.Entity.SetActive(false);
         if (activeSlot == null) return;
         weaponHolderAnimator?.Play("Unhide");
-        WeaponOf(activeSlot)?.Entity.SetActive(true);
+        var held = WeaponOf(activeSlot);
+        held?.Entity.SetActive(true);
+        // The last grenade of a grenade slot is gone: the next weapon comes out instead of an empty hand.
+        if (held != null && !Holds(held) && NextHeldSlot(switchSlotIndex + 1) >= 0) ChangeWeaponMobile(false);
     }
+
+    // A grenade slot holds something only while a grenade is carried.
+    private static bool Holds(Weapon w) => w.weaponSetting?.weaponType != WeaponType.Grenade || w.HasGrenade;
 
     // ---- death and respawn ----------------------------------------------------------------------
 

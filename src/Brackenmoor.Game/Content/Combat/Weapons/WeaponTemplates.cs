@@ -101,6 +101,12 @@ public static class WeaponTemplates
     private static Entity GrenadeBlast(Scene scene, WeaponAssets assets)
     {
         var t = scene.CreateTemplate("GrenadeBlast");
+        var bang = t.AddComponent<AudioSource>();
+        bang.Clip = assets.Explosion;
+        bang.PlayOnAwake = true;
+        bang.SpatialBlend = 1f;
+        bang.MinDistance = 5f;
+        bang.MaxDistance = 300f;
         var fire = t.AddComponent<ParticleEffect>();
         fire.Looping = false;
         fire.Duration = 0.2f;

@@ -192,7 +192,7 @@ public class MiniGunManager : Component
         emptyGun = false;
         EmptyBarrelSound = false;
         currentBarrelSpeed = 0f;
-        LoopBarrelFiring?.Entity.SetActive(false);
+        if (LoopBarrelFiring != null && !LoopBarrelFiring.IsDestroyed && LoopBarrelFiring.Entity.IsAlive) LoopBarrelFiring.Entity.SetActive(false);
         ClearCasings();
         var weapon = GetComponent<Weapon>();
         if (weapon != null) weapon.timePassed = 0f;

@@ -65,7 +65,7 @@ public static class HeavyWeaponModels
         Part(cluster, "Stripe", a.Box(0.012f, 0.012f, 0.05f), a.Tan, new Vector3(0.028f, 0f, 0.46f));
 
         var turn = h.ShellPort.Entity.CreateChild("ShellTurn");
-        // Casings leave sideways, down and a little back: the new casing's up axis points out of the port.
+        // Casings spray down and out under the gun, where the eye sees them fall: the new casing's up axis points that way.
         turn.Transform.LocalRotation = MathX.Euler(0f, 30f, 115f);
         return new MiniGunParts(h, cluster.Transform, h.ShellPort, turn.Transform, lidHinge);
     }

@@ -125,4 +125,34 @@ public class HeavyWeaponsWindowTests
         float off = Vector3.Distance(blast.Transform.Position, vehicle.Transform.Position);
         Assert.True(off < 5f, $"the blast is {off} m from the vehicle; eye {Camera.Main!.Transform.Position}, blast {blast.Transform.Position}, vehicle {vehicle.Transform.Position}");
     }
+
+    [WindowFact]
+    public void A_grenade_from_the_loadout_is_thrown_with_F_and_bursts_in_the_window()
+    {
+        using var s = Mission();
+        var counter = s.World.ActiveScene.FindObjectOfType<GrenadeCounter>()!;
+        Assert.Equal(1, counter.Count);
+        s.Input.Tap(Key.F);
+        s.Step(12);
+        s.Capture("heavy-5-grenade-throw");
+        s.Step(40);
+        var thrown = s.World.ActiveScene.FindObjectOfType<Grenade>();
+        Assert.NotNull(thrown);
+        Assert.Equal(0, counter.Count);
+        Entity? blast = null;
+        for (int i = 0; i < 300 && blast == null; i++)
+        {
+            if (thrown.IsAttached && !thrown.IsDestroyed) LookAt(s, thrown.Transform.Position + new Vector3(0f, 1.5f, 0f));
+            s.Step();
+            blast = s.World.ActiveScene.FindByName("GrenadeBlast");
+        }
+        Assert.NotNull(blast);
+        // Lobbed over the sandbags, it bursts well away from the thrower.
+        float off = Vector3.Distance(blast.Transform.Position, Camera.Main!.Transform.Position);
+        Assert.True(off > 8f && off < 60f, $"the blast is {off} m away, at {blast.Transform.Position}");
+        // On the ground, not under it.
+        Assert.True(s.World.ActiveScene.Physics.Raycast(blast.Transform.Position + Vector3.UnitY * 0.5f, -Vector3.UnitY, 1.5f));
+        s.Step(10);
+        s.Capture("heavy-6-grenade-blast");
+    }
 }

@@ -43,6 +43,9 @@ public static class HeavyWeaponsContent
         gun.Shell = HeavyWeaponTemplates.MiniGunCasing(scene, assets);
         gun.ShellTransform = parts.ShellExit;
         gun.ShellRotationTransform = parts.ShellTurn;
+        var blur = parts.Blur.Entity.AddComponent<BarrelBlur>();
+        blur.gun = gun;
+        blur.blur = parts.Blur;
         return weapon;
     }
 

@@ -167,6 +167,8 @@ public static class PlayerRigContent
         var settings = record.ToSettings();
         settings.grenade = WeaponTemplates.ThrownGrenade(scene, assets, record);
         var e = held.Entity;
+        // The throw follows the hand's forward axis: tipped up, it lobs over the cover in front.
+        e.Transform.LocalRotation = MathX.Euler(-28f, 0f, 0f);
         e.AddComponent<Animator>().Controller = WeaponAnimations.HandGrenade();
         e.AddComponent<AudioSource>();
         var weapon = e.AddComponent<Weapon>();

@@ -12,9 +12,9 @@ public class HandGrenadeTests
     [Fact]
     public void F_brings_a_carried_grenade_out_and_throws_it_at_the_release_frame_and_it_bursts_after_its_fuse()
     {
-        using var r = new HeavyRig(vehicleDistance: 9f);
-        r.Rig.Controller!.Turn(new Vector2(0f, 20f));
-        var soldier = r.Host.World.ActiveScene.CreateEntity("Soldier", new Vector3(2f, 0.9f, 9f));
+        // A level throw lobs some thirty metres, bounces included.
+        using var r = new HeavyRig(vehicleDistance: 30f);
+        var soldier = r.Host.World.ActiveScene.CreateEntity("Soldier", new Vector3(2f, 0.9f, 30f));
         var npc = soldier.AddComponent<RecordingNPC>();
         soldier.AddComponent<CapsuleCollider>();
         var counter = r.Rig.HudParts!.GrenadeCount;
@@ -50,10 +50,12 @@ public class HandGrenadeTests
         Assert.Equal("x1", counter.label.Text);
         Assert.True(thrown.Transform.Position.Z > 1f);
 
-        r.RunFor(thrown.explosionTimer);
+        r.RunFor(thrown.explosionTimer - 0.6f);
+        var landed = thrown.Transform.Position;
+        r.RunFor(0.6f);
         Assert.True(r.Host.Log.Contains("Explosion"));
         Assert.Empty(r.Host.World.ActiveScene.FindObjectsOfType<Grenade>());
-        Assert.Equal(health - 100, r.Vehicle.VehicleHealth);
+        Assert.True(health - 100 == r.Vehicle.VehicleHealth, $"landed at {landed}");
         Assert.Contains((int)thrown.damage, npc.Hits);
     }
 

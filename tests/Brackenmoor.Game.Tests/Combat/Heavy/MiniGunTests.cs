@@ -25,6 +25,8 @@ public class MiniGunTests
         r.RunFor(0.95f);
         Assert.Equal(gun.maxAmmo, gun.currentAmmo);
         Assert.NotEqual(rest, spin.MiniGunBarrel.LocalRotation);
+        var blur = gun.GetComponentInChildren<BarrelBlur>()!;
+        Assert.True(blur.blur!.Enabled);
         Assert.True(spin.isFiring);
         Assert.Same(spin.LoopFiring, spin.FiringSoundSource.Clip);
         Assert.True(spin.FiringSoundSource.Loop);
@@ -61,6 +63,7 @@ public class MiniGunTests
         Assert.InRange(spin.currentBarrelSpeed, 1f, 60f);
         r.Step(4);
         Assert.Equal(0f, spin.currentBarrelSpeed);
+        Assert.False(blur.blur.Enabled);
         var stopped = spin.MiniGunBarrel.LocalRotation;
         r.Step(10);
         Assert.Equal(stopped, spin.MiniGunBarrel.LocalRotation);

@@ -14,7 +14,7 @@ namespace Brackenmoor.Content;
 public static class HeavyWeaponModels
 {
     /// <summary>The minigun: its held frame, the spinning cluster and the casing exit with its orientation.</summary>
-    public readonly record struct MiniGunParts(Held Held, Transform Barrel, Transform ShellExit, Transform ShellTurn, Entity Lid);
+    public readonly record struct MiniGunParts(Held Held, Transform Barrel, Transform ShellExit, Transform ShellTurn, Entity Lid, MeshRenderer Blur);
 
     /// <summary>Where the sight's eyepiece sits in the weapon's frame, for the aim offset.</summary>
     public static readonly Vector3 SmawEyepiece = new(-0.075f, 0.075f, 0f);
@@ -63,11 +63,20 @@ public static class HeavyWeaponModels
         Tube(cluster, a, "ClampFront", 0.042f, 0.016f, a.Polymer, new Vector3(0f, 0f, 0.4f));
         // One painted barrel lets the eye follow the spin.
         Part(cluster, "Stripe", a.Box(0.012f, 0.012f, 0.05f), a.Tan, new Vector3(0.028f, 0f, 0.46f));
+        // The smear of the spinning barrels, on the frame (it does not turn), shown at speed.
+        var smear = m.CreateChild("BarrelBlur");
+        smear.Transform.LocalPosition = new Vector3(0f, 0.01f, 0.385f);
+        smear.Transform.LocalRotation = AlongZ;
+        var blur = smear.AddComponent<MeshRenderer>();
+        blur.Mesh = a.Cylinder(0.038f, 0.45f);
+        blur.Material = new Material(new Color(0.3f, 0.3f, 0.32f, 0f), MaterialMode.Transparent, "minigun-blur");
+        blur.CastShadows = false;
+        blur.Enabled = false;
 
         var turn = h.ShellPort.Entity.CreateChild("ShellTurn");
         // Casings spray down and out under the gun, where the eye sees them fall: the new casing's up axis points that way.
         turn.Transform.LocalRotation = MathX.Euler(0f, 30f, 115f);
-        return new MiniGunParts(h, cluster.Transform, h.ShellPort, turn.Transform, lidHinge);
+        return new MiniGunParts(h, cluster.Transform, h.ShellPort, turn.Transform, lidHinge, blur);
     }
 
     public static Held Smaw(Entity holder, WeaponAssets a)

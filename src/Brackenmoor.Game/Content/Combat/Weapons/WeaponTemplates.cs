@@ -88,6 +88,10 @@ public static class WeaponTemplates
         body.AngularDrag = 1f;
         body.Bounciness = 0.3f;
         t.AddComponent<SphereCollider>().Radius = 0.045f;
+        var swept = t.AddComponent<SweptBody>();
+        swept.radius = 0.045f;
+        swept.bounce = 0.3f;
+        swept.surfaceMask = ~((1 << WeaponLayers.Casings) | (1 << WeaponLayers.Player) | (1 << WeaponLayers.Projectiles) | (1 << WeaponLayers.HeldWeapon));
         var fuse = t.AddComponent<Grenade>();
         fuse.explosionTimer = record.ExplosionTimer;
         fuse.explosionForce = record.ExplosionForce;

@@ -79,6 +79,24 @@ public class LauncherTests
     }
 
     [Fact]
+    public void A_rocket_on_a_wall_leaves_the_missile_decal_there()
+    {
+        using var r = new HeavyRig(vehicleDistance: 200f);
+        var wall = r.Host.World.ActiveScene.CreateEntity("Wall", new Vector3(0f, 1.6f, 20f));
+        wall.Tag = "Concrete";
+        wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 4f, 0.5f);
+        r.Equip("SMAW");
+        r.FireButton.SetFire(true);
+        r.Step();
+        r.FireButton.SetFire(false);
+        r.RunFor(0.8f);
+        var decals = r.Host.World.ActiveScene.FindObjectsOfType<DecalTimer>(includeInactive: false)
+            .Where(d => d.Entity.Name.StartsWith("MissileDecal", StringComparison.Ordinal)).ToList();
+        var decal = Assert.Single(decals);
+        Assert.InRange(decal.Transform.Position.Z, 19f, 20f);
+    }
+
+    [Fact]
     public void A_rocket_that_meets_nothing_flies_thirty_seconds_and_returns_to_the_pool()
     {
         using var r = new HeavyRig(vehicleDistance: 5000f);

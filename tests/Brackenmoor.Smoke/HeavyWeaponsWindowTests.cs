@@ -77,6 +77,12 @@ public class HeavyWeaponsWindowTests
         rig.OnPointerUp();
         s.Step(30);
         Assert.True(spin.currentBarrelSpeed < spin.BarrelRotationSpeed);
+
+        gun.inventory!.GiveItem(new Item(gun.ammoItemID, "Belt", "", ItemType.ammo) { ammo = 200 });
+        s.Input.Tap(Key.R);
+        s.Step(60);
+        Assert.True(gun.reloading);
+        s.Capture("heavy-2b-minigun-reload");
     }
 
     [WindowFact]
@@ -105,12 +111,15 @@ public class HeavyWeaponsWindowTests
             }
         }
         Assert.NotNull(vehicle);
+        // One rocket in reserve, for the reload after the shot.
+        Assert.True(launcher.inventory!.GiveItem(new Item(launcher.ammoItemID, "Rocket", "", ItemType.ammo) { ammo = 1 }));
         LookAt(s, aimAt);
         var rig = s.World.ActiveScene.FindObjectOfType<MobileInputRig>()!;
         rig.SetFire(true);
         s.Step();
         rig.SetFire(false);
         Assert.Equal(0, launcher.currentAmmo);
+        Assert.True(launcher.reloading);
         s.Step(12);
         s.Capture("heavy-3-rocket-in-flight");
         Entity? blast = null;
@@ -124,6 +133,9 @@ public class HeavyWeaponsWindowTests
         s.Capture("heavy-4-rocket-explosion-on-vehicle");
         float off = Vector3.Distance(blast.Transform.Position, vehicle.Transform.Position);
         Assert.True(off < 5f, $"the blast is {off} m from the vehicle; eye {Camera.Main!.Transform.Position}, blast {blast.Transform.Position}, vehicle {vehicle.Transform.Position}");
+        Assert.True(launcher.reloading);
+        s.Step(40);
+        s.Capture("heavy-4b-launcher-reload");
     }
 
     [WindowFact]

@@ -67,4 +67,29 @@ public sealed class LoadoutWeaponsTests
         Assert.Equal(manager.Player_Weapons.Select(w => w!.Entity.Name), seen);
         Assert.Equal(seen[0], gm.WeaponEquipped!.Name);
     }
+
+    [Fact]
+    public void Grenades_bought_in_the_menu_and_in_the_mission_arrive_as_items_the_button_shows()
+    {
+        using var m = new MissionScene(2, h =>
+        {
+            h.SecondaryWeaponSelected = new List<weaponsList> { G, weaponsList.Grenade };
+            h.TotalCash = 500;
+            h.Items = new[]
+            {
+                new StoreItem { Name = "M67 Grenade", weaponType = weaponsList.Grenade, WeaponStoreID = 6, purchased = true, purchasedAmmo = 2, priceAmmo = 120, AmmoMagsToPurchase = 2, BulletsPerMag = 1 },
+            };
+        });
+        var gm = m.Manager;
+        var counter = m.Scene.FindObjectOfType<GrenadeCounter>()!;
+        m.Host.Step();
+        // Two bought and the one in hand.
+        Assert.Equal(3, counter.Count);
+        Assert.Equal("x3", counter.label!.Text);
+
+        gm.purchaseAmmo(6);
+        m.Host.Step();
+        Assert.Equal(4, counter.Count);
+        Assert.Equal(380, gm.gameData!.TotalCash);
+    }
 }

@@ -258,9 +258,14 @@ public class DesktopControls : Component
 
     private void HoldAim(bool held)
     {
-        if (held == _aimed) return;
-        _aimed = held;
         var weapon = rig!.manager?.activeSlot?.GetWeapon<Weapon>();
+        if (held == _aimed)
+        {
+            // A reload lowers the sights; a button still held raises them again once it is over.
+            if (held && weapon != null && !weapon.setAim && !weapon.reloading) rig.Aim();
+            return;
+        }
+        _aimed = held;
         if (weapon != null && weapon.setAim != held) rig.Aim();
     }
 

@@ -1,32 +1,200 @@
+using System.Numerics;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor;
 
 /// <summary>
-/// The minigun's spin-up, firing sounds and casing spray. For now it holds what the player weapon
-/// calls and reads; the minigun's own behaviour comes with the minigun.
+/// What makes the minigun a minigun on top of its <see cref="Weapon"/>: the barrel cluster that spins
+/// while the trigger is held and runs down after, the start / loop / finish firing sounds, the dry
+/// spin of an empty gun, the spray of casings while the firing loop runs, the reload animation, and
+/// the damage one round does to a vehicle. The mission's minigun entity receives the trigger calls;
+/// the weapon entity throws the casings; here both are the same component.
 /// </summary>
 public class MiniGunManager : Component
 {
+    private const float SpinDownPerFrame = 15f;
+    private const int TrackedCasings = 51;
+
     public int vehicleDamage = 10;
+    public bool isFiring;
+    public bool soundPlaying;
+    public bool emptyGun;
+    public float currentBarrelSpeed;
+    public GameManager? GameManager;
+    public Transform? MiniGunBarrel;
+    public float BarrelRotationSpeed = 900f;
+    public AudioSource? MiniGunReload;
+    public AnimationPlayer? MiniGunAnimation;
+    public AudioSource? FiringSoundSource;
+    public AudioClip? StartFiring;
+    public AudioClip? LoopFiring;
+    public AudioClip? FinishFiring;
+    public AudioSource? StartBarrelFiring;
+    public AudioSource? LoopBarrelFiring;
+    public AudioSource? FinishBarrelFiring;
+    public Entity? Shell;
+    public Transform? ShellTransform;
+    public Transform? ShellRotationTransform;
+    [NonSerialized] public List<Entity> Shells_list = new();
+    public bool EmptyBarrelSound;
+
+    private int EquippedWeaponAmmo => GameManager != null ? GameManager.EquippedWeaponAmmo : 0;
+
+    public override void OnEnable()
+    {
+        GameManager ??= FindObjectOfType<GameManager>(includeInactive: true);
+    }
+
+    public override void Update()
+    {
+        if (MiniGunBarrel != null && currentBarrelSpeed != 0f)
+            MiniGunBarrel.Rotate(new Vector3(0f, 0f, currentBarrelSpeed * Time.DeltaTime), Space.Self);
+
+        // Ran dry while firing: the firing stage ends, and two spin-downs run so the barrel stops sooner.
+        if (EquippedWeaponAmmo == 0 && isFiring)
+        {
+            StopFiring();
+            StartRoutine(ReduceBarrelSpeed());
+        }
+    }
 
     /// <summary>Every frame while the fire button is held with the minigun out.</summary>
     public virtual void Fire()
     {
+        currentBarrelSpeed = BarrelRotationSpeed;
+        if (EquippedWeaponAmmo != 0)
+        {
+            if (soundPlaying) return;
+            soundPlaying = true;
+            if (FiringSoundSource != null && StartFiring != null)
+            {
+                FiringSoundSource.Clip = StartFiring;
+                FiringSoundSource.Loop = false;
+                FiringSoundSource.Play();
+            }
+            Invoke(nameof(PlayFireLoopSound), StartFiring?.Length ?? 0f);
+        }
+        else
+        {
+            if (emptyGun) return;
+            emptyGun = true;
+            StartBarrelFiring?.Play();
+            EmptyBarrelSound = true;
+            Invoke(nameof(PlayBarrelLoopSound), StartBarrelFiring?.Clip?.Length ?? 0f);
+        }
+    }
+
+    /// <summary>The start sound is over: the firing loop, and from now on casings fly.</summary>
+    public void PlayFireLoopSound()
+    {
+        if (!soundPlaying) return;
+        if (FiringSoundSource != null && LoopFiring != null)
+        {
+            FiringSoundSource.Clip = LoopFiring;
+            FiringSoundSource.Loop = true;
+            FiringSoundSource.Play();
+        }
+        isFiring = true;
+        Log.Info("firing status enabled");
+    }
+
+    /// <summary>The dry-spin start is over: its loop plays while its entity is on.</summary>
+    public void PlayBarrelLoopSound()
+    {
+        if (EmptyBarrelSound) LoopBarrelFiring?.Entity.SetActive(true);
+    }
+
+    public void StopBarrelLoopSound() => LoopBarrelFiring?.Entity.SetActive(false);
+
+    public void StopFireLoopSound()
+    {
+        if (FiringSoundSource == null) return;
+        FiringSoundSource.Stop();
+        FiringSoundSource.Loop = false;
     }
 
     /// <summary>One casing per trigger call while the firing loop runs.</summary>
     public virtual void InitiateShells()
     {
+        if (!isFiring || Shell == null || ShellTransform == null) return;
+        var rotation = ShellRotationTransform?.Rotation ?? ShellTransform.Rotation;
+        var casing = Instantiate(Shell, ShellTransform.Position, rotation);
+        if (casing.Transform.ChildCount > 0)
+        {
+            int k = Random.Range(45, 135);
+            casing.Transform.GetChild(0).LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, k);
+        }
+        float r = Random.Range(0.3f, 0.7f);
+        casing.GetComponent<RigidBody>()?.AddForceAtPosition(casing.Transform.Up + r * casing.Transform.Right, Transform.Position, ForceMode.Impulse);
+
+        if (Shells_list.Count >= TrackedCasings)
+        {
+            ClearCasings();
+            return;
+        }
+        Shells_list.Add(casing);
     }
 
-    /// <summary>The fire button was let go.</summary>
+    /// <summary>The fire button was let go (or the magazine ran dry while firing).</summary>
     public virtual void StopFiring()
     {
+        if (FiringSoundSource != null)
+        {
+            if (FiringSoundSource.IsPlaying) FiringSoundSource.Stop();
+            FiringSoundSource.Clip = FinishFiring;
+            FiringSoundSource.Loop = false;
+            FiringSoundSource.Play();
+        }
+        if (emptyGun)
+        {
+            EmptyBarrelSound = false;
+            if (StartBarrelFiring != null && StartBarrelFiring.IsPlaying) StartBarrelFiring.Stop();
+            emptyGun = false;
+            StopBarrelLoopSound();
+            FinishBarrelFiring?.Play();
+        }
+        isFiring = false;
+        soundPlaying = false;
+        ClearCasings();
+        StartRoutine(ReduceBarrelSpeed());
+    }
+
+    /// <summary>The barrel loses 15 degrees per second of spin each frame until it stands.</summary>
+    public IEnumerator<Wait> ReduceBarrelSpeed()
+    {
+        for (int i = 0; BarrelRotationSpeed > i; i++)
+        {
+            if (currentBarrelSpeed <= 0f) continue;
+            currentBarrelSpeed = MathF.Max(0f, currentBarrelSpeed - SpinDownPerFrame);
+            yield return Wait.NextFrame;
+        }
     }
 
     /// <summary>The weapon started a reload.</summary>
     public virtual void Reload()
     {
+        MiniGunAnimation?.Play();
+        MiniGunReload?.Play();
+    }
+
+    private void ClearCasings()
+    {
+        for (int i = 0; i < Shells_list.Count; i++)
+            if (Shells_list[i] != null && Shells_list[i].IsAlive) Destroy(Shells_list[i]);
+        Shells_list.Clear();
+    }
+
+    // Put away mid-burst: the next draw starts from rest, with the spin-up and the start sound again.
+    public override void OnDisable()
+    {
+        isFiring = false;
+        soundPlaying = false;
+        emptyGun = false;
+        EmptyBarrelSound = false;
+        currentBarrelSpeed = 0f;
+        if (LoopBarrelFiring != null && !LoopBarrelFiring.IsDestroyed && LoopBarrelFiring.Entity.IsAlive) LoopBarrelFiring.Entity.SetActive(false);
+        ClearCasings();
+        var weapon = GetComponent<Weapon>();
+        if (weapon != null) weapon.timePassed = 0f;
     }
 }

@@ -49,9 +49,16 @@ public class MobileInputRig : Component
         }
         else if (grenadeOut)
         {
-            (grenade!.animator ?? grenade.GetComponent<Animator>())?.SetTrigger("Throw");
-            grenade.isThrowingGrenade = true;
+            StartThrow(grenade!);
         }
+    }
+
+    // The throw animation lets go at its release frame, which calls the grenade's Throw.
+    private static void StartThrow(Weapon grenade)
+    {
+        if (grenade.isThrowingGrenade || !grenade.HasGrenade) return;
+        (grenade.animator ?? grenade.GetComponent<Animator>())?.SetTrigger("Throw");
+        grenade.isThrowingGrenade = true;
     }
 
     /// <summary>The pointer came up on the fire button.</summary>
@@ -74,15 +81,23 @@ public class MobileInputRig : Component
         if (weapon != null) weapon.setAim = !weapon.setAim;
     }
 
-    /// <summary>The reload button.</summary>
-    public void Reload() => manager?.activeSlot?.GetWeapon<Weapon>()?.ReloadBegin();
+    /// <summary>
+    /// The reload button (and R): a reload already under way is not started again, and a full
+    /// magazine has nothing to take, so neither blocks the trigger for a whole reload.
+    /// </summary>
+    public void Reload()
+    {
+        var weapon = manager?.activeSlot?.GetWeapon<Weapon>();
+        if (weapon == null || weapon.reloading || weapon.currentAmmo >= weapon.maxAmmo) return;
+        weapon.ReloadBegin();
+    }
 
     /// <summary>The change-weapon button.</summary>
     public void ChangeWeapon() => manager?.ChangeWeaponMobile(false);
 
     /// <summary>
-    /// The grenade button: brings a hand grenade out when the inventory holds one; with the grenade
-    /// already out, throws it (as the fire button would).
+    /// The grenade button (and F): with a hand grenade in the inventory, the grenade comes out and is
+    /// thrown at once; with it already out, it is thrown.
     /// </summary>
     public void Grenade()
     {
@@ -90,13 +105,12 @@ public class MobileInputRig : Component
         if (manager == null || grenade == null) return;
         if (grenade.Entity.ActiveSelf)
         {
-            if (grenade.isThrowingGrenade) return;
-            (grenade.animator ?? grenade.GetComponent<Animator>())?.SetTrigger("Throw");
-            grenade.isThrowingGrenade = true;
+            StartThrow(grenade);
             return;
         }
-        var inventory = manager.inventory ?? FindObjectOfType<Kit.Inventory>(includeInactive: true);
-        if (inventory?.FindItem("Grenade") != null) manager.ShowGrenade();
+        if (!grenade.HasGrenade) return;
+        manager.ShowGrenade();
+        StartThrow(grenade);
     }
 
     /// <summary>The pause button (and Esc): the mission's pause panel.</summary>

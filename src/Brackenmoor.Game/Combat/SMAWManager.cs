@@ -4,19 +4,66 @@ using Brackenmoor.Engine;
 namespace Brackenmoor;
 
 /// <summary>
-/// The rocket launcher's reload, impact explosion and vehicle damage. For now it holds what the
-/// weapon and the projectile call; the launcher's own behaviour comes with the launcher.
+/// What the rocket launcher adds to its <see cref="Weapon"/>: its own reload sound and animation (not
+/// replayed within 9 s), the blast where a rocket lands with its push on a vehicle's chassis, and the
+/// damage one rocket does to a vehicle. The mission's launcher entity reloads and explodes; the
+/// weapon entity supplies the damage; here both are the same component.
 /// </summary>
 public class SMAWManager : Component
 {
-    public int vehicleDamage = 90;
+    public const string ReloadClipName = "SmawReload";
+    private const float ReloadGuardSeconds = 9f;
+    private const float ExplosionLife = 10f;
+    private const float ChassisPush = -1500f;
+    private const float ChassisSpin = -3000f;
 
-    public virtual void MissileHit(Vector3 position, Vector3 normal, RaycastHit hit)
-    {
-    }
+    public AudioSource? ReloadLauncher;
+    public AnimationPlayer? ReloadAnim;
+    public AudioClip? MissileHitSound;
+    public Entity? MissileHitExplosion;
+    public int vehicleDamage = 90;
+    public bool reloading;
+
+    public override void OnEnable() => reloading = false;
 
     /// <summary>The weapon started a reload.</summary>
     public virtual void Reload()
     {
+        if (reloading) return;
+        reloading = true;
+        ReloadLauncher?.Play();
+        if (ReloadAnim != null)
+        {
+            ReloadAnim.Play();
+            var clip = ReloadAnim[ReloadClipName];
+            if (clip != null) clip.Speed = 2f;
+        }
+        Invoke(nameof(FinishReloading), ReloadGuardSeconds);
+    }
+
+    public void FinishReloading() => reloading = false;
+
+    /// <summary>A rocket landed at <paramref name="location"/>: the bang, the blast, and a chassis thrown away from the player.</summary>
+    public virtual void MissileHit(Vector3 location, Vector3 rotation, RaycastHit hit)
+    {
+        AudioSource.PlayClipAtPoint(MissileHitSound, location);
+        var main = Camera.Main;
+        if (MissileHitExplosion != null)
+        {
+            var blast = Instantiate(MissileHitExplosion, location, MathX.Euler(rotation));
+            if (main != null) blast.Transform.LookAt(main.Transform.Position);
+            Destroy(blast, ExplosionLife);
+        }
+
+        var collider = hit.Collider;
+        if (collider == null || collider.IsDestroyed || !collider.Entity.CompareTag("VehicleMainBody")) return;
+        Log.Info("Chassis Hit");
+        if (main == null) return;
+        // Not normalised: the farther the player, the harder the push.
+        var d = main.Transform.Position - collider.Transform.Position;
+        var body = collider.AttachedRigidBody;
+        if (body == null) return;
+        body.AddForce(d * ChassisPush, ForceMode.Impulse);
+        body.AddTorque(d * ChassisSpin, ForceMode.Impulse);
     }
 }

@@ -380,7 +380,8 @@ public class Weapon : Component
                 }
                 break;
             case WeaponType.Grenade:
-                if (!isThrowingGrenade)
+                // Only a grenade the player carries can be thrown.
+                if (!isThrowingGrenade && HasGrenade)
                 {
                     animator?.SetTrigger("Throw");
                     isThrowingGrenade = true;
@@ -406,7 +407,8 @@ public class Weapon : Component
                 break;
         }
 
-        if (EquippedNameContains("SMAW")) ReloadBegin();
+        // The launcher reloads after every pull; a pull while that reload runs (a held button) does not start it over.
+        if (EquippedNameContains("SMAW") && !reloading) ReloadBegin();
     }
 
     private void EmptyPull()
@@ -593,6 +595,9 @@ public class Weapon : Component
         }
     }
 
+    /// <summary>The inventory holds a hand grenade to throw.</summary>
+    public bool HasGrenade => (inventory ?? FindObjectOfType<Inventory>(includeInactive: true))?.FindItem(GrenadeCounter.GrenadeItemName) != null;
+
     /// <summary>The throw animation lets the grenade go.</summary>
     public void Throw()
     {
@@ -603,7 +608,7 @@ public class Weapon : Component
             copy.GetComponent<RigidBody>()?.AddForce(Transform.Forward * (weaponSetting!.throwForce), ForceMode.Force);
         }
         isThrowingGrenade = false;
-        inventory?.RemoveItem("Grenade");
+        inventory?.RemoveItem(GrenadeCounter.GrenadeItemName);
         weaponManager?.UnhideWeaponAfterGrenadeDrop();
     }
 
@@ -650,8 +655,9 @@ public class Weapon : Component
     public void ReloadEnd()
     {
         var items = GetAmmoItems();
-        int need = maxAmmo - currentAmmo;
-        if (items.Count > 0)
+        // A magazine already over its size (a level's starting rounds) keeps them: nothing moves back out.
+        int need = Math.Max(0, maxAmmo - currentAmmo);
+        if (need > 0 && items.Count > 0)
         {
             var first = items[0];
             if (!(first.IsAttached && first.IsDestroyed))

@@ -48,6 +48,16 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         }
 
         activeSlot = slots.Count > 0 ? slots[0] : null;
+        // A loadout whose first slot came out empty still starts armed: the first slot that holds a weapon.
+        if (WeaponOf(activeSlot) == null)
+        {
+            int held = NextHeldSlot(0);
+            if (held >= 0)
+            {
+                activeSlot = slots[held];
+                switchSlotIndex = held;
+            }
+        }
         var first = WeaponOf(activeSlot);
         if (first != null)
         {
@@ -107,10 +117,24 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         HideAll();
         if (slotsSize > 0)
         {
-            switchSlotIndex += 1;
-            if (switchSlotIndex >= slotsSize) switchSlotIndex = 0;
+            // An empty slot is passed over, so the button never leaves the player unarmed.
+            int next = NextHeldSlot(switchSlotIndex + 1);
+            switchSlotIndex = next >= 0 ? next : (switchSlotIndex + 1) % slotsSize;
         }
         SlotChange();
+    }
+
+    /// <summary>The first slot from <paramref name="from"/> on, round the ring, that holds a weapon; -1 when none does.</summary>
+    private int NextHeldSlot(int from)
+    {
+        int n = Math.Min(slotsSize, slots.Count);
+        for (int k = 0; k < n; k++)
+        {
+            int i = ((from + k) % n + n) % n;
+            var w = WeaponOf(slots[i]);
+            if (w != null && Holds(w)) return i;
+        }
+        return -1;
     }
 
     // The training level's minigun step; it is one call here once the training level has it.
@@ -125,8 +149,9 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         var current = WeaponOf(activeSlot);
         var next = switchSlotIndex >= 0 && switchSlotIndex < slots.Count ? slots[switchSlotIndex] : null;
         var nextWeapon = WeaponOf(next);
-        if (current == null || nextWeapon == null) return;
-        current.Entity.SetActive(false);
+        if (nextWeapon == null) return;
+        // With nothing in hand (an empty first slot) the switch still brings the next weapon out.
+        if (current != null && !ReferenceEquals(current, nextWeapon)) current.Entity.SetActive(false);
         activeSlot = next;
         nextWeapon.Entity.SetActive(true);
         SetEquipped(nextWeapon.Entity);
@@ -158,8 +183,14 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         grenade?.Entity.SetActive(false);
         if (activeSlot == null) return;
         weaponHolderAnimator?.Play("Unhide");
-        WeaponOf(activeSlot)?.Entity.SetActive(true);
+        var held = WeaponOf(activeSlot);
+        held?.Entity.SetActive(true);
+        // The last grenade of a grenade slot is gone: the next weapon comes out instead of an empty hand.
+        if (held != null && !Holds(held) && NextHeldSlot(switchSlotIndex + 1) >= 0) ChangeWeaponMobile(false);
     }
+
+    // A grenade slot holds something only while a grenade is carried.
+    private static bool Holds(Weapon w) => w.weaponSetting?.weaponType != WeaponType.Grenade || w.HasGrenade;
 
     // ---- death and respawn ----------------------------------------------------------------------
 

@@ -341,7 +341,9 @@ public class GameManager : Component
                 var template = AmmoManager.GetChild(c).Entity;
                 var item = template.GetComponent<Item>();
                 if (item == null || item.id != w.ammoItemID) continue;
-                for (int m = 0; m < r.weapons[i].TotalMags; m++)
+                // A grenade slot's count includes the grenade in hand, as the loadout screen counts it.
+                int count = r.weapons[i].TotalMags + (w.weaponSetting?.weaponType == WeaponType.Grenade ? 1 : 0);
+                for (int m = 0; m < count; m++)
                 {
                     var copy = Instantiate(template);
                     playerInventory.GiveItem(copy.GetComponent<Item>());

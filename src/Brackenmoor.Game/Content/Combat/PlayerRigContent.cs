@@ -8,7 +8,8 @@ namespace Brackenmoor.Content;
 /// The player: a body tagged "Player" with its controller and inventory, the camera tagged
 /// "MainCamera" with the recoil holder above it, a depth-cleared weapon camera that draws only the
 /// held weapon's layer, the weapon holder with the pistol "Glock", the rifles "SCAR" and "AR15", the
-/// sniper rifle "M82A1" and the hand grenade, and the heads-up display. Weapon values come from the
+/// sniper rifle "M82A1", the minigun "MiniGun", the rocket launcher "SMAW" and the hand grenade, and
+/// the heads-up display. Weapon values come from the
 /// weapons data file. The weapons start inactive; mission set-up fills the slots and equips the first.
 /// </summary>
 public static class PlayerRigContent
@@ -76,21 +77,21 @@ public static class PlayerRigContent
             Firearm(scene, assets, data["AR15"], WeaponModels.Ar15(holder, assets), assets.Ar15Shot, assets.RifleReload, 0.18f, 0.045f, 0.005f, 0.022f, 2.5f),
             Firearm(scene, assets, data["M82A1"], WeaponModels.M82A1(holder, assets), assets.SniperShot, assets.SniperReload, 0.32f, 0.065f, 0.008f, 0.09f, 9f),
         };
+        // The minigun and the launcher are their own mission entities as well as weapons.
+        var miniGun = HeavyWeaponsContent.MiniGun(scene, assets, data["MiniGun"], holder);
+        var launcher = HeavyWeaponsContent.Smaw(scene, assets, data["SMAW"], holder);
+        weapons.Add(miniGun);
+        weapons.Add(launcher);
         // The grenade hangs beside the holder: the holder is lowered while the grenade is out.
         var grenade = HandGrenade(scene, assets, data["Grenade"], WeaponModels.HandGrenade(swayEntity, assets));
         WeaponLayers.SetLayer(grenade.Entity, WeaponLayers.HeldWeapon);
         manager.grenade = grenade;
-
-        // Stand-ins for the minigun and the rocket launcher as the mission controller names them.
-        var miniGun = holder.CreateChild("MiniGun");
-        miniGun.AddComponent<MiniGunManager>();
-        miniGun.SetActive(false);
-        var launcher = holder.CreateChild("SMAW");
-        launcher.AddComponent<SMAWManager>();
-        launcher.SetActive(false);
+        // The loadout's grenade entry is a slot of its own, so the grenade is one of the rig's weapons too.
+        weapons.Add(grenade);
         WeaponLayers.SetLayer(holder, WeaponLayers.HeldWeapon);
 
         var hud = PlayerHud.Build(scene, root.Transform);
+        hud.GrenadeCount.inventory = inventory;
         hud.FireRig.glock = weapons[0].Entity;
         manager.scopeImage = hud.Scope;
         manager.reticleDynamic = hud.DynamicReticle;
@@ -110,6 +111,7 @@ public static class PlayerRigContent
 
         WeaponLayers.SetLayer(root, WeaponLayers.Player);
         WeaponLayers.SetLayer(holder, WeaponLayers.HeldWeapon);
+        WeaponLayers.SetLayer(grenade.Entity, WeaponLayers.HeldWeapon);
         WeaponLayers.SetLayer(hud.Canvas.Entity, PhysicsLayers.Default);
         camEntity.Layer = PhysicsLayers.Default;
 
@@ -126,8 +128,8 @@ public static class PlayerRigContent
             Body = body,
             Stats = stats,
             Hud = hud.Canvas,
-            MiniGun = miniGun,
-            Launcher = launcher,
+            MiniGun = miniGun.Entity,
+            Launcher = launcher.Entity,
             Grenade = grenade,
             HudParts = hud,
             Input = input,
@@ -135,8 +137,8 @@ public static class PlayerRigContent
         };
     }
 
-    private static Weapon Firearm(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModels.Held held, AudioClip shot, AudioClip reload,
-        float flashSize, float kickBack, float casingRadius, float casingLength, float kickUp)
+    internal static Weapon Firearm(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModels.Held held, AudioClip shot, AudioClip reload,
+        float flashSize, float kickBack, float casingRadius, float casingLength, float kickUp, Vector3? aim = null, Entity? projectileTemplate = null)
     {
         var settings = record.ToSettings();
         settings.shotSFX = shot;
@@ -144,12 +146,12 @@ public static class PlayerRigContent
         settings.emptySFX = assets.EmptyClick;
         settings.MuzzleFlashParticlesFX = WeaponTemplates.MuzzleFlash(scene, assets, record.Name, flashSize);
         settings.shell = WeaponTemplates.Casing(scene, assets, record.Name, casingLength, casingRadius);
-        var projectile = EffectsContent.CreateProjectileTemplate(scene, record.Name + "_Projectile", missile: false);
+        var projectile = projectileTemplate ?? EffectsContent.CreateProjectileTemplate(scene, record.Name + "_Projectile", missile: false);
         WeaponLayers.SetLayer(projectile, WeaponLayers.Projectiles);
         settings.projectile = projectile;
 
         var e = held.Entity;
-        var aimOffset = new Vector3(-e.Transform.LocalPosition.X, -e.Transform.LocalPosition.Y - held.SightHeight, -0.04f);
+        var aimOffset = aim ?? new Vector3(-e.Transform.LocalPosition.X, -e.Transform.LocalPosition.Y - held.SightHeight, -0.04f);
         e.AddComponent<Animator>().Controller = WeaponAnimations.Firearm(record.Name, aimOffset, record.ReloadAnimationDuration, kickBack, kickUp);
         var audio = e.AddComponent<AudioSource>();
         audio.Volume = 0.9f;
@@ -169,12 +171,17 @@ public static class PlayerRigContent
         var settings = record.ToSettings();
         settings.grenade = WeaponTemplates.ThrownGrenade(scene, assets, record);
         var e = held.Entity;
+        // The throw follows the hand's forward axis: tipped up, it lobs over the cover in front.
+        e.Transform.LocalRotation = MathX.Euler(-28f, 0f, 0f);
         e.AddComponent<Animator>().Controller = WeaponAnimations.HandGrenade();
         e.AddComponent<AudioSource>();
         var weapon = e.AddComponent<Weapon>();
         weapon.weaponSetting = settings;
         weapon.weaponName = record.Name;
         weapon.useAnimator = true;
+        weapon.ammoItemID = record.AmmoItemID;
+        weapon.maxAmmo = 1;
+        weapon.currentAmmo = 1;
         e.SetActive(false);
         return weapon;
     }

@@ -20,9 +20,12 @@ public static class WeaponData
         "scopeSensitivityY", "scopeTimer",
     };
 
+    // Only the heavy weapons carry their own damage to vehicles; every other weapon does the standard 10.
+    private static readonly string[] HeavyFields = { "vehicleDamage" };
+
     private static readonly string[] GrenadeFields =
     {
-        "name", "type", "throwForce", "explosionTimer", "explosionForce", "damageRadius", "damage",
+        "name", "type", "ammoItemID", "throwForce", "explosionTimer", "explosionForce", "damageRadius", "damage",
     };
 
     /// <summary>The entries the player's rig is built from; the shipped file must hold every one.</summary>
@@ -109,6 +112,7 @@ public static class WeaponData
             {
                 Name = name,
                 Type = type,
+                AmmoItemID = r.Int("ammoItemID", 0),
                 ThrowForce = r.Number("throwForce", min: 0f, above: true),
                 ExplosionTimer = r.Number("explosionTimer", min: 0f, above: true),
                 ExplosionForce = r.Number("explosionForce", min: 0f),
@@ -117,7 +121,7 @@ public static class WeaponData
             };
         }
 
-        r.OnlyFields(FiringFields);
+        r.OnlyFields(FiringFields, HeavyFields);
         int damageMin = r.Int("damageMin", 0);
         int damageMax = r.Int("damageMax", 0);
         if (damageMax < damageMin) throw new WeaponDataException(file, r.Entry, "damageMax", $"must be at least damageMin ({damageMin}), found {damageMax}");
@@ -145,6 +149,7 @@ public static class WeaponData
             ScopeSensitivityX = r.Number("scopeSensitivityX", min: 0f, above: true),
             ScopeSensitivityY = r.Number("scopeSensitivityY", min: 0f, above: true),
             ScopeTimer = r.Number("scopeTimer", min: 0f),
+            VehicleDamage = r.Has("vehicleDamage") ? r.Int("vehicleDamage", 0) : WeaponRecord.StandardVehicleDamage,
         };
     }
 
@@ -172,12 +177,15 @@ public static class WeaponData
 
         private static string Shown(JsonElement v) => v.ValueKind == JsonValueKind.String ? $"\"{v.GetString()}\"" : v.GetRawText();
 
-        public void OnlyFields(string[] known)
+        public void OnlyFields(string[] known, string[]? optional = null)
         {
             foreach (var p in _e.EnumerateObject())
-                if (Array.IndexOf(known, p.Name) < 0) throw Fault(p.Name, "is not a field of this kind of weapon");
+                if (Array.IndexOf(known, p.Name) < 0 && (optional == null || Array.IndexOf(optional, p.Name) < 0))
+                    throw Fault(p.Name, "is not a field of this kind of weapon");
             foreach (var k in known) Get(k);
         }
+
+        public bool Has(string field) => _e.TryGetProperty(field, out _);
 
         public string Name()
         {

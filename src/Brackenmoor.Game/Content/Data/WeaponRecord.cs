@@ -33,6 +33,11 @@ public sealed class WeaponRecord
     public float ScopeSensitivityY { get; init; }
     public float ScopeTimer { get; init; }
 
+    public const int StandardVehicleDamage = 10;
+
+    /// <summary>Damage of one hit on a vehicle; the minigun and the launcher give their own.</summary>
+    public int VehicleDamage { get; init; } = StandardVehicleDamage;
+
     public float ThrowForce { get; init; }
     public float ExplosionTimer { get; init; }
     public float ExplosionForce { get; init; }

@@ -322,8 +322,10 @@ public static class GamePlaySceneBuilder
             var item = e.AddComponent<Item>();
             item.id = w.ammoItemID;
             item.WeaponStoreID = StoreIdOf(w.Entity.Name);
-            item.title = w.Entity.Name + " magazine";
-            item.type = ItemType.ammo;
+            // A hand grenade is an item of its own, by the name a throw takes it by.
+            bool grenade = w.weaponSetting?.weaponType == WeaponType.Grenade;
+            item.title = grenade ? GrenadeCounter.GrenadeItemName : w.Entity.Name + " magazine";
+            item.type = grenade ? ItemType.consumable : ItemType.ammo;
             item.ammo = w.maxAmmo;
         }
         return manager.Transform;

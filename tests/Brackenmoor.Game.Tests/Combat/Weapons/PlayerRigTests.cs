@@ -60,7 +60,11 @@ public class PlayerRigTests
         Assert.Same(rig.Camera, Camera.Main);
         Assert.NotNull(rig.Body);
         Assert.NotNull(rig.Root.GetComponent<CapsuleCollider>());
-        Assert.Equal(new[] { "Glock", "SCAR", "AR15", "M82A1" }, rig.Weapons.Select(w => w.Name));
+        Assert.Equal(new[] { "Glock", "SCAR", "AR15", "M82A1", "MiniGun", "SMAW", "Grenade" }, rig.Weapons.Select(w => w.Name));
+        Assert.Same(rig.MiniGun, rig.Weapons[4].Entity);
+        Assert.Same(rig.Launcher, rig.Weapons[5].Entity);
+        Assert.NotNull(rig.MiniGun!.GetComponent<MiniGunManager>());
+        Assert.NotNull(rig.Launcher!.GetComponent<SMAWManager>());
         Assert.Equal(CameraClearFlags.DepthOnly, rig.WeaponCamera!.ClearFlags);
         foreach (var w in rig.Weapons)
         {
@@ -147,6 +151,41 @@ public class PlayerRigTests
         int left = rifle.currentAmmo;
         m.Host.RunFor(0.5f);
         Assert.Equal(left, rifle.currentAmmo);
+    }
+
+    [Fact]
+    public void R_during_a_reload_or_with_a_full_magazine_changes_nothing_and_a_held_right_button_aims_again_after_it()
+    {
+        using var m = new Mission();
+        m.Rig.WeaponManager.ChangeWeaponMobile(false);
+        m.Host.Step();
+        var rifle = m.Equipped;
+        Assert.Equal("SCAR", rifle.Name);
+
+        m.Host.Input.Tap(Key.R);
+        m.Host.Step();
+        Assert.False(rifle.reloading);
+
+        m.Host.Input.MoveMouse(300f, 300f);
+        m.Host.Input.MouseDown(MouseButton.Right);
+        m.Host.Step();
+        Assert.True(rifle.setAim);
+        rifle.currentAmmo = 5;
+        m.Host.Input.Tap(Key.R);
+        m.Host.Step();
+        Assert.True(rifle.reloading);
+        Assert.False(rifle.setAim);
+        m.Host.RunFor(rifle.reloadAnimationDuration * 0.5f);
+        m.Host.Input.Tap(Key.R);
+        m.Host.Step();
+        m.Host.RunFor(rifle.reloadAnimationDuration * 0.5f + 0.1f);
+        Assert.False(rifle.reloading);
+        Assert.Equal(30, rifle.currentAmmo);
+        m.Host.Step();
+        Assert.True(rifle.setAim);
+        m.Host.Input.MouseUp(MouseButton.Right);
+        m.Host.Step();
+        Assert.False(rifle.setAim);
     }
 
     [Fact]

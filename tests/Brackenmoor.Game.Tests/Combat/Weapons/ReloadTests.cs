@@ -37,6 +37,49 @@ public class ReloadTests
     }
 
     [Fact]
+    public void A_magazine_over_its_size_keeps_its_rounds_through_a_reload()
+    {
+        using var rig = new WeaponTestRig();
+        // Level 1 puts 30 rounds into the 15-round pistol.
+        var pistol = rig.AddWeapon("Glock", rig.Settings("Glock", WeaponType.Pistol), w => { w.maxAmmo = 15; w.currentAmmo = 30; w.reloadAnimationDuration = 1f; });
+        rig.Equip(pistol);
+        var magazine = rig.GiveAmmo(15);
+
+        pistol.ReloadBegin();
+        rig.RunFor(1.1f);
+        Assert.Equal(30, pistol.currentAmmo);
+        Assert.Equal(15, magazine.ammo);
+        Assert.Same(magazine, Assert.Single(rig.Inventory.Items));
+    }
+
+    [Fact]
+    public void The_reload_button_neither_restarts_a_running_reload_nor_reloads_a_full_magazine()
+    {
+        using var rig = new WeaponTestRig();
+        var rifle = rig.AddWeapon("SCAR", rig.Settings("SCAR"), w => w.reloadAnimationDuration = 1f);
+        rig.Equip(rifle);
+        rig.GiveAmmo(60);
+        var button = rig.Scene.CreateEntity("FireButton").AddComponent<MobileInputRig>();
+        rig.Step();
+
+        button.Reload();
+        Assert.False(rifle.reloading);
+        Assert.True(rifle.canShot);
+
+        rifle.currentAmmo = 10;
+        button.Reload();
+        Assert.True(rifle.reloading);
+        rig.RunFor(0.6f);
+        button.Reload();
+        rig.RunFor(0.5f);
+        // The first reload ended on time; the second press scheduled nothing more.
+        Assert.False(rifle.reloading);
+        Assert.Equal(30, rifle.currentAmmo);
+        Assert.Equal(40, rig.Inventory.Items[0].ammo);
+        Assert.False(rifle.IsInvoking(nameof(Weapon.ReloadEnd)));
+    }
+
+    [Fact]
     public void Reloading_a_full_magazine_plays_the_reload_and_moves_nothing()
     {
         using var rig = new WeaponTestRig();

@@ -32,7 +32,7 @@ public class SwitchingTests
     }
 
     [Fact]
-    public void Switching_to_an_empty_slot_leaves_the_weapon_hidden_until_the_next_switch()
+    public void Switching_passes_over_an_empty_slot_so_the_player_is_never_unarmed()
     {
         using var rig = new WeaponTestRig();
         var a = rig.AddWeapon("Glock", rig.Settings("Glock", WeaponType.Pistol));
@@ -44,10 +44,31 @@ public class SwitchingTests
 
         rig.Manager.ChangeWeaponMobile(false);
         Assert.False(a.Entity.ActiveSelf);
-        Assert.Same(a.Entity, rig.Mission.WeaponEquipped);
-        rig.Manager.ChangeWeaponMobile(false);
         Assert.True(b.Entity.ActiveSelf);
         Assert.Same(b.Entity, rig.Mission.WeaponEquipped);
+        rig.Manager.ChangeWeaponMobile(false);
+        Assert.True(a.Entity.ActiveSelf);
+        Assert.Same(a.Entity, rig.Mission.WeaponEquipped);
+    }
+
+    [Fact]
+    public void An_empty_first_slot_still_starts_the_mission_armed_and_switching_works_from_there()
+    {
+        using var rig = new WeaponTestRig();
+        var a = rig.AddWeapon("Glock", rig.Settings("Glock", WeaponType.Pistol));
+        var b = rig.AddWeapon("SCAR", rig.Settings("SCAR"));
+        rig.Manager.slotsSize = 3;
+        rig.Manager.Player_Weapons = new Weapon?[] { null, a, b };
+        rig.Manager.InitializeClass();
+        rig.Step();
+        Assert.True(a.Entity.ActiveSelf);
+        Assert.Same(a.Entity, rig.Mission.WeaponEquipped);
+
+        rig.Manager.ChangeWeaponMobile(false);
+        Assert.Same(b.Entity, rig.Mission.WeaponEquipped);
+        rig.Manager.ChangeWeaponMobile(false);
+        Assert.Same(a.Entity, rig.Mission.WeaponEquipped);
+        Assert.Single(new[] { a, b }, w => w.Entity.ActiveSelf);
     }
 
     [Fact]

@@ -5,10 +5,10 @@ namespace Brackenmoor.Game.Tests.Combat.Weapons;
 public class WeaponDataTests
 {
     [Fact]
-    public void The_shipped_file_holds_the_four_firearms_and_the_hand_grenade()
+    public void The_shipped_file_holds_the_six_firearms_and_the_hand_grenade()
     {
         var data = WeaponData.LoadShipped();
-        Assert.Equal(new[] { "AR15", "Glock", "Grenade", "M82A1", "SCAR" }, data.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        Assert.Equal(new[] { "AR15", "Glock", "Grenade", "M82A1", "MiniGun", "SCAR", "SMAW" }, data.Keys.OrderBy(k => k, StringComparer.Ordinal));
         Assert.Equal(WeaponType.Pistol, data["Glock"].Type);
         Assert.Equal(WeaponType.SniperRiffle, data["M82A1"].Type);
         Assert.True(data["M82A1"].UseScope);
@@ -17,7 +17,20 @@ public class WeaponDataTests
             Assert.True(r.ProjectilePoolSize >= 1);
             Assert.True(r.DamageMax >= r.DamageMin);
         }
-        Assert.Equal(4, data.Values.Where(r => r.Type != WeaponType.Grenade).Select(r => r.AmmoItemID).Distinct().Count());
+        // Every weapon, the grenade included, has its own ammunition item.
+        Assert.Equal(data.Count, data.Values.Select(r => r.AmmoItemID).Distinct().Count());
+        Assert.Equal(WeaponRecord.StandardVehicleDamage, data["SCAR"].VehicleDamage);
+        Assert.True(data["MiniGun"].VehicleDamage < data["SMAW"].VehicleDamage);
+    }
+
+    [Fact]
+    public void Vehicle_damage_is_read_where_it_is_given_and_must_be_whole()
+    {
+        var heavy = Good.Replace("\"scopeTimer\": 0 }", "\"scopeTimer\": 0, \"vehicleDamage\": 45 }");
+        Assert.Equal(45, WeaponData.Parse(File(heavy), "test.json")["SCAR"].VehicleDamage);
+        var bad = Good.Replace("\"scopeTimer\": 0 }", "\"scopeTimer\": 0, \"vehicleDamage\": 4.5 }");
+        var e = Assert.Throws<WeaponDataException>(() => WeaponData.Parse(File(bad), "test.json"));
+        Assert.Contains("vehicleDamage", e.Message);
     }
 
     private const string Good = """

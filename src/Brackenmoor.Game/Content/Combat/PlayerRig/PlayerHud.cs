@@ -23,6 +23,7 @@ public sealed class PlayerHud
     public required Entity Scope { get; init; }
     public required TextLabel AmmoText { get; init; }
     public required TextLabel WeaponText { get; init; }
+    public required GrenadeCounter GrenadeCount { get; init; }
 
     private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.85f);
 
@@ -88,6 +89,19 @@ public sealed class PlayerHud
         var useButton = RoundButton(canvasEntity, disc, "UseButton", "USE", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), 90f, ButtonTint);
         useButton.Entity.SetActive(false);
 
+        // The grenades carried, as a badge on the grenade button's top edge.
+        var badge = grenade.Entity.CreateChild("GrenadeCount");
+        badge.AddComponent<RectNode>().SetAnchor(new Vector2(0.5f, 0f), new Vector2(60f, 26f), new Vector2(0f, -4f), new Vector2(0.5f, 1f));
+        var badgeLabel = badge.AddComponent<TextLabel>();
+        badgeLabel.Alignment = TextAlignment.MiddleCenter;
+        badgeLabel.FontSize = 22f;
+        badgeLabel.Bold = true;
+        badgeLabel.Wrap = false;
+        badgeLabel.Color = new Color(1f, 0.9f, 0.6f);
+        var counter = grenade.Entity.AddComponent<GrenadeCounter>();
+        counter.label = badgeLabel;
+        counter.button = grenade.GetComponent<Image>();
+
         var rig = fire.Entity.AddComponent<MobileInputRig>();
         fire.OnPointerDown.AddListener(() => rig.SetFire(true));
         fire.OnPointerUp.AddListener(() =>
@@ -116,6 +130,7 @@ public sealed class PlayerHud
             Scope = scope,
             AmmoText = ammo,
             WeaponText = weaponText,
+            GrenadeCount = counter,
         };
     }
 

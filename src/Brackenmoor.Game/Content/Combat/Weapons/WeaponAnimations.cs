@@ -57,6 +57,48 @@ public static class WeaponAnimations
         return c;
     }
 
+    /// <summary>The minigun's reload, played by its animation player: the gun rolls left, the box lid opens and shuts, the gun comes back.</summary>
+    public static AnimationClip MiniGunReload()
+    {
+        return new AnimationClip("MiniGunReload")
+            .PositionKey("Model", 0f, Vector3.Zero)
+            .PositionKey("Model", 0.5f, new Vector3(-0.02f, -0.06f, -0.03f))
+            .PositionKey("Model", 3.0f, new Vector3(-0.02f, -0.06f, -0.03f))
+            .PositionKey("Model", 3.6f, Vector3.Zero)
+            .RotationKey("Model", 0f, Quaternion.Identity)
+            .RotationKey("Model", 0.5f, MathX.Euler(-8f, 0f, 30f))
+            .RotationKey("Model", 3.0f, MathX.Euler(-8f, 0f, 30f))
+            .RotationKey("Model", 3.6f, Quaternion.Identity)
+            .RotationKey("LidHinge", 0f, Quaternion.Identity)
+            .RotationKey("LidHinge", 0.6f, Quaternion.Identity)
+            .RotationKey("LidHinge", 1.0f, MathX.Euler(0f, 0f, -75f))
+            .RotationKey("LidHinge", 2.4f, MathX.Euler(0f, 0f, -75f))
+            .RotationKey("LidHinge", 2.7f, Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// The launcher's reload "SmawReload", authored at half speed (it is played at speed 2): the tube comes
+    /// off the shoulder and tips, the new round goes in at the back, the tube returns.
+    /// </summary>
+    public static AnimationClip SmawReload()
+    {
+        var down = new Vector3(0.04f, -0.2f, -0.05f);
+        var tipped = MathX.Euler(-25f, -20f, 15f);
+        return new AnimationClip("SmawReload")
+            .PositionKey("Model", 0f, Vector3.Zero)
+            .PositionKey("Model", 1.4f, down)
+            .PositionKey("Model", 4.0f, down + new Vector3(0f, 0.02f, 0.03f))
+            .PositionKey("Model", 5.0f, down)
+            .PositionKey("Model", 7.6f, down)
+            .PositionKey("Model", 9.0f, Vector3.Zero)
+            .RotationKey("Model", 0f, Quaternion.Identity)
+            .RotationKey("Model", 1.4f, tipped)
+            .RotationKey("Model", 4.0f, tipped * MathX.Euler(-6f, 0f, 0f))
+            .RotationKey("Model", 5.0f, tipped)
+            .RotationKey("Model", 7.6f, tipped)
+            .RotationKey("Model", 9.0f, Quaternion.Identity);
+    }
+
     public static AnimatorController Holder()
     {
         var c = new AnimatorController("weapon-holder");

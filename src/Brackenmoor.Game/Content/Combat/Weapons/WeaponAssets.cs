@@ -37,6 +37,18 @@ public sealed class WeaponAssets
     public AudioClip SniperReload { get; } = WeaponSounds.SniperReload();
     public AudioClip EmptyClick { get; } = WeaponSounds.EmptyClick();
 
+    public AudioClip MiniGunStart { get; } = HeavyWeaponSounds.MiniGunStart();
+    public AudioClip MiniGunLoop { get; } = HeavyWeaponSounds.MiniGunLoop();
+    public AudioClip MiniGunFinish { get; } = HeavyWeaponSounds.MiniGunFinish();
+    public AudioClip MiniGunDryStart { get; } = HeavyWeaponSounds.MiniGunDryStart();
+    public AudioClip MiniGunDryLoop { get; } = HeavyWeaponSounds.MiniGunDryLoop();
+    public AudioClip MiniGunDryFinish { get; } = HeavyWeaponSounds.MiniGunDryFinish();
+    public AudioClip MiniGunReload { get; } = HeavyWeaponSounds.MiniGunReload();
+    public AudioClip LauncherShot { get; } = HeavyWeaponSounds.LauncherShot();
+    public AudioClip LauncherReload { get; } = HeavyWeaponSounds.LauncherReload();
+    public AudioClip RocketMotor { get; } = HeavyWeaponSounds.RocketMotor();
+    public AudioClip Explosion { get; } = HeavyWeaponSounds.Explosion();
+
     public Mesh Box(float x, float y, float z) => Get($"box {x} {y} {z}", () => ProceduralMeshes.Box(x, y, z));
     public Mesh Cylinder(float r, float h) => Get($"cyl {r} {h}", () => ProceduralMeshes.Cylinder(r, h, 14));
     public Mesh Sphere(float r) => Get($"sph {r}", () => ProceduralMeshes.Sphere(r, 14, 8));

@@ -13,9 +13,9 @@ public static class WeaponModels
     /// <summary>A built weapon: its entity, the node the model hangs under, the muzzle, the port, and the height of its sight line.</summary>
     public readonly record struct Held(Entity Entity, Entity Model, Transform Muzzle, Transform ShellPort, float SightHeight);
 
-    private static readonly Quaternion AlongZ = MathX.Euler(90f, 0f, 0f);
+    internal static readonly Quaternion AlongZ = MathX.Euler(90f, 0f, 0f);
 
-    private static Held Frame(Entity holder, string name, Vector3 hip, Vector3 muzzle, Vector3 port, float sightHeight)
+    internal static Held Frame(Entity holder, string name, Vector3 hip, Vector3 muzzle, Vector3 port, float sightHeight)
     {
         var e = holder.CreateChild(name);
         e.Transform.LocalPosition = hip;
@@ -31,7 +31,7 @@ public static class WeaponModels
         return new Held(e, model, m.Transform, p.Transform, sightHeight);
     }
 
-    private static void Part(Entity model, string name, Mesh mesh, Material material, Vector3 at, Quaternion? rotation = null)
+    internal static void Part(Entity model, string name, Mesh mesh, Material material, Vector3 at, Quaternion? rotation = null)
     {
         var e = model.CreateChild(name);
         e.Transform.LocalPosition = at;
@@ -42,11 +42,11 @@ public static class WeaponModels
         r.CastShadows = false;
     }
 
-    private static void Tube(Entity model, WeaponAssets a, string name, float radius, float length, Material material, Vector3 centre) =>
+    internal static void Tube(Entity model, WeaponAssets a, string name, float radius, float length, Material material, Vector3 centre) =>
         Part(model, name, a.Cylinder(radius, length), material, centre, AlongZ);
 
     /// <summary>A gloved hand round the grip and the cuff below it.</summary>
-    private static void Hand(Entity model, WeaponAssets a, Vector3 grip, float sleeveSide)
+    internal static void Hand(Entity model, WeaponAssets a, Vector3 grip, float sleeveSide)
     {
         Part(model, "Glove", a.Box(0.05f, 0.06f, 0.07f), a.Glove, grip, MathX.Euler(-15f, 0f, 0f));
         Part(model, "Cuff", a.Box(0.058f, 0.055f, 0.04f), a.Sleeve, grip + new Vector3(sleeveSide * 0.01f, -0.045f, -0.055f), MathX.Euler(-35f, 0f, 0f));

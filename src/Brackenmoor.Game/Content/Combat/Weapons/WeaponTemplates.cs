@@ -88,6 +88,10 @@ public static class WeaponTemplates
         body.AngularDrag = 1f;
         body.Bounciness = 0.3f;
         t.AddComponent<SphereCollider>().Radius = 0.045f;
+        var swept = t.AddComponent<SweptBody>();
+        swept.radius = 0.045f;
+        swept.bounce = 0.3f;
+        swept.surfaceMask = ~((1 << WeaponLayers.Casings) | (1 << WeaponLayers.Player) | (1 << WeaponLayers.Projectiles) | (1 << WeaponLayers.HeldWeapon));
         var fuse = t.AddComponent<Grenade>();
         fuse.explosionTimer = record.ExplosionTimer;
         fuse.explosionForce = record.ExplosionForce;
@@ -101,6 +105,12 @@ public static class WeaponTemplates
     private static Entity GrenadeBlast(Scene scene, WeaponAssets assets)
     {
         var t = scene.CreateTemplate("GrenadeBlast");
+        var bang = t.AddComponent<AudioSource>();
+        bang.Clip = assets.Explosion;
+        bang.PlayOnAwake = true;
+        bang.SpatialBlend = 1f;
+        bang.MinDistance = 5f;
+        bang.MaxDistance = 300f;
         var fire = t.AddComponent<ParticleEffect>();
         fire.Looping = false;
         fire.Duration = 0.2f;

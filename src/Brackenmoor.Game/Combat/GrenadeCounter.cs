@@ -1,0 +1,43 @@
+using Brackenmoor.Engine;
+using Brackenmoor.Kit;
+
+namespace Brackenmoor;
+
+/// <summary>The number of hand grenades the player carries, shown on the grenade button; the button dims at none.</summary>
+public class GrenadeCounter : Component
+{
+    public const string GrenadeItemName = "Grenade";
+
+    public TextLabel? label;
+    public Image? button;
+    [NonSerialized] public Inventory? inventory;
+
+    [NonSerialized] private int _shown = -1;
+
+    public override void Start()
+    {
+        inventory ??= FindObjectOfType<Inventory>(includeInactive: true);
+    }
+
+    public int Count
+    {
+        get
+        {
+            if (inventory == null) return 0;
+            int n = 0;
+            var items = inventory.Items;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i] != null && items[i].title == GrenadeItemName) n++;
+            return n;
+        }
+    }
+
+    public override void Update()
+    {
+        int n = Count;
+        if (n == _shown) return;
+        _shown = n;
+        if (label != null) label.Text = "x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (button != null) button.Color = button.Color.WithAlpha(n > 0 ? 0.85f : 0.35f);
+    }
+}

@@ -1,0 +1,61 @@
+using Brackenmoor.Autoplay;
+using Brackenmoor.Content;
+
+namespace Brackenmoor.Game.Tests.Autoplay;
+
+/// <summary>
+/// The short soak: every shipped mission played once by the autoplay player from a fresh profile on
+/// a fixed seed, and won. A level that can no longer be won fails the build. The training level
+/// (level 0) is left out on purpose: it has no convoy and no objectives and its guided steps are not
+/// built, so it never ends.
+/// </summary>
+public class AutoplayWinsTests
+{
+    public static TheoryData<int> Missions()
+    {
+        var data = new TheoryData<int>();
+        foreach (var level in MissionStart.ShippedMissions()) data.Add(level);
+        return data;
+    }
+
+    [Fact]
+    public void Every_shipped_level_but_training_is_in_the_soak()
+    {
+        var missions = MissionStart.ShippedMissions();
+        Assert.DoesNotContain(MissionStart.TrainingLevel, missions);
+        Assert.Equal(Enumerable.Range(1, LevelFile.ShippedHighestLevel()), missions);
+        Assert.True(missions.Count >= 5, "the shipped table lost missions");
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void The_autoplay_player_wins_the_mission_and_the_game_saves_it(int level)
+    {
+        using var m = new AutoplayMission(seed: 20261224);
+        var result = m.Play(level);
+
+        Assert.True(result.Won, $"level {level}: {result.Line}");
+        Assert.Equal($"won level {level} stars {result.Stars} time {result.Time:0.0}", result.Line);
+        Assert.InRange(result.Stars, 1, 3);
+        Assert.Empty(m.Host.Log.Entries.Where(e => e.Level == Engine.LogLevel.Error));
+        // Saved as the game saves a completion: progress, the stars, then the coins.
+        var saved = SaveLoadSystem.Load(m.Host.World.Paths, m.Host.Log)!;
+        Assert.Equal(result.Stars, saved.levelStars![level - 1]);
+        Assert.Equal(result.Coins, saved.TotalCash);
+    }
+
+    [Fact]
+    public void One_seed_plays_one_mission_frame_for_frame()
+    {
+        MissionResult Run()
+        {
+            using var m = new AutoplayMission(seed: 99);
+            return m.Play(4);
+        }
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first.Line, second.Line);
+        Assert.Equal(first.Frames, second.Frames);
+        Assert.Equal(first.VehiclePositions, second.VehiclePositions);
+    }
+}

@@ -18,6 +18,9 @@ public sealed class CommandLineOptions
           --scene NAME                open a named scene (demo)
           --screenshot-after N FILE   save a PNG of frame N and exit
           --dev                       developer shortcuts
+          --autoplay                  the autoplay player plays the --level mission
+          --record FILE               save the mission's input and seed to FILE
+          --replay FILE               play a recorded mission back
           --help                      this text
         """;
 
@@ -33,6 +36,9 @@ public sealed class CommandLineOptions
     public int? ScreenshotFrame { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public bool Dev { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? ReplayFile { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>"profile show" or "profile reset"; null for a normal start.</summary>
@@ -107,6 +113,17 @@ public sealed class CommandLineOptions
                     break;
                 case "--dev":
                     o.Dev = true;
+                    break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
+                case "--record":
+                    o.RecordFile = Next();
+                    if (string.IsNullOrWhiteSpace(o.RecordFile)) { error = "--record needs a file"; return null; }
+                    break;
+                case "--replay":
+                    o.ReplayFile = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayFile)) { error = "--replay needs a file"; return null; }
                     break;
                 case "--help":
                 case "-h":

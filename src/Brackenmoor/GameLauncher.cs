@@ -8,6 +8,7 @@ public static class GameLauncher
 {
     public static int Run(CommandLineOptions options)
     {
+        if (options.Autoplay || options.RecordFile != null || options.ReplayFile != null) return MissionLauncher.Run(options);
         var paths = AppPaths.Resolve(options.DataDir);
         paths.EnsureExists();
         var world = new World(new WorldOptions

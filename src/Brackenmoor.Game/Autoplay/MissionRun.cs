@@ -23,6 +23,8 @@ public sealed class MissionRun
     public float SettleSeconds { get; init; } = 7f;
     /// <summary>Frame steps to use instead of <see cref="StepSeconds"/> (a recording's); null when they run out.</summary>
     public Func<float?>? Steps { get; init; }
+    /// <summary>Told each frame's step just before the frame runs (a recorder).</summary>
+    public Action<float>? BeforeStep { get; init; }
     /// <summary>Called after every frame (screenshots, a soak's counters).</summary>
     public Action<GameManager?>? AfterFrame { get; init; }
 
@@ -65,6 +67,7 @@ public sealed class MissionRun
                 if (next == null) return Stopped(mission, frames);
                 dt = next.Value;
             }
+            BeforeStep?.Invoke(dt);
             _host.Step(dt);
             frames++;
             simulated += dt;

@@ -122,7 +122,7 @@ public sealed class AutoplayPlayer : IInputSource
         if (Hurt() && MoveAway(scene)) return;
         if (best.IsSet) _lastSeen = _now;
         else if (_targets.Heard.IsSet && _now - _lastSeen > 2.5f && MoveOn(scene)) return;
-        if (weapon != null && ChooseWeapon(weapon, best)) return;
+        if (weapon == null ? EmptyHands() : ChooseWeapon(weapon, best)) return;
         if (Grenade(cam, best)) return;
 
         var aimAt = best.IsSet ? best : _targets.Heard;
@@ -286,6 +286,16 @@ public sealed class AutoplayPlayer : IInputSource
             if (dry && best < 0) best = i;
         }
         if (best < 0) return false;
+        _taps[(int)GamepadButton.North] = true;
+        _nextSwitch = _now + 0.35f;
+        _fire = false;
+        return true;
+    }
+
+    /// <summary>A slot with nothing in it leaves the hands empty: on to the next slot.</summary>
+    private bool EmptyHands()
+    {
+        if (_weapons == null || _weapons.slots.Count == 0 || _now < _nextSwitch || (_weapons.grenade?.Entity.ActiveSelf ?? false)) return false;
         _taps[(int)GamepadButton.North] = true;
         _nextSwitch = _now + 0.35f;
         _fire = false;

@@ -7,7 +7,7 @@ namespace Brackenmoor.Autoplay;
 /// Clicks an on-screen button the way a mouse does: over it, press, release. One click at a time,
 /// one step a frame; the button is looked up by its name among the buttons on screen.
 /// </summary>
-internal sealed class AutoplayPointer
+public sealed class AutoplayPointer
 {
     private Button? _button;
     private int _phase;
@@ -25,16 +25,21 @@ internal sealed class AutoplayPointer
     {
         if (Busy) return true;
         foreach (var name in names)
-        {
-            var b = scene.FindByName(name)?.GetComponent<Button>();
-            if (b == null || !b.IsActiveAndEnabled || !b.Interactable) continue;
-            _button = b;
-            _phase = 0;
-            return true;
-        }
+            if (Click(scene.FindByName(name)?.GetComponent<Button>())) return true;
         return false;
     }
 
+    /// <summary>Starts a click on this button (false when it cannot be pressed now).</summary>
+    public bool Click(Button? b)
+    {
+        if (Busy) return true;
+        if (b == null || !b.IsActiveAndEnabled || !b.Interactable) return false;
+        _button = b;
+        _phase = 0;
+        return true;
+    }
+
+    /// <summary>One frame of the click under way: the pointer moves over the button, goes down, comes up.</summary>
     public void Step(Scene scene, ref Vector2 mouse, InputFrame frame)
     {
         var b = _button;

@@ -28,7 +28,10 @@ public sealed class MissionRun
     /// <summary>Called after every frame (screenshots, a soak's counters).</summary>
     public Action<GameManager?>? AfterFrame { get; init; }
 
-    /// <summary>Runs until the mission in the active scene (or the one the current scene loads) ends.</summary>
+    /// <summary>
+    /// Runs until the mission in the active scene (or the one the current scene loads) ends, or is
+    /// left before its end ("stopped").
+    /// </summary>
     public MissionResult Play()
     {
         var world = _host.World;
@@ -42,6 +45,8 @@ public sealed class MissionRun
         {
             if (!ReferenceEquals(world.ActiveScene, scene))
             {
+                // Left (to the menu, or restarted) before a result.
+                if (mission != null) return Stopped(mission, frames);
                 scene = world.ActiveScene;
                 mission = scene.Name == GameScenes.GamePlay ? scene.FindObjectOfType<GameManager>(includeInactive: true) : null;
             }

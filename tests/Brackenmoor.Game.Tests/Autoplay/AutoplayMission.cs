@@ -21,6 +21,15 @@ internal sealed class AutoplayMission : IDisposable
     public string DataFolder { get; }
     public int Seed { get; }
 
+    /// <summary>Writes a starting profile with this loadout (menu placeholders included) before the mission opens.</summary>
+    public void Loadout(weaponsList[] primary, weaponsList[] secondary)
+    {
+        var data = Content.StartingProfile.Load();
+        data.PrimaryWeaponSelected = primary.ToList();
+        data.SecondaryWeaponSelected = secondary.ToList();
+        SaveLoadSystem.Save(data, Host.World.Paths, Host.Log);
+    }
+
     public MissionResult Play(int level, float timeout = 600f)
     {
         MissionStart.Open(Host.World, level, Seed);

@@ -44,6 +44,21 @@ public class AutoplayWinsTests
         Assert.Equal(result.Coins, saved.TotalCash);
     }
 
+    // Entry 0 of each list is the menu's pistol placeholder. The minigun and the rocket launcher take
+    // a slot but have no weapon in it yet: the player must pass over the empty slot.
+    [Theory]
+    [InlineData(new[] { weaponsList.Glock }, new[] { weaponsList.Glock })]
+    [InlineData(new[] { weaponsList.Glock, weaponsList.SCAR }, new[] { weaponsList.Glock, weaponsList.Mini })]
+    [InlineData(new[] { weaponsList.Glock, weaponsList.M82 }, new[] { weaponsList.Glock, weaponsList.SMAW })]
+    [InlineData(new[] { weaponsList.Glock, weaponsList.AR15, weaponsList.SCAR }, new[] { weaponsList.Glock })]
+    public void The_hardest_level_is_won_with_any_loadout(weaponsList[] primary, weaponsList[] secondary)
+    {
+        using var m = new AutoplayMission(seed: 5);
+        m.Loadout(primary, secondary);
+        var result = m.Play(5);
+        Assert.True(result.Won, result.Line);
+    }
+
     [Fact]
     public void One_seed_plays_one_mission_frame_for_frame()
     {

@@ -15,6 +15,7 @@ internal sealed class AutoplayTargets
     private const float SightRange = 400f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
+    private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
     private NPC[] _soldiers = Array.Empty<NPC>();
     private Entity[] _exits = Array.Empty<Entity>();
     private Scene? _scene;
@@ -33,6 +34,14 @@ internal sealed class AutoplayTargets
             _scene = scene;
             _frames = 0;
             _vehicles = scene.FindObjectsOfType<Vehicle>();
+            // Looked up with the list: a search through a vehicle's parts every frame would churn garbage.
+            _guns = new (StrykerManager?, HumveeManager?, HelicopterManager?)[_vehicles.Length];
+            for (int i = 0; i < _vehicles.Length; i++)
+            {
+                var v = _vehicles[i];
+                if (v.IsDestroyed || !v.IsAttached) continue;
+                _guns[i] = (v.GetComponentInChildren<StrykerManager>(true), v.GetComponentInChildren<HumveeManager>(true), v.GetComponentInChildren<HelicopterManager>(true));
+            }
             _soldiers = scene.FindObjectsOfType<NPC>();
             _exits = scene.FindAllWithTag(Content.GamePlaySceneBuilder.EscapeZoneTag);
         }
@@ -42,14 +51,15 @@ internal sealed class AutoplayTargets
         SoldierGroup = Vector3.Zero;
         var physics = scene.Physics;
 
-        foreach (var v in _vehicles)
+        for (int i = 0; i < _vehicles.Length; i++)
         {
+            var v = _vehicles[i];
             if (!Alive(v) || v.isDestroyed || v.VehicleHealth <= 0) continue;
             var t = Measure(v, eye, physics);
             t.Armoured = v.genre == VehicleGenre.Stryker;
             t.Danger = 100f + (v.ToBeDestroyed ? 40f : 0f) + (v.type == VehicleType.Fleeing ? 120f : 0f);
-            if (v.genre == VehicleGenre.Chopper) t.Danger += 250f;
-            if (GunLocked(v)) t.Danger += 300f;
+            if (v.genre == VehicleGenre.Chopper || _guns[i].Heli != null) t.Danger += 250f;
+            if (GunLocked(_guns[i])) t.Danger += 300f;
             // The nearer its way out, the sooner it must be stopped.
             float exit = NearestExit(v.Transform.Position);
             t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);
@@ -89,15 +99,10 @@ internal sealed class AutoplayTargets
 
     private static bool Alive(Component c) => c.IsAttached && !c.IsDestroyed && c.Entity.IsAlive && c.IsActiveAndEnabled;
 
-    private static bool GunLocked(Vehicle v)
-    {
-        var stryker = v.GetComponentInChildren<StrykerManager>();
-        if (stryker != null && !stryker.isDestroyed && stryker.isLockingTarget) return true;
-        var humvee = v.GetComponentInChildren<HumveeManager>();
-        if (humvee != null && !humvee.isDestroyed && humvee.isLockingTarget) return true;
-        var heli = v.GetComponentInChildren<HelicopterManager>();
-        return heli != null && !heli.isDestroyed && heli.isLockingTarget;
-    }
+    private static bool GunLocked((StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli) g) =>
+        (g.Stryker is { isDestroyed: false, isLockingTarget: true } && g.Stryker.IsActiveAndEnabled)
+        || (g.Humvee is { isDestroyed: false, isLockingTarget: true } && g.Humvee.IsActiveAndEnabled)
+        || (g.Heli is { isDestroyed: false, isLockingTarget: true } && g.Heli.IsActiveAndEnabled);
 
     private float NearestExit(Vector3 p)
     {

@@ -37,7 +37,7 @@ public class AutoplayWinsTests
         Assert.True(result.Won, $"level {level}: {result.Line}");
         Assert.Equal($"won level {level} stars {result.Stars} time {result.Time:0.0}", result.Line);
         Assert.InRange(result.Stars, 1, 3);
-        Assert.Empty(m.Host.Log.Entries.Where(e => e.Level == Engine.LogLevel.Error));
+        Assert.DoesNotContain(m.Host.Log.Entries, e => e.Level == Engine.LogLevel.Error);
         // Saved as the game saves a completion: progress, the stars, then the coins.
         var saved = SaveLoadSystem.Load(m.Host.World.Paths, m.Host.Log)!;
         Assert.Equal(result.Stars, saved.levelStars![level - 1]);

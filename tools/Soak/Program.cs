@@ -49,7 +49,9 @@ world.Input.Source = road;
 int missionSeed = 0;
 world.Scenes.SceneActivated += scene =>
 {
-    if (scene.Name == GameScenes.GamePlay) world.Random.Reseed(missionSeed);
+    if (scene.Name != GameScenes.GamePlay) return;
+    world.Random.Reseed(missionSeed);
+    MissionStart.MakeRepeatable(scene);
 };
 world.Scenes.LoadSceneNow(GameScenes.MainMenu);
 

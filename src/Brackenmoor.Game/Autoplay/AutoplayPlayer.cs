@@ -349,13 +349,22 @@ public sealed class AutoplayPlayer : IInputSource
         return _pointer.ClickFirst(scene, "Left Button", "Right Button");
     }
 
-    /// <summary>The enemy is somewhere this firing point cannot see: try the next one.</summary>
+    /// <summary>
+    /// The enemy is somewhere this firing point cannot see: try the next one, sweeping along the row
+    /// of points and turning back at its end (a press that moved nothing).
+    /// </summary>
     private bool MoveOn(Scene scene)
     {
-        if (_now < _nextMove || _mission == null || _mission.isMoving) return false;
+        if (_now < _nextMove || _mission == null || _mission.isMoving || _mission.Player == null) return false;
         _nextMove = _now + 5f;
-        return _pointer.ClickFirst(scene, "Right Button", "Left Button");
+        var at = _mission.Player.Transform.Position;
+        if (_movedFrom is { } from && Vector3.DistanceSquared(from, at) < 0.25f) _sweepLeft = !_sweepLeft;
+        _movedFrom = at;
+        return _sweepLeft ? _pointer.ClickFirst(scene, "Left Button", "Right Button") : _pointer.ClickFirst(scene, "Right Button", "Left Button");
     }
+
+    private Vector3? _movedFrom;
+    private bool _sweepLeft;
 
     private void Write(InputFrame frame)
     {

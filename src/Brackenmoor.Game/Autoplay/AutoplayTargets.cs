@@ -60,6 +60,9 @@ internal sealed class AutoplayTargets
             t.Danger = 100f + (v.ToBeDestroyed ? 40f : 0f) + (v.type == VehicleType.Fleeing ? 120f : 0f);
             if (v.genre == VehicleGenre.Chopper || _guns[i].Heli != null) t.Danger += 250f;
             if (GunLocked(_guns[i])) t.Danger += 300f;
+            // Finish off what is nearly done: a wreck-to-be burning beside a healthy vehicle can throw
+            // it over, out of sight, before it is finished.
+            t.Danger += 80f * (1f - Math.Clamp(v.VehicleHealth / 100f, 0f, 1f));
             // The nearer its way out, the sooner it must be stopped.
             float exit = NearestExit(v.Transform.Position);
             t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);

@@ -6,7 +6,8 @@ namespace Brackenmoor.Autoplay;
 /// <summary>
 /// Opens a mission straight away, as `--level N` does: the saved profile (or the starting one) is
 /// told the level, saved, and the gameplay scene is built. The world's random source is reseeded
-/// just before, so one seed gives one mission whatever ran in the world earlier.
+/// just before, so one seed gives one mission whatever ran in the world earlier, and the scene's
+/// physics solves in its repeatable order.
 /// </summary>
 public static class MissionStart
 {
@@ -32,6 +33,12 @@ public static class MissionStart
         SaveLoadSystem.Save(data, world.Paths, world.Log);
         world.Store.SetInt(MenuManager.GameInstalledKey, 1);
         world.Random.Reseed(seed);
-        world.Scenes.LoadSceneNow(GameScenes.GamePlay);
+        MakeRepeatable(world.Scenes.LoadSceneNow(GameScenes.GamePlay));
     }
+
+    /// <summary>
+    /// Contacts solved in a fixed order: the physics' quicker order differs from one process to the
+    /// next, and a mission must play the same way every time its seed and input are the same.
+    /// </summary>
+    public static void MakeRepeatable(Scene scene) => scene.Physics.Deterministic = true;
 }

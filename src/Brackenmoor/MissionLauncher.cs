@@ -127,7 +127,6 @@ public static class MissionLauncher
                 world.Log.Error($"Could not save the recording to {options.RecordFile}: {e.Message}");
             }
         }
-        Console.Out.Flush();
         Console.WriteLine(result.Line);
         return result.Won ? 0 : 1;
     }

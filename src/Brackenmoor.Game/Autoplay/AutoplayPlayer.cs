@@ -54,6 +54,14 @@ public sealed class AutoplayPlayer : IInputSource
     private int _grenadeStep;
     private int _lastHealth = int.MaxValue;
     private float _now;
+    private float _aimPressed;
+    private bool _wasAim;
+    private int _shotsSeen;
+    private float _grenadeStarted;
+    private Vector3? _movedFrom;
+    private bool _sweepLeft;
+    private float _nextStore;
+    private bool _shopping;
 
     public AutoplayPlayer(World world) => _world = world;
 
@@ -100,6 +108,12 @@ public sealed class AutoplayPlayer : IInputSource
     private bool OpenDialog()
     {
         if (_mission == null || _world.Time.TimeScale > 0f || _mission.IsMissionFailed || _mission.IsMissionCompleted) return false;
+        // In the store it opened itself, the player buys a card before closing it.
+        if (_shopping)
+        {
+            _shopping = false;
+            if (_pointer.ClickFirst(_scene!, "Buy Button")) return true;
+        }
         return _pointer.ClickFirst(_scene!, "GOT IT Button", "RESUME Button", "CLOSE Button");
     }
 
@@ -122,8 +136,8 @@ public sealed class AutoplayPlayer : IInputSource
         if (Hurt() && MoveAway(scene)) return;
         if (best.IsSet) _lastSeen = _now;
         else if (_targets.Heard.IsSet && _now - _lastSeen > 2.5f && MoveOn(scene)) return;
-        if (weapon == null ? EmptyHands() : ChooseWeapon(weapon, best)) return;
-        if (Grenade(cam, best)) return;
+        if (weapon == null ? EmptyHands() : ChooseWeapon(weapon, best) || Shop(scene, weapon)) return;
+        if (Grenade(cam)) return;
 
         var aimAt = best.IsSet ? best : _targets.Heard;
         if (!aimAt.IsSet)
@@ -155,9 +169,6 @@ public sealed class AutoplayPlayer : IInputSource
         if (error > MathF.Max(tolerance, 0.15f)) return;
         Trigger(weapon);
     }
-
-    private float _aimPressed;
-    private bool _wasAim;
 
     private void TrackVelocity(in AutoplayTarget t)
     {
@@ -254,8 +265,6 @@ public sealed class AutoplayPlayer : IInputSource
         }
     }
 
-    private int _shotsSeen;
-
     private void Reload(Weapon? weapon, bool quiet)
     {
         if (weapon == null || weapon.reloading || _mission == null) return;
@@ -292,6 +301,23 @@ public sealed class AutoplayPlayer : IInputSource
         return true;
     }
 
+    /// <summary>
+    /// Every slot dry and the refill with coins did not come: the ammunition store, a card bought,
+    /// the store closed.
+    /// </summary>
+    private bool Shop(Scene scene, Weapon weapon)
+    {
+        if (_now < _nextStore || weapon.reloading || weapon.currentAmmo > 0 || _mission!.CurrentWeaponTotalAmmo > 0 || _weapons == null) return false;
+        foreach (var slot in _weapons.slots)
+        {
+            var w = slot.GetWeapon<Weapon>();
+            if (w != null && (w.currentAmmo > 0 || w.CalculateTotalAmmo() > 0)) return false;
+        }
+        _nextStore = _now + 8f;
+        _shopping = _pointer.ClickFirst(scene, "Ammo Store Button");
+        return _shopping;
+    }
+
     /// <summary>A slot with nothing in it leaves the hands empty: on to the next slot.</summary>
     private bool EmptyHands()
     {
@@ -303,7 +329,7 @@ public sealed class AutoplayPlayer : IInputSource
     }
 
     /// <summary>A grenade into three or more soldiers close together within a throw: out, up, throw.</summary>
-    private bool Grenade(Camera cam, in AutoplayTarget best)
+    private bool Grenade(Camera cam)
     {
         if (_grenadeStep == 0)
         {
@@ -327,11 +353,8 @@ public sealed class AutoplayPlayer : IInputSource
             _grenadeStep = 0;
             _nextGrenade = _now + 6f;
         }
-        _ = best;
         return true;
     }
-
-    private float _grenadeStarted;
 
     private bool Hurt()
     {
@@ -362,9 +385,6 @@ public sealed class AutoplayPlayer : IInputSource
         _movedFrom = at;
         return _sweepLeft ? _pointer.ClickFirst(scene, "Left Button", "Right Button") : _pointer.ClickFirst(scene, "Right Button", "Left Button");
     }
-
-    private Vector3? _movedFrom;
-    private bool _sweepLeft;
 
     private void Write(InputFrame frame)
     {

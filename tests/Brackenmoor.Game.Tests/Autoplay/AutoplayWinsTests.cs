@@ -73,4 +73,26 @@ public class AutoplayWinsTests
         Assert.Equal(first.Frames, second.Frames);
         Assert.Equal(first.VehiclePositions, second.VehiclePositions);
     }
+
+    [Fact]
+    public void Dry_and_without_coins_the_player_tries_the_ammunition_store_and_closes_it_again()
+    {
+        using var m = new AutoplayMission(seed: 7);
+        var data = StartingProfile.Load();
+        data.TotalCash = 0;
+        SaveLoadSystem.Save(data, m.Host.World.Paths, m.Host.Log);
+        MissionStart.Open(m.Host.World, 3, m.Seed);
+        bool opened = false;
+        var result = new MissionRun(m.Host)
+        {
+            TimeoutSeconds = 90f,
+            AfterFrame = gm => opened |= gm?.Panel_AmmoStore?.ActiveSelf ?? false,
+        }.Play();
+
+        Assert.True(opened, "the store was never opened");
+        Assert.False(result.Won, result.Line);
+        var gm = m.Host.Scene.FindObjectOfType<GameManager>()!;
+        Assert.False(gm.Panel_AmmoStore!.ActiveSelf);
+        Assert.Equal(0, gm.gameData!.TotalCash);
+    }
 }

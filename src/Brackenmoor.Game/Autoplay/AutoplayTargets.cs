@@ -13,6 +13,7 @@ internal sealed class AutoplayTargets
 {
     private const int RefreshFrames = 20;
     private const float SightRange = 400f;
+    private const float NeighbourReach = 12f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
     private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
@@ -63,6 +64,9 @@ internal sealed class AutoplayTargets
             // Finish off what is nearly done: a wreck-to-be burning beside a healthy vehicle can throw
             // it over, out of sight, before it is finished.
             t.Danger += 80f * (1f - Math.Clamp(v.VehicleHealth / 100f, 0f, 1f));
+            // But one about to blow up beside another still running would throw that one about (over
+            // and behind cover, as likely as not): the neighbour goes first.
+            if (v.VehicleHealth <= 30 && LiveNeighbour(i)) t.Danger -= 150f;
             // The nearer its way out, the sooner it must be stopped.
             float exit = NearestExit(v.Transform.Position);
             t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);
@@ -106,6 +110,18 @@ internal sealed class AutoplayTargets
         (g.Stryker is { isDestroyed: false, isLockingTarget: true } && g.Stryker.IsActiveAndEnabled)
         || (g.Humvee is { isDestroyed: false, isLockingTarget: true } && g.Humvee.IsActiveAndEnabled)
         || (g.Heli is { isDestroyed: false, isLockingTarget: true } && g.Heli.IsActiveAndEnabled);
+
+    private bool LiveNeighbour(int index)
+    {
+        var here = _vehicles[index].Transform.Position;
+        for (int j = 0; j < _vehicles.Length; j++)
+        {
+            var other = _vehicles[j];
+            if (j == index || !Alive(other) || other.isDestroyed || other.VehicleHealth <= 0) continue;
+            if (Vector3.DistanceSquared(other.Transform.Position, here) < NeighbourReach * NeighbourReach) return true;
+        }
+        return false;
+    }
 
     private float NearestExit(Vector3 p)
     {

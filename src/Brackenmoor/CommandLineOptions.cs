@@ -22,6 +22,9 @@ public sealed class CommandLineOptions
     public int? ScreenshotFrame { get; private set; }
     public string? ScreenshotFile { get; private set; }
     public bool Dev { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? RecordFile { get; private set; }
+    public string? ReplayFile { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>"profile show" or "profile reset"; null for a normal start.</summary>
@@ -79,6 +82,19 @@ public sealed class CommandLineOptions
             return null;
         }),
         new("--dev", [], "developer shortcuts", (o, _) => { o.Dev = true; return null; }),
+        new("--autoplay", [], "the autoplay player plays the --level mission", (o, _) => { o.Autoplay = true; return null; }),
+        new("--record", ["FILE"], "save the mission's input and seed to FILE", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v[0])) return "--record needs a file";
+            o.RecordFile = v[0];
+            return null;
+        }),
+        new("--replay", ["FILE"], "play a recorded mission back", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v[0])) return "--replay needs a file";
+            o.ReplayFile = v[0];
+            return null;
+        }),
         new("--help", [], "this text", (o, _) => { o.Help = true; return null; }, ["-h"]),
     };
 

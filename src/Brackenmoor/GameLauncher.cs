@@ -94,6 +94,7 @@ public static class GameLauncher
 
     private static int RunWorld(CommandLineOptions options, AppPaths paths, AppLog log)
     {
+        if (options.Autoplay || options.RecordFile != null || options.ReplayFile != null) return MissionLauncher.Run(options, paths, log);
         var world = new World(new WorldOptions
         {
             DataFolder = paths.PersistentDataPath,

@@ -27,7 +27,8 @@ public sealed class InputFrame
     public readonly bool[] GamepadButtons = new bool[(int)GamepadButton.Count];
     public readonly float[] GamepadAxes = new float[(int)GamepadAxis.Count];
 
-    internal void CopyFrom(InputFrame other)
+    /// <summary>Takes over every value of another frame (recorders and replays copy whole frames).</summary>
+    public void CopyFrom(InputFrame other)
     {
         Array.Copy(other.Keys, Keys, Keys.Length);
         Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);

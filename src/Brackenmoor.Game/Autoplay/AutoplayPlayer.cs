@@ -1,0 +1,403 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+using Brackenmoor.Kit;
+
+namespace Brackenmoor.Autoplay;
+
+/// <summary>
+/// A player made of input: it watches the mission through the player's camera, picks the most
+/// dangerous enemy it can see, and answers with the same mouse, gamepad and pointer input a person
+/// gives. The mouse's middle drag turns the view; the gamepad's right trigger fires and its left
+/// trigger aims; its buttons reload, switch weapons and bring out a grenade; the on-screen buttons
+/// (teaching panels, firing points, the ammunition store) are clicked with the pointer. It leads
+/// moving targets, pulls the kicked view back onto them, fires in bursts, presses the pistol's
+/// trigger once a shot, aims down the sights (the scope of the sniper rifle), reloads in quiet
+/// moments, changes weapon when the one in hand is dry or a better one fits, throws grenades into
+/// groups, moves between firing points when the enemy is out of sight, and runs when badly hurt.
+/// It never calls the game: it only reads what the screen would show.
+/// </summary>
+public sealed class AutoplayPlayer : IInputSource
+{
+    private const float MaxTurnDegreesPerSecond = 540f;
+    private const float TurnGain = 0.55f;
+    private const int BurstShots = 6;
+    private const float BurstPause = 0.14f;
+    private const float MouseRange = 20000f;
+    private const float GrenadeReach = 28f;
+
+    private readonly World _world;
+    private readonly AutoplayTargets _targets = new();
+    private readonly AutoplayPointer _pointer = new();
+    private Vector2 _mouse = new(640f, 360f);
+    private bool _middle;
+    private bool _fire;
+    private bool _aim;
+    private readonly bool[] _taps = new bool[(int)GamepadButton.Count];
+
+    private Scene? _scene;
+    private GameManager? _mission;
+    private WeaponManager? _weapons;
+    private FirstPersonController? _controller;
+    private PlayerStats? _health;
+    private Inventory? _inventory;
+
+    private Component? _target;
+    private Vector3 _lastTargetPoint;
+    private Vector3 _targetVelocity;
+    private int _burst;
+    private float _burstRestUntil;
+    private float _nextPress;
+    private float _lastSeen;
+    private float _nextMove;
+    private float _nextSwitch;
+    private float _nextGrenade;
+    private int _grenadeStep;
+    private int _lastHealth = int.MaxValue;
+    private float _now;
+    private float _aimPressed;
+    private bool _wasAim;
+    private int _shotsSeen;
+    private float _grenadeStarted;
+    private Vector3? _movedFrom;
+    private bool _sweepLeft;
+    private float _nextStore;
+    private bool _shopping;
+
+    public AutoplayPlayer(World world) => _world = world;
+
+    /// <summary>What the player is shooting at (null between targets).</summary>
+    public Component? Target => _target;
+
+    public void Poll(InputFrame frame)
+    {
+        Array.Clear(_taps);
+        _now = _world.Time.Now;
+        var scene = _world.ActiveScene;
+        if (!ReferenceEquals(scene, _scene)) Meet(scene);
+
+        bool clicking = _pointer.Busy || OpenDialog();
+        if (clicking)
+        {
+            _fire = false;
+            _aim = false;
+            _middle = false;
+            _pointer.Step(scene, ref _mouse, frame);
+        }
+        else
+        {
+            frame.MouseButtons[(int)MouseButton.Left] = false;
+            Play(scene);
+        }
+        Write(frame);
+    }
+
+    private void Meet(Scene scene)
+    {
+        _scene = scene;
+        _mission = scene.FindObjectOfType<GameManager>(includeInactive: true);
+        _weapons = scene.FindObjectOfType<WeaponManager>(includeInactive: true);
+        _controller = scene.FindObjectOfType<FirstPersonController>(includeInactive: true);
+        _health = scene.FindObjectOfType<PlayerStats>(includeInactive: true);
+        _inventory = scene.FindObjectOfType<Inventory>(includeInactive: true);
+        _target = null;
+        _pointer.Reset();
+        _lastHealth = int.MaxValue;
+    }
+
+    /// <summary>A panel that stops the game (a teaching panel, the pause panel, the store) is closed with the pointer.</summary>
+    private bool OpenDialog()
+    {
+        if (_mission == null || _world.Time.TimeScale > 0f || _mission.IsMissionFailed || _mission.IsMissionCompleted) return false;
+        // In the store it opened itself, the player buys a card before closing it.
+        if (_shopping)
+        {
+            _shopping = false;
+            if (_pointer.ClickFirst(_scene!, "Buy Button")) return true;
+        }
+        return _pointer.ClickFirst(_scene!, "GOT IT Button", "RESUME Button", "CLOSE Button");
+    }
+
+    private void Play(Scene scene)
+    {
+        _fire = false;
+        var mission = _mission;
+        var cam = Camera.Main;
+        if (mission == null || cam == null || _controller == null || mission.isPlayerDead || mission.IsMissionFailed || mission.IsMissionCompleted)
+        {
+            _aim = false;
+            _middle = false;
+            return;
+        }
+        var eye = cam.Transform.Position;
+        _targets.Refresh(scene, eye, _target);
+        var weapon = _weapons?.activeSlot?.GetWeapon<Weapon>();
+        var best = _targets.Best;
+
+        if (Hurt() && MoveAway(scene)) return;
+        if (best.IsSet) _lastSeen = _now;
+        else if (_targets.Heard.IsSet && _now - _lastSeen > 2.5f && MoveOn(scene)) return;
+        if (weapon == null ? EmptyHands() : ChooseWeapon(weapon, best) || Shop(scene, weapon)) return;
+        if (Grenade(cam)) return;
+
+        var aimAt = best.IsSet ? best : _targets.Heard;
+        if (!aimAt.IsSet)
+        {
+            _target = null;
+            _aim = false;
+            Reload(weapon, quiet: true);
+            Look(cam, Vector3.Zero, hold: false);
+            return;
+        }
+        TrackVelocity(aimAt);
+        var point = Lead(aimAt, weapon, eye);
+        float error = Look(cam, point - eye, hold: true);
+
+        if (!best.IsSet || weapon == null)
+        {
+            _aim = false;
+            Reload(weapon, quiet: true);
+            return;
+        }
+        // Aim down the sights at anything but a close target; a reload drops the sights, so let go and press again.
+        bool wantAim = best.Distance > 6f && !weapon.reloading;
+        _aim = wantAim && (!_aim || weapon.setAim || _now - _aimPressed < 0.2f);
+        if (_aim && !_wasAim) _aimPressed = _now;
+        _wasAim = _aim;
+
+        if (weapon.currentAmmo == 0) { Reload(weapon, quiet: false); return; }
+        float tolerance = MathF.Atan2(best.Radius, MathF.Max(best.Distance, 1f)) * MathX.Rad2Deg;
+        if (error > MathF.Max(tolerance, 0.15f)) return;
+        Trigger(weapon);
+    }
+
+    private void TrackVelocity(in AutoplayTarget t)
+    {
+        if (!ReferenceEquals(t.Who, _target))
+        {
+            _target = t.Who;
+            _lastTargetPoint = t.Point;
+            _targetVelocity = Vector3.Zero;
+            _burst = 0;
+            return;
+        }
+        float dt = _world.Time.DeltaTime;
+        if (t.Velocity != Vector3.Zero) _targetVelocity = t.Velocity;
+        else if (dt > 0f) _targetVelocity = Vector3.Lerp(_targetVelocity, (t.Point - _lastTargetPoint) / dt, 0.3f);
+        _lastTargetPoint = t.Point;
+    }
+
+    /// <summary>Where the crosshair goes: ahead of a moving target by the bullet's flight, and over it for the drop.</summary>
+    private Vector3 Lead(in AutoplayTarget t, Weapon? weapon, Vector3 eye)
+    {
+        float speed = weapon != null && weapon.bulletInitialVelocity > 1f ? weapon.bulletInitialVelocity : 400f;
+        var point = t.Point;
+        for (int i = 0; i < 2; i++)
+        {
+            float flight = Vector3.Distance(point, eye) / speed;
+            point = t.Point + _targetVelocity * flight + new Vector3(0f, 4.9f * flight * flight, 0f);
+        }
+        return point;
+    }
+
+    /// <summary>
+    /// Turns the view towards a direction with the mouse's middle drag, and returns how many degrees
+    /// the crosshair (kick included) is still off it.
+    /// </summary>
+    private float Look(Camera cam, Vector3 direction, bool hold)
+    {
+        if (!hold || direction.LengthSquared() < 1e-6f)
+        {
+            _middle = false;
+            return 180f;
+        }
+        var forward = cam.Transform.Forward;
+        var want = Vector3.Normalize(direction);
+        float yawError = MathX.WrapSigned(Yaw(want) - Yaw(forward));
+        float pitchError = Pitch(want) - Pitch(forward);
+        float error = MathX.Angle(forward, want);
+
+        float dt = MathF.Max(_world.Time.DeltaTime, 1f / 240f);
+        float limit = MaxTurnDegreesPerSecond * dt;
+        var turn = new Vector2(yawError, pitchError) * TurnGain;
+        if (turn.Length() > limit) turn = turn / turn.Length() * limit;
+
+        // A drag that has gone far from the middle of the desk is lifted and put back.
+        if (MathF.Abs(_mouse.X) > MouseRange || MathF.Abs(_mouse.Y) > MouseRange)
+        {
+            _middle = false;
+            _mouse = new Vector2(640f, 360f);
+            return error;
+        }
+        var c = _controller!;
+        float perPixelX = c.DegreesPerPixel * c.SensitivityX, perPixelY = c.DegreesPerPixel * c.SensitivityY;
+        if (_middle && perPixelX > 0f && perPixelY > 0f) _mouse += new Vector2(turn.X / perPixelX, turn.Y / perPixelY);
+        // The first frame of a press only grips the mouse.
+        _middle = true;
+        return error;
+    }
+
+    private static float Yaw(Vector3 d) => MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg;
+    private static float Pitch(Vector3 d) => -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * MathX.Rad2Deg;
+
+    /// <summary>Bursts from an automatic weapon; one press a shot from the pistol and the single-shot ones.</summary>
+    private void Trigger(Weapon weapon)
+    {
+        bool single = weapon.weaponType is WeaponType.Pistol or WeaponType.SniperRiffle || weapon.fireMode == FireMode.single;
+        if (single)
+        {
+            if (_now < _nextPress) return;
+            _fire = true;
+            _nextPress = _now + weapon.fireRate + 0.02f;
+            return;
+        }
+        if (_now < _burstRestUntil) return;
+        _fire = true;
+        if (_shotsSeen != weapon.currentAmmo)
+        {
+            if (weapon.currentAmmo < _shotsSeen) _burst++;
+            _shotsSeen = weapon.currentAmmo;
+        }
+        if (_burst >= BurstShots)
+        {
+            _burst = 0;
+            _fire = false;
+            _burstRestUntil = _now + BurstPause;
+        }
+    }
+
+    private void Reload(Weapon? weapon, bool quiet)
+    {
+        if (weapon == null || weapon.reloading || _mission == null) return;
+        int reserve = _mission.CurrentWeaponTotalAmmo;
+        if (reserve <= 0) return;
+        bool low = quiet ? weapon.currentAmmo < weapon.maxAmmo / 2 : weapon.currentAmmo == 0;
+        if (low) _taps[(int)GamepadButton.West] = true;
+    }
+
+    /// <summary>
+    /// Switches when the weapon in hand and its pockets are empty and another slot has rounds, or when
+    /// a rocket launcher would suit an armoured target. Returns true while switching.
+    /// </summary>
+    private bool ChooseWeapon(Weapon weapon, in AutoplayTarget target)
+    {
+        if (_weapons == null || _mission == null || _now < _nextSwitch) return false;
+        bool dry = weapon.currentAmmo == 0 && _mission.CurrentWeaponTotalAmmo == 0 && !weapon.reloading;
+        bool wantRocket = target.IsSet && target.Armoured && !weapon.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
+        if (!dry && !wantRocket) return false;
+        int best = -1;
+        var slots = _weapons.slots;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var w = slots[i].GetWeapon<Weapon>();
+            if (w == null || ReferenceEquals(w, weapon) || (w.currentAmmo == 0 && w.CalculateTotalAmmo() == 0)) continue;
+            bool rocket = w.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
+            if (wantRocket && rocket) { best = i; break; }
+            if (dry && best < 0) best = i;
+        }
+        if (best < 0) return false;
+        _taps[(int)GamepadButton.North] = true;
+        _nextSwitch = _now + 0.35f;
+        _fire = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Every slot dry and the refill with coins did not come: the ammunition store, a card bought,
+    /// the store closed.
+    /// </summary>
+    private bool Shop(Scene scene, Weapon weapon)
+    {
+        if (_now < _nextStore || weapon.reloading || weapon.currentAmmo > 0 || _mission!.CurrentWeaponTotalAmmo > 0 || _weapons == null) return false;
+        foreach (var slot in _weapons.slots)
+        {
+            var w = slot.GetWeapon<Weapon>();
+            if (w != null && (w.currentAmmo > 0 || w.CalculateTotalAmmo() > 0)) return false;
+        }
+        _nextStore = _now + 8f;
+        _shopping = _pointer.ClickFirst(scene, "Ammo Store Button");
+        return _shopping;
+    }
+
+    /// <summary>A slot with nothing in it leaves the hands empty: on to the next slot.</summary>
+    private bool EmptyHands()
+    {
+        if (_weapons == null || _weapons.slots.Count == 0 || _now < _nextSwitch || (_weapons.grenade?.Entity.ActiveSelf ?? false)) return false;
+        _taps[(int)GamepadButton.North] = true;
+        _nextSwitch = _now + 0.35f;
+        _fire = false;
+        return true;
+    }
+
+    /// <summary>A grenade into three or more soldiers close together within a throw: out, up, throw.</summary>
+    private bool Grenade(Camera cam)
+    {
+        if (_grenadeStep == 0)
+        {
+            if (_now < _nextGrenade || _targets.SoldiersNear < 3 || _inventory?.FindItem("Grenade") == null) return false;
+            if (Vector3.Distance(_targets.SoldierGroup, cam.Transform.Position) > GrenadeReach) return false;
+            _grenadeStep = 1;
+            _grenadeStarted = _now;
+            _taps[(int)GamepadButton.RightBumper] = true;
+            return true;
+        }
+        var dir = _targets.SoldierGroup - cam.Transform.Position;
+        dir.Y += dir.Length() * 0.35f;
+        float error = Look(cam, dir, hold: true);
+        if (_grenadeStep == 1 && error < 3f && _now - _grenadeStarted > 0.4f)
+        {
+            _taps[(int)GamepadButton.RightBumper] = true;
+            _grenadeStep = 2;
+        }
+        else if (_grenadeStep == 2 || _now - _grenadeStarted > 3f)
+        {
+            _grenadeStep = 0;
+            _nextGrenade = _now + 6f;
+        }
+        return true;
+    }
+
+    private bool Hurt()
+    {
+        int health = _health?.health ?? 100;
+        bool hit = health < _lastHealth;
+        _lastHealth = health;
+        return hit && health < 35;
+    }
+
+    /// <summary>Badly hurt: run for the other firing point (a gap in the fire to pull back into cover).</summary>
+    private bool MoveAway(Scene scene)
+    {
+        if (_now < _nextMove) return false;
+        _nextMove = _now + 4f;
+        return _pointer.ClickFirst(scene, "Left Button", "Right Button");
+    }
+
+    /// <summary>
+    /// The enemy is somewhere this firing point cannot see: try the next one, sweeping along the row
+    /// of points and turning back at its end (a press that moved nothing).
+    /// </summary>
+    private bool MoveOn(Scene scene)
+    {
+        if (_now < _nextMove || _mission == null || _mission.isMoving || _mission.Player == null) return false;
+        _nextMove = _now + 5f;
+        var at = _mission.Player.Transform.Position;
+        if (_movedFrom is { } from && Vector3.DistanceSquared(from, at) < 0.25f) _sweepLeft = !_sweepLeft;
+        _movedFrom = at;
+        return _sweepLeft ? _pointer.ClickFirst(scene, "Left Button", "Right Button") : _pointer.ClickFirst(scene, "Right Button", "Left Button");
+    }
+
+    private void Write(InputFrame frame)
+    {
+        frame.Wheel = 0f;
+        frame.MouseInWindow = true;
+        frame.MousePosition = _mouse;
+        frame.MouseButtons[(int)MouseButton.Middle] = _middle;
+        frame.MouseButtons[(int)MouseButton.Right] = false;
+        frame.GamepadConnected = true;
+        frame.GamepadAxes[(int)GamepadAxis.RightTrigger] = _fire ? 1f : 0f;
+        frame.GamepadAxes[(int)GamepadAxis.LeftTrigger] = _aim ? 1f : 0f;
+        for (int i = 0; i < _taps.Length; i++) frame.GamepadButtons[i] = _taps[i];
+        Array.Clear(frame.Keys);
+        frame.Touches.Clear();
+    }
+}

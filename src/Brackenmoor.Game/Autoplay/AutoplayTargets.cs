@@ -1,0 +1,187 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Autoplay;
+
+/// <summary>
+/// What the autoplay player knows of the enemy: every living vehicle and soldier, whether the eye
+/// sees it (a ray from the camera reaches it), and how dangerous it is: a gun that has locked on, a
+/// helicopter, a soldier, then the vehicle nearest its way out. The scene is searched a few times a
+/// second, as a player glances round; the targets found are re-measured every frame.
+/// </summary>
+internal sealed class AutoplayTargets
+{
+    private const int RefreshFrames = 20;
+    private const float SightRange = 400f;
+    private const float NeighbourReach = 12f;
+
+    private Vehicle[] _vehicles = Array.Empty<Vehicle>();
+    private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
+    private NPC[] _soldiers = Array.Empty<NPC>();
+    private Entity[] _exits = Array.Empty<Entity>();
+    private Scene? _scene;
+    private int _frames;
+
+    public AutoplayTarget Best;
+    /// <summary>The best target the eye does not see now (the player turns towards the noise).</summary>
+    public AutoplayTarget Heard;
+    public int SoldiersNear;
+    public Vector3 SoldierGroup;
+
+    public void Refresh(Scene scene, Vector3 eye, Component? current)
+    {
+        if (!ReferenceEquals(scene, _scene) || ++_frames >= RefreshFrames)
+        {
+            _scene = scene;
+            _frames = 0;
+            _vehicles = scene.FindObjectsOfType<Vehicle>();
+            // Looked up with the list: a search through a vehicle's parts every frame would churn garbage.
+            _guns = new (StrykerManager?, HumveeManager?, HelicopterManager?)[_vehicles.Length];
+            for (int i = 0; i < _vehicles.Length; i++)
+            {
+                var v = _vehicles[i];
+                if (v.IsDestroyed || !v.IsAttached) continue;
+                _guns[i] = (v.GetComponentInChildren<StrykerManager>(true), v.GetComponentInChildren<HumveeManager>(true), v.GetComponentInChildren<HelicopterManager>(true));
+            }
+            _soldiers = scene.FindObjectsOfType<NPC>();
+            _exits = scene.FindAllWithTag(Content.GamePlaySceneBuilder.EscapeZoneTag);
+        }
+        Best = default;
+        Heard = default;
+        SoldiersNear = 0;
+        SoldierGroup = Vector3.Zero;
+        var physics = scene.Physics;
+
+        for (int i = 0; i < _vehicles.Length; i++)
+        {
+            var v = _vehicles[i];
+            if (!Alive(v) || v.isDestroyed || v.VehicleHealth <= 0) continue;
+            var t = Measure(v, eye, physics);
+            t.Armoured = v.genre == VehicleGenre.Stryker;
+            t.Danger = 100f + (v.ToBeDestroyed ? 40f : 0f) + (v.type == VehicleType.Fleeing ? 120f : 0f);
+            if (v.genre == VehicleGenre.Chopper || _guns[i].Heli != null) t.Danger += 250f;
+            if (GunLocked(_guns[i])) t.Danger += 300f;
+            // Finish off what is nearly done: a wreck-to-be burning beside a healthy vehicle can throw
+            // it over, out of sight, before it is finished.
+            t.Danger += 80f * (1f - Math.Clamp(v.VehicleHealth / 100f, 0f, 1f));
+            // But one about to blow up beside another still running would throw that one about (over
+            // and behind cover, as likely as not): the neighbour goes first.
+            if (v.VehicleHealth <= 30 && LiveNeighbour(i)) t.Danger -= 150f;
+            // The nearer its way out, the sooner it must be stopped.
+            float exit = NearestExit(v.Transform.Position);
+            t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);
+            Consider(ref t, current);
+        }
+        foreach (var s in _soldiers)
+        {
+            if (!Alive(s) || s.health <= 0) continue;
+            var t = Measure(s, eye, physics);
+            t.Soldier = true;
+            t.Radius = MathF.Min(t.Radius, 0.3f);
+            t.Danger = 250f + Math.Clamp(100f - t.Distance, 0f, 100f);
+            if (t.Visible && t.Distance < 45f)
+            {
+                SoldiersNear++;
+                SoldierGroup += t.Point;
+            }
+            Consider(ref t, current);
+        }
+        if (SoldiersNear > 0) SoldierGroup /= SoldiersNear;
+    }
+
+    private void Consider(ref AutoplayTarget t, Component? current)
+    {
+        if (t.Distance > SightRange) return;
+        // Staying on the target in hand beats flicking between two of a kind.
+        if (ReferenceEquals(t.Who, current)) t.Danger += 30f;
+        if (t.Visible)
+        {
+            if (!Best.IsSet || t.Danger > Best.Danger) Best = t;
+        }
+        else if (!Heard.IsSet || t.Danger > Heard.Danger)
+        {
+            Heard = t;
+        }
+    }
+
+    private static bool Alive(Component c) => c.IsAttached && !c.IsDestroyed && c.Entity.IsAlive && c.IsActiveAndEnabled;
+
+    private static bool GunLocked((StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli) g) =>
+        (g.Stryker is { isDestroyed: false, isLockingTarget: true } && g.Stryker.IsActiveAndEnabled)
+        || (g.Humvee is { isDestroyed: false, isLockingTarget: true } && g.Humvee.IsActiveAndEnabled)
+        || (g.Heli is { isDestroyed: false, isLockingTarget: true } && g.Heli.IsActiveAndEnabled);
+
+    private bool LiveNeighbour(int index)
+    {
+        var here = _vehicles[index].Transform.Position;
+        for (int j = 0; j < _vehicles.Length; j++)
+        {
+            var other = _vehicles[j];
+            if (j == index || !Alive(other) || other.isDestroyed || other.VehicleHealth <= 0) continue;
+            if (Vector3.DistanceSquared(other.Transform.Position, here) < NeighbourReach * NeighbourReach) return true;
+        }
+        return false;
+    }
+
+    private float NearestExit(Vector3 p)
+    {
+        float best = float.MaxValue;
+        foreach (var e in _exits)
+        {
+            if (!e.IsAlive || !e.ActiveInHierarchy) continue;
+            best = MathF.Min(best, Vector3.Distance(e.Transform.Position, p));
+        }
+        return best;
+    }
+
+    // Where on a body the eye looks for a clear line: the top of it first (low cover hides the
+    // middle), then the middle, then each end, as fractions of the box's half sizes.
+    private static readonly Vector3[] Spots =
+    {
+        new(0f, 0.6f, 0f), new(0f, 0f, 0f), new(0f, 0.4f, 0.6f), new(0f, 0.4f, -0.6f), new(0.6f, 0.4f, 0f), new(-0.6f, 0.4f, 0f),
+    };
+
+    private static AutoplayTarget Measure(Component who, Vector3 eye, PhysicsWorld physics)
+    {
+        var t = new AutoplayTarget { Who = who };
+        var collider = who.Entity.GetComponent<Collider>();
+        Bounds box;
+        if (collider != null && collider.Enabled && !collider.IsTrigger)
+        {
+            box = collider.Bounds;
+            t.Radius = MathF.Max(0.15f, MathF.Min(box.Extents.X, MathF.Min(box.Extents.Y, box.Extents.Z)) * 0.4f);
+        }
+        else
+        {
+            box = new Bounds(who.Transform.Position + who.Transform.Up * 1.2f, new Vector3(0.6f, 0.6f, 0.6f));
+            t.Radius = 0.25f;
+        }
+        var body = who.Entity.GetComponent<RigidBody>();
+        if (body != null && !body.IsKinematic) t.Velocity = body.Velocity;
+        t.Point = box.Center + box.Extents * Spots[0];
+        t.Distance = Vector3.Distance(t.Point, eye);
+        foreach (var spot in Spots)
+        {
+            var p = box.Center + box.Extents * spot;
+            var d = p - eye;
+            float length = d.Length();
+            if (length < 1e-3f) continue;
+            // The eye sees it when the first thing a ray from the eye meets belongs to it.
+            if (physics.Raycast(eye, d / length, out var hit, length + 2f) && hit.Collider != null && BelongsTo(hit.Collider.Entity, who.Entity))
+            {
+                t.Point = p;
+                t.Distance = length;
+                t.Visible = true;
+                break;
+            }
+        }
+        return t;
+    }
+
+    private static bool BelongsTo(Entity hit, Entity target)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t.Entity, target)) return true;
+        return false;
+    }
+}

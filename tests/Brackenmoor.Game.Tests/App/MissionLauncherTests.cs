@@ -1,0 +1,60 @@
+using Brackenmoor.App;
+
+namespace Brackenmoor.Game.Tests.App;
+
+/// <summary>`--autoplay`, `--record` and `--replay` from the command line: what they read and how they exit.</summary>
+public class MissionLauncherTests
+{
+    [Fact]
+    public void The_mission_options_are_read()
+    {
+        var o = CommandLineOptions.Parse(new[] { "--headless", "--autoplay", "--level", "2", "--seed", "8", "--record", "r.bin" }, out var error)!;
+        Assert.Null(error);
+        Assert.True(o.Autoplay);
+        Assert.Equal("r.bin", o.RecordFile);
+        Assert.Equal("p.bin", CommandLineOptions.Parse(new[] { "--replay", "p.bin" }, out _)!.ReplayFile);
+        Assert.Null(CommandLineOptions.Parse(new[] { "--record" }, out error));
+        Assert.Equal("--record needs FILE", error);
+        Assert.Null(CommandLineOptions.Parse(new[] { "--replay" }, out error));
+        Assert.Equal("--replay needs FILE", error);
+    }
+
+    [Fact]
+    public void A_headless_autoplayed_mission_is_won_and_exits_0_and_its_recording_replays_to_a_win()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brackenmoor-launch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var rec = Path.Combine(dir, "mission.bin");
+            Directory.CreateDirectory(dir);
+            Assert.Equal(0, Launch("--headless", "--autoplay", "--level", "1", "--seed", "4", "--data-dir", dir, "--record", rec));
+            Assert.True(File.Exists(rec));
+            Assert.True(File.Exists(Path.Combine(dir, SaveLoadSystem.FileName)));
+            Assert.Equal(0, Launch("--headless", "--replay", rec));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("--headless", "--autoplay")]
+    [InlineData("--headless", "--level", "1", "--record", "x.bin")]
+    [InlineData("--headless", "--replay", "no-such-recording.bin")]
+    [InlineData("--headless", "--replay", "x.bin", "--autoplay")]
+    public void A_mission_that_cannot_be_played_as_asked_exits_2(params string[] args)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brackenmoor-launch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(2, Launch(args.Concat(new[] { "--data-dir", dir }).ToArray()));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static int Launch(params string[] args) => GameLauncher.Run(CommandLineOptions.Parse(args, out _)!);
+}

@@ -1,0 +1,98 @@
+using Brackenmoor.Autoplay;
+using Brackenmoor.Content;
+
+namespace Brackenmoor.Game.Tests.Autoplay;
+
+/// <summary>
+/// The short soak: every shipped mission played once by the autoplay player from a fresh profile on
+/// a fixed seed, and won. A level that can no longer be won fails the build. The training level
+/// (level 0) is left out on purpose: it has no convoy and no objectives and its guided steps are not
+/// built, so it never ends.
+/// </summary>
+public class AutoplayWinsTests
+{
+    public static TheoryData<int> Missions()
+    {
+        var data = new TheoryData<int>();
+        foreach (var level in MissionStart.ShippedMissions()) data.Add(level);
+        return data;
+    }
+
+    [Fact]
+    public void Every_shipped_level_but_training_is_in_the_soak()
+    {
+        var missions = MissionStart.ShippedMissions();
+        Assert.DoesNotContain(MissionStart.TrainingLevel, missions);
+        Assert.Equal(Enumerable.Range(1, LevelFile.ShippedHighestLevel()), missions);
+        Assert.True(missions.Count >= 5, "the shipped table lost missions");
+    }
+
+    [Theory]
+    [MemberData(nameof(Missions))]
+    public void The_autoplay_player_wins_the_mission_and_the_game_saves_it(int level)
+    {
+        using var m = new AutoplayMission(seed: 7);
+        var result = m.Play(level);
+
+        Assert.True(result.Won, $"level {level}: {result.Line}");
+        Assert.Equal($"won level {level} stars {result.Stars} time {result.Time:0.0}", result.Line);
+        Assert.InRange(result.Stars, 1, 3);
+        Assert.DoesNotContain(m.Host.Log.Entries, e => e.Level == Engine.LogLevel.Error);
+        // Saved as the game saves a completion: progress, the stars, then the coins.
+        var saved = SaveLoadSystem.Load(m.Host.World.Paths, m.Host.Log)!;
+        Assert.Equal(result.Stars, saved.levelStars![level - 1]);
+        Assert.Equal(result.Coins, saved.TotalCash);
+    }
+
+    // Entry 0 of each list is the menu's pistol placeholder. The minigun and the rocket launcher take
+    // a slot but have no weapon in it yet: the player must pass over the empty slot.
+    [Theory]
+    [InlineData(new[] { weaponsList.Glock }, new[] { weaponsList.Glock })]
+    [InlineData(new[] { weaponsList.Glock, weaponsList.SCAR }, new[] { weaponsList.Glock, weaponsList.Mini })]
+    [InlineData(new[] { weaponsList.Glock, weaponsList.M82 }, new[] { weaponsList.Glock, weaponsList.SMAW })]
+    [InlineData(new[] { weaponsList.Glock, weaponsList.AR15, weaponsList.SCAR }, new[] { weaponsList.Glock })]
+    public void The_hardest_level_is_won_with_any_loadout(weaponsList[] primary, weaponsList[] secondary)
+    {
+        using var m = new AutoplayMission(seed: 7);
+        m.Loadout(primary, secondary);
+        var result = m.Play(5);
+        Assert.True(result.Won, result.Line);
+    }
+
+    [Fact]
+    public void One_seed_plays_one_mission_frame_for_frame()
+    {
+        MissionResult Run()
+        {
+            using var m = new AutoplayMission(seed: 99);
+            return m.Play(4);
+        }
+        var first = Run();
+        var second = Run();
+        Assert.Equal(first.Line, second.Line);
+        Assert.Equal(first.Frames, second.Frames);
+        Assert.Equal(first.VehiclePositions, second.VehiclePositions);
+    }
+
+    [Fact]
+    public void Dry_and_without_coins_the_player_tries_the_ammunition_store_and_closes_it_again()
+    {
+        using var m = new AutoplayMission(seed: 7);
+        var data = StartingProfile.Load();
+        data.TotalCash = 0;
+        SaveLoadSystem.Save(data, m.Host.World.Paths, m.Host.Log);
+        MissionStart.Open(m.Host.World, 3, m.Seed);
+        bool opened = false;
+        var result = new MissionRun(m.Host)
+        {
+            TimeoutSeconds = 90f,
+            AfterFrame = gm => opened |= gm?.Panel_AmmoStore?.ActiveSelf ?? false,
+        }.Play();
+
+        Assert.True(opened, "the store was never opened");
+        Assert.False(result.Won, result.Line);
+        var gm = m.Host.Scene.FindObjectOfType<GameManager>()!;
+        Assert.False(gm.Panel_AmmoStore!.ActiveSelf);
+        Assert.Equal(0, gm.gameData!.TotalCash);
+    }
+}

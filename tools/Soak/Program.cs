@@ -1,0 +1,147 @@
+using System.Globalization;
+using Brackenmoor;
+using Brackenmoor.Autoplay;
+using Brackenmoor.Content;
+using Brackenmoor.Engine;
+using Brackenmoor.Tools.Soak;
+
+// Soak: every shipped mission, N times each with different seeds, the whole road each time
+// (menu, loadout, loading, mission, result, next) in one running game, headless at a fixed step.
+// Most runs are played by the autoplay player, a share by a random one. One row per level, then
+// the totals. Exit 1 on any exception or error line, on live entities growing across runs, or on a
+// level the autoplay player never won.
+
+int runs = 3;
+int seed = 1;
+double randomShare = 0.25;
+bool verbose = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--runs" when i + 1 < args.Length && int.TryParse(args[i + 1], out var r) && r > 0: runs = r; i++; break;
+        case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s): seed = s; i++; break;
+        case "--random-share" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var f) && f is >= 0 and <= 1: randomShare = f; i++; break;
+        case "--verbose": verbose = true; break;
+        default:
+            Console.Error.WriteLine("usage: Soak [--runs N] [--seed S] [--random-share 0..1] [--verbose]");
+            return 2;
+    }
+}
+
+var levels = MissionStart.ShippedMissions();
+var folder = Path.Combine(Path.GetTempPath(), "brackenmoor-soak-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(folder);
+var world = new World(new WorldOptions { DataFolder = folder, Seed = seed, EchoLogToConsole = false });
+world.Log.MemoryCapacity = 1_000_000;
+GameScenes.Register(world.Scenes);
+
+// Every shipped level open, as a player who has come that far has it.
+var profile = StartingProfile.Load();
+profile.UnlockedLevels = levels.Count + 1;
+profile.UnlockedModes = 1;
+SaveLoadSystem.Save(profile, world.Paths, world.Log);
+world.Store.SetInt(MenuManager.GameInstalledKey, 1);
+
+var road = new RoadInput(world);
+var host = new GameHost(world);
+world.Input.Source = road;
+int missionSeed = 0;
+world.Scenes.SceneActivated += scene =>
+{
+    if (scene.Name != GameScenes.GamePlay) return;
+    world.Random.Reseed(missionSeed);
+    MissionStart.MakeRepeatable(scene);
+};
+world.Scenes.LoadSceneNow(GameScenes.MainMenu);
+
+Console.WriteLine($"soak: {levels.Count} levels x {runs} runs, seed {seed}, random share {randomShare:0.00}");
+var tallies = levels.ToDictionary(l => l, l => new LevelTally(l));
+var menuEntities = new List<int>();
+var missionEntities = levels.ToDictionary(l => l, _ => new List<int>());
+var chooser = new Random(seed);
+int run = 0;
+bool broken = false;
+var clock = System.Diagnostics.Stopwatch.StartNew();
+
+for (int round = 0; round < runs && !broken; round++)
+{
+    for (int k = 0; k < levels.Count && !broken; k++)
+    {
+        int level = levels[k];
+        var tally = tallies[level];
+        missionSeed = seed * 7919 + run * 104729 + level;
+        bool random = chooser.NextDouble() < randomShare;
+        IInputSource player = random ? new RandomPlayer(world, missionSeed) : new AutoplayPlayer(world);
+        road.Begin(level, player);
+        world.Log.Clear();
+        int firstFrame = -1;
+        string loadout = "";
+        var result = default(MissionResult);
+        try
+        {
+            result = new MissionRun(host)
+            {
+                TimeoutSeconds = random ? 150f : 600f,
+                AfterFrame = gm =>
+                {
+                    var scene = world.ActiveScene;
+                    if (gm != null && firstFrame < 0)
+                    {
+                        firstFrame = scene.AllEntities.Count;
+                        loadout = string.Join(",", gm.gameData!.PrimaryWeaponSelected) + "/" + string.Join(",", gm.gameData.SecondaryWeaponSelected);
+                    }
+                    tally.Sample(scene.AllEntities.Count);
+                },
+            }.Play();
+            // After a win, Next leads straight into the following level's loadout when that is the next run.
+            road.Exit = result.Won && k + 1 < levels.Count ? "NEXT Button" : "MENU Button";
+            road.Leaving = true;
+            // Back through the result panel to the menu, and let it settle.
+            int guard = 0;
+            while (world.ActiveScene.Name != GameScenes.MainMenu && guard++ < 3000) host.Step(1f / 60f);
+            for (int f = 0; f < 30; f++) host.Step(1f / 60f);
+        }
+        catch (Exception e)
+        {
+            tally.Exceptions++;
+            Console.Error.WriteLine($"level {level} run {run}: {e.GetType().Name}: {e.Message}");
+            broken = true;
+        }
+        if (result != null) tally.Add(result, random);
+        foreach (var entry in world.Log.Entries)
+        {
+            if (entry.Level != LogLevel.Error) continue;
+            if (entry.Message.Contains("Exception:", StringComparison.Ordinal)) tally.Exceptions++;
+            else tally.Errors++;
+            Console.Error.WriteLine($"level {level} run {run}: {entry.Message.Split('\n')[0]}");
+        }
+        if (verbose && result != null)
+            Console.WriteLine($"run {run}: level {level} {(random ? "random" : "autoplay")} seed {missionSeed}: {result.Line} at {result.Time:0.0} s ({firstFrame} entities at the start, loadout {loadout})");
+        if (world.ActiveScene.Name == GameScenes.MainMenu) menuEntities.Add(world.ActiveScene.AllEntities.Count);
+        if (firstFrame >= 0) missionEntities[level].Add(firstFrame);
+        run++;
+    }
+}
+host.Dispose();
+try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+
+Console.WriteLine();
+Console.WriteLine(LevelTally.Header);
+foreach (var t in tallies.Values) Console.WriteLine(t.Row());
+var all = LevelTally.Total(tallies.Values);
+Console.WriteLine(all.Row());
+
+var problems = new List<string>();
+if (all.Exceptions > 0) problems.Add($"{all.Exceptions} exceptions");
+if (all.Errors > 0) problems.Add($"{all.Errors} error lines");
+foreach (var t in tallies.Values)
+    if (t.AutoplayRuns > 0 && t.AutoplayWins == 0) problems.Add($"the autoplay player never won level {t.Level}");
+if (menuEntities.Count > 1 && menuEntities[^1] > menuEntities[0]) problems.Add($"the menu grew from {menuEntities[0]} to {menuEntities[^1]} live entities across runs");
+foreach (var (level, counts) in missionEntities)
+    if (counts.Count > 1 && counts.Max() > counts[0]) problems.Add($"level {level} started with {counts[0]} live entities, later with {counts.Max()}");
+if (broken) problems.Add("the run stopped early");
+
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"soak: {all.Runs} runs, {all.Wins} won, {all.Fails} failed, {all.Exceptions} exceptions, {all.Errors} errors, {clock.Elapsed.TotalSeconds:0.0} s; {(problems.Count == 0 ? "ok" : string.Join("; ", problems))}"));
+return problems.Count == 0 ? 0 : 1;

@@ -54,6 +54,9 @@ public class Vehicle : Component
 
     [NonSerialized] private bool _activated;
 
+    /// <summary>The vehicle has stopped and handed over to its crew or guns.</summary>
+    public bool HasHandedOver { get; private set; }
+
     public override void OnEnable()
     {
         // A vehicle is set up once; switching it off and on again keeps its health and dust.
@@ -207,6 +210,17 @@ public class Vehicle : Component
         if (driver != null) driver.isApplyBrakes = true;
     }
 
+    /// <summary>
+    /// Standing behind a stopped vehicle: a pending alarm is acted on here, as it never gets to its own
+    /// stop distance.
+    /// </summary>
+    public void BlockedAhead()
+    {
+        if (!isAttacked) return;
+        isAttacked = false;
+        UnderAttack();
+    }
+
     public void Flee()
     {
         var driver = GetComponent<CustomCarController>();
@@ -217,6 +231,7 @@ public class Vehicle : Component
     public void vehicleStopped()
     {
         if (!isStopped) return;
+        HasHandedOver = true;
         switch (genre)
         {
             case VehicleGenre.Jeep:

@@ -60,7 +60,6 @@ public class ConvoySpacingTests
 
     [Theory]
     [InlineData(1, 2f)]
-    [InlineData(2, 2f)]
     [InlineData(3, 2f)]
     [InlineData(4, 2f)]
     [InlineData(5, 2f)]

@@ -183,14 +183,11 @@ public class CustomCarController : Component
         var forward = Transform.Forward;
         var right = Transform.Right;
         float ownHalf = HalfLength;
-        // A driver running for it shoves a wreck aside; the others pull up behind it.
-        bool ramWrecks = OwnVehicle?.type == VehicleType.Fleeing;
         bool found = false;
         for (int i = 0; i < others.Length; i++)
         {
             var other = others[i];
             if (other == null || other == this || other.IsDestroyed) continue;
-            if (ramWrecks && other.isVehicleDestroyed) continue;
             if (!other.Where(out var position, out var velocity)) continue;
             var d = position - here;
             float along = Vector3.Dot(d, forward);

@@ -134,4 +134,34 @@ public class ConvoySpacingTests
         Assert.InRange(driver.GapAhead, driver.followGap - 1f, driver.followGap + 1f);
         Assert.True(jeep.Transform.Position.Z > 150f, "the convoy did not drive on");
     }
+
+    [Theory]
+    [InlineData(VehicleType.Attacking)]
+    [InlineData(VehicleType.Fleeing)]
+    public void A_wreck_in_the_road_stops_the_jeep_behind_it_and_an_attacking_one_hands_over_there(VehicleType type)
+    {
+        using var t = new VehicleTestScene();
+        t.AddPlayer(new Vector3(0f, 0f, -5000f));
+        t.AddCamera(new Vector3(0f, 30f, 200f)); // the wreck is thrown back towards the follower, not off the road
+        t.AddConvoyManager();
+        var lead = t.Spawn("Humvee", new Vector3(0f, 0.05f, 0f));
+        var jeep = t.Spawn("Jeep", new Vector3(0f, 0.05f, -25f));
+        jeep.type = type;
+        var driver = jeep.GetComponent<CustomCarController>()!;
+        t.Host.RunFor(1f);
+        lead.GetHit(10000);
+        float closest = float.PositiveInfinity;
+        t.Host.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, driver.GapAhead);
+            return false;
+        }, 12f);
+
+        var wreck = lead.VehicleMainBodyParent!.Position;
+        Assert.InRange(MathF.Abs(wreck.X), 0f, 4f);
+        Assert.True(jeep.Transform.Position.Z < wreck.Z - 4f, $"the jeep at {jeep.Transform.Position} ran into the wreck at {wreck}");
+        Assert.True(closest > 1f, $"came within {closest:0.0} m of the wreck");
+        Assert.True(jeep.GetComponent<RigidBody>()!.Velocity.Length() < 0.5f);
+        Assert.Equal(type == VehicleType.Attacking, jeep.HasHandedOver);
+    }
 }

@@ -115,7 +115,7 @@ public class LevelVehicleOrdersTests
     }
 
     private static readonly float[] Heights = { 0.9f, 1.2f, 1.45f, 1.6f };
-    private const float OpenRoadZ = 35f;
+    private const float OpenRoadZ = 50f;
 
     [Fact]
     public void Level_two_is_won_by_waiting_for_the_jeeps_to_come_into_the_open_and_stopping_both()
@@ -127,6 +127,8 @@ public class LevelVehicleOrdersTests
         var camera = Camera.Main!.Transform;
         var kick = m.Scene.FindObjectOfType<Recoil>()!.Transform;
         var vehicles = gm.SpawnedVehicles.Select(e => e.GetComponent<Vehicle>()!).ToArray();
+        var manager = m.Scene.FindObjectOfType<WeaponManager>()!;
+        int switches = 0;
 
         bool won = m.Host.RunUntil(() =>
         {
@@ -134,6 +136,13 @@ public class LevelVehicleOrdersTests
             var weapon = gm.WeaponEquipped?.GetComponent<Weapon>();
             var target = vehicles.Where(v => !v.isDestroyed).OrderBy(v => v.Transform.Position.Z).FirstOrDefault();
             if (weapon == null || target == null) return false;
+            // An empty rifle: the player changes weapon, as the change button does.
+            if (weapon.currentAmmo == 0 && gm.CurrentWeaponTotalAmmo == 0 && switches < 3)
+            {
+                switches++;
+                manager.ChangeWeaponMobile(false);
+                return false;
+            }
             // Aim at the middle of the body, or higher where a mound hides the lower part.
             var aim = target.Transform.Position + new Vector3(0f, 0.9f, 0f);
             foreach (float h in Heights)
@@ -151,7 +160,7 @@ public class LevelVehicleOrdersTests
             var d = aim - pivot.Position;
             controller.Transform.Rotation = MathX.Euler(0f, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0f);
             pivot.LocalRotation = MathX.Euler(-MathF.Asin(d.Y / d.Length()) * MathX.Rad2Deg, 0f, 0f) * Quaternion.Inverse(kick.LocalRotation);
-            // Fire once the jeep is out in the open below the mound by the road, not at its far end.
+            // Fire once the jeep is past the mound by the road, not at the far end of the road.
             if (target.Transform.Position.Z < OpenRoadZ
                 && m.Scene.Physics.Raycast(camera.Position, camera.Forward, out var seen, 150f) && seen.Collider!.GetComponentInParent<Vehicle>() == target)
                 weapon.FireMobile();

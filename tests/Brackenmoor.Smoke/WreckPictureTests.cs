@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
@@ -13,18 +12,7 @@ public sealed class WreckPictureTests
     public void The_carrier_and_jeep_of_level_three_burn_out_black_on_the_road()
     {
         using var s = new WindowSession();
-        GameScenes.Register(s.World.Scenes);
-        var holder = s.World.ActiveScene.CreateEntity("Profile Writer").AddComponent<GameDataHolder>();
-        holder.CurrentLevelSelected = 3;
-        holder.UnlockedLevels = 3;
-        holder.UnlockedModes = 1;
-        holder.TotalLevelsPlayed = 3;
-        holder.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock, weaponsList.SCAR };
-        holder.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
-        holder.levelStars = new int[40];
-        holder.savedata();
-        s.World.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        s.Step(5);
+        MissionStart.Open(s, 3);
         s.Click("Panel_Level3Tutorial", "GOT IT Button");
 
         var scene = s.World.ActiveScene;

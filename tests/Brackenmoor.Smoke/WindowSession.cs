@@ -1,3 +1,4 @@
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Engine.RaylibBackend;
 
@@ -54,6 +55,23 @@ public sealed class WindowSession : IDisposable
         Step();
         Input.MouseUp();
         Step(3);
+    }
+
+    /// <summary>Opens a mission straight from a profile that chose it, as the menu leaves one.</summary>
+    public void OpenMission(int level)
+    {
+        GameScenes.Register(World.Scenes);
+        var holder = World.ActiveScene.CreateEntity("Profile Writer").AddComponent<GameDataHolder>();
+        holder.CurrentLevelSelected = level;
+        holder.UnlockedLevels = level;
+        holder.UnlockedModes = 1;
+        holder.TotalLevelsPlayed = level;
+        holder.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock, weaponsList.SCAR };
+        holder.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
+        holder.levelStars = new int[40];
+        holder.savedata();
+        World.Scenes.LoadSceneNow(GameScenes.GamePlay);
+        Step(5);
     }
 
     public void Dispose()

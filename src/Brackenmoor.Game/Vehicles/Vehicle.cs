@@ -54,6 +54,9 @@ public class Vehicle : Component
 
     [NonSerialized] private bool _activated;
 
+    /// <summary>The vehicle has stopped and handed over to its crew or guns.</summary>
+    public bool HasHandedOver { get; private set; }
+
     public override void OnEnable()
     {
         // A vehicle is set up once; switching it off and on again keeps its health and dust.
@@ -207,6 +210,17 @@ public class Vehicle : Component
         if (driver != null) driver.isApplyBrakes = true;
     }
 
+    /// <summary>
+    /// Standing behind a stopped vehicle: a pending alarm is acted on here, as it never gets to its own
+    /// stop distance.
+    /// </summary>
+    public void BlockedAhead()
+    {
+        if (!isAttacked) return;
+        isAttacked = false;
+        UnderAttack();
+    }
+
     public void Flee()
     {
         var driver = GetComponent<CustomCarController>();
@@ -217,6 +231,7 @@ public class Vehicle : Component
     public void vehicleStopped()
     {
         if (!isStopped) return;
+        HasHandedOver = true;
         switch (genre)
         {
             case VehicleGenre.Jeep:
@@ -412,8 +427,13 @@ public class Vehicle : Component
                 body.AddForce(up * 7000f, ForceMode.Impulse);
                 break;
         }
-        // The throw away from the camera lands high on the body, so the wreck rolls over as it goes.
-        body.AddForceAtPosition(d * -100f, ThrowPoint(chassis), ForceMode.Impulse);
+        // The throw away from the camera: its sideways part lands high on the body, so the wreck rolls
+        // over as it goes; the part along the body pushes it straight, so it never pitches up on its end.
+        var throwAway = d * -100f;
+        var side = chassis.Right;
+        var sideways = side * Vector3.Dot(throwAway, side);
+        body.AddForceAtPosition(sideways, ThrowPoint(chassis), ForceMode.Impulse);
+        body.AddForce(throwAway - sideways, ForceMode.Impulse);
         Invoke(nameof(MainBodyCollider), 0.5f);
     }
 
@@ -492,18 +512,30 @@ public class Vehicle : Component
         if ((uint)index < (uint)flies.Length) flies[index] = true;
     }
 
+    /// <summary>
+    /// Everything drawn under the parent turns to burnt metal, down through the parts that hang off
+    /// others (a turret, a gun mount, the tyres left on), so no painted piece is left on the wreck.
+    /// </summary>
     private void BurnMeshes(Transform? parent)
     {
         if (parent == null || parent.Entity.IsDestroyed || DestroyedMaterial == null) return;
         var children = parent.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < children.Count; i++) Burn(children[i], DestroyedMaterial);
+    }
+
+    private static void Burn(Transform part, Material burnt)
+    {
+        // The crew's bodies burn, or get out, by the crew's own rules.
+        if (part.Entity.GetComponent<VehicleSoldiersManager>() != null) return;
+        var r = part.Entity.GetComponent<MeshRenderer>();
+        if (r != null)
         {
-            var r = children[i].Entity.GetComponent<MeshRenderer>();
-            if (r == null) continue;
-            r.Material = DestroyedMaterial;
+            r.Material = burnt;
             if (r.Materials != null)
-                for (int m = 0; m < r.Materials.Length; m++) r.Materials[m] = DestroyedMaterial;
+                for (int m = 0; m < r.Materials.Length; m++) r.Materials[m] = burnt;
         }
+        var children = part.Children;
+        for (int i = 0; i < children.Count; i++) Burn(children[i], burnt);
     }
 
     public void HandlePostExplosionFire()

@@ -15,7 +15,11 @@ public sealed class LevelFileTests : IDisposable
     {
         var s = _host.Scene;
         var templates = new Dictionary<string, Entity>();
-        foreach (var n in new[] { "Jeep", "Humvee", "Stryker", "Chopper" }) templates[n] = s.CreateTemplate(n);
+        foreach (var n in new[] { "Jeep", "Humvee", "Stryker", "Chopper" })
+        {
+            templates[n] = s.CreateTemplate(n);
+            templates[n].AddComponent<Vehicle>().type = VehicleType.Attacking;
+        }
         var skies = new Dictionary<string, SkyMaterial> { ["ClearDay"] = new(), ["Overcast"] = new(), ["Dusk"] = new() };
         var envs = new Dictionary<string, Entity> { ["Moorland"] = s.CreateEntity("Moorland"), ["MoorlandProps"] = s.CreateEntity("MoorlandProps") };
         clips ??= VoiceLibrary.LoadAll(_host.Log);
@@ -114,6 +118,12 @@ public sealed class LevelFileTests : IDisposable
         { "2", "Vechiles=[]", "levels.json: level 2, field \"Vechiles\": is not a field of a level record" },
         { "3", "includesTutorialPanel=1", "levels.json: level 3, field \"includesTutorialPanel\": must be true or false, not a number" },
         { "3", "TutorialPanelAudio=null", "levels.json: level 3, field \"TutorialPanelAudio\": is needed when the level includes a tutorial panel" },
+        { "2", "Vehicles[0].type=\"Runaway\"", "levels.json: level 2, field \"Vehicles[0].type\": unknown vehicle type Runaway (known: Fleeing, Attacking)" },
+        { "2", "Vehicles[0].type=0", "levels.json: level 2, field \"Vehicles[0].type\": unknown vehicle type 0 (known: Fleeing, Attacking)" },
+        { "2", "Vehicles[1]={\"template\": \"Jeep\", \"stopStatus\": \"Now\"}", "levels.json: level 2, field \"Vehicles[1].stopStatus\": unknown stop status Now (known: StopLater, InstantStop)" },
+        { "2", "Vehicles[0].speed=30", "levels.json: level 2, field \"Vehicles[0].speed\": is not part of a vehicle entry (template, type, stopStatus)" },
+        { "2", "-Vehicles[0].template", "levels.json: level 2, field \"Vehicles[0].template\": is missing" },
+        { "2", "Vehicles[0].template=\"Tank\"", "levels.json: level 2, field \"Vehicles[0].template\": unknown template \"Tank\" (known: Humvee, Jeep, Stryker)" },
     };
 
     [Theory]

@@ -16,4 +16,32 @@ public sealed class LevelCatalog
 
     /// <summary>Makes a node (a positioned entity) from a name, a position and a heading in degrees.</summary>
     public required Func<string, Vector3, float, Transform> MakeNode { get; init; }
+
+    private readonly Dictionary<(Entity, VehicleType, StoppingStatus), Entity> _variants = new();
+    private Entity? _variantHolder;
+
+    /// <summary>
+    /// The vehicle template as a level wants it: the template itself when it already flees or attacks
+    /// and stops as asked, else a copy made once per scene that does. Null when the template is no vehicle.
+    /// </summary>
+    public Entity? VehicleVariant(Entity template, VehicleType? type, StoppingStatus? stopStatus)
+    {
+        var vehicle = template.GetComponent<Vehicle>();
+        if (vehicle == null) return null;
+        var wantedType = type ?? vehicle.type;
+        var wantedStop = stopStatus ?? vehicle.stopStatus;
+        if (wantedType == vehicle.type && wantedStop == vehicle.stopStatus) return template;
+        var key = (template, wantedType, wantedStop);
+        if (_variants.TryGetValue(key, out var known)) return known;
+
+        var scene = template.Scene;
+        _variantHolder ??= scene.CreateTemplate("Vehicle Variants");
+        // A copy under a template stays a template; it keeps the name, so its log lines read the same.
+        var copy = scene.Instantiate(template, _variantHolder.Transform);
+        var copied = copy.GetComponent<Vehicle>()!;
+        copied.type = wantedType;
+        copied.stopStatus = wantedStop;
+        _variants[key] = copy;
+        return copy;
+    }
 }

@@ -283,10 +283,36 @@ public static class LevelFile
             foreach (var v in list.EnumerateArray())
             {
                 string at = $"{field}[{i}]";
-                result[i] = Lookup(at, v, _catalog.Templates, "template") ?? throw Fault(at, "must name a vehicle template, not null");
+                result[i] = v.ValueKind == JsonValueKind.Object
+                    ? VehicleEntry(at, v)
+                    : Lookup(at, v, _catalog.Templates, "template") ?? throw Fault(at, "must name a vehicle template, not null");
                 i++;
             }
             return result;
+        }
+
+        /// <summary>
+        /// A vehicle of the convoy with its orders: {"template": name, "type": "Fleeing" | "Attacking",
+        /// "stopStatus": "StopLater" | "InstantStop"}; a left-out order keeps the template's own.
+        /// </summary>
+        private Entity VehicleEntry(string at, JsonElement v)
+        {
+            foreach (var p in v.EnumerateObject())
+                if (p.Name is not ("template" or "type" or "stopStatus")) throw Fault(at + "." + p.Name, "is not part of a vehicle entry (template, type, stopStatus)");
+            if (!v.TryGetProperty("template", out var name)) throw Fault(at + ".template", "is missing");
+            var template = Lookup(at + ".template", name, _catalog.Templates, "template") ?? throw Fault(at + ".template", "must name a vehicle template, not null");
+            VehicleType? type = v.TryGetProperty("type", out var t) ? Order<VehicleType>(at + ".type", t, "vehicle type") : null;
+            StoppingStatus? stop = v.TryGetProperty("stopStatus", out var s) ? Order<StoppingStatus>(at + ".stopStatus", s, "stop status") : null;
+            return _catalog.VehicleVariant(template, type, stop)
+                ?? throw Fault(at + ".template", $"\"{name.GetString()}\" is not a vehicle, so it takes no type or stopStatus");
+        }
+
+        private T Order<T>(string field, JsonElement v, string what) where T : struct, Enum
+        {
+            if (v.ValueKind != JsonValueKind.String || !Enum.TryParse<T>(v.GetString(), ignoreCase: false, out var value)
+                || !Enum.IsDefined(value) || int.TryParse(v.GetString(), out _))
+                throw Fault(field, $"unknown {what} {v} (known: {string.Join(", ", Enum.GetNames<T>())})");
+            return value;
         }
 
         private Transform[] Nodes(string field, string nodeName)

@@ -67,10 +67,11 @@ internal sealed class VehicleModelBuilder
         // The body: everything that is drawn, under the part that is removed after the blast.
         var meshes = root.CreateChild("Meshes");
         var chassis = meshes.CreateChild("MainBody");
+        // The wreck's solid: from the road to the roof, so a wreck that lands on its wheels rests on
+        // the tyres it kept instead of sinking them into the road.
         var chassisBox = chassis.AddComponent<BoxCollider>();
-        float clearance = bp.WheelRadius + 0.1f;
-        chassisBox.Center = new Vector3(0f, (clearance + bp.Height) * 0.5f, 0f);
-        chassisBox.Size = new Vector3(bp.Width, bp.Height - clearance, bp.Length);
+        chassisBox.Center = new Vector3(0f, bp.Height * 0.5f, 0f);
+        chassisBox.Size = new Vector3(bp.Width, bp.Height, bp.Length);
         chassisBox.Enabled = false;
         vehicle.VehicleMeshesParent = meshes.Transform;
         vehicle.VehicleMainBodyParent = chassis.Transform;

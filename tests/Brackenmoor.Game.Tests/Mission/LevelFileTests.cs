@@ -123,7 +123,7 @@ public sealed class LevelFileTests : IDisposable
         { "2", "Vehicles[1]={\"template\": \"Jeep\", \"stopStatus\": \"Now\"}", "levels.json: level 2, field \"Vehicles[1].stopStatus\": unknown stop status Now (known: StopLater, InstantStop)" },
         { "2", "Vehicles[0].speed=30", "levels.json: level 2, field \"Vehicles[0].speed\": is not part of a vehicle entry (template, type, stopStatus)" },
         { "2", "-Vehicles[0].template", "levels.json: level 2, field \"Vehicles[0].template\": is missing" },
-        { "2", "Vehicles[0].template=\"Tank\"", "levels.json: level 2, field \"Vehicles[0].template\": unknown template \"Tank\" (known: Humvee, Jeep, Stryker)" },
+        { "2", "Vehicles[0].template=\"Tank\"", "levels.json: level 2, field \"Vehicles[0].template\": unknown template \"Tank\" (known: Chopper, Humvee, Jeep, Stryker)" },
     };
 
     [Theory]

@@ -18,6 +18,7 @@ public static class ShippedData
             StartingProfile.Load();
             LevelsDisplayFile.Load();
             CheckLevels(LevelFile.ReadShippedText(), LevelFile.FileName);
+            SoldierFile.LoadShipped();
             return null;
         }
         catch (Exception e) when (e is WeaponDataException or LevelFileException or MenuDataException)

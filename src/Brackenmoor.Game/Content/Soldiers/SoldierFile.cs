@@ -21,6 +21,9 @@ public static class SoldierFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>Past this a level would start with more soldiers than the battlefield or the frame can carry.</summary>
+    public const int MaxSoldiersPerLevel = 64;
+
     public static SoldierPost[] LoadShipped() => Parse(ReadShippedText(), FileName);
 
     public static SoldierPost[] Parse(string json, string fileName)
@@ -45,6 +48,8 @@ public static class SoldierFile
                     throw new LevelFileException(fileName, null, "level", "every entry needs a level number of 0 or more");
                 if (!record.TryGetProperty("soldiers", out var soldiers) || soldiers.ValueKind != JsonValueKind.Array)
                     throw new LevelFileException(fileName, level, "soldiers", "must be a list");
+                if (soldiers.GetArrayLength() > MaxSoldiersPerLevel)
+                    throw new LevelFileException(fileName, level, "soldiers", $"must be at most {MaxSoldiersPerLevel}, found {soldiers.GetArrayLength()}");
                 int i = 0;
                 foreach (var s in soldiers.EnumerateArray())
                 {

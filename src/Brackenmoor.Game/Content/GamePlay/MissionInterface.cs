@@ -47,10 +47,11 @@ internal static class MissionInterface
             MakeButton(root, "PauseButton", "II", new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(20f, 20f), gm, gm.LevelPause);
         }
 
-        // Move buttons and their hint marks.
-        var left = MakeButton(root, "Left Button", "<", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-330f, -30f), gm, gm.moveLeft);
+        // Move buttons and their hint marks, side by side left of centre: the fire cluster (AIM, FIRE)
+        // keeps the bottom right to itself.
+        var left = MakeButton(root, "Left Button", "<", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-420f, -30f), gm, gm.moveLeft);
         left.GetComponent<Button>()!.OnClick.AddListener(gm.LeftButtonClicked);
-        var right = MakeButton(root, "Right Button", ">", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(330f, -30f), gm, gm.moveRight);
+        var right = MakeButton(root, "Right Button", ">", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-270f, -30f), gm, gm.moveRight);
         right.GetComponent<Button>()!.OnClick.AddListener(gm.RightButtonClicked);
         var ring = ProceduralTextures.SoftCircle(128, 0.9f, "hint ring");
         gm.leftBtnRing = HintRing(left, ring);
@@ -279,8 +280,9 @@ internal static class MissionInterface
     private static Entity HintRing(Entity button, Texture ring)
     {
         var e = Node(button, "Ring", new Vector2(0.5f, 0.5f), new Vector2(170f, 130f), Vector2.Zero);
-        var image = AddImage(e, new Color(1f, 0.85f, 0.2f, 0.35f), ring);
+        var image = AddImage(e, new Color(1f, 0.85f, 0.2f, 0.6f), ring);
         image.RaycastTarget = false;
+        e.AddComponent<RingAnimation>().ring_Maxsize = 45;
         e.SetActive(false);
         return e;
     }
@@ -290,6 +292,7 @@ internal static class MissionInterface
         var e = Node(button, "Arrow", new Vector2(0.5f, 0f), new Vector2(54f, 54f), new Vector2(0f, -12f), new Vector2(0.5f, 1f));
         var image = AddImage(e, new Color(1f, 0.85f, 0.2f), arrow);
         image.RaycastTarget = false;
+        e.AddComponent<ArrowAnimation>().MaxTranslation = 4;
         e.SetActive(false);
         return e;
     }

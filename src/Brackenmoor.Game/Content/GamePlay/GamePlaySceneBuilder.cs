@@ -298,6 +298,7 @@ public static class GamePlaySceneBuilder
             item.id = w.ammoItemID;
             item.WeaponStoreID = StoreIdOf(w.Entity.Name);
             item.title = w.Entity.Name + " magazine";
+            item.description = w.maxAmmo + (w.maxAmmo == 1 ? " round" : " rounds") + " a magazine";
             item.type = ItemType.ammo;
             item.ammo = w.maxAmmo;
         }
@@ -376,13 +377,14 @@ public static class GamePlaySceneBuilder
         rain.Texture = RainStreak();
         rain.SimulationSpace = ParticleSimulationSpace.World;
 
-        // Drops bursting on the road and the shelf: small pale flecks thrown up and falling back.
-        var splashes = scene.CreateEntity("Rain Splashes", new Vector3(-4f, 0.08f, 0f));
+        // Drops bursting on the road: small pale flecks thrown up and falling back, kept a few metres
+        // off the firing points so none bursts in the player's face.
+        var splashes = scene.CreateEntity("Rain Splashes", new Vector3(MoorlandTerrain.RoadCenter(0f), 0.08f, 0f));
         splashes.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
         splashes.Transform.SetParent(e.Transform, worldPositionStays: true);
         var splash = splashes.AddComponent<ParticleEffect>();
         splash.Shape = ParticleShape.Box;
-        splash.ShapeBoxSize = new Vector3(30f, 30f, 0.05f);
+        splash.ShapeBoxSize = new Vector3(2f * MoorlandTerrain.RoadHalfWidth + 4f, 44f, 0.05f);
         splash.EmissionRate = 260f;
         splash.MaxParticles = 200;
         splash.StartLifetime = new FloatRange(0.18f, 0.3f);

@@ -87,15 +87,21 @@ internal static class MissionInterface
         Label(hint, "Text", "Out of ammunition", 28f, Color.White, TextAlignment.MiddleCenter).Entity.GetComponent<RectNode>()!.Stretch();
         hint.SetActive(false);
         gm.PurchaseAmmoObject = hint;
+        var sounds = root.AddComponent<SoundManager>();
+        sounds.source = root.AddComponent<AudioSource>();
+        sounds.clickSound = MissionSounds.Click();
+        sounds.pickupSound = MissionSounds.Pickup();
+        sounds.inventoryOpenSound = MissionSounds.InventoryOpen();
         var storeButton = MakeButton(root, "Ammo Store Button", "AMMO", new Vector2(0f, 0f), new Vector2(110f, 52f), new Vector2(240f, 20f), gm, gm.AmmoStore);
         storeButton.GetComponent<Button>()!.OnClick.AddListener(gm.EnableAmmoCards);
+        storeButton.GetComponent<Button>()!.OnClick.AddListener(sounds.InventoryOpen);
         storeButton.SetActive(false);
         gm.AmmoStoreButton = storeButton;
 
         gm.Panel_LevelComplete = CompletePanel(root, gm, star, coin);
         gm.Panel_LevelFailed = FailedPanel(root, gm);
         gm.Panel_LevelPaused = PausedPanel(root, gm);
-        gm.Panel_AmmoStore = StorePanel(root, gm);
+        gm.Panel_AmmoStore = StorePanel(root, gm, sounds);
         gm.Panel_Level3Tutorial = TeachingPanel(root, gm, "Panel_Level3Tutorial", "ARMOUR AHEAD",
             "The carrier at the head of this convoy is armoured. Rifle rounds barely scratch it: keep hitting its body, " +
             "or bring the minigun or the rocket launcher.");
@@ -184,11 +190,20 @@ internal static class MissionInterface
         return panel;
     }
 
-    private static Entity StorePanel(Entity root, GameManager gm)
+    private static Entity StorePanel(Entity root, GameManager gm, SoundManager sounds)
     {
         var panel = Backdrop(root, "Panel_AmmoStore");
         var card = CardNode(panel, new Vector2(760f, 400f));
         Title(card, "AMMUNITION", Khaki);
+        // What the weapon in hand loads, named when the store opens.
+        var tipNode = Node(card, "Magazine Tooltip", new Vector2(0.5f, 0f), new Vector2(600f, 44f), new Vector2(0f, 56f), new Vector2(0.5f, 0f));
+        var tooltip = tipNode.AddComponent<Tooltip>();
+        var tipText = Label(tipNode, "Text", "", 17f, Khaki, TextAlignment.MiddleCenter);
+        tipText.Entity.GetComponent<RectNode>()!.Stretch();
+        tipText.Entity.SetActive(false);
+        var tip = panel.AddComponent<EquippedMagazineTooltip>();
+        tip.gameManager = gm;
+        tip.tooltip = tooltip;
         var cards = Node(card, "Ammo Cards", new Vector2(0.5f, 0f), new Vector2(720f, 190f), new Vector2(0f, 100f), new Vector2(0.5f, 0f));
         gm.AmmoCardsHolder = cards.Transform;
         // Card k buys for store weapon k; only the loadout's cards are shown, side by side.
@@ -203,6 +218,7 @@ internal static class MissionInterface
             var price = Label(c, "Price", "", 20f, Gold, TextAlignment.UpperCenter);
             price.Entity.GetComponent<RectNode>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(160f, 30f), new Vector2(0f, 52f), new Vector2(0.5f, 0f));
             var buy = MakeButton(c, "Buy Button", "BUY", new Vector2(0.5f, 1f), new Vector2(120f, 52f), new Vector2(0f, -14f), gm, () => gm.purchaseAmmo(id));
+            buy.GetComponent<Button>()!.OnClick.AddListener(sounds.Pickup);
             buy.GetComponent<RectNode>()!.Pivot = new Vector2(0.5f, 1f);
             c.SetActive(false);
         }

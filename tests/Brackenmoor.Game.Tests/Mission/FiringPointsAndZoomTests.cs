@@ -152,6 +152,14 @@ public sealed class FiringPointsAndZoomTests
             Assert.False(Overlaps(r, hud), e.Name + " covers the AIM button");
             Assert.False(Overlaps(r, fire), e.Name + " covers the FIRE button");
         }
+        // At the top of its bob a hint arrow still keeps off the subtitle text.
+        var bar = gm.Subtitles!.Entity.GetComponent<RectNode>()!.ScreenRect;
+        foreach (var e in new[] { gm.leftBtnArrow!, gm.rightBtnArrow! })
+        {
+            var r = e.GetComponent<RectNode>()!.ScreenRect;
+            float lift = 4f * e.GetComponent<ArrowAnimation>()!.MaxTranslation;
+            Assert.False(Overlaps(new Rect(r.X, r.Y - lift, r.Width, r.Height + lift), bar), e.Name + " bobs over the subtitles");
+        }
     }
 
     private static bool Overlaps(Rect a, Rect b) =>

@@ -62,8 +62,9 @@ internal static class MissionInterface
         gm.LeftButton = left;
         gm.RightButton = right;
 
-        // Subtitle bar, low and left of the fire controls; it never takes a press meant for them.
-        var bar = Node(root, "Subtitles", new Vector2(0.5f, 1f), new Vector2(700f, 72f), new Vector2(-100f, -130f));
+        // Subtitle bar, low and left of the fire controls, above the move buttons' bobbing hint arrows;
+        // it never takes a press meant for them.
+        var bar = Node(root, "Subtitles", new Vector2(0.5f, 1f), new Vector2(700f, 72f), new Vector2(-100f, -195f));
         AddImage(bar, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
         var subs = bar.AddComponent<subtitlesManager>();
         var subText = Label(bar, "Subtitle Text", "", 22f, Color.White, TextAlignment.MiddleCenter);

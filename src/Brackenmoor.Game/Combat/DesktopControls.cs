@@ -236,16 +236,15 @@ public class DesktopControls : Component
     {
         var gm = Mission;
         if (gm?.LeftButton == null || !gm.LeftButton.ActiveInHierarchy) return;
-        gm.moveLeft();
-        gm.LeftButtonClicked();
+        // The key presses the on-screen button, so it does whatever the button does.
+        gm.LeftButton.GetComponent<Button>()?.OnClick.Invoke();
     }
 
     private void MoveRight()
     {
         var gm = Mission;
         if (gm?.RightButton == null || !gm.RightButton.ActiveInHierarchy) return;
-        gm.moveRight();
-        gm.RightButtonClicked();
+        gm.RightButton.GetComponent<Button>()?.OnClick.Invoke();
     }
 
     private void SetFire(bool held)

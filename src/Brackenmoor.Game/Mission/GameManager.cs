@@ -112,6 +112,9 @@ public class GameManager : Component
     [NonSerialized] private bool _awardsUnsaved;
     [NonSerialized] private bool _hasLevel;
     [NonSerialized] private List<Entity>? _spawnedVehicles;
+    // Level 5 teaches the firing points: its convoy waits at the far end until the lesson is done.
+    [NonSerialized] private bool _convoyHeld;
+    [NonSerialized] private bool _lessonMovedRight;
 
     /// <summary>The level being played (the profile's choice).</summary>
     public int CurrentLevel => gameData?.CurrentLevelSelected ?? 0;
@@ -252,6 +255,7 @@ public class GameManager : Component
         if (!isTrainingSession)
         {
             if (!SpawnConvoy(r)) return;
+            if (level == 5 && r.playerMovable) HoldConvoy(true);
             SelectVehcles = Random.Range(0, _spawnedVehicles!.Count - 1);
             if (r.HasCinematicShot && cinematicSystem != null && SelectVehcles < _spawnedVehicles.Count)
                 cinematicSystem.VehicleObj = _spawnedVehicles[SelectVehcles];
@@ -381,6 +385,50 @@ public class GameManager : Component
         updateCashTexts();
         playerMovement();
         OutOfAmmunition();
+        if (_convoyHeld) ReleaseConvoyWhenAttacked();
+    }
+
+    /// <summary>Whether the convoy is still waiting for the firing-points lesson to end.</summary>
+    public bool IsConvoyHeld => _convoyHeld;
+
+    private void HoldConvoy(bool hold)
+    {
+        _convoyHeld = hold;
+        if (_spawnedVehicles == null) return;
+        foreach (var v in _spawnedVehicles)
+        {
+            if (v == null || v.IsDestroyed) continue;
+            var vehicle = v.GetComponent<Vehicle>();
+            if (vehicle != null && vehicle.isDestroyed) continue;
+            var driver = v.GetComponent<CustomCarController>();
+            if (driver != null) driver.Enabled = !hold;
+            var body = v.GetComponent<RigidBody>();
+            if (body != null) body.IsKinematic = hold;
+        }
+        if (!hold) Log.Info("GameManager: the firing-points lesson is over; the convoy sets off.");
+    }
+
+    // A player who opens fire before the lesson ends gets the fight at once.
+    private void ReleaseConvoyWhenAttacked()
+    {
+        if (_spawnedVehicles == null) return;
+        for (int i = 0; i < _spawnedVehicles.Count; i++)
+        {
+            var vehicle = _spawnedVehicles[i]?.GetComponent<Vehicle>();
+            if (vehicle != null && (vehicle.isAttacked || vehicle.isDestroyed || vehicle.VehicleHealth < vehicle.maxHealth))
+            {
+                HoldConvoy(false);
+                return;
+            }
+        }
+    }
+
+    // The lesson is over once the player has run right and then back left, by the buttons or the keys.
+    private void LessonMove(bool right)
+    {
+        if (!_convoyHeld) return;
+        if (right) _lessonMovedRight = true;
+        else if (_lessonMovedRight || lvl5RightButtonClickd) HoldConvoy(false);
     }
 
     /// <summary>An empty weapon (magazine and reserve) shows the hint and is refilled with coins if they suffice.</summary>
@@ -519,6 +567,7 @@ public class GameManager : Component
         else if (destinationPosition == points[1]) destinationPosition = points[2];
         else return;
         moveRightNow = true;
+        LessonMove(right: true);
     }
 
     public void moveLeft()
@@ -529,6 +578,7 @@ public class GameManager : Component
         else if (destinationPosition == points[1]) destinationPosition = points[0];
         else return;
         moveLeftNow = true;
+        LessonMove(right: false);
     }
 
     public void playerMovement()

@@ -11,11 +11,11 @@ internal sealed class MissionScene : IDisposable
 {
     private readonly string _dir;
 
-    public MissionScene(int level, Action<GameDataHolder>? profile = null, bool loadScene = true)
+    public MissionScene(int level, Action<GameDataHolder>? profile = null, bool loadScene = true, int seed = 1)
     {
         _dir = Path.Combine(Path.GetTempPath(), "brackenmoor-mission-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
-        Host = new HeadlessHost(_dir);
+        Host = new HeadlessHost(_dir, seed);
         GameScenes.Register(Host.World.Scenes);
         var holder = Host.Scene.CreateEntity("Profile Writer").AddComponent<GameDataHolder>();
         holder.CurrentLevelSelected = level;

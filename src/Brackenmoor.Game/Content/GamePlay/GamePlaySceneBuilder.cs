@@ -26,7 +26,9 @@ public static class GamePlaySceneBuilder
         scene.RenderSettings.Sky = skies["ClearDay"];
 
         var environment = scene.CreateEntity(EnvironmentName);
-        BuildGround(environment);
+        var groundMaterials = BuildGround(environment);
+        // Each mission turns its sky its own way.
+        scene.CreateEntity("Sky").AddComponent<SkyRotation>();
         var props = scene.CreateEntity(PropsName);
         MoorlandProps.Build(props);
         // Set-up switches on the level's environment.
@@ -126,7 +128,7 @@ public static class GamePlaySceneBuilder
         gm.LevelFailColliders = escapeZones;
         gm.AmmoManager = AmmoTemplates(scene, rig.Weapons);
         gm.ArrowPointer = ArrowPointer(scene);
-        gm.RainManager = Rain(scene);
+        gm.RainManager = Rain(scene, rig.Camera.Transform, groundMaterials);
         gm.TrainingWeapons = new[] { weaponsList.Glock, weaponsList.AR15, weaponsList.Mini, weaponsList.SMAW };
         // moveSpeed, the zoom limits and rate, slow motion and the star pulse keep the controller's own defaults.
         gm.lvl5tutorial0 = voices.GetValueOrDefault("Level5Tutorial0");
@@ -260,7 +262,8 @@ public static class GamePlaySceneBuilder
         },
     };
 
-    private static void BuildGround(Entity environment)
+    /// <returns>The ground's and the road's materials (rain wets them).</returns>
+    private static Material[] BuildGround(Entity environment)
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Dirt";
@@ -273,12 +276,17 @@ public static class GamePlaySceneBuilder
         };
         MoorlandTerrain.AddCollider(ground);
 
+        // The road's pieces share one surface, drawn per mission.
         var road = environment.CreateChild("Road");
         road.Tag = "Dirt";
-        var roadRenderer = road.AddComponent<MeshRenderer>();
+        road.AddComponent<RoadTexture>().textures = RoadSurfaces.All();
+        var surface = road.CreateChild("Road Surface");
+        surface.Tag = "Dirt";
+        var roadRenderer = surface.AddComponent<MeshRenderer>();
         roadRenderer.Mesh = MoorlandTerrain.BuildRoadMesh();
         roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "road") { MainTexture = MoorlandTerrain.RoadTexture() };
         roadRenderer.CastShadows = false;
+        return new[] { renderer.Material, roadRenderer.Material };
     }
 
     /// <summary>Level nodes: one entity per distinct place, shared by the levels that name the same one.</summary>
@@ -325,6 +333,7 @@ public static class GamePlaySceneBuilder
             // A hand grenade is an item of its own, by the name a throw takes it by.
             bool grenade = w.weaponSetting?.weaponType == WeaponType.Grenade;
             item.title = grenade ? GrenadeCounter.GrenadeItemName : w.Entity.Name + " magazine";
+            item.description = grenade ? "a hand grenade" : w.maxAmmo + (w.maxAmmo == 1 ? " round" : " rounds") + " a magazine";
             item.type = grenade ? ItemType.consumable : ItemType.ammo;
             item.ammo = w.maxAmmo;
         }
@@ -383,8 +392,11 @@ public static class GamePlaySceneBuilder
         return tex;
     }
 
-    /// <summary>Rain round the player, switched on by set-up on rainy levels.</summary>
-    private static Entity Rain(Scene scene)
+    /// <summary>
+    /// The weather: rain round the firing points with splashes on the ground, the storm's look, and the
+    /// thunderstorm with its lightning light and claps. Set-up switches it on for rainy levels only.
+    /// </summary>
+    private static Entity Rain(Scene scene, Transform playerCamera, Material[] wetMaterials)
     {
         var e = scene.CreateEntity("RainManager", new Vector3(-4f, 12f, 0f));
         e.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
@@ -399,6 +411,58 @@ public static class GamePlaySceneBuilder
         rain.StartColor = new ColorRange(new Color(0.78f, 0.82f, 0.9f, 0.55f), new Color(0.88f, 0.9f, 0.96f, 0.7f));
         rain.Texture = RainStreak();
         rain.SimulationSpace = ParticleSimulationSpace.World;
+
+        // Drops bursting on the road: small pale flecks thrown up and falling back, kept a few metres
+        // off the firing points so none bursts in the player's face.
+        var splashes = scene.CreateEntity("Rain Splashes", new Vector3(MoorlandTerrain.RoadCenter(0f), 0.08f, 0f));
+        splashes.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
+        splashes.Transform.SetParent(e.Transform, worldPositionStays: true);
+        var splash = splashes.AddComponent<ParticleEffect>();
+        splash.Shape = ParticleShape.Box;
+        splash.ShapeBoxSize = new Vector3(2f * MoorlandTerrain.RoadHalfWidth + 4f, 44f, 0.05f);
+        splash.EmissionRate = 260f;
+        splash.MaxParticles = 200;
+        splash.StartLifetime = new FloatRange(0.18f, 0.3f);
+        splash.StartSpeed = new FloatRange(0.8f, 1.6f);
+        splash.StartSize = new FloatRange(0.1f, 0.18f);
+        splash.Gravity = 1f;
+        splash.StartColor = new ColorRange(new Color(0.8f, 0.85f, 0.92f, 0.6f), new Color(0.9f, 0.93f, 1f, 0.8f));
+        splash.Texture = ProceduralTextures.SoftCircle(32, 0.7f, "splash");
+        splash.SimulationSpace = ParticleSimulationSpace.World;
+
+        var wet = e.AddComponent<WetWeather>();
+        wet.WetMaterials = wetMaterials;
+        wet.StormSky = new SkyMaterial
+        {
+            TopColor = new Color(0.2f, 0.22f, 0.26f),
+            HorizonColor = new Color(0.42f, 0.45f, 0.48f),
+            BottomColor = new Color(0.26f, 0.27f, 0.27f),
+            SunSize = 0f,
+            Exponent = 0.9f,
+        };
+
+        // The lightning: high over the player, lighting the whole valley for a moment.
+        var flash = e.CreateChild("Thunder Light");
+        var light = flash.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = new Color(0.8f, 0.86f, 1f);
+        light.Intensity = 1.6f;
+        light.Range = 400f;
+        flash.AddComponent<LightningFlash>();
+        var follow = flash.AddComponent<camerafollow>();
+        follow.target = playerCamera;
+        follow.offsetPosition = new Vector3(30f, 90f, 40f);
+        follow.offsetPositionSpace = 0;
+        follow.lookAt = false;
+        flash.SetActive(false);
+
+        var thunder = e.CreateChild("Thunder Sound").AddComponent<AudioSource>();
+        var storm = e.AddComponent<RainManager>();
+        storm.ThunderLight = flash;
+        storm.ThunderSounds = WeatherSounds.Thunder();
+        storm.ThunderSoundSource = thunder;
+        storm.minimumTime = 8;
+        storm.maximumTime = 20;
         e.SetActive(false);
         return e;
     }

@@ -51,10 +51,11 @@ internal static class MissionInterface
             MakeButton(root, "PauseButton", "II", new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(20f, 20f), gm, gm.LevelPause);
         }
 
-        // Move buttons and their hint marks.
-        var left = MakeButton(root, "Left Button", "<", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-330f, -30f), gm, gm.moveLeft);
+        // Move buttons and their hint marks, side by side left of centre: the fire cluster (AIM, FIRE)
+        // keeps the bottom right to itself.
+        var left = MakeButton(root, "Left Button", "<", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-420f, -30f), gm, gm.moveLeft);
         left.GetComponent<Button>()!.OnClick.AddListener(gm.LeftButtonClicked);
-        var right = MakeButton(root, "Right Button", ">", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(330f, -30f), gm, gm.moveRight);
+        var right = MakeButton(root, "Right Button", ">", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-270f, -30f), gm, gm.moveRight);
         right.GetComponent<Button>()!.OnClick.AddListener(gm.RightButtonClicked);
         var ring = ProceduralTextures.SoftCircle(128, 0.9f, "hint ring");
         gm.leftBtnRing = HintRing(left, ring);
@@ -65,8 +66,9 @@ internal static class MissionInterface
         gm.LeftButton = left;
         gm.RightButton = right;
 
-        // Subtitle bar, low and left of the fire controls; it never takes a press meant for them.
-        var bar = Node(root, "Subtitles", new Vector2(0.5f, 1f), new Vector2(700f, 72f), new Vector2(-100f, -130f));
+        // Subtitle bar, low and left of the fire controls, above the move buttons' bobbing hint arrows;
+        // it never takes a press meant for them.
+        var bar = Node(root, "Subtitles", new Vector2(0.5f, 1f), new Vector2(700f, 72f), new Vector2(-100f, -195f));
         AddImage(bar, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
         var subs = bar.AddComponent<subtitlesManager>();
         var subText = Label(bar, "Subtitle Text", "", 22f, Color.White, TextAlignment.MiddleCenter);
@@ -90,8 +92,14 @@ internal static class MissionInterface
         Label(hint, "Text", "Out of ammunition", 28f, Color.White, TextAlignment.MiddleCenter).Entity.GetComponent<RectNode>()!.Stretch();
         hint.SetActive(false);
         gm.PurchaseAmmoObject = hint;
+        var sounds = root.AddComponent<SoundManager>();
+        sounds.source = root.AddComponent<AudioSource>();
+        sounds.clickSound = MissionSounds.Click();
+        sounds.pickupSound = MissionSounds.Pickup();
+        sounds.inventoryOpenSound = MissionSounds.InventoryOpen();
         var storeButton = MakeButton(root, "Ammo Store Button", "AMMO", new Vector2(0f, 0f), new Vector2(110f, 52f), new Vector2(240f, 20f), gm, gm.AmmoStore);
         storeButton.GetComponent<Button>()!.OnClick.AddListener(gm.EnableAmmoCards);
+        storeButton.GetComponent<Button>()!.OnClick.AddListener(sounds.InventoryOpen);
         storeButton.SetActive(false);
         gm.AmmoStoreButton = storeButton;
 
@@ -120,7 +128,7 @@ internal static class MissionInterface
         var navigator = root.AddComponent<ButtonNavigator>();
         navigator.HandlesBack = false;
         navigator.YieldTo = new[] { settings.Entity };
-        gm.Panel_AmmoStore = StorePanel(root, gm);
+        gm.Panel_AmmoStore = StorePanel(root, gm, sounds);
         gm.Panel_Level3Tutorial = TeachingPanel(root, gm, "Panel_Level3Tutorial", "ARMOUR AHEAD",
             "The carrier at the head of this convoy is armoured. Rifle rounds barely scratch it: keep hitting its body, " +
             "or bring the minigun or the rocket launcher.");
@@ -246,11 +254,20 @@ internal static class MissionInterface
         return panel;
     }
 
-    private static Entity StorePanel(Entity root, GameManager gm)
+    private static Entity StorePanel(Entity root, GameManager gm, SoundManager sounds)
     {
         var panel = Backdrop(root, "Panel_AmmoStore");
         var card = CardNode(panel, new Vector2(760f, 400f));
         Title(card, "AMMUNITION", Khaki);
+        // What the weapon in hand loads, named when the store opens.
+        var tipNode = Node(card, "Magazine Tooltip", new Vector2(0.5f, 0f), new Vector2(600f, 44f), new Vector2(0f, 56f), new Vector2(0.5f, 0f));
+        var tooltip = tipNode.AddComponent<Tooltip>();
+        var tipText = Label(tipNode, "Text", "", 17f, Khaki, TextAlignment.MiddleCenter);
+        tipText.Entity.GetComponent<RectNode>()!.Stretch();
+        tipText.Entity.SetActive(false);
+        var tip = panel.AddComponent<EquippedMagazineTooltip>();
+        tip.gameManager = gm;
+        tip.tooltip = tooltip;
         var cards = Node(card, "Ammo Cards", new Vector2(0.5f, 0f), new Vector2(720f, 190f), new Vector2(0f, 100f), new Vector2(0.5f, 0f));
         gm.AmmoCardsHolder = cards.Transform;
         // Card k buys for store weapon k; only the loadout's cards are shown, side by side.
@@ -265,6 +282,7 @@ internal static class MissionInterface
             var price = Label(c, "Price", "", 20f, Gold, TextAlignment.UpperCenter);
             price.Entity.GetComponent<RectNode>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(160f, 30f), new Vector2(0f, 52f), new Vector2(0.5f, 0f));
             var buy = MakeButton(c, "Buy Button", "BUY", new Vector2(0.5f, 1f), new Vector2(120f, 52f), new Vector2(0f, -14f), gm, () => gm.purchaseAmmo(id));
+            buy.GetComponent<Button>()!.OnClick.AddListener(sounds.Pickup);
             buy.GetComponent<RectNode>()!.Pivot = new Vector2(0.5f, 1f);
             c.SetActive(false);
         }
@@ -342,8 +360,9 @@ internal static class MissionInterface
     private static Entity HintRing(Entity button, Texture ring)
     {
         var e = Node(button, "Ring", new Vector2(0.5f, 0.5f), new Vector2(170f, 130f), Vector2.Zero);
-        var image = AddImage(e, new Color(1f, 0.85f, 0.2f, 0.35f), ring);
+        var image = AddImage(e, new Color(1f, 0.85f, 0.2f, 0.6f), ring);
         image.RaycastTarget = false;
+        e.AddComponent<RingAnimation>().ring_Maxsize = 45;
         e.SetActive(false);
         return e;
     }
@@ -353,6 +372,7 @@ internal static class MissionInterface
         var e = Node(button, "Arrow", new Vector2(0.5f, 0f), new Vector2(54f, 54f), new Vector2(0f, -12f), new Vector2(0.5f, 1f));
         var image = AddImage(e, new Color(1f, 0.85f, 0.2f), arrow);
         image.RaycastTarget = false;
+        e.AddComponent<ArrowAnimation>().MaxTranslation = 4;
         e.SetActive(false);
         return e;
     }

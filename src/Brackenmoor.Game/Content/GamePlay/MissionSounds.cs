@@ -62,4 +62,12 @@ internal static class MissionSounds
     /// <summary>The head-shot sting: a sharp crack and a low thump.</summary>
     public static AudioClip HeadShot() => AudioClip.Generate("head shot", 0.5f, t =>
         0.4f * MathF.Exp(-10f * t) * (MathF.Sin(Tau * 110f * t) + 0.6f * MathF.Sin(Tau * 880f * t * (1f - t))));
+
+    /// <summary>A magazine taken: a quick rising blip over a metallic snap.</summary>
+    public static AudioClip Pickup() => AudioClip.Generate("pickup", 0.22f, t =>
+        0.3f * MathF.Exp(-12f * t) * MathF.Sin(Tau * (700f + 1800f * t) * t) + 0.2f * MathF.Exp(-120f * t) * MathF.Sin(Tau * 3400f * t));
+
+    /// <summary>The store opening: a canvas flap and a soft latch.</summary>
+    public static AudioClip InventoryOpen() => AudioClip.Generate("inventory open", 0.3f, t =>
+        0.25f * MathF.Exp(-9f * t) * MathF.Sin(Tau * 180f * t) * MathF.Sin(Tau * 23f * t) + 0.2f * MathF.Exp(-60f * MathF.Max(0f, t - 0.12f)) * (t > 0.12f ? MathF.Sin(Tau * 1250f * t) : 0f));
 }

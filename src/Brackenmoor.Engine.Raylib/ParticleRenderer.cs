@@ -16,6 +16,7 @@ internal sealed class ParticleRenderer : IDisposable
     private int _alphaCount;
     private readonly List<ParticleEffect> _additive = new();
     private readonly RL.Texture2D _softCircle;
+    private int _stride = 1;
 
     public ParticleRenderer(GpuCache cache)
     {
@@ -29,8 +30,10 @@ internal sealed class ParticleRenderer : IDisposable
     public int DrawnParticles { get; private set; }
 
 
-    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 proj, RenderSettings settings)
+    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 proj, RenderSettings settings, GraphicsSettings graphics)
     {
+        // The low preset draws one particle in every few, each as opaque as the few together.
+        _stride = graphics.ParticleShare >= 1f ? 1 : Math.Max(1, (int)MathF.Round(1f / Math.Max(graphics.ParticleShare, 0.01f)));
         DrawnParticles = 0;
         var effects = registry.ParticleEffects;
         if (effects.Count == 0) return;
@@ -93,7 +96,8 @@ internal sealed class ParticleRenderer : IDisposable
         var particles = effect.LiveParticles;
         RL.Rlgl.SetTexture(tex);
         RL.Rlgl.Begin(GlSpace.Quads);
-        for (int i = 0; i < particles.Length; i++)
+        int stride = particles.Length >= 8 ? _stride : 1;
+        for (int i = 0; i < particles.Length; i += stride)
         {
             ref readonly var p = ref particles[i];
             var pos = Vector3.Transform(p.Position, toWorld);
@@ -102,6 +106,11 @@ internal sealed class ParticleRenderer : IDisposable
             float half = p.Size * 0.5f;
             if (depth + half < near || half <= 0f) continue;
             var c = p.Color;
+            if (stride > 1)
+            {
+                if (additive) c = new Color(c.R * stride, c.G * stride, c.B * stride, c.A);
+                else c = new Color(c.R, c.G, c.B, 1f - MathF.Pow(1f - Math.Clamp(c.A, 0f, 1f), stride));
+            }
             if (settings.Fog)
             {
                 float f = settings.FogFactor(rel.Length());

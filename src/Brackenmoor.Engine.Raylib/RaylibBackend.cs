@@ -12,6 +12,7 @@ public sealed class RaylibBackend : IBackend
     private World? _world;
     private GpuCache? _cache;
     private LitShader? _shader;
+    private LitShader? _vertexLit;
     private ParticleRenderer? _particles;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -19,6 +20,7 @@ public sealed class RaylibBackend : IBackend
     private int _windowedWidth, _windowedHeight;
     private string _shotFolder = "";
     private int _raylibShots;
+    private readonly FrameRateMeter _meter = new();
 
     public RaylibBackend(BackendOptions? options = null)
     {
@@ -34,6 +36,9 @@ public sealed class RaylibBackend : IBackend
     public int DrawnMeshes => _scene?.DrawnMeshes ?? 0;
     public int DrawnParticles => _particles?.DrawnParticles ?? 0;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
+
+    /// <summary>Real seconds the last <see cref="Render"/> took, buffer swap included.</summary>
+    public double LastDrawSeconds { get; private set; }
 
     /// <summary>A file to save the next drawn frame to; cleared once saved.</summary>
     public string? ScreenshotRequest { get; set; }
@@ -82,12 +87,14 @@ public sealed class RaylibBackend : IBackend
         _cache = new GpuCache();
         _shader = new LitShader(instanced: true);
         if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile on this OpenGL; meshes will not show.");
+        _vertexLit = new LitShader(instanced: true, perVertex: true);
+        if (!_vertexLit.IsValid) world.Log.Warning("The low-quality shader did not compile on this OpenGL; the full one draws instead.");
         _particles = new ParticleRenderer(_cache);
         var font = RaylibFont.Load(world.Log);
         var bold = font.File != null ? RaylibFont.Load(world.Log, bold: true, quiet: true) : font;
         world.UI.TextMeasurer = font;
         _ui = new UiRenderer(_cache, font, bold);
-        _scene = new SceneRenderer(_cache, _shader, _particles, _ui);
+        _scene = new SceneRenderer(_cache, _shader, _vertexLit, _particles, _ui);
         UpdateScreenSize();
         if (_options.Audio) world.Audio.AttachDevice(new RaylibAudioDevice());
     }
@@ -95,10 +102,12 @@ public sealed class RaylibBackend : IBackend
     public void Render(World world)
     {
         if (!IsOpen) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
         _cache!.Frame = _frame;
         HandleWindowKeys(world);
         UpdateScreenSize();
+        _meter.Tick(world);
 
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
         // Layout may have moved since the pointer pass (Update and LateUpdate ran since).
@@ -106,6 +115,7 @@ public sealed class RaylibBackend : IBackend
         RL.Raylib.BeginDrawing();
         _scene!.Draw(world, w, h);
         _ui!.DrawScreenSpace(world.UI, null, w, h);
+        if (world.Graphics.ShowFrameRate) _meter.Draw(w);
 
         bool shot = Pressed(RL.KeyboardKey.F12);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotFile != null)
@@ -124,6 +134,7 @@ public sealed class RaylibBackend : IBackend
         RL.Raylib.EndDrawing();
         if (raylibShot) KeepRaylibScreenshot(world);
         _cache.Sweep();
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     /// <summary>
@@ -181,6 +192,7 @@ public sealed class RaylibBackend : IBackend
         bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
         if (Pressed(RL.KeyboardKey.F11) || (alt && Pressed(RL.KeyboardKey.Enter)))
             ToggleFullscreen();
+        if (Pressed(RL.KeyboardKey.F3)) world.Graphics.ShowFrameRate = !world.Graphics.ShowFrameRate;
     }
 
     private bool Pressed(RL.KeyboardKey key) => InputSource is RaylibInput input ? input.WasPressed(key) : RL.Raylib.IsKeyPressed(key);
@@ -211,11 +223,13 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!IsOpen) return;
+        if (_world != null) _meter.Report(_world);
         _world?.Audio.DetachDevice();
         _scene?.Dispose();
         _ui?.Dispose();
         _particles?.Dispose();
         _shader?.Dispose();
+        _vertexLit?.Dispose();
         _cache?.Dispose();
         RL.Raylib.CloseWindow();
         IsOpen = false;

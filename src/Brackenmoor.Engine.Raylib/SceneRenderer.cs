@@ -10,7 +10,9 @@ namespace Brackenmoor.Engine.RaylibBackend;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly GpuCache _cache;
-    private readonly LitShader _shader;
+    private readonly LitShader _perPixel;
+    private readonly LitShader _perVertex;
+    private LitShader _shader;
     private readonly SkyRenderer _sky;
     private readonly ParticleRenderer _particles;
     private readonly UiRenderer _ui;
@@ -27,10 +29,12 @@ internal sealed class SceneRenderer : IDisposable
     private uint _instanceBuffer;
     private int _instanceCapacity;
 
-    public SceneRenderer(GpuCache cache, LitShader shader, ParticleRenderer particles, UiRenderer ui)
+    public SceneRenderer(GpuCache cache, LitShader perPixel, LitShader perVertex, ParticleRenderer particles, UiRenderer ui)
     {
         _cache = cache;
-        _shader = shader;
+        _perPixel = perPixel;
+        _perVertex = perVertex;
+        _shader = perPixel;
         _particles = particles;
         _ui = ui;
         _sky = new SkyRenderer();
@@ -68,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var scene = world.ActiveScene;
         var settings = scene.RenderSettings;
+        _shader = world.Graphics.Quality == RenderQuality.Low && _perVertex.IsValid ? _perVertex : _perPixel;
         var view = camera.ViewMatrix;
         var proj = GlSpace.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
         var vp = view * proj;
@@ -77,7 +82,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 Clear(settings.Sky?.HorizonColor ?? Color.Gray, depthOnly: false);
-                _sky.Draw(settings, vp, camPos);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(camera.BackgroundColor, depthOnly: false);
@@ -87,7 +91,7 @@ internal sealed class SceneRenderer : IDisposable
                 break;
         }
 
-        Collect(registry, camera, Frustum.FromViewProjection(vp), camPos);
+        Collect(registry, camera, Frustum.FromViewProjection(vp), camPos, world.Graphics);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableDepthTest();
@@ -102,6 +106,13 @@ internal sealed class SceneRenderer : IDisposable
 
         RL.Rlgl.DisableColorBlend();
         DrawList(_opaque, _opaqueCount, 0);
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            _sky.Draw(settings, vp, camPos, behindScene: true);
+            RL.Rlgl.EnableShader(_shader.Id);
+            RL.Rlgl.EnableDepthTest();
+            RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
+        }
         RL.Rlgl.EnableColorBlend();
         if (_blendedCount > 0)
         {
@@ -112,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.DisableShader();
 
-        _particles.Draw(registry, camera, view, proj, settings);
+        _particles.Draw(registry, camera, view, proj, settings, world.Graphics);
         _ui.DrawWorldSpace(world.UI, camera, view, proj);
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -132,8 +143,10 @@ internal sealed class SceneRenderer : IDisposable
         if (depthOnly) RL.Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum, Vector3 camPos)
+    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum, Vector3 camPos, GraphicsSettings graphics)
     {
+        float farSq = graphics.DrawDistance * graphics.DrawDistance;
+        float lodScale = graphics.LodScale;
         _opaqueCount = 0;
         _blendedCount = 0;
         var renderers = registry.MeshRenderers;
@@ -145,6 +158,14 @@ internal sealed class SceneRenderer : IDisposable
             if (!camera.DrawsLayer(r.Entity.Layer)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
+            // Nearest point of the box: a big chunk counts as near as soon as the camera is beside it.
+            float nearSq = Vector3.DistanceSquared(Vector3.Clamp(camPos, bounds.Min, bounds.Max), camPos);
+            if (nearSq > farSq) continue;
+            if (r.Lods != null)
+            {
+                mesh = r.MeshAt(MathF.Sqrt(nearSq), lodScale);
+                if (mesh == null || mesh.Indices.Length < 3) continue;
+            }
             var world = r.Transform.LocalToWorld;
             float distance = Vector3.DistanceSquared(bounds.Center, camPos);
             int subCount = Math.Max(1, mesh.SubMeshes.Length);

@@ -13,7 +13,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -67,15 +67,19 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _params = RL.Raylib.GetShaderLocation(_shader, "skyParams");
     }
 
-    /// <summary>Fills the screen with the sky seen through <paramref name="viewProjection"/> from <paramref name="cameraPosition"/>.</summary>
-    public void Draw(RenderSettings settings, in Matrix4x4 viewProjection, Vector3 cameraPosition)
+    /// <summary>
+    /// Fills the screen with the sky seen through <paramref name="viewProjection"/> from <paramref name="cameraPosition"/>.
+    /// Behind the scene it is drawn after the opaque meshes, at the far plane with the depth test on, so
+    /// only the pixels nothing covers run its shader.
+    /// </summary>
+    public void Draw(RenderSettings settings, in Matrix4x4 viewProjection, Vector3 cameraPosition, bool behindScene = false)
     {
         var sky = settings.Sky ?? new SkyMaterial();
         settings.GetSun(out var sunDir, out var sunColor);
         if (!Matrix4x4.Invert(viewProjection, out var inv)) inv = Matrix4x4.Identity;
-
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.DisableDepthTest();
+        if (behindScene) RL.Rlgl.EnableDepthTest();
+        else RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.BeginShaderMode(_shader);
@@ -92,10 +96,11 @@ internal sealed unsafe class SkyRenderer : IDisposable
         // The quad is given in clip space; the vertex shader ignores raylib's matrices.
         RL.Rlgl.Begin(GlSpace.Quads);
         RL.Rlgl.Color4ub(255, 255, 255, 255);
-        RL.Rlgl.Vertex3f(-1f, -1f, 0f);
-        RL.Rlgl.Vertex3f(1f, -1f, 0f);
-        RL.Rlgl.Vertex3f(1f, 1f, 0f);
-        RL.Rlgl.Vertex3f(-1f, 1f, 0f);
+        float z = behindScene ? 1f : 0f;
+        RL.Rlgl.Vertex3f(-1f, -1f, z);
+        RL.Rlgl.Vertex3f(1f, -1f, z);
+        RL.Rlgl.Vertex3f(1f, 1f, z);
+        RL.Rlgl.Vertex3f(-1f, 1f, z);
         RL.Rlgl.End();
         RL.Raylib.EndShaderMode();
         RL.Rlgl.EnableDepthMask();

@@ -202,13 +202,22 @@ public static class GamePlaySceneBuilder
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Dirt";
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MoorlandTerrain.BuildMesh();
-        renderer.Material = new Material(Color.White, MaterialMode.Lit, "moorland")
+        var material = new Material(Color.White, MaterialMode.Lit, "moorland")
         {
             MainTexture = MoorlandTerrain.Grain(),
             TextureScale = new Vector2(MoorlandTerrain.Size / 4f, MoorlandTerrain.Size / 4f),
         };
+        // Drawn in chunks, so what is behind the camera is skipped and far ground is coarser.
+        foreach (var chunk in MoorlandTerrain.BuildChunks())
+        {
+            var part = ground.CreateChild("Terrain Chunk");
+            part.Tag = "Dirt";
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk.Mesh;
+            renderer.Lods = chunk.Lods;
+            renderer.LodDistance = 90f;
+            renderer.Material = material;
+        }
         MoorlandTerrain.AddCollider(ground);
 
         var road = environment.CreateChild("Road");

@@ -36,6 +36,7 @@ public sealed class RaylibBackend : IBackend
     public int DrawnMeshes => _scene?.DrawnMeshes ?? 0;
     public int DrawnParticles => _particles?.DrawnParticles ?? 0;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
+    public int ParticleDrawCalls => _particles?.DrawCalls ?? 0;
 
     /// <summary>Real seconds the last <see cref="Render"/> took, buffer swap included.</summary>
     public double LastDrawSeconds { get; private set; }
@@ -90,6 +91,7 @@ public sealed class RaylibBackend : IBackend
         _vertexLit = new LitShader(instanced: true, perVertex: true);
         if (!_vertexLit.IsValid) world.Log.Warning("The low-quality shader did not compile on this OpenGL; the full one draws instead.");
         _particles = new ParticleRenderer(_cache);
+        if (!_particles.IsValid) world.Log.Warning("The particle shader did not compile on this OpenGL; smoke and fire will not show.");
         var font = RaylibFont.Load(world.Log);
         var bold = font.File != null ? RaylibFont.Load(world.Log, bold: true, quiet: true) : font;
         world.UI.TextMeasurer = font;

@@ -81,7 +81,8 @@ internal sealed class SceneRenderer : IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Clear(settings.Sky?.HorizonColor ?? Color.Gray, depthOnly: false);
+                // The sky fills every pixel the meshes leave, so only depth needs clearing.
+                Clear(default, depthOnly: true);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(camera.BackgroundColor, depthOnly: false);
@@ -180,6 +181,8 @@ internal sealed class SceneRenderer : IDisposable
                     SubMesh = s,
                     World = world,
                     Distance = distance,
+                    // Big pieces (ground chunks) go last, so the depth test spares the pixels props cover.
+                    Late = bounds.Extents.X > 25f || bounds.Extents.Z > 25f,
                 };
                 if (material.IsTransparent)
                 {
@@ -194,7 +197,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         // Sorting by primitive keys: a custom comparer would cost a delegate every frame.
         if (_opaqueKeys.Length < _opaqueCount) _opaqueKeys = new long[_opaque.Length];
-        for (int i = 0; i < _opaqueCount; i++) _opaqueKeys[i] = _opaque[i].StateKey;
+        for (int i = 0; i < _opaqueCount; i++)
+            _opaqueKeys[i] = (_opaque[i].StateKey & long.MaxValue >> 1) | (_opaque[i].Late ? 1L << 62 : 0L);
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         if (_blendedKeys.Length < _blendedCount) _blendedKeys = new double[_blended.Length];
         for (int i = 0; i < _blendedCount; i++) _blendedKeys[i] = _blended[i].Order * 1e15 - _blended[i].Distance;

@@ -6,22 +6,28 @@ namespace Brackenmoor.Engine.RaylibBackend;
 /// <summary>The sky: a full-screen quad whose pixels look up the gradient and sun along their view ray.</summary>
 internal sealed unsafe class SkyRenderer : IDisposable
 {
+    // The ray through each corner is worked out per vertex: points on the far plane are linear across
+    // the screen, so the interpolated ray is exact and each pixel only normalises it.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 camPos;
+        uniform vec4 skyParams;
+        out vec3 ray;
         void main()
         {
-            ndc = vertexPosition.xy;
+            vec4 p = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            vec3 dir = p.xyz / p.w - camPos;
+            float c = cos(skyParams.z), s = sin(skyParams.z);
+            ray = vec3(c * dir.x - s * dir.z, dir.y, s * dir.x + c * dir.z);
             gl_Position = vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
-        uniform vec3 camPos;
+        in vec3 ray;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
@@ -31,10 +37,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 p = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(p.xyz / p.w - camPos);
-            float c = cos(skyParams.z), s = sin(skyParams.z);
-            dir = vec3(c * dir.x - s * dir.z, dir.y, s * dir.x + c * dir.z);
+            vec3 dir = normalize(ray);
             float h = dir.y;
             vec3 col;
             if (h >= 0.0) col = mix(horizonColor, topColor, pow(h, 1.0 / max(skyParams.x, 0.01)));

@@ -28,10 +28,11 @@ internal sealed class FrameRateMeter
         _sceneFrames++;
         _windowFrames++;
         double window = Stopwatch.GetElapsedTime(_windowStart, now).TotalSeconds;
-        // The label is rebuilt twice a second, not every frame.
-        if (window >= 0.5)
+        // The label is rebuilt twice a second, not every frame, and only while it shows.
+        bool show = world.Graphics.ShowFrameRate;
+        if (window >= 0.5 || (show && _label.Length == 0 && window >= 0.1))
         {
-            _label = $"{_windowFrames / window:F0} fps";
+            _label = show ? $"{_windowFrames / window:F0} fps" : "";
             _windowStart = now;
             _windowFrames = 0;
         }

@@ -37,6 +37,7 @@ public sealed class RaylibBackend : IBackend
     public int DrawnParticles => _particles?.DrawnParticles ?? 0;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
     public int ParticleDrawCalls => _particles?.DrawCalls ?? 0;
+    public int InstanceUploadBytes => _scene?.UploadedBytes ?? 0;
 
     /// <summary>Real seconds the last <see cref="Render"/> took, buffer swap included.</summary>
     public double LastDrawSeconds { get; private set; }

@@ -26,8 +26,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointScore = new float[LitShader.MaxPointLights];
     private Matrix4x4[] _instances = new Matrix4x4[1024];
-    private uint _instanceBuffer;
-    private int _instanceCapacity;
+    private readonly List<InstanceBuffer> _passBuffers = new();
+    private InstanceBuffer? _pass;
 
     public SceneRenderer(GpuCache cache, LitShader perPixel, LitShader perVertex, ParticleRenderer particles, UiRenderer ui)
     {
@@ -44,11 +44,15 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     public int DrawCalls { get; private set; }
 
+    /// <summary>Model-matrix bytes sent to the GPU in the last frame (nothing when nothing moved).</summary>
+    public int UploadedBytes { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         var scene = world.ActiveScene;
         DrawnMeshes = 0;
         DrawCalls = 0;
+        UploadedBytes = 0;
         var registry = scene.State<RenderRegistry>();
         registry.GetCamerasByDepth(_cameras);
         float aspect = width / (float)Math.Max(1, height);
@@ -63,6 +67,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         for (int i = 0; i < _cameras.Count; i++)
         {
+            while (_passBuffers.Count <= i) _passBuffers.Add(new InstanceBuffer());
+            _pass = _passBuffers[i];
             DrawCamera(world, registry, _cameras[i], aspect);
             _ui.DrawScreenSpace(world.UI, _cameras[i], width, height);
         }
@@ -262,22 +268,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Every model matrix of this camera's pass in one buffer: opaque items first, then blended.</summary>
-    private unsafe void UploadInstances()
+    private void UploadInstances()
     {
         int count = _opaqueCount + _blendedCount;
         if (count == 0) return;
         if (_instances.Length < count) Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
         for (int i = 0; i < _opaqueCount; i++) _instances[i] = _opaque[i].World;
         for (int i = 0; i < _blendedCount; i++) _instances[_opaqueCount + i] = _blended[i].World;
-        if (_instanceCapacity < count)
-        {
-            if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
-            _instanceCapacity = _instances.Length;
-            _instanceBuffer = RL.Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
-        }
-        // The matrices go up as they are: each row of the engine's row-vector matrix is a column of
-        // the shader's column-vector one.
-        fixed (Matrix4x4* p = _instances) RL.Rlgl.UpdateVertexBuffer(_instanceBuffer, p, count * sizeof(Matrix4x4), 0);
+        _pass!.Upload(_instances.AsSpan(0, count));
+        UploadedBytes += _pass.LastUploadBytes;
     }
 
     /// <summary>Runs of items with the same material and mesh are drawn as one instanced call.</summary>
@@ -297,7 +296,7 @@ internal sealed class SceneRenderer : IDisposable
                 current = it.Material;
                 BindMaterial(current);
             }
-            _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _instanceBuffer, _shader.InstanceTransform, instanceBase + i, run);
+            _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _pass!.Id, _shader.InstanceTransform, instanceBase + i, run);
             DrawnMeshes += run;
             DrawCalls++;
             i += run;
@@ -323,7 +322,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _sky.Dispose();
-        if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
-        _instanceBuffer = 0;
+        foreach (var b in _passBuffers) b.Dispose();
+        _passBuffers.Clear();
     }
 }

@@ -34,28 +34,31 @@ internal sealed unsafe class SkyRenderer : IDisposable
         uniform vec3 sunTowards;
         uniform vec3 sunColor;
         uniform vec4 skyParams;
+        uniform vec2 skyShape;
         out vec4 finalColor;
         void main()
         {
             vec3 dir = normalize(ray);
             float h = dir.y;
-            vec3 col;
-            if (h >= 0.0) col = mix(horizonColor, topColor, pow(h, 1.0 / max(skyParams.x, 0.01)));
-            else col = mix(horizonColor, bottomColor, pow(-h, 1.0 / max(skyParams.x, 0.01)));
+            // skyShape: the gradient's power (one over the exponent) and the cosine of the sun's radius,
+            // worked out once on the CPU rather than per pixel.
+            vec3 col = h >= 0.0 ? mix(horizonColor, topColor, pow(h, skyShape.x))
+                                : mix(horizonColor, bottomColor, pow(-h, skyShape.x));
             if (skyParams.y > 0.0)
             {
                 float d = dot(dir, sunTowards);
-                float r = cos(radians(skyParams.y));
-                float disc = smoothstep(r - 0.0004, r + 0.0001, d);
-                float glow = pow(max(d, 0.0), 64.0) * 0.35;
-                col += sunColor * (disc + glow);
+                float disc = smoothstep(skyShape.y - 0.0004, skyShape.y + 0.0001, d);
+                // d to the 64th by squaring.
+                float g = max(d, 0.0);
+                g *= g; g *= g; g *= g; g *= g; g *= g; g *= g;
+                col += sunColor * (disc + g * 0.35);
             }
             finalColor = vec4(col * skyParams.w, 1.0);
         }
         """;
 
     private readonly RL.Shader _shader;
-    private readonly int _invViewProj, _camPos, _top, _horizon, _bottom, _sunTowards, _sunColor, _params;
+    private readonly int _invViewProj, _camPos, _top, _horizon, _bottom, _sunTowards, _sunColor, _params, _shape;
 
     public SkyRenderer()
     {
@@ -68,6 +71,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _sunTowards = RL.Raylib.GetShaderLocation(_shader, "sunTowards");
         _sunColor = RL.Raylib.GetShaderLocation(_shader, "sunColor");
         _params = RL.Raylib.GetShaderLocation(_shader, "skyParams");
+        _shape = RL.Raylib.GetShaderLocation(_shader, "skyShape");
     }
 
     /// <summary>
@@ -95,6 +99,8 @@ internal sealed unsafe class SkyRenderer : IDisposable
         Set3(_sunColor, Rgb(sunColor));
         var p = new Vector4(sky.Exponent, sky.SunSize, sky.Yaw * MathX.Deg2Rad, sky.Exposure);
         RL.Raylib.SetShaderValue(_shader, _params, p, RL.ShaderUniformDataType.Vec4);
+        var shape = new Vector2(1f / MathF.Max(sky.Exponent, 0.01f), MathF.Cos(sky.SunSize * MathX.Deg2Rad));
+        RL.Raylib.SetShaderValue(_shader, _shape, shape, RL.ShaderUniformDataType.Vec2);
 
         // The quad is given in clip space; the vertex shader ignores raylib's matrices.
         RL.Rlgl.Begin(GlSpace.Quads);

@@ -9,7 +9,9 @@ using Brackenmoor.Engine.RaylibBackend;
 // mean and 99th-percentile frame time over a stretch of play. Needs a display:
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project tools/FrameTime
 // Arguments: [low|high] [seconds of play per level] [levels, e.g. 1,3] [folder for a screenshot of each].
-// FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds.
+// FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds;
+// FRAMETIME_BATTLE=1 holds the trigger down and blows up every vehicle every six seconds (the
+// developer shortcut), for smoke, fire, casings and decals.
 int width = 1280, height = 720;
 if (Environment.GetEnvironmentVariable("FRAMETIME_SIZE") is { } size && size.Split('x') is [var ws, var hs])
     (width, height) = (int.Parse(ws), int.Parse(hs));
@@ -19,6 +21,7 @@ double playSeconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s 
 var levels = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 1, 2, 3, 4, 5 };
 var shots = args.Length > 3 ? args[3] : null;
 bool verbose = Environment.GetEnvironmentVariable("FRAMETIME_VERBOSE") == "1";
+bool battle = Environment.GetEnvironmentVariable("FRAMETIME_BATTLE") == "1";
 string qualityName = quality.ToString().ToLowerInvariant();
 
 var dataDir = Path.Combine(Path.GetTempPath(), "brackenmoor-frametime-" + Environment.ProcessId);
@@ -26,7 +29,9 @@ Directory.CreateDirectory(dataDir);
 var world = new World(new WorldOptions { DataFolder = dataDir, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
 world.Graphics.Quality = quality;
 GameScenes.Register(world.Scenes);
-var backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = new ScriptedInput() });
+var input = new ScriptedInput();
+world.DevMode = battle;
+var backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = input });
 using var host = new GameHost(world, backend);
 
 Console.WriteLine($"frame times at {width}x{height}, quality {qualityName}, {playSeconds:F0} s per scene (goals: mean >= 60 fps; worst frame after loading <= 50 ms)");
@@ -58,6 +63,13 @@ void Measure(string label, string sceneName, int? level)
         }
         clock += last;
     }
+    if (battle && level != null)
+    {
+        // Look up the road, where the convoy comes from.
+        world.ActiveScene.FindObjectOfType<Brackenmoor.Kit.FirstPersonController>()?.Turn(new System.Numerics.Vector2(-55f, 0f));
+        input.MoveMouse(width * 0.5f, height * 0.4f);
+        input.MouseDown();
+    }
     times.Clear();
     double draw = 0;
     long calls = 0, meshes = 0;
@@ -70,9 +82,11 @@ void Measure(string label, string sceneName, int? level)
         draw += backend.LastDrawSeconds;
         calls += backend.DrawCalls + backend.ParticleDrawCalls;
         meshes += backend.DrawnMeshes;
+        if (battle && level != null && clock > 6 && (int)(clock / 6) != (int)((clock - last) / 6)) input.Tap(Key.Space);
         if (verbose && (int)(clock / 2) != (int)((clock - last) / 2))
             Console.WriteLine($"    t={clock + SettleSeconds,5:F1}s  {backend.DrawnMeshes} meshes in {backend.DrawCalls} calls, {backend.DrawnParticles} particles, frame {last * 1000:F1} ms, draw {backend.LastDrawSeconds * 1000:F1} ms");
     }
+    input.MouseUp();
     if (shots != null)
     {
         backend.ScreenshotRequest = Path.Combine(shots, $"{label.Replace(' ', '-')}-{qualityName}.png");

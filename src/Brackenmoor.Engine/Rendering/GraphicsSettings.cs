@@ -19,6 +19,9 @@ public sealed class GraphicsSettings
     /// <summary>The share of each effect's particles that is drawn.</summary>
     public float ParticleShare => Quality == RenderQuality.High ? 1f : 0.5f;
 
+    /// <summary>The preset's name as a settings file keeps it: "low" or "high".</summary>
+    public string QualityName => Quality == RenderQuality.High ? "high" : "low";
+
     /// <summary>Sets the preset from its saved name ("low" or "high"); false, and no change, for anything else.</summary>
     public bool TrySetQuality(string? name)
     {

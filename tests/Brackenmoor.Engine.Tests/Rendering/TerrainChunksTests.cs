@@ -74,6 +74,7 @@ public sealed class TerrainChunksTests
         var g = new GraphicsSettings { Quality = RenderQuality.High };
         Assert.Equal(accepted, g.TrySetQuality(name));
         Assert.Equal(expected, g.Quality);
+        Assert.Equal(expected == RenderQuality.High ? "high" : "low", g.QualityName);
         // Low draws less far and fewer particles than high.
         Assert.True(new GraphicsSettings { Quality = RenderQuality.Low }.DrawDistance < new GraphicsSettings { Quality = RenderQuality.High }.DrawDistance);
     }

@@ -39,6 +39,9 @@ public sealed class RaylibBackend : IBackend
     public int ParticleDrawCalls => _particles?.DrawCalls ?? 0;
     public int InstanceUploadBytes => _scene?.UploadedBytes ?? 0;
 
+    /// <summary>Meshes sent to the GPU since the window opened (first uses and changed meshes).</summary>
+    public int MeshUploads => _cache?.MeshUploads ?? 0;
+
     /// <summary>Real seconds the last <see cref="Render"/> took, buffer swap included.</summary>
     public double LastDrawSeconds { get; private set; }
 

@@ -53,9 +53,13 @@ void Measure(string label, string sceneName, int? level)
     double loadSeconds = load.Elapsed.TotalSeconds;
 
     double worst = 0, worstDraw = 0, clock = 0;
+    int frame = 0;
     while (clock < SettleSeconds)
     {
+        int uploads = backend.MeshUploads;
         Frame();
+        if (verbose && frame++ < 4)
+            Console.WriteLine($"    frame {frame}: {last * 1000:F1} ms, drawing {backend.LastDrawSeconds * 1000:F1} ms, {backend.MeshUploads - uploads} meshes uploaded");
         if (last > worst)
         {
             worst = last;

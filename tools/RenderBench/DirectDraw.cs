@@ -8,7 +8,8 @@ namespace Brackenmoor.Tools.RenderBench;
 /// <summary>
 /// The same scene drawn the plain raylib way, doing the work the engine does: what the camera sees,
 /// one DrawMeshInstanced per mesh and material with the same lit shader and uniforms, the particles
-/// simulated by the same effects and sent as camera-facing quads through raylib's own batch.
+/// simulated by the same effects, fogged the same way and sent as camera-facing quads through
+/// raylib's own batch.
 /// </summary>
 internal sealed unsafe class DirectDraw : IDisposable
 {
@@ -19,11 +20,13 @@ internal sealed unsafe class DirectDraw : IDisposable
     private readonly List<ParticleEffect> _effects;
     private readonly RL.Texture2D _smoke;
     private readonly Camera _camera;
+    private readonly RenderSettings _settings;
 
     public DirectDraw(Scene scene, int width, int height)
     {
         var registry = scene.State<RenderRegistry>();
         _camera = Camera.Main!;
+        _settings = scene.RenderSettings;
         _view = _camera.ViewMatrix;
         _proj = GlSpace.Perspective(_camera.FieldOfView, width / (float)height, _camera.Near, _camera.Far);
         var frustum = Frustum.FromViewProjection(_view * _proj);
@@ -137,6 +140,14 @@ internal sealed unsafe class DirectDraw : IDisposable
                     var r = right * (p.Size * 0.5f);
                     var u = up * (p.Size * 0.5f);
                     var c = p.Color;
+                    // Faded into the fog as the engine fades them (raylib's batch shader has no fog).
+                    if (_settings.Fog)
+                    {
+                        float f = _settings.FogFactor(Vector3.Distance(pos, _camera.Transform.Position));
+                        var fog = _settings.FogColor;
+                        c = mode == ParticleBlendMode.Additive ? c * (1f - f)
+                            : new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f, c.A);
+                    }
                     RL.Rlgl.Color4ub(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
                     Vertex(pos - r + u, 0f, 0f);
                     Vertex(pos - r - u, 0f, 1f);

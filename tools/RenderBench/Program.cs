@@ -101,6 +101,9 @@ static void Build(Scene scene)
     cam.Tag = Camera.MainCameraTag;
     var camera = cam.AddComponent<Camera>();
     camera.Far = 300f;
+    // A flat clear, as raylib's ClearBackground on the other side (no sky pass).
+    camera.ClearFlags = CameraClearFlags.SolidColor;
+    camera.BackgroundColor = new Color(180 / 255f, 190 / 255f, 200 / 255f);
     cam.Transform.LookAt(new Vector3(0f, 0f, 38f));
 
     var meshes = new[]

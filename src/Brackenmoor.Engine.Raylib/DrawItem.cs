@@ -12,6 +12,9 @@ internal struct DrawItem
     public Matrix4x4 World;
     public float Distance;
 
+    /// <summary>Drawn after the other opaque items (see the renderer's sort).</summary>
+    public bool Late;
+
     /// <summary>0 transparent, 1 additive: additive things go last.</summary>
     public int Order;
 

@@ -56,7 +56,11 @@ public sealed unsafe class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // Rotation times scale: the inverse transpose is the matrix with each axis divided by its
+            // squared length, far cheaper per vertex than inverse() on software GL.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(s2, vec3(1e-8)));
             gl_Position = viewProj * world;
         }
         """;
@@ -116,10 +120,103 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    public LitShader(bool instanced = false)
+    // The low preset's form: light and fog worked out per vertex, so each pixel only blends. On software
+    // GL the pixels are most of the frame; the ground's cells are small enough that it looks the same.
+    private const string VertexLitSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 viewProj;
+        uniform vec4 uvTransform;
+        uniform int lit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform int pointCount;
+        uniform vec4 pointPositions[8];
+        uniform vec3 pointColors[8];
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 lightFront;
+        out vec3 lightBack;
+        out float fogAmount;
+        vec3 lightAt(vec3 p, vec3 n)
+        {
+            vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPositions[i].xyz - p;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
+                light += pointColors[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            return light;
+        }
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            vec3 n = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            if (lit != 0)
+            {
+                lightFront = lightAt(world.xyz, n);
+                lightBack = lightAt(world.xyz, -n);
+            }
+            else
+            {
+                lightFront = vec3(1.0);
+                lightBack = vec3(1.0);
+            }
+            fogAmount = 0.0;
+            if (fogColor.a > 0.0)
+            {
+                float dist = length(viewPos - world.xyz);
+                if (fogParams.z > 0.0) fogAmount = 1.0 - exp(-pow(fogParams.z * dist, 2.0));
+                else fogAmount = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+                fogAmount *= fogColor.a;
+            }
+            gl_Position = viewProj * world;
+        }
+        """;
+
+    private const string VertexLitFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 lightFront;
+        in vec3 lightBack;
+        in float fogAmount;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec4 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // OpenGL's front faces are the engine's back faces (see the per-pixel form).
+            vec3 rgb = albedo.rgb * (gl_FrontFacing ? lightBack : lightFront) + emission;
+            finalColor = vec4(mix(rgb, fogColor.rgb, fogAmount), albedo.a);
+        }
+        """;
+
+    /// <param name="instanced">The model matrix per instance (the renderer) or raylib's uniforms (DrawMesh).</param>
+    /// <param name="perVertex">Light and fog per vertex (the low preset); instanced only.</param>
+    public LitShader(bool instanced = false, bool perVertex = false)
     {
-        Instanced = instanced;
-        Shader = RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        Instanced = instanced || perVertex;
+        Shader = perVertex
+            ? RL.Raylib.LoadShaderFromMemory(VertexLitSource, VertexLitFragmentSource)
+            : RL.Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         ViewProj = Loc("viewProj");
         InstanceTransform = RL.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         Mvp = Loc("mvp");

@@ -4,9 +4,9 @@ using RL = Raylib_cs;
 namespace Brackenmoor.Engine.RaylibBackend;
 
 /// <summary>
-/// Particles as camera-facing quads, batched through raylib's vertex batch: alpha-blended effects
-/// farthest first, then additive ones; depth is tested but not written. Fog fades them as it fades
-/// meshes.
+/// Particles as camera-facing quads in one vertex batch (one upload, one call per run of the same
+/// texture and blending): alpha-blended effects farthest first, then additive ones; depth is tested
+/// but not written. Fog fades them as it fades meshes.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
@@ -16,6 +16,8 @@ internal sealed class ParticleRenderer : IDisposable
     private int _alphaCount;
     private readonly List<ParticleEffect> _additive = new();
     private readonly RL.Texture2D _softCircle;
+    private int _stride = 1;
+    private readonly ParticleBatch _batch = new();
 
     public ParticleRenderer(GpuCache cache)
     {
@@ -28,10 +30,18 @@ internal sealed class ParticleRenderer : IDisposable
 
     public int DrawnParticles { get; private set; }
 
+    public bool IsValid => _batch.IsValid;
 
-    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 proj, RenderSettings settings)
+    /// <summary>Draw calls the particles took in the last frame.</summary>
+    public int DrawCalls => _batch.DrawCalls;
+
+
+    public void Draw(RenderRegistry registry, Camera camera, in Matrix4x4 view, in Matrix4x4 proj, RenderSettings settings, GraphicsSettings graphics)
     {
+        // The low preset draws one particle in every few, each as opaque as the few together.
+        _stride = graphics.ParticleShare >= 1f ? 1 : Math.Max(1, (int)MathF.Round(1f / Math.Max(graphics.ParticleShare, 0.01f)));
         DrawnParticles = 0;
+        _batch.DrawCalls = 0;
         var effects = registry.ParticleEffects;
         if (effects.Count == 0) return;
         var camPos = camera.Transform.Position;
@@ -58,10 +68,6 @@ internal sealed class ParticleRenderer : IDisposable
         Array.Sort(_alphaKeys, _alpha, 0, _alphaCount);
 
         RL.Rlgl.DrawRenderBatchActive();
-        var savedProj = RL.Rlgl.GetMatrixProjection();
-        var savedView = RL.Rlgl.GetMatrixModelview();
-        RL.Rlgl.SetMatrixProjection(GlSpace.ToGl(proj));
-        RL.Rlgl.SetMatrixModelView(GlSpace.ToGl(view));
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.DisableDepthMask();
@@ -71,17 +77,13 @@ internal sealed class ParticleRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
 
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        _batch.Begin(view * proj);
         for (int i = 0; i < _alphaCount; i++) DrawEffect(_alpha[i], camPos, right, up, forward, camera.Near, settings, additive: false);
-        RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.SetBlendMode(RL.BlendMode.Additive);
         for (int i = 0; i < _additive.Count; i++) DrawEffect(_additive[i], camPos, right, up, forward, camera.Near, settings, additive: true);
-        RL.Rlgl.DrawRenderBatchActive();
+        _batch.Flush();
 
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.EnableDepthMask();
-        RL.Rlgl.SetMatrixProjection(savedProj);
-        RL.Rlgl.SetMatrixModelView(savedView);
         Array.Clear(_alpha, 0, _alphaCount);
     }
 
@@ -91,9 +93,8 @@ internal sealed class ParticleRenderer : IDisposable
         uint tex = effect.Texture != null ? _cache.Get(effect.Texture).Handle.Id : _softCircle.Id;
         var fog = settings.FogColor;
         var particles = effect.LiveParticles;
-        RL.Rlgl.SetTexture(tex);
-        RL.Rlgl.Begin(GlSpace.Quads);
-        for (int i = 0; i < particles.Length; i++)
+        int stride = particles.Length >= 8 ? _stride : 1;
+        for (int i = 0; i < particles.Length; i += stride)
         {
             ref readonly var p = ref particles[i];
             var pos = Vector3.Transform(p.Position, toWorld);
@@ -102,6 +103,11 @@ internal sealed class ParticleRenderer : IDisposable
             float half = p.Size * 0.5f;
             if (depth + half < near || half <= 0f) continue;
             var c = p.Color;
+            if (stride > 1)
+            {
+                if (additive) c = new Color(c.R * stride, c.G * stride, c.B * stride, c.A);
+                else c = new Color(c.R, c.G, c.B, 1f - MathF.Pow(1f - Math.Clamp(c.A, 0f, 1f), stride));
+            }
             if (settings.Fog)
             {
                 float f = settings.FogFactor(rel.Length());
@@ -121,22 +127,15 @@ internal sealed class ParticleRenderer : IDisposable
                 r = right * half;
                 u = up * half;
             }
-            RL.Rlgl.Color4ub(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
-            Vertex(pos - r + u, 0f, 0f);
-            Vertex(pos - r - u, 0f, 1f);
-            Vertex(pos + r - u, 1f, 1f);
-            Vertex(pos + r + u, 1f, 0f);
+            uint packed = Color.ToByte(c.R) | (uint)Color.ToByte(c.G) << 8 | (uint)Color.ToByte(c.B) << 16 | (uint)Color.ToByte(c.A) << 24;
+            _batch.Add(tex, additive, pos - r + u, pos - r - u, pos + r - u, pos + r + u, packed);
             DrawnParticles++;
         }
-        RL.Rlgl.End();
-        RL.Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector3 p, float u, float v)
+    public void Dispose()
     {
-        RL.Rlgl.TexCoord2f(u, v);
-        RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        _batch.Dispose();
+        RL.Raylib.UnloadTexture(_softCircle);
     }
-
-    public void Dispose() => RL.Raylib.UnloadTexture(_softCircle);
 }

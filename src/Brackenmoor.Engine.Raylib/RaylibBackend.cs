@@ -12,6 +12,7 @@ public sealed class RaylibBackend : IBackend
     private World? _world;
     private GpuCache? _cache;
     private LitShader? _shader;
+    private LitShader? _vertexLit;
     private ParticleRenderer? _particles;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
@@ -20,7 +21,7 @@ public sealed class RaylibBackend : IBackend
     private string _shotFolder = "";
     private int _raylibShots;
     private int _displayVersion;
-    private bool _showFps;
+    private readonly FrameRateMeter _meter = new();
 
     public RaylibBackend(BackendOptions? options = null)
     {
@@ -36,6 +37,14 @@ public sealed class RaylibBackend : IBackend
     public int DrawnMeshes => _scene?.DrawnMeshes ?? 0;
     public int DrawnParticles => _particles?.DrawnParticles ?? 0;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
+    public int ParticleDrawCalls => _particles?.DrawCalls ?? 0;
+    public int InstanceUploadBytes => _scene?.UploadedBytes ?? 0;
+
+    /// <summary>Meshes sent to the GPU since the window opened (first uses and changed meshes).</summary>
+    public int MeshUploads => _cache?.MeshUploads ?? 0;
+
+    /// <summary>Real seconds the last <see cref="Render"/> took, buffer swap included.</summary>
+    public double LastDrawSeconds { get; private set; }
 
     /// <summary>A file to save the next drawn frame to; cleared once saved.</summary>
     public string? ScreenshotRequest { get; set; }
@@ -82,18 +91,19 @@ public sealed class RaylibBackend : IBackend
         if (_options.Fullscreen) ToggleFullscreen();
         // The window opened as asked; later changes of the player's display settings apply in Render.
         _displayVersion = world.Display.Version;
-        _showFps = world.Display.ShowFps;
-        Quality = world.Display.Quality;
 
         _cache = new GpuCache();
         _shader = new LitShader(instanced: true);
         if (!_shader.IsValid) world.Log.Warning("The lit shader did not compile on this OpenGL; meshes will not show.");
+        _vertexLit = new LitShader(instanced: true, perVertex: true);
+        if (!_vertexLit.IsValid) world.Log.Warning("The low-quality shader did not compile on this OpenGL; the full one draws instead.");
         _particles = new ParticleRenderer(_cache);
+        if (!_particles.IsValid) world.Log.Warning("The particle shader did not compile on this OpenGL; smoke and fire will not show.");
         var font = RaylibFont.Load(world.Log);
         var bold = font.File != null ? RaylibFont.Load(world.Log, bold: true, quiet: true) : font;
         world.UI.TextMeasurer = font;
         _ui = new UiRenderer(_cache, font, bold);
-        _scene = new SceneRenderer(_cache, _shader, _particles, _ui);
+        _scene = new SceneRenderer(_cache, _shader, _vertexLit, _particles, _ui);
         UpdateScreenSize();
         if (_options.Audio) world.Audio.AttachDevice(new RaylibAudioDevice());
     }
@@ -101,11 +111,13 @@ public sealed class RaylibBackend : IBackend
     public void Render(World world)
     {
         if (!IsOpen) return;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
         _cache!.Frame = _frame;
         HandleWindowKeys(world);
-        if (world.Display.Version != _displayVersion) ApplyDisplay(world.Display);
+        if (world.Display.Version != _displayVersion) ApplyDisplay(world);
         UpdateScreenSize();
+        _meter.Tick(world);
 
         int w = RL.Raylib.GetRenderWidth(), h = RL.Raylib.GetRenderHeight();
         // Layout may have moved since the pointer pass (Update and LateUpdate ran since).
@@ -113,7 +125,7 @@ public sealed class RaylibBackend : IBackend
         RL.Raylib.BeginDrawing();
         _scene!.Draw(world, w, h);
         _ui!.DrawScreenSpace(world.UI, null, w, h);
-        if (_showFps) RL.Raylib.DrawFPS(w / 2 - 40, 6);
+        if (world.Graphics.ShowFrameRate) _meter.Draw(w);
 
         bool shot = Pressed(RL.KeyboardKey.F12);
         if (_options.ScreenshotFrame == _frame && _options.ScreenshotFile != null)
@@ -132,6 +144,7 @@ public sealed class RaylibBackend : IBackend
         RL.Raylib.EndDrawing();
         if (raylibShot) KeepRaylibScreenshot(world);
         _cache.Sweep();
+        LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
     /// <summary>
@@ -189,17 +202,14 @@ public sealed class RaylibBackend : IBackend
         bool alt = RL.Raylib.IsKeyDown(RL.KeyboardKey.LeftAlt) || RL.Raylib.IsKeyDown(RL.KeyboardKey.RightAlt);
         if (Pressed(RL.KeyboardKey.F11) || (alt && Pressed(RL.KeyboardKey.Enter)))
             ToggleFullscreen();
+        if (Pressed(RL.KeyboardKey.F3)) world.Graphics.ShowFrameRate = !world.Graphics.ShowFrameRate;
     }
 
-    /// <summary>The drawing quality preset, "high" or "low"; the one place the renderer's preset is set from.</summary>
-    public string Quality { get; private set; } = "high";
-
-    /// <summary>The player's display settings: full screen or a window of a size, vertical sync, quality, the frame counter.</summary>
-    private void ApplyDisplay(DisplaySettings d)
+    /// <summary>The player's window settings: full screen or a window of a size, and vertical sync.</summary>
+    private void ApplyDisplay(World world)
     {
+        var d = world.Display;
         _displayVersion = d.Version;
-        _showFps = d.ShowFps;
-        Quality = d.Quality;
         if (d.VSync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
         else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
         if (d.Fullscreen != RL.Raylib.IsWindowFullscreen()) ToggleFullscreen();
@@ -239,11 +249,13 @@ public sealed class RaylibBackend : IBackend
     public void Dispose()
     {
         if (!IsOpen) return;
+        if (_world != null) _meter.Report(_world);
         _world?.Audio.DetachDevice();
         _scene?.Dispose();
         _ui?.Dispose();
         _particles?.Dispose();
         _shader?.Dispose();
+        _vertexLit?.Dispose();
         _cache?.Dispose();
         (InputSource as IDisposable)?.Dispose();
         RL.Raylib.CloseWindow();

@@ -10,7 +10,9 @@ namespace Brackenmoor.Engine.RaylibBackend;
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly GpuCache _cache;
-    private readonly LitShader _shader;
+    private readonly LitShader _perPixel;
+    private readonly LitShader _perVertex;
+    private LitShader _shader;
     private readonly SkyRenderer _sky;
     private readonly ParticleRenderer _particles;
     private readonly UiRenderer _ui;
@@ -24,13 +26,15 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColors = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointScore = new float[LitShader.MaxPointLights];
     private Matrix4x4[] _instances = new Matrix4x4[1024];
-    private uint _instanceBuffer;
-    private int _instanceCapacity;
+    private readonly List<InstanceBuffer> _passBuffers = new();
+    private InstanceBuffer? _pass;
 
-    public SceneRenderer(GpuCache cache, LitShader shader, ParticleRenderer particles, UiRenderer ui)
+    public SceneRenderer(GpuCache cache, LitShader perPixel, LitShader perVertex, ParticleRenderer particles, UiRenderer ui)
     {
         _cache = cache;
-        _shader = shader;
+        _perPixel = perPixel;
+        _perVertex = perVertex;
+        _shader = perPixel;
         _particles = particles;
         _ui = ui;
         _sky = new SkyRenderer();
@@ -40,11 +44,15 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     public int DrawCalls { get; private set; }
 
+    /// <summary>Model-matrix bytes sent to the GPU in the last frame (nothing when nothing moved).</summary>
+    public int UploadedBytes { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         var scene = world.ActiveScene;
         DrawnMeshes = 0;
         DrawCalls = 0;
+        UploadedBytes = 0;
         var registry = scene.State<RenderRegistry>();
         registry.GetCamerasByDepth(_cameras);
         float aspect = width / (float)Math.Max(1, height);
@@ -59,6 +67,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         for (int i = 0; i < _cameras.Count; i++)
         {
+            while (_passBuffers.Count <= i) _passBuffers.Add(new InstanceBuffer());
+            _pass = _passBuffers[i];
             DrawCamera(world, registry, _cameras[i], aspect);
             _ui.DrawScreenSpace(world.UI, _cameras[i], width, height);
         }
@@ -68,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var scene = world.ActiveScene;
         var settings = scene.RenderSettings;
+        _shader = world.Graphics.Quality == RenderQuality.Low && _perVertex.IsValid ? _perVertex : _perPixel;
         var view = camera.ViewMatrix;
         var proj = GlSpace.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
         var vp = view * proj;
@@ -76,8 +87,8 @@ internal sealed class SceneRenderer : IDisposable
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Clear(settings.Sky?.HorizonColor ?? Color.Gray, depthOnly: false);
-                _sky.Draw(settings, vp, camPos);
+                // The sky fills every pixel the meshes leave, so only depth needs clearing.
+                Clear(default, depthOnly: true);
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(camera.BackgroundColor, depthOnly: false);
@@ -87,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
                 break;
         }
 
-        Collect(registry, camera, Frustum.FromViewProjection(vp), camPos);
+        Collect(registry, camera, Frustum.FromViewProjection(vp), camPos, world.Graphics);
 
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableDepthTest();
@@ -102,6 +113,13 @@ internal sealed class SceneRenderer : IDisposable
 
         RL.Rlgl.DisableColorBlend();
         DrawList(_opaque, _opaqueCount, 0);
+        if (camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            _sky.Draw(settings, vp, camPos, behindScene: true);
+            RL.Rlgl.EnableShader(_shader.Id);
+            RL.Rlgl.EnableDepthTest();
+            RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
+        }
         RL.Rlgl.EnableColorBlend();
         if (_blendedCount > 0)
         {
@@ -112,7 +130,7 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
         RL.Rlgl.DisableShader();
 
-        _particles.Draw(registry, camera, view, proj, settings);
+        _particles.Draw(registry, camera, view, proj, settings, world.Graphics);
         _ui.DrawWorldSpace(world.UI, camera, view, proj);
 
         RL.Rlgl.DrawRenderBatchActive();
@@ -132,8 +150,10 @@ internal sealed class SceneRenderer : IDisposable
         if (depthOnly) RL.Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum, Vector3 camPos)
+    private void Collect(RenderRegistry registry, Camera camera, Frustum frustum, Vector3 camPos, GraphicsSettings graphics)
     {
+        float farSq = graphics.DrawDistance * graphics.DrawDistance;
+        float lodScale = graphics.LodScale;
         _opaqueCount = 0;
         _blendedCount = 0;
         var renderers = registry.MeshRenderers;
@@ -145,6 +165,14 @@ internal sealed class SceneRenderer : IDisposable
             if (!camera.DrawsLayer(r.Entity.Layer)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;
+            // Nearest point of the box: a big chunk counts as near as soon as the camera is beside it.
+            float nearSq = Vector3.DistanceSquared(Vector3.Clamp(camPos, bounds.Min, bounds.Max), camPos);
+            if (nearSq > farSq) continue;
+            if (r.Lods != null)
+            {
+                mesh = r.MeshAt(MathF.Sqrt(nearSq), lodScale);
+                if (mesh == null || mesh.Indices.Length < 3) continue;
+            }
             var world = r.Transform.LocalToWorld;
             float distance = Vector3.DistanceSquared(bounds.Center, camPos);
             int subCount = Math.Max(1, mesh.SubMeshes.Length);
@@ -159,6 +187,8 @@ internal sealed class SceneRenderer : IDisposable
                     SubMesh = s,
                     World = world,
                     Distance = distance,
+                    // Big pieces (ground chunks) go last, so the depth test spares the pixels props cover.
+                    Late = bounds.Extents.X > 25f || bounds.Extents.Z > 25f,
                 };
                 if (material.IsTransparent)
                 {
@@ -173,7 +203,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         // Sorting by primitive keys: a custom comparer would cost a delegate every frame.
         if (_opaqueKeys.Length < _opaqueCount) _opaqueKeys = new long[_opaque.Length];
-        for (int i = 0; i < _opaqueCount; i++) _opaqueKeys[i] = _opaque[i].StateKey;
+        for (int i = 0; i < _opaqueCount; i++)
+            _opaqueKeys[i] = (_opaque[i].StateKey & long.MaxValue >> 1) | (_opaque[i].Late ? 1L << 62 : 0L);
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         if (_blendedKeys.Length < _blendedCount) _blendedKeys = new double[_blended.Length];
         for (int i = 0; i < _blendedCount; i++) _blendedKeys[i] = _blended[i].Order * 1e15 - _blended[i].Distance;
@@ -237,22 +268,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Every model matrix of this camera's pass in one buffer: opaque items first, then blended.</summary>
-    private unsafe void UploadInstances()
+    private void UploadInstances()
     {
         int count = _opaqueCount + _blendedCount;
         if (count == 0) return;
         if (_instances.Length < count) Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
         for (int i = 0; i < _opaqueCount; i++) _instances[i] = _opaque[i].World;
         for (int i = 0; i < _blendedCount; i++) _instances[_opaqueCount + i] = _blended[i].World;
-        if (_instanceCapacity < count)
-        {
-            if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
-            _instanceCapacity = _instances.Length;
-            _instanceBuffer = RL.Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
-        }
-        // The matrices go up as they are: each row of the engine's row-vector matrix is a column of
-        // the shader's column-vector one.
-        fixed (Matrix4x4* p = _instances) RL.Rlgl.UpdateVertexBuffer(_instanceBuffer, p, count * sizeof(Matrix4x4), 0);
+        _pass!.Upload(_instances.AsSpan(0, count));
+        UploadedBytes += _pass.LastUploadBytes;
     }
 
     /// <summary>Runs of items with the same material and mesh are drawn as one instanced call.</summary>
@@ -272,7 +296,7 @@ internal sealed class SceneRenderer : IDisposable
                 current = it.Material;
                 BindMaterial(current);
             }
-            _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _instanceBuffer, _shader.InstanceTransform, instanceBase + i, run);
+            _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _pass!.Id, _shader.InstanceTransform, instanceBase + i, run);
             DrawnMeshes += run;
             DrawCalls++;
             i += run;
@@ -298,7 +322,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _sky.Dispose();
-        if (_instanceBuffer != 0) RL.Rlgl.UnloadVertexBuffer(_instanceBuffer);
-        _instanceBuffer = 0;
+        foreach (var b in _passBuffers) b.Dispose();
+        _passBuffers.Clear();
     }
 }

@@ -6,53 +6,59 @@ namespace Brackenmoor.Engine.RaylibBackend;
 /// <summary>The sky: a full-screen quad whose pixels look up the gradient and sun along their view ray.</summary>
 internal sealed unsafe class SkyRenderer : IDisposable
 {
+    // The ray through each corner is worked out per vertex: points on the far plane are linear across
+    // the screen, so the interpolated ray is exact and each pixel only normalises it.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 ndc;
+        uniform mat4 invViewProj;
+        uniform vec3 camPos;
+        uniform vec4 skyParams;
+        out vec3 ray;
         void main()
         {
-            ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            vec4 p = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            vec3 dir = p.xyz / p.w - camPos;
+            float c = cos(skyParams.z), s = sin(skyParams.z);
+            ray = vec3(c * dir.x - s * dir.z, dir.y, s * dir.x + c * dir.z);
+            gl_Position = vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec2 ndc;
-        uniform mat4 invViewProj;
-        uniform vec3 camPos;
+        in vec3 ray;
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
         uniform vec3 sunTowards;
         uniform vec3 sunColor;
         uniform vec4 skyParams;
+        uniform vec2 skyShape;
         out vec4 finalColor;
         void main()
         {
-            vec4 p = invViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(p.xyz / p.w - camPos);
-            float c = cos(skyParams.z), s = sin(skyParams.z);
-            dir = vec3(c * dir.x - s * dir.z, dir.y, s * dir.x + c * dir.z);
+            vec3 dir = normalize(ray);
             float h = dir.y;
-            vec3 col;
-            if (h >= 0.0) col = mix(horizonColor, topColor, pow(h, 1.0 / max(skyParams.x, 0.01)));
-            else col = mix(horizonColor, bottomColor, pow(-h, 1.0 / max(skyParams.x, 0.01)));
+            // skyShape: the gradient's power (one over the exponent) and the cosine of the sun's radius,
+            // worked out once on the CPU rather than per pixel.
+            vec3 col = h >= 0.0 ? mix(horizonColor, topColor, pow(h, skyShape.x))
+                                : mix(horizonColor, bottomColor, pow(-h, skyShape.x));
             if (skyParams.y > 0.0)
             {
                 float d = dot(dir, sunTowards);
-                float r = cos(radians(skyParams.y));
-                float disc = smoothstep(r - 0.0004, r + 0.0001, d);
-                float glow = pow(max(d, 0.0), 64.0) * 0.35;
-                col += sunColor * (disc + glow);
+                float disc = smoothstep(skyShape.y - 0.0004, skyShape.y + 0.0001, d);
+                // d to the 64th by squaring.
+                float g = max(d, 0.0);
+                g *= g; g *= g; g *= g; g *= g; g *= g; g *= g;
+                col += sunColor * (disc + g * 0.35);
             }
             finalColor = vec4(col * skyParams.w, 1.0);
         }
         """;
 
     private readonly RL.Shader _shader;
-    private readonly int _invViewProj, _camPos, _top, _horizon, _bottom, _sunTowards, _sunColor, _params;
+    private readonly int _invViewProj, _camPos, _top, _horizon, _bottom, _sunTowards, _sunColor, _params, _shape;
 
     public SkyRenderer()
     {
@@ -65,17 +71,22 @@ internal sealed unsafe class SkyRenderer : IDisposable
         _sunTowards = RL.Raylib.GetShaderLocation(_shader, "sunTowards");
         _sunColor = RL.Raylib.GetShaderLocation(_shader, "sunColor");
         _params = RL.Raylib.GetShaderLocation(_shader, "skyParams");
+        _shape = RL.Raylib.GetShaderLocation(_shader, "skyShape");
     }
 
-    /// <summary>Fills the screen with the sky seen through <paramref name="viewProjection"/> from <paramref name="cameraPosition"/>.</summary>
-    public void Draw(RenderSettings settings, in Matrix4x4 viewProjection, Vector3 cameraPosition)
+    /// <summary>
+    /// Fills the screen with the sky seen through <paramref name="viewProjection"/> from <paramref name="cameraPosition"/>.
+    /// Behind the scene it is drawn after the opaque meshes, at the far plane with the depth test on, so
+    /// only the pixels nothing covers run its shader.
+    /// </summary>
+    public void Draw(RenderSettings settings, in Matrix4x4 viewProjection, Vector3 cameraPosition, bool behindScene = false)
     {
         var sky = settings.Sky ?? new SkyMaterial();
         settings.GetSun(out var sunDir, out var sunColor);
         if (!Matrix4x4.Invert(viewProjection, out var inv)) inv = Matrix4x4.Identity;
-
         RL.Rlgl.DrawRenderBatchActive();
-        RL.Rlgl.DisableDepthTest();
+        if (behindScene) RL.Rlgl.EnableDepthTest();
+        else RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableDepthMask();
         RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.BeginShaderMode(_shader);
@@ -88,14 +99,17 @@ internal sealed unsafe class SkyRenderer : IDisposable
         Set3(_sunColor, Rgb(sunColor));
         var p = new Vector4(sky.Exponent, sky.SunSize, sky.Yaw * MathX.Deg2Rad, sky.Exposure);
         RL.Raylib.SetShaderValue(_shader, _params, p, RL.ShaderUniformDataType.Vec4);
+        var shape = new Vector2(1f / MathF.Max(sky.Exponent, 0.01f), MathF.Cos(sky.SunSize * MathX.Deg2Rad));
+        RL.Raylib.SetShaderValue(_shader, _shape, shape, RL.ShaderUniformDataType.Vec2);
 
         // The quad is given in clip space; the vertex shader ignores raylib's matrices.
         RL.Rlgl.Begin(GlSpace.Quads);
         RL.Rlgl.Color4ub(255, 255, 255, 255);
-        RL.Rlgl.Vertex3f(-1f, -1f, 0f);
-        RL.Rlgl.Vertex3f(1f, -1f, 0f);
-        RL.Rlgl.Vertex3f(1f, 1f, 0f);
-        RL.Rlgl.Vertex3f(-1f, 1f, 0f);
+        float z = behindScene ? 1f : 0f;
+        RL.Rlgl.Vertex3f(-1f, -1f, z);
+        RL.Rlgl.Vertex3f(1f, -1f, z);
+        RL.Rlgl.Vertex3f(1f, 1f, z);
+        RL.Rlgl.Vertex3f(-1f, 1f, z);
         RL.Rlgl.End();
         RL.Raylib.EndShaderMode();
         RL.Rlgl.EnableDepthMask();

@@ -5,51 +5,70 @@ using RL = Raylib_cs;
 
 namespace Brackenmoor.Tools.RenderBench;
 
-/// <summary>The same scene drawn the plain raylib way, with nothing of the engine's renderer in between.</summary>
-internal sealed class DirectDraw : IDisposable
+/// <summary>
+/// The same scene drawn the plain raylib way, doing the work the engine does: what the camera sees,
+/// one DrawMeshInstanced per mesh and material with the same lit shader and uniforms, the particles
+/// simulated by the same effects, fogged the same way and sent as camera-facing quads through
+/// raylib's own batch.
+/// </summary>
+internal sealed unsafe class DirectDraw : IDisposable
 {
-    private readonly List<(RL.Mesh Mesh, int Material, Matrix4x4 World)> _items = new();
+    private readonly List<(RL.Mesh Mesh, RL.Material Material, Matrix4x4[] Transforms)> _groups = new();
     private readonly List<GpuMesh> _uploads = new();
-    private readonly RL.Material[] _materials;
-    private readonly LitShader _shader = new();
+    private readonly LitShader _shader = new(instanced: true);
     private readonly Matrix4x4 _view, _proj;
     private readonly List<ParticleEffect> _effects;
     private readonly RL.Texture2D _smoke;
     private readonly Camera _camera;
+    private readonly RenderSettings _settings;
 
-    public unsafe DirectDraw(Scene scene, int width, int height)
+    public DirectDraw(Scene scene, int width, int height)
     {
         var registry = scene.State<RenderRegistry>();
         _camera = Camera.Main!;
+        _settings = scene.RenderSettings;
         _view = _camera.ViewMatrix;
         _proj = GlSpace.Perspective(_camera.FieldOfView, width / (float)height, _camera.Near, _camera.Far);
+        var frustum = Frustum.FromViewProjection(_view * _proj);
+
+        // raylib's instancing reads the per-instance matrix from the attribute in the model slot, and
+        // puts view times projection into the mvp slot.
+        var shader = _shader.Shader;
+        shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = _shader.InstanceTransform;
+        shader.Locs[(int)RL.ShaderLocationIndex.MatrixMvp] = _shader.ViewProj;
+        shader.Locs[(int)RL.ShaderLocationIndex.ColorDiffuse] = _shader.Diffuse;
+
         var byMesh = new Dictionary<Mesh, GpuMesh>();
-        var mats = new List<Material>();
+        var groups = new Dictionary<(Mesh, Material), List<Matrix4x4>>();
+        var order = new List<(Mesh, Material)>();
         foreach (var r in registry.MeshRenderers)
         {
-            if (!byMesh.TryGetValue(r.Mesh!, out var gpu))
+            if (!r.IsActiveAndEnabled || !frustum.Intersects(r.WorldBounds)) continue;
+            var key = (r.Mesh!, r.Material!);
+            if (!groups.TryGetValue(key, out var list))
             {
-                gpu = new GpuMesh(r.Mesh!);
-                byMesh[r.Mesh!] = gpu;
+                groups[key] = list = new List<Matrix4x4>();
+                order.Add(key);
+            }
+            // Column-vector matrices, as raylib's own math has them.
+            list.Add(GlSpace.ToGl(r.Transform.LocalToWorld));
+        }
+        foreach (var key in order)
+        {
+            var (mesh, mat) = key;
+            if (!byMesh.TryGetValue(mesh, out var gpu))
+            {
+                gpu = new GpuMesh(mesh);
+                byMesh[mesh] = gpu;
                 _uploads.Add(gpu);
             }
-            int mi = mats.IndexOf(r.Material!);
-            if (mi < 0)
-            {
-                mi = mats.Count;
-                mats.Add(r.Material!);
-            }
-            _items.Add((gpu.Part(0), mi, r.Transform.LocalToWorld));
-        }
-        _materials = new RL.Material[mats.Count];
-        for (int i = 0; i < mats.Count; i++)
-        {
             var m = RL.Raylib.LoadMaterialDefault();
-            m.Shader = _shader.Shader;
-            var c = mats[i].Color;
-            m.Maps[(int)RL.MaterialMapIndex.Albedo].Color = new RL.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), (byte)255);
-            _materials[i] = m;
+            m.Shader = shader;
+            var c = mat.Color;
+            m.Maps[(int)RL.MaterialMapIndex.Albedo].Color = new RL.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+            _groups.Add((gpu.Part(0), m, groups[key].ToArray()));
         }
+
         _effects = new List<ParticleEffect>(registry.ParticleEffects);
         var tex = _effects[0].Texture!;
         fixed (byte* p = tex.Pixels)
@@ -65,7 +84,7 @@ internal sealed class DirectDraw : IDisposable
         _shader.SetVec3(_shader.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
         _shader.SetVec3(_shader.Ambient, new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B));
         _shader.SetVec3(_shader.ViewPos, _camera.Transform.Position);
-        _shader.SetVec4(_shader.FogColor, new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f));
+        _shader.SetVec4(_shader.FogColor, new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, settings.Fog ? 1f : 0f));
         _shader.SetVec3(_shader.FogParams, new Vector3(settings.FogStart, settings.FogEnd, 0f));
         _shader.SetInt(_shader.Lit, 1);
         _shader.SetInt(_shader.PointCount, 0);
@@ -74,8 +93,10 @@ internal sealed class DirectDraw : IDisposable
         RL.Rlgl.DisableShader();
     }
 
-    public void Frame(bool particles)
+    public void Frame(bool particles, float dt)
     {
+        if (particles)
+            foreach (var e in _effects) e.Simulate(dt);
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(new RL.Color(180, 190, 200, 255));
         RL.Rlgl.DrawRenderBatchActive();
@@ -83,36 +104,69 @@ internal sealed class DirectDraw : IDisposable
         RL.Rlgl.SetMatrixModelView(GlSpace.ToGl(_view));
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
-        for (int i = 0; i < _items.Count; i++)
-        {
-            var it = _items[i];
-            RL.Raylib.DrawMesh(it.Mesh, _materials[it.Material], GlSpace.ToGl(it.World));
-        }
-        if (particles)
-        {
-            var cam = new RL.Camera3D(_camera.Transform.Position, _camera.Transform.Position + _camera.Transform.Forward, Vector3.UnitY, _camera.FieldOfView, RL.CameraProjection.Perspective);
-            RL.Rlgl.DisableDepthMask();
-            RL.Rlgl.DisableBackfaceCulling();
-            foreach (var e in _effects)
-            {
-                RL.Rlgl.SetBlendMode(e.BlendMode == ParticleBlendMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
-                var toWorld = e.SimulationToWorld;
-                foreach (ref readonly var p in e.LiveParticles)
-                {
-                    var c = p.Color;
-                    RL.Raylib.DrawBillboard(cam, _smoke, Vector3.Transform(p.Position, toWorld), p.Size,
-                        new RL.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A)));
-                }
-                RL.Rlgl.DrawRenderBatchActive();
-            }
-            RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
-            RL.Rlgl.EnableDepthMask();
-        }
+        RL.Rlgl.DisableColorBlend();
+        foreach (var (mesh, material, transforms) in _groups)
+            RL.Raylib.DrawMeshInstanced(mesh, material, transforms, transforms.Length);
+        RL.Rlgl.EnableColorBlend();
+        if (particles) DrawParticles();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetCullFace(1);
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
         RL.Raylib.EndDrawing();
+    }
+
+    private void DrawParticles()
+    {
+        var rot = _camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
+        // Alpha-blended first, then additive, as the engine orders them.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var mode = pass == 0 ? ParticleBlendMode.Alpha : ParticleBlendMode.Additive;
+            RL.Rlgl.SetBlendMode(pass == 0 ? RL.BlendMode.Alpha : RL.BlendMode.Additive);
+            foreach (var e in _effects)
+            {
+                if (e.BlendMode != mode || !e.Entity.ActiveInHierarchy) continue;
+                var toWorld = e.SimulationToWorld;
+                RL.Rlgl.SetTexture(_smoke.Id);
+                RL.Rlgl.Begin(GlSpace.Quads);
+                foreach (ref readonly var p in e.LiveParticles)
+                {
+                    var pos = Vector3.Transform(p.Position, toWorld);
+                    var r = right * (p.Size * 0.5f);
+                    var u = up * (p.Size * 0.5f);
+                    var c = p.Color;
+                    // Faded into the fog as the engine fades them (raylib's batch shader has no fog).
+                    if (_settings.Fog)
+                    {
+                        float f = _settings.FogFactor(Vector3.Distance(pos, _camera.Transform.Position));
+                        var fog = _settings.FogColor;
+                        c = mode == ParticleBlendMode.Additive ? c * (1f - f)
+                            : new Color(c.R + (fog.R - c.R) * f, c.G + (fog.G - c.G) * f, c.B + (fog.B - c.B) * f, c.A);
+                    }
+                    RL.Rlgl.Color4ub(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+                    Vertex(pos - r + u, 0f, 0f);
+                    Vertex(pos - r - u, 0f, 1f);
+                    Vertex(pos + r - u, 1f, 1f);
+                    Vertex(pos + r + u, 1f, 0f);
+                }
+                RL.Rlgl.End();
+                RL.Rlgl.SetTexture(0);
+            }
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Rlgl.SetBlendMode(RL.BlendMode.Alpha);
+        RL.Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        RL.Rlgl.TexCoord2f(u, v);
+        RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     public void Dispose()

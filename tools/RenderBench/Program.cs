@@ -6,20 +6,26 @@ using Brackenmoor.Tools.RenderBench;
 using RL = Raylib_cs;
 
 // Frames per second at 1280x720 drawing 2,000 meshes and 5,000 particles through the engine, against
-// raylib drawing the same meshes with the same shader directly (DrawMesh, and DrawBillboard for the
-// particles). Run it under the machine's renderer: xvfb-run -a dotnet run -c Release --project tools/RenderBench
-const int Width = 1280, Height = 720, Meshes = 2000, Particles = 5000, Warmup = 30;
-int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
+// raylib doing the same work directly: the meshes the camera sees, one DrawMeshInstanced per mesh and
+// material with the same shader, the same particle effects simulated and drawn as quads through
+// raylib's batch. The two sides run in alternating blocks in one process, so drifting load falls on
+// both; each block pair gives a ratio. Run it under the machine's renderer:
+// xvfb-run -a dotnet run -c Release --project tools/RenderBench [frames per block] [blocks]
+const int Width = 1280, Height = 720, Meshes = 2000, Particles = 5000, Warmup = 20;
+int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 60;
+int blocks = args.Length > 1 && int.TryParse(args[1], out var b) ? b : 7;
+const float Dt = 1f / 60f;
 
 var world = new World(new WorldOptions { Seed = 1, EchoLogToConsole = false });
+// The full per-pixel shader and every particle, as the raylib side draws them.
+world.Graphics.Quality = RenderQuality.High;
 world.Scenes.Register(0, "bench", scene => Build(scene));
 var backend = new RaylibBackend(new BackendOptions { Width = Width, Height = Height, VSync = false, Audio = false, InputOverride = new ScriptedInput() });
 using var host = new GameHost(world, backend);
 world.Scenes.LoadSceneNow("bench");
 
-double Measure(Action frame)
+double Fps(Action frame)
 {
-    for (int i = 0; i < Warmup; i++) frame();
     var sw = Stopwatch.StartNew();
     for (int i = 0; i < frames; i++) frame();
     return frames / sw.Elapsed.TotalSeconds;
@@ -29,43 +35,60 @@ var scene = world.ActiveScene;
 var registry = scene.State<RenderRegistry>();
 var effects = registry.ParticleEffects.ToArray();
 // The effects start full, as after a few seconds of play.
-void Prewarm()
-{
-    for (int i = 0; i < 180; i++)
-        foreach (var e in effects) e.Simulate(1f / 30f);
-}
-Prewarm();
+for (int i = 0; i < 180; i++)
+    foreach (var e in effects) e.Simulate(1f / 30f);
 void SetParticles(bool on)
 {
     foreach (var e in effects) e.Entity.SetActive(on);
 }
 
-// Through the engine: the whole frame (update, culling, sorting, drawing, particles).
-double engineFull = Measure(() => host.Step(1f / 60f));
-long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-for (int i = 0; i < 120; i++) host.Step(1f / 60f);
-double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 120.0;
-int drawnMeshes = backend.DrawnMeshes, drawnParticles = backend.DrawnParticles, drawCalls = backend.DrawCalls;
-SetParticles(false);
-double engineMeshes = Measure(() => host.Step(1f / 60f));
-SetParticles(true);
-Prewarm();
-
-// Directly: the same meshes uploaded once, the same shader and uniforms, raylib's DrawMesh per renderer.
 var direct = new DirectDraw(scene, Width, Height);
-double directMeshes = Measure(() => direct.Frame(particles: false));
-double directFull = Measure(() => direct.Frame(particles: true));
-direct.Dispose();
+void EngineFrame() => host.Step(Dt);
+for (int i = 0; i < Warmup; i++) EngineFrame();
+long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+for (int i = 0; i < 120; i++) EngineFrame();
+double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 120.0;
+int uploadBytes = backend.InstanceUploadBytes;
+int drawnMeshes = backend.DrawnMeshes, drawnParticles = backend.DrawnParticles, drawCalls = backend.DrawCalls, particleCalls = backend.ParticleDrawCalls;
 
-Console.WriteLine($"render bench at {Width}x{Height}, {frames} frames each (GL: {RL.Rlgl.GetVersion()})");
-Console.WriteLine($"  drawn by the engine: {drawnMeshes} meshes in {drawCalls} instanced calls, {drawnParticles} particles");
-Console.WriteLine($"  engine, meshes + particles : {engineFull,8:F1} fps");
-Console.WriteLine($"  engine, meshes only        : {engineMeshes,8:F1} fps");
-Console.WriteLine($"  raylib direct, meshes      : {directMeshes,8:F1} fps");
-Console.WriteLine($"  raylib direct, + billboards: {directFull,8:F1} fps");
-Console.WriteLine($"  ratio direct / engine, meshes only        : {directMeshes / engineMeshes:F2} (goal <= 1.25)");
-Console.WriteLine($"  ratio direct / engine, meshes + particles : {directFull / engineFull:F2} (goal <= 1.25)");
-Console.WriteLine($"  bytes allocated per drawn frame, steady state: {bytesPerFrame:F1} (goal 0)");
+Console.WriteLine($"render bench at {Width}x{Height}, {blocks} alternating blocks of {frames} frames per side (GL: {RL.Rlgl.GetVersion()})");
+Console.WriteLine($"  drawn by the engine: {drawnMeshes} meshes in {drawCalls} instanced calls, {drawnParticles} particles in {particleCalls} calls");
+foreach (bool particles in new[] { false, true })
+{
+    SetParticles(particles);
+    for (int i = 0; i < Warmup; i++)
+    {
+        EngineFrame();
+        direct.Frame(particles, Dt);
+    }
+    var ratios = new double[blocks];
+    var engineFps = new double[blocks];
+    var directFps = new double[blocks];
+    for (int k = 0; k < blocks; k++)
+    {
+        // Which side goes first alternates too.
+        if (k % 2 == 0)
+        {
+            engineFps[k] = Fps(EngineFrame);
+            directFps[k] = Fps(() => direct.Frame(particles, Dt));
+        }
+        else
+        {
+            directFps[k] = Fps(() => direct.Frame(particles, Dt));
+            engineFps[k] = Fps(EngineFrame);
+        }
+        ratios[k] = directFps[k] / engineFps[k];
+    }
+    Array.Sort(ratios);
+    Array.Sort(engineFps);
+    Array.Sort(directFps);
+    string what = particles ? "meshes + particles" : "meshes only       ";
+    Console.WriteLine($"  {what}: engine {engineFps[blocks / 2],7:F1} fps, raylib {directFps[blocks / 2],7:F1} fps (medians); " +
+                      $"ratio raylib/engine min {ratios[0]:F2}, median {ratios[blocks / 2]:F2}, max {ratios[^1]:F2} (goal <= 1.25)");
+}
+direct.Dispose();
+Console.WriteLine($"  bytes allocated per drawn engine frame, steady state: {bytesPerFrame:F1} (goal 0)");
+Console.WriteLine($"  model matrices uploaded in a still frame: {uploadBytes} bytes (goal 0)");
 return 0;
 
 static void Build(Scene scene)
@@ -78,6 +101,9 @@ static void Build(Scene scene)
     cam.Tag = Camera.MainCameraTag;
     var camera = cam.AddComponent<Camera>();
     camera.Far = 300f;
+    // A flat clear, as raylib's ClearBackground on the other side (no sky pass).
+    camera.ClearFlags = CameraClearFlags.SolidColor;
+    camera.BackgroundColor = new Color(180 / 255f, 190 / 255f, 200 / 255f);
     cam.Transform.LookAt(new Vector3(0f, 0f, 38f));
 
     var meshes = new[]

@@ -58,6 +58,9 @@ public sealed class World
     /// <summary>Layer names and the layer collision matrix, shared by every scene of this world.</summary>
     public PhysicsLayers Layers { get; } = new();
 
+    /// <summary>The player's drawing choices (quality preset, frame-rate counter); the backend reads them.</summary>
+    public GraphicsSettings Graphics { get; } = new();
+
     /// <summary>The window's size in pixels (1280×720 headless).</summary>
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }

@@ -13,6 +13,24 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows = true;
 
+    /// <summary>
+    /// Optional coarser stand-ins for <see cref="Mesh"/> (same place, same bounds): the first is drawn from
+    /// <see cref="LodDistance"/> metres away, the second from twice that, and so on.
+    /// </summary>
+    public Mesh[]? Lods;
+
+    public float LodDistance = 100f;
+
+    /// <summary>The mesh to draw from <paramref name="distance"/> metres away, scaled by the quality's <paramref name="lodScale"/>.</summary>
+    public Mesh? MeshAt(float distance, float lodScale)
+    {
+        var lods = Lods;
+        if (lods == null || lods.Length == 0 || LodDistance <= 0f) return Mesh;
+        int level = (int)(distance / (LodDistance * lodScale));
+        if (level <= 0) return Mesh;
+        return lods[Math.Min(level, lods.Length) - 1] ?? Mesh;
+    }
+
     public Material? GetMaterial(int subMesh)
     {
         var list = Materials;

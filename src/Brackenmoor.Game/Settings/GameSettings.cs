@@ -23,7 +23,8 @@ public sealed class GameSettings
     public int WindowWidth = 1280;
     public int WindowHeight = 720;
     public bool VSync = true;
-    public string Quality = QualityHigh;
+    // Low holds 60 frames a second on a software renderer; high is for a real graphics card.
+    public string Quality = QualityLow;
     public bool ShowFps;
     public bool Subtitles = true;
 

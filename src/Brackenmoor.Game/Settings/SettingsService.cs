@@ -35,5 +35,8 @@ public static class SettingsService
         world.Audio.SetGroupVolume(AudioGroup.Voice, s.VoiceVolume);
         world.Audio.SetGroupVolume(AudioGroup.Music, s.MusicVolume);
         world.Display.Set(s.Fullscreen, s.WindowWidth, s.WindowHeight, s.VSync, s.Quality, s.ShowFps);
+        // What the renderer reads each frame.
+        world.Graphics.TrySetQuality(s.Quality);
+        world.Graphics.ShowFrameRate = s.ShowFps;
     }
 }

@@ -79,8 +79,10 @@ public class SettingsReachTests
         m.Host.Step();
         var c = m.Scene.FindObjectOfType<FirstPersonController>()!;
         Assert.True(c.InvertY);
-        Assert.True(Camera.Main!.Far < far);
-        Assert.Equal("low", m.Host.World.Display.Quality);
+        // The default is "low", so one step goes to "high" and the view reaches further.
+        Assert.True(Camera.Main!.Far > far);
+        Assert.Equal("high", m.Host.World.Display.Quality);
+        Assert.Equal(RenderQuality.High, m.Host.World.Graphics.Quality);
         m.Manager.Subtitles!.DisplaySubtitle("Heads down", 0f);
         Assert.Equal(65f, Camera.Main!.FieldOfView, 2);
         Tap(m.Host, Key.Escape);

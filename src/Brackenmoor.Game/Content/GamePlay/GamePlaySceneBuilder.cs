@@ -267,13 +267,22 @@ public static class GamePlaySceneBuilder
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Dirt";
-        var renderer = ground.AddComponent<MeshRenderer>();
-        renderer.Mesh = MoorlandTerrain.BuildMesh();
-        renderer.Material = new Material(Color.White, MaterialMode.Lit, "moorland")
+        var material = new Material(Color.White, MaterialMode.Lit, "moorland")
         {
             MainTexture = MoorlandTerrain.Grain(),
             TextureScale = new Vector2(MoorlandTerrain.Size / 4f, MoorlandTerrain.Size / 4f),
         };
+        // Drawn in chunks, so what is behind the camera is skipped and far ground is coarser.
+        foreach (var chunk in MoorlandTerrain.BuildChunks())
+        {
+            var part = ground.CreateChild("Terrain Chunk");
+            part.Tag = "Dirt";
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk.Mesh;
+            renderer.Lods = chunk.Lods;
+            renderer.LodDistance = 90f;
+            renderer.Material = material;
+        }
         MoorlandTerrain.AddCollider(ground);
 
         // The road's pieces share one surface, drawn per mission.
@@ -286,7 +295,7 @@ public static class GamePlaySceneBuilder
         roadRenderer.Mesh = MoorlandTerrain.BuildRoadMesh();
         roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "road") { MainTexture = MoorlandTerrain.RoadTexture() };
         roadRenderer.CastShadows = false;
-        return new[] { renderer.Material, roadRenderer.Material };
+        return new[] { material, roadRenderer.Material };
     }
 
     /// <summary>Level nodes: one entity per distinct place, shared by the levels that name the same one.</summary>

@@ -47,15 +47,13 @@ internal static class MoorlandTerrain
         return t * t * (3f - 2f * t);
     }
 
-    public static Mesh BuildMesh()
-    {
-        var mesh = ProceduralMeshes.Terrain(Size, Size, Cells, Cells, Height, "moorland");
-        var colors = new Vector4[mesh.Vertices.Length];
-        for (int i = 0; i < colors.Length; i++) colors[i] = GroundColor(mesh.Vertices[i].X, mesh.Vertices[i].Z);
-        mesh.Colors = colors;
-        mesh.MarkChanged();
-        return mesh;
-    }
+    /// <summary>Cells per side of one drawn chunk (120 m), and the strides of its two coarser versions.</summary>
+    public const int ChunkCells = 30;
+    private static ReadOnlySpan<int> LodSteps => new[] { 2, 5 };
+
+    /// <summary>The drawn ground in 120 m chunks, each with a half and a fifth as many cells a side for distance.</summary>
+    public static TerrainChunks.Chunk[] BuildChunks() =>
+        TerrainChunks.Build(Size, Cells, ChunkCells, LodSteps, Height, GroundColor, 1.5f, "moorland");
 
     /// <summary>The physics ground, sampled from the same height function (origin at the south-west corner).</summary>
     public static void AddCollider(Entity ground)
@@ -141,7 +139,7 @@ internal static class MoorlandTerrain
         return tex;
     }
 
-    private static Vector4 GroundColor(float x, float z)
+    internal static Vector4 GroundColor(float x, float z)
     {
         float d = MathF.Abs(x - RoadCenter(z));
         float noise = 0.5f + 0.25f * MathF.Sin(x * 1.3f + z * 0.7f) * MathF.Sin(z * 1.1f - x * 0.4f) + 0.25f * MathF.Sin(x * 0.17f - z * 0.29f);

@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using Brackenmoor.App;
+using Brackenmoor.Content;
+using Brackenmoor.Engine;
+using Brackenmoor.Engine.RaylibBackend;
+
+// Frame times in the real window: the main menu, then level by level how long the mission scene takes
+// to load, the worst frame in the first seconds after it (and how much of it was drawing), then the
+// mean and 99th-percentile frame time over a stretch of play. Needs a display:
+//   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project tools/FrameTime
+// Arguments: [low|high] [seconds of play per level] [levels, e.g. 1,3] [folder for a screenshot of each].
+// FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds;
+// FRAMETIME_BATTLE=1 holds the trigger down and blows up every vehicle every six seconds (the
+// developer shortcut), for smoke, fire, casings and decals.
+int width = 1280, height = 720;
+if (Environment.GetEnvironmentVariable("FRAMETIME_SIZE") is { } size && size.Split('x') is [var ws, var hs])
+    (width, height) = (int.Parse(ws), int.Parse(hs));
+const double SettleSeconds = 3.0;
+var quality = args.Length > 0 && args[0] == "high" ? RenderQuality.High : RenderQuality.Low;
+double playSeconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 8.0;
+var levels = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 1, 2, 3, 4, 5 };
+var shots = args.Length > 3 ? args[3] : null;
+bool verbose = Environment.GetEnvironmentVariable("FRAMETIME_VERBOSE") == "1";
+bool battle = Environment.GetEnvironmentVariable("FRAMETIME_BATTLE") == "1";
+string qualityName = quality.ToString().ToLowerInvariant();
+
+var dataDir = Path.Combine(Path.GetTempPath(), "brackenmoor-frametime-" + Environment.ProcessId);
+Directory.CreateDirectory(dataDir);
+var world = new World(new WorldOptions { DataFolder = dataDir, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
+world.Graphics.Quality = quality;
+GameScenes.Register(world.Scenes);
+var input = new ScriptedInput();
+world.DevMode = battle;
+var backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = input });
+using var host = new GameHost(world, backend);
+
+Console.WriteLine($"frame times at {width}x{height}, quality {qualityName}, {playSeconds:F0} s per scene (goals: mean >= 60 fps; worst frame after loading <= 50 ms)");
+Console.WriteLine("  scene    load s   worst ms (drawing)   mean ms    p99 ms      fps   draw ms  calls  meshes");
+var times = new List<double>();
+var sw = new Stopwatch();
+double last = 1.0 / 60.0;
+
+Measure("menu", GameScenes.MainMenu, null);
+foreach (int level in levels) Measure($"level {level}", GameScenes.GamePlay, level);
+try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+return 0;
+
+void Measure(string label, string sceneName, int? level)
+{
+    if (level is { } l) DirectLevelStart.Prepare(world, l);
+    var load = Stopwatch.StartNew();
+    world.Scenes.LoadSceneNow(sceneName);
+    double loadSeconds = load.Elapsed.TotalSeconds;
+
+    double worst = 0, worstDraw = 0, clock = 0;
+    int frame = 0;
+    while (clock < SettleSeconds)
+    {
+        int uploads = backend.MeshUploads;
+        Frame();
+        if (verbose && frame++ < 4)
+            Console.WriteLine($"    frame {frame}: {last * 1000:F1} ms, drawing {backend.LastDrawSeconds * 1000:F1} ms, {backend.MeshUploads - uploads} meshes uploaded");
+        if (last > worst)
+        {
+            worst = last;
+            worstDraw = backend.LastDrawSeconds;
+        }
+        clock += last;
+    }
+    if (battle && level != null)
+    {
+        // Look up the road, where the convoy comes from.
+        world.ActiveScene.FindObjectOfType<Brackenmoor.Kit.FirstPersonController>()?.Turn(new System.Numerics.Vector2(-55f, 0f));
+        input.MoveMouse(width * 0.5f, height * 0.4f);
+        input.MouseDown();
+    }
+    times.Clear();
+    double draw = 0;
+    long calls = 0, meshes = 0;
+    clock = 0;
+    while (clock < playSeconds)
+    {
+        Frame();
+        times.Add(last);
+        clock += last;
+        draw += backend.LastDrawSeconds;
+        calls += backend.DrawCalls + backend.ParticleDrawCalls;
+        meshes += backend.DrawnMeshes;
+        if (battle && level != null && clock > 6 && (int)(clock / 6) != (int)((clock - last) / 6)) input.Tap(Key.Space);
+        if (verbose && (int)(clock / 2) != (int)((clock - last) / 2))
+            Console.WriteLine($"    t={clock + SettleSeconds,5:F1}s  {backend.DrawnMeshes} meshes in {backend.DrawCalls} calls, {backend.DrawnParticles} particles, frame {last * 1000:F1} ms, draw {backend.LastDrawSeconds * 1000:F1} ms");
+    }
+    input.MouseUp();
+    if (shots != null)
+    {
+        backend.ScreenshotRequest = Path.Combine(shots, $"{label.Replace(' ', '-')}-{qualityName}.png");
+        Frame();
+    }
+    times.Sort();
+    double mean = clock / times.Count;
+    double p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
+    Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7}");
+}
+
+void Frame()
+{
+    sw.Restart();
+    host.Step((float)last);
+    last = sw.Elapsed.TotalSeconds;
+}

@@ -70,7 +70,7 @@ public static class TrainingContent
             training.AimButton = hud.AimButton.Entity;
             training.ReloadButton = hud.ReloadButton.Entity;
             // The rig has no crouch control.
-            var ring = HudTextures.Ring(128);
+            var ring = RingTexture();
             var arrow = ArrowTexture();
             training.FireButton_ring = Mark(hud.FireButton.Entity, "Hint Ring", ring, 1.3f);
             training.FireButton_arrow = Arrow(hud.FireButton.Entity, arrow);
@@ -165,6 +165,21 @@ public static class TrainingContent
         panel.AddComponent<FadePanel>();
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>A bold ring with a soft edge, white on clear, for tinting.</summary>
+    private static Texture RingTexture()
+    {
+        const int size = 128;
+        var tex = new Texture(size, size, "training hint ring") { Wrap = TextureWrap.Clamp };
+        tex.Paint((x, y) =>
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            float a = 1f - Math.Clamp((MathF.Abs(d - 0.86f) - 0.05f) / 0.04f, 0f, 1f);
+            return new Color(1f, 1f, 1f, a);
+        });
+        return tex;
     }
 
     /// <summary>A downward-pointing arrow head, white on clear, for tinting.</summary>

@@ -17,6 +17,11 @@ public class DesktopControls : Component
     public MobileInputRig? rig;
     public FirstPersonController? controller;
 
+    /// <summary>The on-screen buttons whose keys these are: a key works only while its button can be pressed.</summary>
+    public Button? changeWeaponButton;
+    public Button? reloadButton;
+    public Button? aimButton;
+
     /// <summary>The key-help overlay and the settings panel of the mission's interface.</summary>
     public Entity? keyHelpPanel;
     public Entity? settingsPanel;
@@ -123,21 +128,23 @@ public class DesktopControls : Component
             if (!input.GetMouseButton(MouseButton.Right)) _mouseAim = false;
         }
         _padAim = pad && (input.GetGamepadAxis(GamepadAxis.LeftTrigger) > triggerThreshold || input.GetGamepadButton(GamepadButton.LeftTrigger));
-        HoldAim(_mouseAim || _padAim);
+        HoldAim((_mouseAim || _padAim) && Usable(aimButton));
 
-        // Weapons.
+        // Weapons. The training's steps follow the switch button, so there only "next weapon" switches.
+        bool switching = Usable(changeWeaponButton);
+        bool anySlot = switching && Mission is not { isTrainingSession: true };
         for (int slot = 0; slot < 4; slot++)
-            if (input.GetKeyDown(Key.D1 + slot) || input.GetKeyDown(Key.Keypad1 + slot)) SelectSlot(slot);
-        if (input.GetKeyDown(nextWeaponKey) || (pad && input.GetGamepadButtonDown(GamepadButton.RightBumper))) rig!.ChangeWeapon();
-        if (input.GetKeyDown(previousWeaponKey) || (pad && input.GetGamepadButtonDown(GamepadButton.LeftBumper))) PreviousWeapon();
+            if (anySlot && (input.GetKeyDown(Key.D1 + slot) || input.GetKeyDown(Key.Keypad1 + slot))) SelectSlot(slot);
+        if (switching && (input.GetKeyDown(nextWeaponKey) || (pad && input.GetGamepadButtonDown(GamepadButton.RightBumper)))) rig!.ChangeWeapon();
+        if (anySlot && (input.GetKeyDown(previousWeaponKey) || (pad && input.GetGamepadButtonDown(GamepadButton.LeftBumper)))) PreviousWeapon();
         float wheel = overUi ? 0f : input.MouseWheel;
         if (wheel != 0f)
         {
             if (Scoped(out var weapon)) Zoom(weapon!, wheel);
-            else if (wheel > 0f) PreviousWeapon();
-            else rig!.ChangeWeapon();
+            else if (wheel > 0f && anySlot) PreviousWeapon();
+            else if (switching) rig!.ChangeWeapon();
         }
-        if (input.GetKeyDown(reloadKey) || (pad && input.GetGamepadButtonDown(GamepadButton.West))) rig!.Reload();
+        if (Usable(reloadButton) && (input.GetKeyDown(reloadKey) || (pad && input.GetGamepadButtonDown(GamepadButton.West)))) rig!.Reload();
         if (input.GetKeyDown(grenadeKey) || (pad && input.GetGamepadButtonDown(GamepadButton.North))) rig!.Grenade();
 
         // Firing points: the keys work where the level shows its move buttons.
@@ -195,6 +202,8 @@ public class DesktopControls : Component
         if (_helpResumes) Mission?.LevelResume();
         _helpResumes = false;
     }
+
+    private static bool Usable(Button? button) => button == null || (button.IsActiveAndEnabled && button.Interactable);
 
     private void SelectSlot(int slot)
     {

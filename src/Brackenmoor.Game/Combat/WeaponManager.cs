@@ -94,7 +94,7 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         // Dropping is a developer's key here: a player has no way to pick the weapon up again.
         if (World.DevMode && keys.GetKeyDown(Key.G)) DropWeapon();
         if (World.DevMode && keys.GetKeyDown(Key.H)) DropAllWeapons();
-        if (keys.GetKeyDown(Key.K)) ChangeWeaponMobile(false);
+        if (keys.GetKeyDown(Key.K) && !TrainingLocksSwitch()) ChangeWeaponMobile(false);
     }
 
     // ---- switching ------------------------------------------------------------------------------
@@ -137,9 +137,16 @@ public class WeaponManager : Component, IWeaponPickupReceiver
         return -1;
     }
 
-    // The training level's minigun step; it is one call here once the training level has it.
-    private static void StartMiniGunTutorial(TrainingLevel training)
+    // The training level's step from the minigun to the launcher.
+    private static void StartMiniGunTutorial(TrainingLevel training) => training.Tutorial7();
+
+    // In the training level the switch key waits, like the switch button, until the instructor unlocks it.
+    private bool TrainingLocksSwitch()
     {
+        var gm = Mission;
+        if (gm == null || !gm.isTrainingSession) return false;
+        var button = FindObjectOfType<TrainingLevel>(includeInactive: true)?.ChangeWeapon_Btn;
+        return button != null && !button.Interactable;
     }
 
     /// <summary>Equips slot <see cref="switchSlotIndex"/>.</summary>

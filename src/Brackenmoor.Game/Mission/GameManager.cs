@@ -83,7 +83,7 @@ public class GameManager : Component
     public bool TimeStar;
     public AudioSource? CoinsSFXSource;
     public AudioClip? CoinSingleClick;
-    public weaponsList[] TrainingWeapons = { weaponsList.Glock, weaponsList.AR15, weaponsList.Mini, weaponsList.SMAW };
+    public weaponsList[] TrainingWeapons = { weaponsList.Glock, weaponsList.SCAR, weaponsList.Mini, weaponsList.SMAW };
     public bool primaryWeaponsHolded;
     public bool secondaryWeaponsHolded;
     public bool isPlayerDead;

@@ -98,6 +98,9 @@ public class MenuLevelTests
         Assert.False(menu.Find("Primary Weapon Panel").ActiveSelf);
         Assert.True(menu.World.ActiveScene.Name == GameScenes.GamePlay || menu.Find("Loading Panel").ActiveSelf);
         Assert.True(menu.Host.RunUntil(() => menu.World.ActiveScene.Name == GameScenes.GamePlay, 10f));
+        // The training range is up and the instructor has begun.
+        Assert.True(menu.Host.RunUntil(() => menu.World.ActiveScene.FindObjectOfType<TrainingLevel>()?.TutorialPlayed[0] == true, 5f));
+        Assert.True(menu.World.ActiveScene.FindObjectOfType<GameManager>()!.isTrainingSession);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class LevelFileTests : IDisposable
             templates[n].AddComponent<Vehicle>().type = VehicleType.Attacking;
         }
         var skies = new Dictionary<string, SkyMaterial> { ["ClearDay"] = new(), ["Overcast"] = new(), ["Dusk"] = new() };
-        var envs = new Dictionary<string, Entity> { ["Moorland"] = s.CreateEntity("Moorland"), ["MoorlandProps"] = s.CreateEntity("MoorlandProps") };
+        var envs = new Dictionary<string, Entity> { ["Moorland"] = s.CreateEntity("Moorland"), ["MoorlandProps"] = s.CreateEntity("MoorlandProps"), ["TrainingRange"] = s.CreateEntity("TrainingRange") };
         clips ??= VoiceLibrary.LoadAll(_host.Log);
         return new LevelCatalog
         {

@@ -13,10 +13,10 @@ public sealed class MissionSetupTests
         { 2, [G, weaponsList.SCAR, weaponsList.AR15], [G], [], [(weaponsList.SCAR, 0), (weaponsList.AR15, 0), (G, 0)] },
         { 2, [G], [G], [], [(G, 0)] },
         { 2, [], [], [], [(G, 0)] },
-        { 0, [G, weaponsList.SCAR], [G], [], [(G, 2), (weaponsList.AR15, 2), (weaponsList.Mini, 2), (weaponsList.SMAW, 2)] },
+        { 0, [G, weaponsList.SCAR], [G], [], [(G, 2), (weaponsList.SCAR, 2), (weaponsList.Mini, 2), (weaponsList.SMAW, 2)] },
         // Bought magazines replace the count; those for weapons not carried change nothing.
         { 2, [G, weaponsList.SCAR], [G], [(weaponsList.SCAR, 4), (weaponsList.M82, 3)], [(weaponsList.SCAR, 4), (G, 0)] },
-        { 0, [G], [G], [(weaponsList.AR15, 5)], [(G, 2), (weaponsList.AR15, 5), (weaponsList.Mini, 2), (weaponsList.SMAW, 2)] },
+        { 0, [G], [G], [(weaponsList.SCAR, 5)], [(G, 2), (weaponsList.SCAR, 5), (weaponsList.Mini, 2), (weaponsList.SMAW, 2)] },
     };
 
     [Theory]

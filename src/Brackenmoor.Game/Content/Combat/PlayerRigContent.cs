@@ -104,6 +104,9 @@ public static class PlayerRigContent
         var desktop = root.AddComponent<DesktopControls>();
         desktop.rig = hud.FireRig;
         desktop.controller = controller;
+        desktop.changeWeaponButton = hud.ChangeWeaponButton;
+        desktop.reloadButton = hud.ReloadButton;
+        desktop.aimButton = hud.AimButton;
         var playerSettings = root.AddComponent<Brackenmoor.Settings.PlayerSettings>();
         playerSettings.controller = controller;
         playerSettings.playerCamera = camera;

@@ -50,6 +50,7 @@ public static class ShippedData
                 {
                     [GamePlaySceneBuilder.EnvironmentName] = scene.CreateEntity(GamePlaySceneBuilder.EnvironmentName),
                     [GamePlaySceneBuilder.PropsName] = scene.CreateEntity(GamePlaySceneBuilder.PropsName),
+                    [TrainingContent.RangeName] = scene.CreateEntity(TrainingContent.RangeName),
                 },
                 MakeNode = (name, position, _) => scene.CreateEntity(name, position).Transform,
             };

@@ -76,12 +76,13 @@ public static class GamePlaySceneBuilder
         var vehicles = scene.CreateEntity("Vehicles");
         var nodes = scene.CreateEntity("Level Nodes");
         var voices = VoiceLibrary.LoadAll(log);
+        var trainingRange = TrainingContent.Build(scene, rig, templates, voices);
         var catalog = new LevelCatalog
         {
             Templates = templates,
             Clips = voices,
             Skies = skies,
-            Environments = new Dictionary<string, Entity>(StringComparer.Ordinal) { [EnvironmentName] = environment, [PropsName] = props },
+            Environments = new Dictionary<string, Entity>(StringComparer.Ordinal) { [EnvironmentName] = environment, [PropsName] = props, [TrainingContent.RangeName] = trainingRange },
             MakeNode = NodeMaker(nodes),
         };
         LevelDetails[] levels;
@@ -129,7 +130,8 @@ public static class GamePlaySceneBuilder
         gm.AmmoManager = AmmoTemplates(scene, rig.Weapons);
         gm.ArrowPointer = ArrowPointer(scene);
         gm.RainManager = Rain(scene, rig.Camera.Transform, groundMaterials);
-        gm.TrainingWeapons = new[] { weaponsList.Glock, weaponsList.AR15, weaponsList.Mini, weaponsList.SMAW };
+        // The rifle the training's rifle step waits on is the SCAR.
+        gm.TrainingWeapons = new[] { weaponsList.Glock, weaponsList.SCAR, weaponsList.Mini, weaponsList.SMAW };
         // moveSpeed, the zoom limits and rate, slow motion and the star pulse keep the controller's own defaults.
         gm.lvl5tutorial0 = voices.GetValueOrDefault("Level5Tutorial0");
         gm.lvl5tutorial1 = voices.GetValueOrDefault("Level5Tutorial1");
@@ -185,6 +187,9 @@ public static class GamePlaySceneBuilder
         if (details.misisonStatement != null) yield return details.misisonStatement;
         if (details.TutorialPanelAudio != null) yield return details.TutorialPanelAudio;
         if (details.misisonFinishStatement != null) yield return details.misisonFinishStatement;
+        if (level == 0)
+            for (int step = 1; step <= TrainingContent.StepCount; step++)
+                if (voices.TryGetValue(TrainingContent.ClipName(step), out var line)) yield return line;
         // The firing-points lesson is the fifth level's own.
         if (level == 5)
             foreach (var name in new[] { "Level5Tutorial0", "Level5Tutorial1", "Level5Tutorial2" })

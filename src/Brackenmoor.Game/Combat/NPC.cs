@@ -192,6 +192,8 @@ public class NPC : Component, IWalkingCharacter, ISoldierMind
     public void AttackPlayer()
     {
         if (player == null) return;
+        // A lesson in progress: the soldiers wait for it, unless the player has opened fire.
+        if (gameManager != null && gameManager.IsAmbushHeld) return;
         int level = gameManager?.gameData?.CurrentLevelSelected ?? 0;
         if (level >= HardLevelsFrom)
         {
@@ -368,6 +370,7 @@ public class NPC : Component, IWalkingCharacter, ISoldierMind
 
     public virtual void GetHit(int damage, RaycastHit hit)
     {
+        gameManager?.SpringAmbush();
         lookAtTarget = true;
         Shout();
         if (player != null)

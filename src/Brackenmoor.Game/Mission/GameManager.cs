@@ -112,8 +112,9 @@ public class GameManager : Component
     [NonSerialized] private bool _awardsUnsaved;
     [NonSerialized] private bool _hasLevel;
     [NonSerialized] private List<Entity>? _spawnedVehicles;
-    // Level 5 teaches the firing points: its convoy waits at the far end until the lesson is done.
-    [NonSerialized] private bool _convoyHeld;
+    // Level 5 teaches the firing points: its convoy waits at the far end, and its soldiers hold their
+    // fire, until the lesson is done.
+    [NonSerialized] private bool _ambushHeld;
     [NonSerialized] private bool _lessonMovedRight;
 
     /// <summary>The level being played (the profile's choice).</summary>
@@ -255,7 +256,7 @@ public class GameManager : Component
         if (!isTrainingSession)
         {
             if (!SpawnConvoy(r)) return;
-            if (level == 5 && r.playerMovable) HoldConvoy(true);
+            if (level == 5 && r.playerMovable) HoldAmbush(true);
             SelectVehcles = Random.Range(0, _spawnedVehicles!.Count - 1);
             if (r.HasCinematicShot && cinematicSystem != null && SelectVehcles < _spawnedVehicles.Count)
                 cinematicSystem.VehicleObj = _spawnedVehicles[SelectVehcles];
@@ -385,31 +386,35 @@ public class GameManager : Component
         updateCashTexts();
         playerMovement();
         OutOfAmmunition();
-        if (_convoyHeld) ReleaseConvoyWhenAttacked();
+        if (_ambushHeld) ReleaseAmbushWhenAttacked();
     }
 
-    /// <summary>Whether the convoy is still waiting for the firing-points lesson to end.</summary>
-    public bool IsConvoyHeld => _convoyHeld;
+    /// <summary>Whether the convoy waits and the soldiers hold their fire until the firing-points lesson is over.</summary>
+    public bool IsAmbushHeld => _ambushHeld;
 
-    private void HoldConvoy(bool hold)
+    /// <summary>A shot at the enemy during the lesson starts the fight at once.</summary>
+    public void SpringAmbush()
     {
-        _convoyHeld = hold;
+        if (_ambushHeld) HoldAmbush(false);
+    }
+
+    // The drivers stand on their brakes rather than the bodies being frozen: the convoy settles on its
+    // wheels and rolls off from there.
+    private void HoldAmbush(bool hold)
+    {
+        _ambushHeld = hold;
         if (_spawnedVehicles == null) return;
         foreach (var v in _spawnedVehicles)
         {
             if (v == null || v.IsDestroyed) continue;
-            var vehicle = v.GetComponent<Vehicle>();
-            if (vehicle != null && vehicle.isDestroyed) continue;
             var driver = v.GetComponent<CustomCarController>();
-            if (driver != null) driver.Enabled = !hold;
-            var body = v.GetComponent<RigidBody>();
-            if (body != null) body.IsKinematic = hold;
+            if (driver != null) driver.isHeld = hold;
         }
         if (!hold) Log.Info("GameManager: the firing-points lesson is over; the convoy sets off.");
     }
 
     // A player who opens fire before the lesson ends gets the fight at once.
-    private void ReleaseConvoyWhenAttacked()
+    private void ReleaseAmbushWhenAttacked()
     {
         if (_spawnedVehicles == null) return;
         for (int i = 0; i < _spawnedVehicles.Count; i++)
@@ -417,7 +422,7 @@ public class GameManager : Component
             var vehicle = _spawnedVehicles[i]?.GetComponent<Vehicle>();
             if (vehicle != null && (vehicle.isAttacked || vehicle.isDestroyed || vehicle.VehicleHealth < vehicle.maxHealth))
             {
-                HoldConvoy(false);
+                HoldAmbush(false);
                 return;
             }
         }
@@ -426,9 +431,9 @@ public class GameManager : Component
     // The lesson is over once the player has run right and then back left, by the buttons or the keys.
     private void LessonMove(bool right)
     {
-        if (!_convoyHeld) return;
+        if (!_ambushHeld) return;
         if (right) _lessonMovedRight = true;
-        else if (_lessonMovedRight || lvl5RightButtonClickd) HoldConvoy(false);
+        else if (_lessonMovedRight || lvl5RightButtonClickd) HoldAmbush(false);
     }
 
     /// <summary>An empty weapon (magazine and reserve) shows the hint and is refilled with coins if they suffice.</summary>

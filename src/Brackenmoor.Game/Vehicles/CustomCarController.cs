@@ -7,7 +7,8 @@ namespace Brackenmoor;
 /// Drives a ground vehicle straight ahead on four wheel colliders (front-wheel drive, no steering),
 /// brakes it when it is ordered to stop, reports the stop after a reaction time, and pushes a
 /// fleeing vehicle on. In a convoy it keeps its distance to the vehicle ahead: it eases off and brakes
-/// by the gap, and stops and hands over where it is when a stopped vehicle blocks its way.
+/// by the gap, and stops and hands over where it is when a stopped vehicle blocks its way. A held vehicle
+/// stands on its brakes until it is let go.
 /// </summary>
 public class CustomCarController : Component
 {
@@ -34,6 +35,8 @@ public class CustomCarController : Component
     public bool isFleeing;
     public float FleeForceMultiplier;
     public bool beginnerFleeEffect;
+    /// <summary>Kept waiting by the mission (a lesson comes first): motor off and brakes on, with no stop to report.</summary>
+    public bool isHeld;
 
     /// <summary>Bumper-to-bumper gap held behind the vehicle ahead; it also stops this far behind a stopped one.</summary>
     public float followGap = 9f;
@@ -115,6 +118,11 @@ public class CustomCarController : Component
         float front = Time.Now < boostTime + boostDuration ? currentAccelaration + boostTorque : currentAccelaration;
         float brake = currentBreakingForce;
         KeepDistance(ref front, ref brake);
+        if (isHeld && !isVehicleDestroyed)
+        {
+            front = 0f;
+            brake = MathF.Max(brake, breakingForce);
+        }
         if (frontRight != null) frontRight.MotorTorque = front;
         if (frontLeft != null) frontLeft.MotorTorque = front;
 
@@ -123,7 +131,7 @@ public class CustomCarController : Component
         if (backRight != null) backRight.BrakeTorque = brake;
         if (backLeft != null) backLeft.BrakeTorque = brake;
 
-        if (isFleeing && !beginnerFleeEffect && !IsEasingOff)
+        if (isFleeing && !beginnerFleeEffect && !IsEasingOff && !isHeld)
         {
             var body = Body;
             // Per physics step, so a fleeing vehicle is as fast at any frame rate (the push it had at 60 fps).

@@ -107,16 +107,16 @@ public sealed class FiringPointsAndZoomTests
         var gm = m.Manager;
         var lead = gm.SpawnedVehicles[0];
         var start = lead.Transform.Position;
-        Assert.True(gm.IsConvoyHeld);
+        Assert.True(gm.IsAmbushHeld);
         // The whole lesson, spoken, with no press: the convoy waits.
         m.Host.RunFor(40f);
         Assert.True(gm.RightButton!.ActiveSelf);
         Assert.True(Vector3.Distance(start, lead.Transform.Position) < 1f);
         gm.RightButton.GetComponent<Button>()!.Click();
         m.Host.RunFor(3f);
-        Assert.True(gm.IsConvoyHeld);
+        Assert.True(gm.IsAmbushHeld);
         gm.LeftButton!.GetComponent<Button>()!.Click();
-        Assert.False(gm.IsConvoyHeld);
+        Assert.False(gm.IsAmbushHeld);
         m.Host.RunFor(8f);
         Assert.True(Vector3.Distance(start, lead.Transform.Position) > 5f);
     }
@@ -126,17 +126,56 @@ public sealed class FiringPointsAndZoomTests
     {
         using var m = Level5();
         var gm = m.Manager;
-        Assert.True(gm.IsConvoyHeld);
+        Assert.True(gm.IsAmbushHeld);
         gm.SpawnedVehicles[1].GetComponent<Vehicle>()!.GetHit(10);
         m.Host.Step(2);
-        Assert.False(gm.IsConvoyHeld);
+        Assert.False(gm.IsAmbushHeld);
+    }
+
+    [Fact]
+    public void Through_level_5s_lesson_the_convoy_stands_braked_on_its_wheels_and_the_soldiers_hold_fire_until_it_ends()
+    {
+        using var m = Level5();
+        var gm = m.Manager;
+        var health = gm.Player!.GetComponent<PlayerStats>()!;
+        var soldiers = m.Scene.FindObjectsOfType<NPC>();
+        Assert.NotEmpty(soldiers);
+        m.Host.RunFor(30f);
+        Assert.Equal(100, health.health);
+        Assert.All(soldiers, s => Assert.False(s.alarmed));
+        foreach (var v in gm.SpawnedVehicles)
+        {
+            var driver = v.GetComponent<CustomCarController>()!;
+            Assert.True(driver.frontLeft!.IsGrounded && driver.backRight!.IsGrounded, v.Name + " is not on its wheels");
+            Assert.Equal(0f, driver.frontLeft.MotorTorque);
+            Assert.Equal(driver.breakingForce, driver.frontLeft.BrakeTorque);
+            Assert.False(v.GetComponent<Vehicle>()!.HasHandedOver);
+        }
+
+        gm.moveRight();
+        gm.moveLeft();
+        Assert.False(gm.IsAmbushHeld);
+        Assert.True(m.Host.RunUntil(() => health.health < 100, 15f), "the soldiers never opened fire after the lesson");
+    }
+
+    [Fact]
+    public void A_shot_at_a_soldier_during_level_5s_lesson_starts_the_fight()
+    {
+        using var m = Level5();
+        var gm = m.Manager;
+        var soldier = m.Scene.FindObjectsOfType<NPC>()[0];
+        soldier.GetHit(10, default);
+        Assert.False(gm.IsAmbushHeld);
+        m.Host.Step(2);
+        Assert.True(soldier.alarmed);
+        Assert.All(gm.SpawnedVehicles, v => Assert.False(v.GetComponent<CustomCarController>()!.isHeld));
     }
 
     [Fact]
     public void Other_levels_never_hold_their_convoy()
     {
         using var m = new MissionScene(2);
-        Assert.False(m.Manager.IsConvoyHeld);
+        Assert.False(m.Manager.IsAmbushHeld);
     }
 
     [Fact]

@@ -41,6 +41,18 @@ public class ConvoySpacingTests
         return m;
     }
 
+    /// <summary>Level 5 teaches the firing points first: its convoy waits until the player has run right and back.</summary>
+    private static void TakeTheLesson(MissionScene m)
+    {
+        var gm = m.Manager;
+        if (!gm.IsAmbushHeld) return;
+        Assert.True(m.Host.RunUntil(() => gm.RightButton!.ActiveSelf, 20f), "the lesson never showed the right button");
+        gm.RightButton!.GetComponent<Button>()!.Click();
+        m.Host.RunFor(2f);
+        gm.LeftButton!.GetComponent<Button>()!.Click();
+        Assert.False(gm.IsAmbushHeld);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -50,6 +62,7 @@ public class ConvoySpacingTests
     public void With_nobody_firing_no_two_vehicles_of_a_shipped_convoy_touch_until_one_escapes(int level)
     {
         using var m = Start(level);
+        TakeTheLesson(m);
         var vehicles = m.Scene.FindObjectsOfType<Vehicle>();
         string? touch = null;
         bool escaped = m.Host.RunUntil(() => (touch ??= Touching(vehicles)) != null || m.Manager.IsMissionFailed, timeoutSeconds: 90f);

@@ -61,8 +61,7 @@ public class VehicleSoldiersManager : Component
         var s = soldiersData[soldiersCount];
         // Blown up meanwhile: the chain ends here.
         if (!Exists(s.CarSoldier)) return;
-        Destroy(s.CarSoldier!.Entity);
-        s.CarSoldier = null;
+        Remove(s);
         if (SoldierPrefab != null && s.SoldierSpot != null)
             Instantiate(SoldierPrefab, s.SoldierSpot.Position, Quaternion.Identity);
         else Log.Warning(Entity.Name + ": a crewman got out but there is no soldier template or exit spot for him.");
@@ -129,8 +128,7 @@ public class VehicleSoldiersManager : Component
                 if (MainBody != null) burnt.Transform.SetParent(MainBody, worldPositionStays: true);
             }
             if (i == 0) _firstSeat = body.Position;
-            Destroy(s.CarSoldier.Entity);
-            s.CarSoldier = null;
+            Remove(s);
             anyDied = true;
             var gm = gameManager ?? FindObjectOfType<GameManager>();
             if (gm != null)
@@ -170,6 +168,15 @@ public class VehicleSoldiersManager : Component
         bool was = _doorOpened[index];
         _doorOpened[index] = true;
         return was;
+    }
+
+    /// <summary>The seated man leaves the jeep at once, not at the end of the frame, so nothing sees him aboard meanwhile.</summary>
+    private void Remove(CarSoldiers s)
+    {
+        var man = s.CarSoldier!.Entity;
+        man.Transform.SetParent(null, worldPositionStays: true);
+        Destroy(man);
+        s.CarSoldier = null;
     }
 
     private static void Turn(Transform door, float degrees) =>

@@ -48,7 +48,7 @@ public class VehicleSoldiersManager : Component
         // must not start this man's way out twice.
         if (s.exitingVehicle) return;
         int door = DoorIndex(s.SoldierSide, s.SoldierPosition);
-        if (!DoorOpened(door)) StartRoutine(OpenDoors(door));
+        if (!OpenedBefore(door)) StartRoutine(OpenDoors(door));
         if (Exists(s.CarSoldier)) s.CarSoldier!.Play(s.SoldierSide == soldierSide.Left ? "ExitLeft" : "ExitRight");
         s.exitingVehicle = true;
         Invoke(nameof(SpawnSoldier), ExitTime);
@@ -161,8 +161,8 @@ public class VehicleSoldiersManager : Component
         soldiersCount = 0;
     }
 
-    /// <summary>Whether a door has been swung; marks it swung from now on.</summary>
-    private bool DoorOpened(int index)
+    /// <summary>Whether the door was swung open before; from now on it counts as open.</summary>
+    private bool OpenedBefore(int index)
     {
         if ((uint)index >= (uint)_doorOpened.Length) return false;
         bool was = _doorOpened[index];

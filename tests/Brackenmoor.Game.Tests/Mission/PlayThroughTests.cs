@@ -5,11 +5,11 @@ using Brackenmoor.Kit;
 
 namespace Brackenmoor.Game.Tests.Mission;
 
-/// <summary>Level 1 played as a player would: aim at the soldiers and the jeep, fire, win.</summary>
+/// <summary>Level 1 played as a player would: aim at the soldiers, the jeep and its crew, fire, win.</summary>
 public class PlayThroughTests
 {
     [Fact]
-    public void Level_one_is_won_by_aimed_fire_at_the_jeep_and_its_three_escorts()
+    public void Level_one_is_won_by_aimed_fire_at_the_jeep_its_crew_and_its_three_escorts()
     {
         // The starting profile's catalogue and purse, so an empty rifle is refilled from the coins as in the game.
         using var m = new MissionScene(1, h => { h.Items = StartingProfile.Load().Items!; h.TotalCash = 500; });
@@ -19,9 +19,11 @@ public class PlayThroughTests
         var camera = Camera.Main!.Transform;
         var kick = m.Scene.FindObjectOfType<Recoil>()!.Transform;
         var jeep = m.Scene.FindObjectsOfType<Vehicle>().Single();
-        var soldiers = m.Scene.FindObjectsOfType<NPC>();
         var health = gm.Player!.GetComponent<PlayerStats>()!;
-        Assert.Equal(3, soldiers.Length);
+        Assert.Equal(3, m.Scene.FindObjectsOfType<NPC>().Length);
+        var crew = jeep.SoldiersTransform!.GetComponent<VehicleSoldiersManager>()!;
+        Assert.Equal(3, crew.soldiersData.Length);
+        Assert.Equal(6, gm.level_Details[1].EnemiesToKill);
         int shots = 0;
 
         bool won = m.Host.RunUntil(() =>
@@ -29,9 +31,10 @@ public class PlayThroughTests
             if (gm.IsMissionCompleted) return true;
             var weapon = gm.WeaponEquipped?.GetComponent<Weapon>();
             if (weapon == null) return false;
-            // The jeep when it is close, else the nearest soldier still standing, as a player would pick.
+            // The jeep when it is close, else the nearest soldier still standing (a crewman who has
+            // got out included), as a player would pick.
             NPC? soldier = null;
-            foreach (var s in soldiers)
+            foreach (var s in m.Scene.FindObjectsOfType<NPC>())
                 if (!s.IsDestroyed && s.health > 0 && (soldier == null || Distance(s.Transform, pivot) < Distance(soldier.Transform, pivot))) soldier = s;
             bool onJeep = !jeep.isDestroyed && (soldier == null || Distance(jeep.Transform, pivot) < 45f);
             if (!onJeep && soldier == null) return false;
@@ -69,7 +72,7 @@ public class PlayThroughTests
 
         Assert.True(won, $"not won: jeep health {jeep.VehicleHealth}, destroyed {gm.VehiclesDestroyed}, killed {gm.EnemiesKilled}, shots {shots}, health {health.health}");
         Assert.True(jeep.isDestroyed);
-        Assert.Equal(3, gm.EnemiesKilled);
+        Assert.Equal(6, gm.EnemiesKilled);
         Assert.True(health.health > 0, "the player survived");
         Assert.True(gm.Panel_LevelComplete!.ActiveSelf);
     }

@@ -118,9 +118,10 @@ public class LevelVehicleOrdersTests
     private const float OpenRoadZ = 50f;
 
     [Fact]
-    public void Level_two_is_won_by_waiting_for_the_jeeps_to_come_into_the_open_and_stopping_both()
+    public void Level_two_is_won_by_waiting_for_the_jeeps_to_come_into_the_open_stopping_both_and_shooting_the_riflemen()
     {
-        using var m = new MissionScene(2);
+        // The starting profile's catalogue and purse, so an empty rifle is refilled from the coins as in the game.
+        using var m = new MissionScene(2, h => { h.Items = StartingProfile.Load().Items!; h.TotalCash = 500; });
         var gm = m.Manager;
         var controller = m.Scene.FindObjectOfType<FirstPersonController>()!;
         var pivot = controller.CameraPivot!;
@@ -134,8 +135,12 @@ public class LevelVehicleOrdersTests
         {
             if (gm.IsMissionCompleted || gm.IsMissionFailed) return true;
             var weapon = gm.WeaponEquipped?.GetComponent<Weapon>();
+            if (weapon == null) return false;
+            // The jeeps first, then the riflemen on the rise and whoever else still stands.
             var target = vehicles.Where(v => !v.isDestroyed).OrderBy(v => v.Transform.Position.Z).FirstOrDefault();
-            if (weapon == null || target == null) return false;
+            var soldier = target != null ? null : m.Scene.FindObjectsOfType<NPC>().Where(n => n.health > 0 && n.chest != null)
+                .OrderBy(n => Vector3.Distance(n.Transform.Position, pivot.Position)).FirstOrDefault();
+            if (target == null && soldier == null) return false;
             // An empty rifle: the player changes weapon, as the change button does.
             if (weapon.currentAmmo == 0 && gm.CurrentWeaponTotalAmmo == 0 && switches < 3)
             {
@@ -143,33 +148,47 @@ public class LevelVehicleOrdersTests
                 manager.ChangeWeaponMobile(false);
                 return false;
             }
-            // Aim at the middle of the body, or higher where a mound hides the lower part.
-            var aim = target.Transform.Position + new Vector3(0f, 0.9f, 0f);
-            foreach (float h in Heights)
+            Vector3 aim;
+            Vector3 velocity;
+            if (target != null)
             {
-                var p = target.Transform.Position + new Vector3(0f, h, 0f);
-                if (m.Scene.Physics.Raycast(pivot.Position, Vector3.Normalize(p - pivot.Position), out var clear, 150f)
-                    && clear.Collider!.GetComponentInParent<Vehicle>() == target)
+                // Aim at the middle of the body, or higher where a mound hides the lower part.
+                aim = target.Transform.Position + new Vector3(0f, 0.9f, 0f);
+                foreach (float h in Heights)
                 {
-                    aim = p;
-                    break;
+                    var p = target.Transform.Position + new Vector3(0f, h, 0f);
+                    if (m.Scene.Physics.Raycast(pivot.Position, Vector3.Normalize(p - pivot.Position), out var clear, 150f)
+                        && clear.Collider!.GetComponentInParent<Vehicle>() == target)
+                    {
+                        aim = p;
+                        break;
+                    }
                 }
+                velocity = target.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
             }
-            var body = target.GetComponent<RigidBody>();
-            if (body != null) aim += body.Velocity * (Vector3.Distance(aim, pivot.Position) / weapon.bulletInitialVelocity);
+            else
+            {
+                aim = soldier!.chest!.Position + new Vector3(0f, 0.05f, 0f);
+                velocity = soldier.m_Rigidbody?.Velocity ?? Vector3.Zero;
+            }
+            aim += velocity * (Vector3.Distance(aim, pivot.Position) / weapon.bulletInitialVelocity);
             var d = aim - pivot.Position;
             controller.Transform.Rotation = MathX.Euler(0f, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0f);
             pivot.LocalRotation = MathX.Euler(-MathF.Asin(d.Y / d.Length()) * MathX.Rad2Deg, 0f, 0f) * Quaternion.Inverse(kick.LocalRotation);
-            // Fire once the jeep is past the mound by the road, not at the far end of the road.
-            if (target.Transform.Position.Z < OpenRoadZ
-                && m.Scene.Physics.Raycast(camera.Position, camera.Forward, out var seen, 150f) && seen.Collider!.GetComponentInParent<Vehicle>() == target)
-                weapon.FireMobile();
+            if (!m.Scene.Physics.Raycast(camera.Position, camera.Forward, out var seen, 150f)) return false;
+            // Fire once the jeep is past the mound by the road (or has stopped short behind a wreck), not at the far end of the road.
+            bool onTarget = target != null
+                ? seen.Collider!.GetComponentInParent<Vehicle>() == target && (target.Transform.Position.Z < OpenRoadZ || velocity.Length() < 0.3f)
+                : seen.Collider!.GetComponentInParent<NPC>() == soldier;
+            if (onTarget) weapon.FireMobile();
             return false;
-        }, timeoutSeconds: 150f);
+        }, timeoutSeconds: 180f);
 
-        Assert.True(won, $"t {m.Host.Time.Now} weapon {gm.WeaponEquipped?.Name} ammo {gm.WeaponEquipped?.GetComponent<Weapon>()?.currentAmmo}/{gm.CurrentWeaponTotalAmmo}: {string.Join(", ", vehicles.Select(v => $"{v.Entity.Name} {v.type} health {v.VehicleHealth} at {v.Transform.Position}"))}");
+        Assert.True(won, $"killed {gm.EnemiesKilled} ({string.Join(", ", m.Scene.FindObjectsOfType<NPC>().Select(n => $"{n.Entity.Name} {n.health} at {n.Transform.Position}"))}), t {m.Host.Time.Now} weapon {gm.WeaponEquipped?.Name} ammo {gm.WeaponEquipped?.GetComponent<Weapon>()?.currentAmmo}/{gm.CurrentWeaponTotalAmmo}: {string.Join(", ", vehicles.Select(v => $"{v.Entity.Name} {v.type} health {v.VehicleHealth} at {v.Transform.Position}"))}");
         Assert.False(gm.IsMissionFailed, $"failed: {string.Join(", ", vehicles.Select(v => $"{v.Entity.Name} {v.type} health {v.VehicleHealth} at {v.Transform.Position}"))}");
         Assert.True(gm.IsMissionCompleted);
         Assert.All(vehicles, v => Assert.True(v.isDestroyed));
+        // Both crews died aboard, and the two riflemen fell.
+        Assert.Equal(8, gm.EnemiesKilled);
     }
 }

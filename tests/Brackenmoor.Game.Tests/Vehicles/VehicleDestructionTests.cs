@@ -23,11 +23,13 @@ public class VehicleDestructionTests
         v.ToBeDestroyed = counted;
         t.Host.Step();
         v.GetHit(90);
+        // The crew dying aboard are checked against the objectives at the blast, each on his own.
+        int crewChecks = gm.Checks;
         t.Host.RunFor(2.9f);
         Assert.Equal(0, gm.VehiclesDestroyed);
         t.Host.RunFor(0.2f);
         Assert.Equal(expected, gm.VehiclesDestroyed);
-        Assert.Equal(expected, gm.Checks);
+        Assert.Equal(expected, gm.Checks - crewChecks);
         t.Host.RunFor(10f);
         Assert.Equal(expected, gm.VehiclesDestroyed);
     }

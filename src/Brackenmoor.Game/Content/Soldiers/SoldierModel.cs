@@ -32,9 +32,10 @@ internal static class SoldierModel
     /// <summary>
     /// Builds the body under <paramref name="root"/>. With <paramref name="thrown"/> the root itself is
     /// the pelvis body (a ragdoll thrown whole by a blast) and every joint is live at once; otherwise the
-    /// hips carry the pelvis body and the joints wait switched off for the death.
+    /// hips carry the pelvis body and the joints wait switched off for the death. Without
+    /// <paramref name="ragdoll"/> only the figure is built (a man riding in a vehicle, a burnt body).
     /// </summary>
-    public static Bones Build(Entity root, bool thrown)
+    public static Bones Build(Entity root, bool thrown, bool ragdoll = true)
     {
         var look = new Look
         {
@@ -88,6 +89,7 @@ internal static class SoldierModel
         Part(rifle, look.Box, look.Webbing, new Vector3(0f, -0.045f, 0.22f), new Vector3(0.055f, 0.03f, 0.16f)); // handguard
         var muzzle = Bone(rifle, ShootPointName, new Vector3(0f, 0.01f, 0.6f));
         b.ShootPoint = muzzle;
+        if (!ragdoll) return b;
 
         // The ragdoll.
         RigidBody pelvis;

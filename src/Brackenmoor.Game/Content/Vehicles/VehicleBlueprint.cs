@@ -33,4 +33,7 @@ internal sealed class VehicleBlueprint
     public required float Length { get; init; }
 
     public required Color Paint { get; init; }
+
+    /// <summary>Men riding in it who get out to fight (jeeps only).</summary>
+    public int Crew { get; init; }
 }

@@ -42,6 +42,7 @@ public static class VehicleContent
             Height = 1.7f,
             Length = 3.6f,
             Paint = new Color(0.3f, 0.35f, 0.2f),
+            Crew = 3,
         };
         yield return new VehicleBlueprint
         {

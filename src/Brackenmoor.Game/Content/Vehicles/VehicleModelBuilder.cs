@@ -19,6 +19,7 @@ internal sealed class VehicleModelBuilder
     private readonly VehicleEffects _effects;
     private readonly VehicleParts _parts;
     private readonly VehicleGuns _guns;
+    private readonly JeepCrew _crew;
 
     public VehicleModelBuilder(Scene scene, VehicleEffects effects, VehicleArmament armament)
     {
@@ -26,6 +27,7 @@ internal sealed class VehicleModelBuilder
         _effects = effects;
         _parts = new VehicleParts();
         _guns = new VehicleGuns(armament);
+        _crew = new JeepCrew(scene);
     }
 
     public Entity Build(VehicleBlueprint bp)
@@ -101,7 +103,7 @@ internal sealed class VehicleModelBuilder
             var soldiers = chassis.CreateChild("Soldiers");
             var crew = soldiers.AddComponent<VehicleSoldiersManager>();
             crew.MainBody = chassis.Transform;
-            crew.Doors = dressed.Doors;
+            _crew.Seat(crew, soldiers, bp, dressed.Doors, vehicle.PostExplosionDecal?.Transform);
             vehicle.SoldiersTransform = soldiers;
         }
         else if (bp.Genre == VehicleGenre.Stryker)

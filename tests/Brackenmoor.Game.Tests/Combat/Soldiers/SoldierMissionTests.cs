@@ -7,24 +7,25 @@ namespace Brackenmoor.Game.Tests.Combat.Soldiers;
 public class SoldierMissionTests
 {
     [Fact]
-    public void Level_one_asks_for_three_kills_and_completes_after_the_third_not_before()
+    public void Level_one_asks_for_six_kills_its_escorts_and_the_jeeps_crew_and_completes_after_the_sixth_not_before()
     {
         using var m = new MissionScene(1);
         var gm = m.Manager;
-        Assert.Equal(3, gm.level_Details[1].EnemiesToKill);
+        Assert.Equal(6, gm.level_Details[1].EnemiesToKill);
         gm.VehiclesDestroyed = 1; // the jeep's part of the objectives, met
         var soldiers = m.Scene.FindObjectsOfType<NPC>();
         Assert.Equal(3, soldiers.Length);
 
-        soldiers[0].GetHit(soldiers[0].health, default);
-        soldiers[1].GetHit(soldiers[1].health, default);
+        foreach (var s in soldiers) s.GetHit(s.health, default);
         m.Host.RunFor(6f);
-        Assert.Equal(2, gm.EnemiesKilled);
+        Assert.Equal(3, gm.EnemiesKilled);
         Assert.False(gm.IsInvoking(nameof(GameManager.PlayMissionFinishStatement)));
 
-        soldiers[2].GetHit(soldiers[2].health, default);
+        // The jeep's three men die aboard.
+        var jeep = gm.SpawnedVehicles.Single().GetComponent<Vehicle>()!;
+        jeep.SoldiersTransform!.GetComponent<VehicleSoldiersManager>()!.InitRagdolls();
         m.Host.Step();
-        Assert.Equal(3, gm.EnemiesKilled);
+        Assert.Equal(6, gm.EnemiesKilled);
         Assert.True(m.Host.RunUntil(() => gm.Panel_LevelComplete!.ActiveSelf, 20f));
     }
 

@@ -1,0 +1,8 @@
+namespace Brackenmoor;
+
+/// <summary>The side of the vehicle a crew seat is on.</summary>
+public enum soldierSide
+{
+    Left = 0,
+    Right = 1,
+}

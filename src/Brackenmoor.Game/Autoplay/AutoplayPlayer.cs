@@ -6,10 +6,11 @@ namespace Brackenmoor.Autoplay;
 
 /// <summary>
 /// A player made of input: it watches the mission through the player's camera, picks the most
-/// dangerous enemy it can see, and answers with the same mouse, gamepad and pointer input a person
-/// gives. The mouse's middle drag turns the view; the gamepad's right trigger fires and its left
-/// trigger aims; its buttons reload, switch weapons and bring out a grenade; the on-screen buttons
-/// (teaching panels, firing points, the ammunition store) are clicked with the pointer. It leads
+/// dangerous enemy it can see, and answers with the same mouse, keyboard, gamepad and pointer input a
+/// person gives. The captured mouse turns the view; the gamepad's right trigger fires and its left
+/// trigger aims; its buttons reload and throw a grenade; the number keys pick a weapon; the on-screen
+/// buttons (teaching panels, firing points, the ammunition store) are clicked with the pointer, Alt
+/// held to free the cursor as a person does. It leads
 /// moving targets, pulls the kicked view back onto them, fires in bursts, presses the pistol's
 /// trigger once a shot, aims down the sights (the scope of the sniper rifle), reloads in quiet
 /// moments, changes weapon when the one in hand is dry or a better one fits, throws grenades into
@@ -22,17 +23,17 @@ public sealed class AutoplayPlayer : IInputSource
     private const float TurnGain = 0.55f;
     private const int BurstShots = 6;
     private const float BurstPause = 0.14f;
-    private const float MouseRange = 20000f;
     private const float GrenadeReach = 28f;
 
     private readonly World _world;
     private readonly AutoplayTargets _targets = new();
     private readonly AutoplayPointer _pointer = new();
     private Vector2 _mouse = new(640f, 360f);
-    private bool _middle;
     private bool _fire;
     private bool _aim;
     private readonly bool[] _taps = new bool[(int)GamepadButton.Count];
+    private Key _key;
+    private Vector2 _motion;
 
     private Scene? _scene;
     private GameManager? _mission;
@@ -71,6 +72,8 @@ public sealed class AutoplayPlayer : IInputSource
     public void Poll(InputFrame frame)
     {
         Array.Clear(_taps);
+        _key = Key.None;
+        _motion = Vector2.Zero;
         _now = _world.Time.Now;
         var scene = _world.ActiveScene;
         if (!ReferenceEquals(scene, _scene)) Meet(scene);
@@ -80,8 +83,9 @@ public sealed class AutoplayPlayer : IInputSource
         {
             _fire = false;
             _aim = false;
-            _middle = false;
             _pointer.Step(scene, ref _mouse, frame);
+            // A click during play needs the cursor back: Alt frees it.
+            _key = Key.LeftAlt;
         }
         else
         {
@@ -125,7 +129,6 @@ public sealed class AutoplayPlayer : IInputSource
         if (mission == null || cam == null || _controller == null || mission.isPlayerDead || mission.IsMissionFailed || mission.IsMissionCompleted)
         {
             _aim = false;
-            _middle = false;
             return;
         }
         var eye = cam.Transform.Position;
@@ -205,11 +208,7 @@ public sealed class AutoplayPlayer : IInputSource
     /// </summary>
     private float Look(Camera cam, Vector3 direction, bool hold)
     {
-        if (!hold || direction.LengthSquared() < 1e-6f)
-        {
-            _middle = false;
-            return 180f;
-        }
+        if (!hold || direction.LengthSquared() < 1e-6f) return 180f;
         var forward = cam.Transform.Forward;
         var want = Vector3.Normalize(direction);
         float yawError = MathX.WrapSigned(Yaw(want) - Yaw(forward));
@@ -221,18 +220,11 @@ public sealed class AutoplayPlayer : IInputSource
         var turn = new Vector2(yawError, pitchError) * TurnGain;
         if (turn.Length() > limit) turn = turn / turn.Length() * limit;
 
-        // A drag that has gone far from the middle of the desk is lifted and put back.
-        if (MathF.Abs(_mouse.X) > MouseRange || MathF.Abs(_mouse.Y) > MouseRange)
-        {
-            _middle = false;
-            _mouse = new Vector2(640f, 360f);
-            return error;
-        }
+        // The captured mouse turns the view by its motion, scaled as the controller scales it.
         var c = _controller!;
-        float perPixelX = c.DegreesPerPixel * c.SensitivityX, perPixelY = c.DegreesPerPixel * c.SensitivityY;
-        if (_middle && perPixelX > 0f && perPixelY > 0f) _mouse += new Vector2(turn.X / perPixelX, turn.Y / perPixelY);
-        // The first frame of a press only grips the mouse.
-        _middle = true;
+        float perPixel = c.DegreesPerPixel * c.MouseSensitivity;
+        float perPixelX = perPixel * c.SensitivityX, perPixelY = perPixel * c.SensitivityY;
+        if (perPixelX > 0f && perPixelY > 0f) _motion = new Vector2(turn.X / perPixelX, (c.InvertY ? -turn.Y : turn.Y) / perPixelY);
         return error;
     }
 
@@ -295,7 +287,7 @@ public sealed class AutoplayPlayer : IInputSource
             if (dry && best < 0) best = i;
         }
         if (best < 0) return false;
-        _taps[(int)GamepadButton.North] = true;
+        _key = Key.D1 + best;
         _nextSwitch = _now + 0.35f;
         _fire = false;
         return true;
@@ -322,13 +314,16 @@ public sealed class AutoplayPlayer : IInputSource
     private bool EmptyHands()
     {
         if (_weapons == null || _weapons.slots.Count == 0 || _now < _nextSwitch || (_weapons.grenade?.Entity.ActiveSelf ?? false)) return false;
-        _taps[(int)GamepadButton.North] = true;
+        _taps[(int)GamepadButton.RightBumper] = true;
         _nextSwitch = _now + 0.35f;
         _fire = false;
         return true;
     }
 
-    /// <summary>A grenade into three or more soldiers close together within a throw: out, up, throw.</summary>
+    /// <summary>
+    /// A grenade into three or more soldiers close together within a throw: the view lobbed up over
+    /// the group, then one press brings it out and throws it.
+    /// </summary>
     private bool Grenade(Camera cam)
     {
         if (_grenadeStep == 0)
@@ -337,23 +332,30 @@ public sealed class AutoplayPlayer : IInputSource
             if (Vector3.Distance(_targets.SoldierGroup, cam.Transform.Position) > GrenadeReach) return false;
             _grenadeStep = 1;
             _grenadeStarted = _now;
-            _taps[(int)GamepadButton.RightBumper] = true;
+        }
+        if (_grenadeStep == 1)
+        {
+            var dir = _targets.SoldierGroup - cam.Transform.Position;
+            dir.Y += dir.Length() * 0.35f;
+            float error = Look(cam, dir, hold: true);
+            if (error < 3f)
+            {
+                _taps[(int)GamepadButton.North] = true;
+                _grenadeStep = 2;
+                _grenadeStarted = _now;
+            }
+            else if (_now - _grenadeStarted > 2f) Done();
             return true;
         }
-        var dir = _targets.SoldierGroup - cam.Transform.Position;
-        dir.Y += dir.Length() * 0.35f;
-        float error = Look(cam, dir, hold: true);
-        if (_grenadeStep == 1 && error < 3f && _now - _grenadeStarted > 0.4f)
-        {
-            _taps[(int)GamepadButton.RightBumper] = true;
-            _grenadeStep = 2;
-        }
-        else if (_grenadeStep == 2 || _now - _grenadeStarted > 3f)
+        // The throw takes its moment; the weapon comes back after it.
+        if (_now - _grenadeStarted > 1.5f) Done();
+        return true;
+
+        void Done()
         {
             _grenadeStep = 0;
             _nextGrenade = _now + 6f;
         }
-        return true;
     }
 
     private bool Hurt()
@@ -391,13 +393,18 @@ public sealed class AutoplayPlayer : IInputSource
         frame.Wheel = 0f;
         frame.MouseInWindow = true;
         frame.MousePosition = _mouse;
-        frame.MouseButtons[(int)MouseButton.Middle] = _middle;
+        frame.MouseButtons[(int)MouseButton.Middle] = false;
+        // As a window with the focus does, the cursor is held whenever the game asks.
+        frame.Focused = true;
+        frame.CursorCaptured = frame.CaptureRequested;
+        frame.MouseMotion = frame.CursorCaptured ? _motion : Vector2.Zero;
         frame.MouseButtons[(int)MouseButton.Right] = false;
         frame.GamepadConnected = true;
         frame.GamepadAxes[(int)GamepadAxis.RightTrigger] = _fire ? 1f : 0f;
         frame.GamepadAxes[(int)GamepadAxis.LeftTrigger] = _aim ? 1f : 0f;
         for (int i = 0; i < _taps.Length; i++) frame.GamepadButtons[i] = _taps[i];
         Array.Clear(frame.Keys);
+        if (_key != Key.None) frame.Keys[(int)_key] = true;
         frame.Touches.Clear();
     }
 }

@@ -160,8 +160,10 @@ public class LevelVehicleOrdersTests
             var d = aim - pivot.Position;
             controller.Transform.Rotation = MathX.Euler(0f, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg, 0f);
             pivot.LocalRotation = MathX.Euler(-MathF.Asin(d.Y / d.Length()) * MathX.Rad2Deg, 0f, 0f) * Quaternion.Inverse(kick.LocalRotation);
-            // Fire once the jeep is past the mound by the road, not at the far end of the road.
-            if (target.Transform.Position.Z < OpenRoadZ
+            // Fire once the jeep is past the mound by the road, not at the far end of the road; one that
+            // has pulled up behind the first wreck comes no nearer, so it is shot where it stands.
+            bool standing = body != null && body.Velocity.Length() < 0.5f;
+            if ((target.Transform.Position.Z < OpenRoadZ || standing)
                 && m.Scene.Physics.Raycast(camera.Position, camera.Forward, out var seen, 150f) && seen.Collider!.GetComponentInParent<Vehicle>() == target)
                 weapon.FireMobile();
             return false;

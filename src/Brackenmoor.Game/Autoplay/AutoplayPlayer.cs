@@ -24,6 +24,7 @@ public sealed class AutoplayPlayer : IInputSource
     private const int BurstShots = 6;
     private const float BurstPause = 0.14f;
     private const float GrenadeReach = 28f;
+    private const float SniperRange = 45f;
 
     private readonly World _world;
     private readonly AutoplayTargets _targets = new();
@@ -51,6 +52,7 @@ public sealed class AutoplayPlayer : IInputSource
     private float _lastSeen;
     private float _nextMove;
     private float _nextSwitch;
+    private float _nextPreference;
     private float _nextGrenade;
     private int _grenadeStep;
     private int _lastHealth = int.MaxValue;
@@ -169,6 +171,13 @@ public sealed class AutoplayPlayer : IInputSource
 
         if (weapon.currentAmmo == 0) { Reload(weapon, quiet: false); return; }
         float tolerance = MathF.Atan2(best.Radius, MathF.Max(best.Distance, 1f)) * MathX.Rad2Deg;
+        // The minigun only fires once its barrels are up to speed: the trigger stays held while the
+        // crosshair is near, and lets go only when it has swung off.
+        if (IsMinigun(weapon))
+        {
+            _fire = error <= MathF.Max(tolerance * 4f, 1.5f);
+            return;
+        }
         if (error > MathF.Max(tolerance, 0.15f)) return;
         Trigger(weapon);
     }
@@ -268,29 +277,56 @@ public sealed class AutoplayPlayer : IInputSource
 
     /// <summary>
     /// Switches when the weapon in hand and its pockets are empty and another slot has rounds, or when
-    /// a rocket launcher would suit an armoured target. Returns true while switching.
+    /// another weapon suits the target clearly better: rockets (then the minigun) on armour, the
+    /// sniper rifle on a soldier far off, anything but a rocket on a soldier close by. Returns true
+    /// while switching.
     /// </summary>
     private bool ChooseWeapon(Weapon weapon, in AutoplayTarget target)
     {
-        if (_weapons == null || _mission == null || _now < _nextSwitch) return false;
-        bool dry = weapon.currentAmmo == 0 && _mission.CurrentWeaponTotalAmmo == 0 && !weapon.reloading;
-        bool wantRocket = target.IsSet && target.Armoured && !weapon.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
-        if (!dry && !wantRocket) return false;
-        int best = -1;
+        if (_weapons == null || _mission == null || _now < _nextSwitch || weapon.reloading) return false;
+        bool dry = weapon.currentAmmo == 0 && _mission.CurrentWeaponTotalAmmo == 0;
+        if (!dry && !target.IsSet) return false;
+        int held = Suits(weapon, target);
+        int best = -1, bestScore = dry ? int.MinValue : held;
         var slots = _weapons.slots;
         for (int i = 0; i < slots.Count; i++)
         {
             var w = slots[i].GetWeapon<Weapon>();
             if (w == null || ReferenceEquals(w, weapon) || (w.currentAmmo == 0 && w.CalculateTotalAmmo() == 0)) continue;
-            bool rocket = w.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
-            if (wantRocket && rocket) { best = i; break; }
-            if (dry && best < 0) best = i;
+            int score = Suits(w, target);
+            if (score > bestScore) { best = i; bestScore = score; }
         }
-        if (best < 0) return false;
-        _key = Key.D1 + best;
+        // A change takes time: only for a clearly better weapon, and not again straight after one.
+        if (best < 0 || (!dry && (bestScore < held + 2 || _now < _nextPreference))) return false;
+        // The number keys reach the first four slots; past them, the next-weapon button steps on.
+        if (best < 4) _key = Key.D1 + best;
+        else _taps[(int)GamepadButton.RightBumper] = true;
         _nextSwitch = _now + 0.35f;
+        if (!dry) _nextPreference = _now + 4f;
         _fire = false;
         return true;
+    }
+
+    private static bool IsMinigun(Weapon w) => w.Entity.Name.Contains("Mini", StringComparison.Ordinal);
+
+    /// <summary>How well a weapon suits a target (higher is better); nothing in sight: the rifles.</summary>
+    private static int Suits(Weapon w, in AutoplayTarget target)
+    {
+        string name = w.Entity.Name;
+        bool rocket = name.Contains("SMAW", StringComparison.Ordinal);
+        bool minigun = IsMinigun(w);
+        bool sniper = w.weaponType == WeaponType.SniperRiffle;
+        bool pistol = w.weaponType == WeaponType.Pistol;
+        if (!target.IsSet) return rocket ? 0 : pistol ? 1 : 3;
+        if (target.Armoured) return rocket ? 6 : minigun ? 5 : sniper ? 3 : pistol ? 1 : 2;
+        if (target.Soldier)
+        {
+            if (rocket) return 0;
+            if (target.Distance > SniperRange) return sniper ? 6 : minigun ? 3 : pistol ? 1 : 4;
+            return minigun ? 5 : pistol ? 2 : sniper ? 3 : 4;
+        }
+        // A soft vehicle: anything with weight behind it.
+        return minigun ? 5 : rocket ? 4 : sniper ? 4 : pistol ? 1 : 3;
     }
 
     /// <summary>

@@ -74,7 +74,8 @@ internal sealed class AutoplayTargets
             var v = _vehicles[i];
             if (!_measured[i].IsSet) continue;
             var t = _measured[i];
-            t.Armoured = v.genre == VehicleGenre.Stryker;
+            // Armour, and the gun trucks and the gunship: worth the heavy weapons.
+            t.Armoured = v.genre is VehicleGenre.Stryker or VehicleGenre.Chopper || _guns[i].Humvee != null || _guns[i].Heli != null;
             // A vehicle the mission does not ask for is worth a shot only when nothing else is.
             t.Danger = (v.ToBeDestroyed ? 140f : 20f) + (v.type == VehicleType.Fleeing ? 120f : 0f);
             bool armed = _guns[i].Stryker != null || _guns[i].Humvee != null || _guns[i].Heli != null;

@@ -17,6 +17,7 @@ internal sealed class AutoplayTargets
     private const float ShadowDepth = 40f;
     private const float ShadowDegrees = 6f;
     private const float HoldExitDistance = 120f;
+    private const float FleeingUrgent = 110f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
     private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
@@ -96,6 +97,8 @@ internal sealed class AutoplayTargets
             // The nearer its way out, the sooner it must be stopped.
             float exit = NearestExit(v.Transform.Position);
             t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);
+            // One running for its way out and nearly there ends the mission if it gets away: first of all.
+            if (v.type == VehicleType.Fleeing && v.ToBeDestroyed && exit < FleeingUrgent) t.Danger += 250f;
             // Nearly done while another is still coming in out of sight: its wreck would stop the
             // column with that one behind cover, so it is spared until the other shows or it nears its way out.
             if (comingIn && left < 0.35f && exit > HoldExitDistance && v.type != VehicleType.Fleeing) t.Hold = true;
@@ -107,7 +110,8 @@ internal sealed class AutoplayTargets
             var t = Measure(s, eye, physics);
             t.Soldier = true;
             t.Radius = MathF.Min(t.Radius, 0.3f);
-            t.Danger = 250f + Math.Clamp(100f - t.Distance, 0f, 100f);
+            // A soldier shooting at the player comes before one who has not seen him yet.
+            t.Danger = 170f + (s.alarmed ? 80f : 0f) + Math.Clamp(100f - t.Distance, 0f, 100f);
             if (t.Visible && t.Distance < 45f)
             {
                 SoldiersNear++;

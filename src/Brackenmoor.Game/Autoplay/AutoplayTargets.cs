@@ -17,6 +17,7 @@ internal sealed class AutoplayTargets
     private const float ShadowDepth = 40f;
     private const float ShadowDegrees = 6f;
     private const float HoldExitDistance = 120f;
+    private const float HoldBelow = 0.7f;
     private const float FleeingUrgent = 110f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
@@ -101,7 +102,7 @@ internal sealed class AutoplayTargets
             if (v.type == VehicleType.Fleeing && v.ToBeDestroyed && exit < FleeingUrgent) t.Danger += 250f;
             // Nearly done while another is still coming in out of sight: its wreck would stop the
             // column with that one behind cover, so it is spared until the other shows or it nears its way out.
-            if (comingIn && left < 0.35f && exit > HoldExitDistance && v.type != VehicleType.Fleeing) t.Hold = true;
+            if (comingIn && left < HoldBelow && exit > HoldExitDistance) t.Hold = true;
             Consider(ref t, current);
         }
         foreach (var s in _soldiers)

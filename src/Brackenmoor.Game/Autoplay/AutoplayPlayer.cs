@@ -212,7 +212,7 @@ public sealed class AutoplayPlayer : IInputSource
     }
 
     /// <summary>
-    /// Turns the view towards a direction with the mouse's middle drag, and returns how many degrees
+    /// Turns the view towards a direction with the captured mouse's motion, and returns how many degrees
     /// the crosshair (kick included) is still off it.
     /// </summary>
     private float Look(Camera cam, Vector3 direction, bool hold)

@@ -100,7 +100,7 @@ internal sealed class AutoplayTargets
             t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);
             // One running for its way out and nearly there ends the mission if it gets away: first of all.
             if (v.type == VehicleType.Fleeing && v.ToBeDestroyed && exit < FleeingUrgent) t.Danger += 250f;
-            // Nearly done while another is still coming in out of sight: its wreck would stop the
+            // Hit already while another is still coming in out of sight: its wreck would stop the
             // column with that one behind cover, so it is spared until the other shows or it nears its way out.
             if (comingIn && left < HoldBelow && exit > HoldExitDistance) t.Hold = true;
             Consider(ref t, current);

@@ -6,10 +6,11 @@ namespace Brackenmoor.Autoplay;
 
 /// <summary>
 /// A player made of input: it watches the mission through the player's camera, picks the most
-/// dangerous enemy it can see, and answers with the same mouse, gamepad and pointer input a person
-/// gives. The mouse's middle drag turns the view; the gamepad's right trigger fires and its left
-/// trigger aims; its buttons reload, switch weapons and bring out a grenade; the on-screen buttons
-/// (teaching panels, firing points, the ammunition store) are clicked with the pointer. It leads
+/// dangerous enemy it can see, and answers with the same mouse, keyboard, gamepad and pointer input a
+/// person gives. The captured mouse turns the view; the gamepad's right trigger fires and its left
+/// trigger aims; its buttons reload and throw a grenade; the number keys pick a weapon; the on-screen
+/// buttons (teaching panels, firing points, the ammunition store) are clicked with the pointer, Alt
+/// held to free the cursor as a person does. It leads
 /// moving targets, pulls the kicked view back onto them, fires in bursts, presses the pistol's
 /// trigger once a shot, aims down the sights (the scope of the sniper rifle), reloads in quiet
 /// moments, changes weapon when the one in hand is dry or a better one fits, throws grenades into
@@ -22,17 +23,18 @@ public sealed class AutoplayPlayer : IInputSource
     private const float TurnGain = 0.55f;
     private const int BurstShots = 6;
     private const float BurstPause = 0.14f;
-    private const float MouseRange = 20000f;
     private const float GrenadeReach = 28f;
+    private const float SniperRange = 45f;
 
     private readonly World _world;
     private readonly AutoplayTargets _targets = new();
     private readonly AutoplayPointer _pointer = new();
     private Vector2 _mouse = new(640f, 360f);
-    private bool _middle;
     private bool _fire;
     private bool _aim;
     private readonly bool[] _taps = new bool[(int)GamepadButton.Count];
+    private Key _key;
+    private Vector2 _motion;
 
     private Scene? _scene;
     private GameManager? _mission;
@@ -50,6 +52,7 @@ public sealed class AutoplayPlayer : IInputSource
     private float _lastSeen;
     private float _nextMove;
     private float _nextSwitch;
+    private float _nextPreference;
     private float _nextGrenade;
     private int _grenadeStep;
     private int _lastHealth = int.MaxValue;
@@ -71,6 +74,8 @@ public sealed class AutoplayPlayer : IInputSource
     public void Poll(InputFrame frame)
     {
         Array.Clear(_taps);
+        _key = Key.None;
+        _motion = Vector2.Zero;
         _now = _world.Time.Now;
         var scene = _world.ActiveScene;
         if (!ReferenceEquals(scene, _scene)) Meet(scene);
@@ -80,8 +85,9 @@ public sealed class AutoplayPlayer : IInputSource
         {
             _fire = false;
             _aim = false;
-            _middle = false;
             _pointer.Step(scene, ref _mouse, frame);
+            // A click during play needs the cursor back: Alt frees it.
+            _key = Key.LeftAlt;
         }
         else
         {
@@ -125,7 +131,6 @@ public sealed class AutoplayPlayer : IInputSource
         if (mission == null || cam == null || _controller == null || mission.isPlayerDead || mission.IsMissionFailed || mission.IsMissionCompleted)
         {
             _aim = false;
-            _middle = false;
             return;
         }
         var eye = cam.Transform.Position;
@@ -166,6 +171,13 @@ public sealed class AutoplayPlayer : IInputSource
 
         if (weapon.currentAmmo == 0) { Reload(weapon, quiet: false); return; }
         float tolerance = MathF.Atan2(best.Radius, MathF.Max(best.Distance, 1f)) * MathX.Rad2Deg;
+        // The minigun only fires once its barrels are up to speed: the trigger stays held while the
+        // crosshair is near, and lets go only when it has swung off.
+        if (IsMinigun(weapon))
+        {
+            _fire = error <= MathF.Max(tolerance * 4f, 1.5f);
+            return;
+        }
         if (error > MathF.Max(tolerance, 0.15f)) return;
         Trigger(weapon);
     }
@@ -200,16 +212,12 @@ public sealed class AutoplayPlayer : IInputSource
     }
 
     /// <summary>
-    /// Turns the view towards a direction with the mouse's middle drag, and returns how many degrees
+    /// Turns the view towards a direction with the captured mouse's motion, and returns how many degrees
     /// the crosshair (kick included) is still off it.
     /// </summary>
     private float Look(Camera cam, Vector3 direction, bool hold)
     {
-        if (!hold || direction.LengthSquared() < 1e-6f)
-        {
-            _middle = false;
-            return 180f;
-        }
+        if (!hold || direction.LengthSquared() < 1e-6f) return 180f;
         var forward = cam.Transform.Forward;
         var want = Vector3.Normalize(direction);
         float yawError = MathX.WrapSigned(Yaw(want) - Yaw(forward));
@@ -221,18 +229,11 @@ public sealed class AutoplayPlayer : IInputSource
         var turn = new Vector2(yawError, pitchError) * TurnGain;
         if (turn.Length() > limit) turn = turn / turn.Length() * limit;
 
-        // A drag that has gone far from the middle of the desk is lifted and put back.
-        if (MathF.Abs(_mouse.X) > MouseRange || MathF.Abs(_mouse.Y) > MouseRange)
-        {
-            _middle = false;
-            _mouse = new Vector2(640f, 360f);
-            return error;
-        }
+        // The captured mouse turns the view by its motion, scaled as the controller scales it.
         var c = _controller!;
-        float perPixelX = c.DegreesPerPixel * c.SensitivityX, perPixelY = c.DegreesPerPixel * c.SensitivityY;
-        if (_middle && perPixelX > 0f && perPixelY > 0f) _mouse += new Vector2(turn.X / perPixelX, turn.Y / perPixelY);
-        // The first frame of a press only grips the mouse.
-        _middle = true;
+        float perPixel = c.DegreesPerPixel * c.MouseSensitivity;
+        float perPixelX = perPixel * c.SensitivityX, perPixelY = perPixel * c.SensitivityY;
+        if (perPixelX > 0f && perPixelY > 0f) _motion = new Vector2(turn.X / perPixelX, (c.InvertY ? -turn.Y : turn.Y) / perPixelY);
         return error;
     }
 
@@ -276,29 +277,56 @@ public sealed class AutoplayPlayer : IInputSource
 
     /// <summary>
     /// Switches when the weapon in hand and its pockets are empty and another slot has rounds, or when
-    /// a rocket launcher would suit an armoured target. Returns true while switching.
+    /// another weapon suits the target clearly better: rockets (then the minigun) on armour, the
+    /// sniper rifle on a soldier far off, anything but a rocket on a soldier close by. Returns true
+    /// while switching.
     /// </summary>
     private bool ChooseWeapon(Weapon weapon, in AutoplayTarget target)
     {
-        if (_weapons == null || _mission == null || _now < _nextSwitch) return false;
-        bool dry = weapon.currentAmmo == 0 && _mission.CurrentWeaponTotalAmmo == 0 && !weapon.reloading;
-        bool wantRocket = target.IsSet && target.Armoured && !weapon.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
-        if (!dry && !wantRocket) return false;
-        int best = -1;
+        if (_weapons == null || _mission == null || _now < _nextSwitch || weapon.reloading) return false;
+        bool dry = weapon.currentAmmo == 0 && _mission.CurrentWeaponTotalAmmo == 0;
+        if (!dry && !target.IsSet) return false;
+        int held = Suits(weapon, target);
+        int best = -1, bestScore = dry ? int.MinValue : held;
         var slots = _weapons.slots;
         for (int i = 0; i < slots.Count; i++)
         {
             var w = slots[i].GetWeapon<Weapon>();
             if (w == null || ReferenceEquals(w, weapon) || (w.currentAmmo == 0 && w.CalculateTotalAmmo() == 0)) continue;
-            bool rocket = w.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
-            if (wantRocket && rocket) { best = i; break; }
-            if (dry && best < 0) best = i;
+            int score = Suits(w, target);
+            if (score > bestScore) { best = i; bestScore = score; }
         }
-        if (best < 0) return false;
-        _taps[(int)GamepadButton.North] = true;
+        // A change takes time: only for a clearly better weapon, and not again straight after one.
+        if (best < 0 || (!dry && (bestScore < held + 2 || _now < _nextPreference))) return false;
+        // The number keys reach the first four slots; past them, the next-weapon button steps on.
+        if (best < 4) _key = Key.D1 + best;
+        else _taps[(int)GamepadButton.RightBumper] = true;
         _nextSwitch = _now + 0.35f;
+        if (!dry) _nextPreference = _now + 4f;
         _fire = false;
         return true;
+    }
+
+    private static bool IsMinigun(Weapon w) => w.Entity.Name.Contains("Mini", StringComparison.Ordinal);
+
+    /// <summary>How well a weapon suits a target (higher is better); nothing in sight: the rifles.</summary>
+    private static int Suits(Weapon w, in AutoplayTarget target)
+    {
+        string name = w.Entity.Name;
+        bool rocket = name.Contains("SMAW", StringComparison.Ordinal);
+        bool minigun = IsMinigun(w);
+        bool sniper = w.weaponType == WeaponType.SniperRiffle;
+        bool pistol = w.weaponType == WeaponType.Pistol;
+        if (!target.IsSet) return rocket ? 0 : pistol ? 1 : 3;
+        if (target.Armoured) return rocket ? 6 : minigun ? 5 : sniper ? 3 : pistol ? 1 : 2;
+        if (target.Soldier)
+        {
+            if (rocket) return 0;
+            if (target.Distance > SniperRange) return sniper ? 6 : minigun ? 3 : pistol ? 1 : 4;
+            return minigun ? 5 : pistol ? 2 : sniper ? 3 : 4;
+        }
+        // A soft vehicle: anything with weight behind it.
+        return minigun ? 5 : rocket ? 4 : sniper ? 4 : pistol ? 1 : 3;
     }
 
     /// <summary>
@@ -322,13 +350,16 @@ public sealed class AutoplayPlayer : IInputSource
     private bool EmptyHands()
     {
         if (_weapons == null || _weapons.slots.Count == 0 || _now < _nextSwitch || (_weapons.grenade?.Entity.ActiveSelf ?? false)) return false;
-        _taps[(int)GamepadButton.North] = true;
+        _taps[(int)GamepadButton.RightBumper] = true;
         _nextSwitch = _now + 0.35f;
         _fire = false;
         return true;
     }
 
-    /// <summary>A grenade into three or more soldiers close together within a throw: out, up, throw.</summary>
+    /// <summary>
+    /// A grenade into three or more soldiers close together within a throw: the view lobbed up over
+    /// the group, then one press brings it out and throws it.
+    /// </summary>
     private bool Grenade(Camera cam)
     {
         if (_grenadeStep == 0)
@@ -337,23 +368,30 @@ public sealed class AutoplayPlayer : IInputSource
             if (Vector3.Distance(_targets.SoldierGroup, cam.Transform.Position) > GrenadeReach) return false;
             _grenadeStep = 1;
             _grenadeStarted = _now;
-            _taps[(int)GamepadButton.RightBumper] = true;
+        }
+        if (_grenadeStep == 1)
+        {
+            var dir = _targets.SoldierGroup - cam.Transform.Position;
+            dir.Y += dir.Length() * 0.35f;
+            float error = Look(cam, dir, hold: true);
+            if (error < 3f)
+            {
+                _taps[(int)GamepadButton.North] = true;
+                _grenadeStep = 2;
+                _grenadeStarted = _now;
+            }
+            else if (_now - _grenadeStarted > 2f) Done();
             return true;
         }
-        var dir = _targets.SoldierGroup - cam.Transform.Position;
-        dir.Y += dir.Length() * 0.35f;
-        float error = Look(cam, dir, hold: true);
-        if (_grenadeStep == 1 && error < 3f && _now - _grenadeStarted > 0.4f)
-        {
-            _taps[(int)GamepadButton.RightBumper] = true;
-            _grenadeStep = 2;
-        }
-        else if (_grenadeStep == 2 || _now - _grenadeStarted > 3f)
+        // The throw takes its moment; the weapon comes back after it.
+        if (_now - _grenadeStarted > 1.5f) Done();
+        return true;
+
+        void Done()
         {
             _grenadeStep = 0;
             _nextGrenade = _now + 6f;
         }
-        return true;
     }
 
     private bool Hurt()
@@ -391,13 +429,18 @@ public sealed class AutoplayPlayer : IInputSource
         frame.Wheel = 0f;
         frame.MouseInWindow = true;
         frame.MousePosition = _mouse;
-        frame.MouseButtons[(int)MouseButton.Middle] = _middle;
+        frame.MouseButtons[(int)MouseButton.Middle] = false;
+        // As a window with the focus does, the cursor is held whenever the game asks.
+        frame.Focused = true;
+        frame.CursorCaptured = frame.CaptureRequested;
+        frame.MouseMotion = frame.CursorCaptured ? _motion : Vector2.Zero;
         frame.MouseButtons[(int)MouseButton.Right] = false;
         frame.GamepadConnected = true;
         frame.GamepadAxes[(int)GamepadAxis.RightTrigger] = _fire ? 1f : 0f;
         frame.GamepadAxes[(int)GamepadAxis.LeftTrigger] = _aim ? 1f : 0f;
         for (int i = 0; i < _taps.Length; i++) frame.GamepadButtons[i] = _taps[i];
         Array.Clear(frame.Keys);
+        if (_key != Key.None) frame.Keys[(int)_key] = true;
         frame.Touches.Clear();
     }
 }

@@ -15,6 +15,8 @@ internal struct AutoplayTarget
     public bool Visible;
     public bool Armoured;
     public bool Soldier;
+    /// <summary>Watched but not shot at now (its wreck would do more harm than good).</summary>
+    public bool Hold;
 
     public readonly bool IsSet => Who != null;
 }

@@ -14,11 +14,17 @@ internal sealed class AutoplayTargets
     private const int RefreshFrames = 20;
     private const float SightRange = 400f;
     private const float NeighbourReach = 12f;
+    private const float ShadowDepth = 40f;
+    private const float ShadowDegrees = 6f;
+    private const float HoldExitDistance = 120f;
+    private const float HoldBelow = 0.7f;
+    private const float FleeingUrgent = 110f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
     private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
     private NPC[] _soldiers = Array.Empty<NPC>();
     private Entity[] _exits = Array.Empty<Entity>();
+    private AutoplayTarget[] _measured = Array.Empty<AutoplayTarget>();
     private Scene? _scene;
     private int _frames;
 
@@ -52,24 +58,51 @@ internal sealed class AutoplayTargets
         SoldierGroup = Vector3.Zero;
         var physics = scene.Physics;
 
+        // First where every vehicle is: one the mission wants that is still rolling in out of sight
+        // will come into the open unless a wreck in front stops it behind the cover.
+        if (_measured.Length != _vehicles.Length) _measured = new AutoplayTarget[_vehicles.Length];
+        bool comingIn = false;
         for (int i = 0; i < _vehicles.Length; i++)
         {
             var v = _vehicles[i];
+            _measured[i] = default;
             if (!Alive(v) || v.isDestroyed || v.VehicleHealth <= 0) continue;
-            var t = Measure(v, eye, physics);
-            t.Armoured = v.genre == VehicleGenre.Stryker;
-            t.Danger = 100f + (v.ToBeDestroyed ? 40f : 0f) + (v.type == VehicleType.Fleeing ? 120f : 0f);
+            _measured[i] = Measure(v, eye, physics);
+            if (!_measured[i].Visible && v.ToBeDestroyed && v.isMoving && !v.isStopped) comingIn = true;
+        }
+
+        for (int i = 0; i < _vehicles.Length; i++)
+        {
+            var v = _vehicles[i];
+            if (!_measured[i].IsSet) continue;
+            var t = _measured[i];
+            // Armour, and the gun trucks and the gunship: worth the heavy weapons.
+            t.Armoured = v.genre is VehicleGenre.Stryker or VehicleGenre.Chopper || _guns[i].Humvee != null || _guns[i].Heli != null;
+            // A vehicle the mission does not ask for is worth a shot only when nothing else is.
+            t.Danger = (v.ToBeDestroyed ? 140f : 20f) + (v.type == VehicleType.Fleeing ? 120f : 0f);
+            bool armed = _guns[i].Stryker != null || _guns[i].Humvee != null || _guns[i].Heli != null;
+            if (armed) t.Danger += 60f;
+            // An unarmed one it does not ask for is left alone: its wreck would only block the road.
+            else if (!v.ToBeDestroyed) t.Hold = true;
             if (v.genre == VehicleGenre.Chopper || _guns[i].Heli != null) t.Danger += 250f;
             if (GunLocked(_guns[i])) t.Danger += 300f;
             // Finish off what is nearly done: a wreck-to-be burning beside a healthy vehicle can throw
             // it over, out of sight, before it is finished.
-            t.Danger += 80f * (1f - Math.Clamp(v.VehicleHealth / 100f, 0f, 1f));
+            float full = v.maxHealth > 0f ? v.maxHealth : 100f;
+            float left = Math.Clamp(v.VehicleHealth / full, 0f, 1f);
+            t.Danger += 80f * (1f - left);
             // But one about to blow up beside another still running would throw that one about (over
-            // and behind cover, as likely as not): the neighbour goes first.
-            if (v.VehicleHealth <= 30 && LiveNeighbour(i)) t.Danger -= 150f;
+            // and behind cover, as likely as not), and a wreck hides whatever stands behind it: the
+            // neighbour, and the one in its shadow, go first.
+            if ((v.VehicleHealth <= 30 || left < 0.3f) && (LiveNeighbour(i) || Shadows(i, eye))) t.Danger -= 150f;
             // The nearer its way out, the sooner it must be stopped.
             float exit = NearestExit(v.Transform.Position);
             t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);
+            // One running for its way out and nearly there ends the mission if it gets away: first of all.
+            if (v.type == VehicleType.Fleeing && v.ToBeDestroyed && exit < FleeingUrgent) t.Danger += 250f;
+            // Hit already while another is still coming in out of sight: its wreck would stop the
+            // column with that one behind cover, so it is spared until the other shows or it nears its way out.
+            if (comingIn && left < HoldBelow && exit > HoldExitDistance) t.Hold = true;
             Consider(ref t, current);
         }
         foreach (var s in _soldiers)
@@ -78,7 +111,8 @@ internal sealed class AutoplayTargets
             var t = Measure(s, eye, physics);
             t.Soldier = true;
             t.Radius = MathF.Min(t.Radius, 0.3f);
-            t.Danger = 250f + Math.Clamp(100f - t.Distance, 0f, 100f);
+            // A soldier shooting at the player comes before one who has not seen him yet.
+            t.Danger = 170f + (s.alarmed ? 80f : 0f) + Math.Clamp(100f - t.Distance, 0f, 100f);
             if (t.Visible && t.Distance < 45f)
             {
                 SoldiersNear++;
@@ -94,7 +128,7 @@ internal sealed class AutoplayTargets
         if (t.Distance > SightRange) return;
         // Staying on the target in hand beats flicking between two of a kind.
         if (ReferenceEquals(t.Who, current)) t.Danger += 30f;
-        if (t.Visible)
+        if (t.Visible && !t.Hold)
         {
             if (!Best.IsSet || t.Danger > Best.Danger) Best = t;
         }
@@ -119,6 +153,24 @@ internal sealed class AutoplayTargets
             var other = _vehicles[j];
             if (j == index || !Alive(other) || other.isDestroyed || other.VehicleHealth <= 0) continue;
             if (Vector3.DistanceSquared(other.Transform.Position, here) < NeighbourReach * NeighbourReach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A live vehicle farther off stands nearly in line behind this one, as the eye sees them.</summary>
+    private bool Shadows(int index, Vector3 eye)
+    {
+        var near = _vehicles[index].Transform.Position - eye;
+        float nearDistance = near.Length();
+        if (nearDistance < 1e-3f) return false;
+        for (int j = 0; j < _vehicles.Length; j++)
+        {
+            var other = _vehicles[j];
+            if (j == index || !Alive(other) || other.isDestroyed || other.VehicleHealth <= 0) continue;
+            var far = other.Transform.Position - eye;
+            float farDistance = far.Length();
+            if (farDistance <= nearDistance || farDistance - nearDistance > ShadowDepth) continue;
+            if (MathX.Angle(near, far) < ShadowDegrees) return true;
         }
         return false;
     }

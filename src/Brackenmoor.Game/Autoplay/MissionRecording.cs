@@ -13,7 +13,7 @@ namespace Brackenmoor.Autoplay;
 public sealed class MissionRecording
 {
     private const string Magic = "BRKMREC";
-    private const byte Version = 1;
+    private const byte Version = 2;
     private const int MaxProfileBytes = 4 << 20;
     private const int MaxFrames = 10_000_000;
     private const int MaxTouches = 10;
@@ -102,6 +102,11 @@ public sealed class MissionRecording
         w.Write(s.MousePosition.X);
         w.Write(s.MousePosition.Y);
         w.Write(s.Wheel);
+        // The captured mouse looks by its motion alone, so a replay needs it and the capture.
+        w.Write(s.MouseMotion.X);
+        w.Write(s.MouseMotion.Y);
+        w.Write(s.CursorCaptured);
+        w.Write(s.Focused);
         w.Write(s.MouseInWindow);
         w.Write(s.GamepadConnected);
         WriteBits(w, s.GamepadButtons);
@@ -126,6 +131,9 @@ public sealed class MissionRecording
         ReadBits(r, s.MouseButtons);
         s.MousePosition = new Vector2(Finite(r.ReadSingle(), "mouse position"), Finite(r.ReadSingle(), "mouse position"));
         s.Wheel = Finite(r.ReadSingle(), "wheel turn");
+        s.MouseMotion = new Vector2(Finite(r.ReadSingle(), "mouse motion"), Finite(r.ReadSingle(), "mouse motion"));
+        s.CursorCaptured = r.ReadBoolean();
+        s.Focused = r.ReadBoolean();
         s.MouseInWindow = r.ReadBoolean();
         s.GamepadConnected = r.ReadBoolean();
         ReadBits(r, s.GamepadButtons);

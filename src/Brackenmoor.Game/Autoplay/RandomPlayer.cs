@@ -49,23 +49,23 @@ public sealed class RandomPlayer : IInputSource
         {
             frame.MouseButtons[(int)MouseButton.Left] = false;
             if (now >= _until) Decide(scene, now);
-            if (_middle) _mouse += _drag;
-            if (MathF.Abs(_mouse.X) > 20000f || MathF.Abs(_mouse.Y) > 20000f)
-            {
-                _middle = false;
-                _mouse = new Vector2(640f, 360f);
-            }
         }
         frame.Wheel = 0f;
         frame.MouseInWindow = true;
         frame.MousePosition = _mouse;
-        frame.MouseButtons[(int)MouseButton.Middle] = _middle;
+        frame.MouseButtons[(int)MouseButton.Middle] = false;
+        // The captured mouse looks: a turn is the drag's motion while the game holds the cursor.
+        frame.Focused = true;
+        frame.CursorCaptured = frame.CaptureRequested;
+        frame.MouseMotion = frame.CursorCaptured && _middle && !_pointer.Busy ? _drag : Vector2.Zero;
         frame.GamepadConnected = true;
         frame.GamepadAxes[(int)GamepadAxis.RightTrigger] = _fire ? 1f : 0f;
         frame.GamepadAxes[(int)GamepadAxis.LeftTrigger] = _aim ? 1f : 0f;
         Array.Clear(frame.GamepadButtons);
         if (_tap is { } t) frame.GamepadButtons[(int)t] = true;
         Array.Clear(frame.Keys);
+        // A click on the on-screen buttons during play needs the cursor back: Alt frees it.
+        if (_pointer.Busy) frame.Keys[(int)Key.LeftAlt] = true;
         frame.Touches.Clear();
     }
 

@@ -30,6 +30,8 @@ public class MissionReplayTests
 
             var tape = MissionRecording.Load(file);
             Assert.Equal((31, 5, recorded.Frames), (tape.Seed, tape.Level, tape.Frames.Count));
+            // The view turns by the captured mouse's motion; the tape must carry it.
+            Assert.Contains(tape.Frames, f => f.Input.CursorCaptured && f.Input.MouseMotion != System.Numerics.Vector2.Zero);
             using var r = new AutoplayMission(seed: 12345);
             File.WriteAllBytes(SaveLoadSystem.FilePath(r.Host.World.Paths), tape.Profile);
             var replay = new ReplayInput(tape);

@@ -10,6 +10,9 @@ namespace Brackenmoor.Engine.RaylibBackend;
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     private const int VoiceCount = 32;
+
+    /// <summary>How far a full pan goes toward one speaker: 1 would leave the other silent.</summary>
+    private const float PanWidth = 0.7f;
     private readonly Dictionary<AudioClip, RL.Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly RL.Sound[] _voices = new RL.Sound[VoiceCount];
     private readonly AudioClip?[] _voiceClips = new AudioClip?[VoiceCount];
@@ -29,7 +32,42 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (hushed) AlsaQuiet(false);
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         _open = RL.Raylib.IsAudioDeviceReady();
+        if (_open)
+        {
+            _limiterGain = 1f;
+            RL.Raylib.AttachAudioMixedProcessor(&Limit);
+        }
         return _open;
+    }
+
+    /// <summary>The loudest the mix may reach, a little under full scale (−1 dB).</summary>
+    private const float Ceiling = 0.89f;
+
+    // Per sample of the way back to full gain after a loud moment: some 0.2 s at 48 kHz.
+    private const float LimiterRelease = 1e-4f;
+
+    // Only the mixer's thread touches it while the device is open.
+    private static float _limiterGain = 1f;
+
+    /// <summary>
+    /// The last step of the mix, on the mixer's thread (32-bit float stereo): a peak limiter, so that a
+    /// heavy moment (every vehicle blowing up under gunfire) gets quieter instead of clipping.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    private static void Limit(void* buffer, uint frames)
+    {
+        var samples = (float*)buffer;
+        float gain = _limiterGain;
+        for (uint f = 0; f < frames; f++)
+        {
+            float l = samples[2 * f], r = samples[2 * f + 1];
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            if (peak * gain > Ceiling) gain = Ceiling / peak;
+            else gain += (1f - gain) * LimiterRelease;
+            samples[2 * f] = l * gain;
+            samples[2 * f + 1] = r * gain;
+        }
+        _limiterGain = float.IsFinite(gain) ? gain : 1f;
     }
 
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
@@ -61,6 +99,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         for (int i = 0; i < VoiceCount; i++) ReleaseVoice(i);
         foreach (var s in _sounds.Values) RL.Raylib.UnloadSound(s);
         _sounds.Clear();
+        RL.Raylib.DetachAudioMixedProcessor(&Limit);
         RL.Raylib.CloseAudioDevice();
         _open = false;
     }
@@ -102,8 +141,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!_open || (uint)voice >= VoiceCount || _voiceClips[voice] == null) return;
         var s = _voices[voice];
         RL.Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        // The engine pans -1 (left) to 1 (right); raylib 0 to 1 with 0.5 in the middle.
-        RL.Raylib.SetSoundPan(s, Math.Clamp((pan + 1f) * 0.5f, 0f, 1f));
+        // The engine pans -1 (left) to 1 (right); raylib 1 (left) to 0 (right), as recorded from the device.
+        // A sound at one side still reaches the far ear a little, as it does a head.
+        RL.Raylib.SetSoundPan(s, 0.5f - Math.Clamp(pan, -1f, 1f) * PanWidth * 0.5f);
         RL.Raylib.SetSoundPitch(s, Math.Clamp(MathF.Abs(pitch), 0.01f, 8f));
     }
 

@@ -5,7 +5,8 @@ namespace Brackenmoor.Engine.RaylibBackend;
 
 /// <summary>
 /// The sound card through raylib: each clip becomes one sound (16-bit PCM, made once per clip), and
-/// each voice plays an alias of it, so that many voices can share one clip's samples.
+/// each voice plays an alias of it, so that many voices can share one clip's samples. A looped voice is
+/// streamed instead (<see cref="RaylibLoopVoice"/>), so that it loops without a seam.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
@@ -18,6 +19,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly AudioClip?[] _voiceClips = new AudioClip?[VoiceCount];
     private readonly bool[] _loop = new bool[VoiceCount];
     private readonly bool[] _paused = new bool[VoiceCount];
+    private readonly RaylibLoopVoice?[] _loops = new RaylibLoopVoice?[VoiceCount];
+    private readonly Dictionary<AudioClip, short[]> _pcm = new(ReferenceEqualityComparer.Instance);
     private bool _open;
 
     public int MaxVoices => VoiceCount;
@@ -99,6 +102,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         for (int i = 0; i < VoiceCount; i++) ReleaseVoice(i);
         foreach (var s in _sounds.Values) RL.Raylib.UnloadSound(s);
         _sounds.Clear();
+        _pcm.Clear();
         RL.Raylib.DetachAudioMixedProcessor(&Limit);
         RL.Raylib.CloseAudioDevice();
         _open = false;
@@ -109,6 +113,22 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!_open || (uint)voice >= VoiceCount || clip.Frames == 0) return;
         // raylib sounds start from their beginning; a one-shot joined late is left out rather than mistimed.
         if (!loop && startSeconds > 0.1f) return;
+        if (loop)
+        {
+            var stream = _loops[voice];
+            if (stream == null || !ReferenceEquals(stream.Clip, clip))
+            {
+                ReleaseVoice(voice);
+                stream = _loops[voice] = new RaylibLoopVoice(clip, PcmOf(clip));
+            }
+            _voiceClips[voice] = clip;
+            _loop[voice] = true;
+            _paused[voice] = false;
+            SetVoice(voice, volume, pan, pitch);
+            stream.Play(startSeconds);
+            return;
+        }
+        if (_loops[voice] != null) ReleaseVoice(voice);
         if (!ReferenceEquals(_voiceClips[voice], clip))
         {
             ReleaseVoice(voice);
@@ -125,26 +145,36 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (!_open || (uint)voice >= VoiceCount || _voiceClips[voice] == null) return;
         _loop[voice] = false;
-        RL.Raylib.StopSound(_voices[voice]);
+        if (_loops[voice] is { } stream) stream.Stop();
+        else RL.Raylib.StopSound(_voices[voice]);
     }
 
     public void SetPaused(int voice, bool paused)
     {
         if (!_open || (uint)voice >= VoiceCount || _voiceClips[voice] == null) return;
         _paused[voice] = paused;
-        if (paused) RL.Raylib.PauseSound(_voices[voice]);
+        if (_loops[voice] is { } stream) stream.SetPaused(paused);
+        else if (paused) RL.Raylib.PauseSound(_voices[voice]);
         else RL.Raylib.ResumeSound(_voices[voice]);
     }
 
     public void SetVoice(int voice, float volume, float pan, float pitch)
     {
         if (!_open || (uint)voice >= VoiceCount || _voiceClips[voice] == null) return;
-        var s = _voices[voice];
-        RL.Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
+        float v = Math.Clamp(volume, 0f, 1f);
         // The engine pans -1 (left) to 1 (right); raylib 1 (left) to 0 (right), as recorded from the device.
         // A sound at one side still reaches the far ear a little, as it does a head.
-        RL.Raylib.SetSoundPan(s, 0.5f - Math.Clamp(pan, -1f, 1f) * PanWidth * 0.5f);
-        RL.Raylib.SetSoundPitch(s, Math.Clamp(MathF.Abs(pitch), 0.01f, 8f));
+        float p = 0.5f - Math.Clamp(pan, -1f, 1f) * PanWidth * 0.5f;
+        float speed = Math.Clamp(MathF.Abs(pitch), 0.01f, 8f);
+        if (_loops[voice] is { } stream)
+        {
+            stream.Set(v, p, speed);
+            return;
+        }
+        var s = _voices[voice];
+        RL.Raylib.SetSoundVolume(s, v);
+        RL.Raylib.SetSoundPan(s, p);
+        RL.Raylib.SetSoundPitch(s, speed);
     }
 
     public void SetMasterVolume(float volume)
@@ -156,15 +186,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (!_open) return;
         for (int i = 0; i < VoiceCount; i++)
-        {
-            if (!_loop[i] || _paused[i] || _voiceClips[i] == null) continue;
-            if (!RL.Raylib.IsSoundPlaying(_voices[i])) RL.Raylib.PlaySound(_voices[i]);
-        }
+            if (_loop[i] && !_paused[i]) _loops[i]?.Feed();
     }
 
     private void ReleaseVoice(int voice)
     {
         if (_voiceClips[voice] == null) return;
+        if (_loops[voice] is { } stream)
+        {
+            stream.Dispose();
+            _loops[voice] = null;
+            _voiceClips[voice] = null;
+            _loop[voice] = false;
+            return;
+        }
         RL.Raylib.StopSound(_voices[voice]);
         RL.Raylib.UnloadSoundAlias(_voices[voice]);
         _voices[voice] = default;
@@ -175,12 +210,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private RL.Sound SoundOf(AudioClip clip)
     {
         if (_sounds.TryGetValue(clip, out var sound)) return sound;
-        var samples = clip.Samples;
-        var pcm = (short*)NativeMemory.Alloc((nuint)samples.Length, sizeof(short));
-        try
+        fixed (short* pcm = PcmOf(clip))
         {
-            for (int i = 0; i < samples.Length; i++)
-                pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
             var wave = new RL.Wave
             {
                 SampleCount = (uint)clip.Frames,
@@ -191,11 +222,19 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             };
             sound = RL.Raylib.LoadSoundFromWave(wave);
         }
-        finally
-        {
-            NativeMemory.Free(pcm);
-        }
         _sounds[clip] = sound;
         return sound;
+    }
+
+    /// <summary>The clip as 16-bit samples, made once per clip.</summary>
+    private short[] PcmOf(AudioClip clip)
+    {
+        if (_pcm.TryGetValue(clip, out var pcm)) return pcm;
+        var samples = clip.Samples;
+        pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++)
+            pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+        _pcm[clip] = pcm;
+        return pcm;
     }
 }

@@ -264,6 +264,30 @@ public sealed class GameSoundTests
     private static int HeaviestLevel() => 5;
 
     [SoundFact]
+    public void A_looped_clip_goes_round_without_a_gap()
+    {
+        using var rec = new SoundRecorder();
+        using var s = new WindowSession(Width, Height);
+        s.World.Scenes.Register(0, "Quiet Room", static _ => { });
+        s.World.Scenes.LoadSceneNow("Quiet Room");
+        var tone = s.World.ActiveScene.CreateEntity("Tone").AddComponent<AudioSource>();
+        // A quarter of a second, a whole number of waves: the loop itself is seamless.
+        tone.Clip = AudioClip.Generate("loop", 0.25f, t => 0.3f * MathF.Sin(t * 440f * MathF.Tau));
+        tone.Loop = true;
+        tone.Play();
+        Play(s, 0.3);
+        int from = rec.Mark;
+        Play(s, 1.2);
+        var r = rec.Take();
+        float level = r.Rms(from, r.Frames);
+        Assert.True(level > 0.05f, $"the loop is hardly heard (RMS {level:F4})");
+        int window = r.Rate / 500;
+        float quietest = float.MaxValue;
+        for (int f = from; f + window <= r.Frames; f += window / 2) quietest = Math.Min(quietest, r.Rms(f, f + window));
+        Assert.True(quietest > level * 0.5f, $"the loop drops out: a 2 ms stretch at RMS {quietest:F4} of {level:F4}");
+    }
+
+    [SoundFact]
     public void The_volume_settings_scale_what_is_heard()
     {
         using var rec = new SoundRecorder();

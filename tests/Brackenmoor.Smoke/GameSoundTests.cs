@@ -264,6 +264,38 @@ public sealed class GameSoundTests
     private static int HeaviestLevel() => 5;
 
     [SoundFact]
+    public void The_menu_theme_is_heard_from_the_game_and_mute_keeps_it_silent()
+    {
+        float Heard(bool mute)
+        {
+            var data = Path.Combine(Path.GetTempPath(), "brackenmoor-sound-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                using var rec = new SoundRecorder();
+                var args = new List<string> { "--data-dir", data, "--windowed", "640x360", "--frames", "150" };
+                if (mute) args.Add("--mute");
+                var options = Brackenmoor.App.CommandLineOptions.Parse(args, out var error);
+                Assert.Null(error);
+                int from = rec.Mark;
+                Assert.Equal(0, Brackenmoor.App.GameLauncher.Run(options!));
+                Thread.Sleep(100);
+                var log = File.ReadAllText(Path.Combine(data, "game.log"));
+                Assert.DoesNotContain("audio device", log, StringComparison.OrdinalIgnoreCase);
+                return rec.Take().Rms(from, rec.Mark);
+            }
+            finally
+            {
+                if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            }
+        }
+
+        float playing = Heard(mute: false);
+        float muted = Heard(mute: true);
+        Assert.True(playing > 0.005f, $"the menu theme was not heard (RMS {playing:F4})");
+        Assert.True(muted < 0.0005f, $"--mute still plays (RMS {muted:F4})");
+    }
+
+    [SoundFact]
     public void A_looped_clip_goes_round_without_a_gap()
     {
         using var rec = new SoundRecorder();

@@ -261,7 +261,20 @@ public sealed class GameSoundTests
         Assert.True(peak < 0.99f, $"the mix clips (peak {peak:F3})");
     }
 
-    private static int HeaviestLevel() => 5;
+    /// <summary>The shipped level with the most vehicles (the later one of equals).</summary>
+    private static int HeaviestLevel()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(Brackenmoor.Content.LevelFile.ReadShippedText());
+        int best = 1, most = -1;
+        foreach (var level in doc.RootElement.GetProperty("levels").EnumerateArray())
+        {
+            int n = level.GetProperty("Vehicles").GetArrayLength();
+            if (n < most) continue;
+            most = n;
+            best = level.GetProperty("level").GetInt32();
+        }
+        return best;
+    }
 
     [SoundFact]
     public void The_menu_theme_is_heard_from_the_game_and_mute_keeps_it_silent()

@@ -51,6 +51,9 @@ public sealed class GameSoundTests
         Play(s, 0.2);
     }
 
+    /// <summary>Turns the battle far off down, so that one nearby sound can be measured on its own.</summary>
+    private static void Hush(WindowSession s) => s.Find("Battle Ambience").GetComponent<AudioSource>()!.Volume = 0f;
+
     private static GameManager Manager(WindowSession s) => s.World.ActiveScene.FindObjectOfType<GameManager>()!;
 
     /// <summary>The audible span of a clip, by the same measure as a recording's (a tenth of its loudest 5 ms).</summary>
@@ -143,6 +146,7 @@ public sealed class GameSoundTests
         using var rec = new SoundRecorder();
         using var s = Mission(1, effects: 1f, voice: 0f, music: 0f);
         Settle(s);
+        Hush(s);
         var blast = s.World.ActiveScene.FindObjectOfType<Vehicle>()!.BlastEffect!;
         var ears = s.World.Audio.Listener!.Transform;
         var scene = s.World.ActiveScene;
@@ -168,16 +172,18 @@ public sealed class GameSoundTests
         float quiet = r.Rms(shotAt - r.FramesOf(0.3), shotAt);
         float threshold = Math.Max(0.005f, quiet * 4f);
         float shot = r.Loudest(shotAt, nearAt);
-        int nearHeard = r.Onset(nearAt, threshold);
         float near = r.Loudest(nearAt, nearAt + r.FramesOf(2.5));
+        int nearHeard = r.Onset(nearAt, near * 0.3f);
         Assert.True(near > shot * 1.2f, $"the blast (RMS {near:F3}) is not louder than the shot ({shot:F3})");
         int farAt = nearAt + (int)((farTime - nearTime) * r.Rate);
-        int farHeard = r.Onset(farAt, threshold);
-        Assert.True(nearHeard >= 0 && farHeard >= 0, "a blast was not heard");
+        // Each blast's start: where it first reaches a third of its own loudest.
+        float far = r.Loudest(farAt, r.Frames);
+        int farHeard = r.Onset(farAt, far * 0.3f);
+        Assert.True(far > quiet * 1.5f && nearHeard >= 0 && farHeard >= 0, $"a blast was not heard (near {near:F4}, far {far:F4}, background {quiet:F4})");
         double nearDelay = (nearHeard - nearAt) / (double)r.Rate;
         double farDelay = (farHeard - farAt) / (double)r.Rate;
         Assert.InRange(farDelay - nearDelay, 0.42, 0.62); // 180 m further at 343 m/s: 0.52 s
-        Assert.True(r.Loudest(farHeard, r.Frames) < near * 0.5f, "the far blast is as loud as the near one");
+        Assert.True(far < near * 0.5f, $"the far blast ({far:F4}) is as loud as the near one ({near:F4})");
     }
 
     [SoundFact]
@@ -186,6 +192,7 @@ public sealed class GameSoundTests
         using var rec = new SoundRecorder();
         using var s = Mission(1, effects: 1f, voice: 0f, music: 0f);
         Settle(s);
+        Hush(s);
         var eye = s.World.Audio.Listener!.Transform.Position;
         var vehicle = s.World.ActiveScene.FindObjectsOfType<Vehicle>().OrderBy(v => Vector3.Distance(v.Transform.Position, eye)).First();
         var controller = s.World.ActiveScene.FindObjectOfType<FirstPersonController>()!;
@@ -306,6 +313,37 @@ public sealed class GameSoundTests
         float muted = Heard(mute: true);
         Assert.True(playing > 0.005f, $"the menu theme was not heard (RMS {playing:F4})");
         Assert.True(muted < 0.0005f, $"--mute still plays (RMS {muted:F4})");
+    }
+
+    [SoundFact]
+    public void Effects_sink_under_a_speaking_voice_at_the_device()
+    {
+        using var rec = new SoundRecorder();
+        using var s = new WindowSession(Width, Height);
+        s.World.Scenes.Register(0, "Quiet Room", static _ => { });
+        s.World.Scenes.LoadSceneNow("Quiet Room");
+        var battle = s.World.ActiveScene.CreateEntity("Battle").AddComponent<AudioSource>();
+        battle.Clip = AudioClip.Generate("battle", 0.25f, t => 0.3f * MathF.Sin(t * 440f * MathF.Tau));
+        battle.Loop = true;
+        battle.Play();
+        var voice = s.World.ActiveScene.CreateEntity("Instructor").AddComponent<AudioSource>();
+        voice.Group = AudioGroup.Voice;
+        voice.Clip = new AudioClip("pause in a sentence", new float[44100], 1, 44100); // speaking, between words
+        Play(s, 0.3);
+        int from = rec.Mark;
+        Play(s, 0.4);
+        float alone = rec.Take().Rms(from, rec.Mark);
+        voice.Play();
+        Play(s, 0.3);
+        from = rec.Mark;
+        Play(s, 0.4);
+        float under = rec.Take().Rms(from, rec.Mark);
+        Assert.True(alone > 0.05f, $"the effects are hardly heard (RMS {alone:F4})");
+        Assert.InRange(under / alone, AudioSystem.VoiceDuck - 0.1f, AudioSystem.VoiceDuck + 0.1f);
+        Play(s, 1.5);
+        from = rec.Mark;
+        Play(s, 0.3);
+        Assert.InRange(rec.Take().Rms(from, rec.Mark) / alone, 0.9f, 1.1f);
     }
 
     [SoundFact]

@@ -361,7 +361,7 @@ public sealed class AudioSystem
         for (int i = 0; i < _sources.Count && !speaking; i++)
         {
             var s = _sources[i];
-            speaking = s.Group == AudioGroup.Voice && s.Playing && !s.Paused && !s.Mute && s.Volume > 0.01f;
+            speaking = s.Group == AudioGroup.Voice && s.Playing && !s.Paused && !s.Mute && s.Volume * _groupVolume[(int)AudioGroup.Voice] > 0.01f;
         }
         float target = speaking ? VoiceDuck : 1f;
         float rate = (float)dt / (target < _duck ? DuckAttack : DuckRelease) * (1f - VoiceDuck);

@@ -142,7 +142,7 @@ public static class GamePlaySceneBuilder
         var ambience = managerEntity.CreateChild("Battle Ambience").AddComponent<AudioSource>();
         ambience.Clip = BattleAmbience.Clip;
         ambience.Loop = true;
-        ambience.Volume = 0.35f;
+        ambience.Volume = 0.15f;
         ambience.PlayOnAwake = true;
         ambience.Play();
         var coins = managerEntity.CreateChild("Coins SFX");

@@ -92,5 +92,11 @@ public class AudioMixTests
 
         host.Step(60 + 60);
         Assert.Equal(1f, Volume("engine"), 3);
+
+        // With the voice volume at nothing, a line spoken is not heard and nothing sinks for it.
+        host.World.Audio.SetGroupVolume(AudioGroup.Voice, 0f);
+        voice.Play();
+        host.Step(10);
+        Assert.Equal(1f, Volume("engine"), 3);
     }
 }

@@ -17,6 +17,7 @@ public sealed class CommandLineOptions
     public bool WindowSizeGiven { get; private set; }
     public int? Seed { get; private set; }
     public bool Headless { get; private set; }
+    public bool Mute { get; private set; }
     public int? Frames { get; private set; }
     public string? SceneName { get; private set; }
     public int? ScreenshotFrame { get; private set; }
@@ -61,6 +62,7 @@ public sealed class CommandLineOptions
             return null;
         }),
         new("--headless", [], "run without a window", (o, _) => { o.Headless = true; return null; }),
+        new("--mute", [], "play silently: the sound device is not opened", (o, _) => { o.Mute = true; return null; }),
         new("--frames", ["N"], "stop after N frames", (o, v) =>
         {
             if (!TryInt(v[0], 1, int.MaxValue, out var frames)) return "--frames needs a positive number";

@@ -144,6 +144,7 @@ public static class GameLauncher
         Height = options.WindowSizeGiven ? options.Height : settings.WindowHeight,
         Fullscreen = !options.WindowSizeGiven && settings.Fullscreen,
         VSync = settings.VSync,
+        Audio = !options.Mute,
         ScreenshotFrame = options.ScreenshotFrame,
         ScreenshotFile = options.ScreenshotFile,
     });

@@ -81,6 +81,7 @@ public static class MissionLauncher
             {
                 Width = width,
                 Height = height,
+                Audio = !options.Mute,
                 ScreenshotFrame = options.ScreenshotFrame,
                 ScreenshotFile = options.ScreenshotFile,
                 InputOverride = drive,

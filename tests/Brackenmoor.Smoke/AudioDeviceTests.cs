@@ -15,6 +15,7 @@ public sealed class AudioDeviceTests
         try
         {
             int warnings = world.Log.Count(LogLevel.Warning);
+            if (SoundServer.Required) Assert.True(world.Audio.HasDevice, "the sound device did not open on the sound server CI started");
             if (world.Audio.HasDevice) Assert.Equal(0, warnings);
             else Assert.Equal(1, warnings);
 

@@ -13,7 +13,7 @@ public sealed class WindowSession : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "brackenmoor-smoke-" + Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataFolder = DataFolder, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
         World.RethrowComponentExceptions = true;
-        Backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = realInput ? null : Input });
+        Backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = SoundServer.Available, InputOverride = realInput ? null : Input });
         Host = new GameHost(World, Backend);
     }
 

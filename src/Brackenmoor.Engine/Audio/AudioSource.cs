@@ -41,6 +41,7 @@ public sealed class AudioSource : Component
     [NonSerialized] internal float SentVolume = -1f;
     [NonSerialized] internal float SentPan;
     [NonSerialized] internal float SentPitch;
+    [NonSerialized] internal float DeviceLate;
 
     /// <summary>The clip or a one-shot of this source is playing (a paused clip is not).</summary>
     public bool IsPlaying => (Playing && !Paused) || OneShots > 0;

@@ -12,6 +12,19 @@ public sealed class AudioSystem
     /// <summary>One-shots alive at once; a new one past this replaces the oldest.</summary>
     public const int MaxOneShots = 64;
 
+    /// <summary>Metres a second: a far blast is seen before it is heard.</summary>
+    public const float SpeedOfSound = 343f;
+
+    /// <summary>Travel times below this (some 17 m) are not worth a late start: under a frame or two.</summary>
+    private const float MinTravelTime = 0.05f;
+
+    /// <summary>How far effects sink while a voice speaks, so the instructor is heard over the battle.</summary>
+    public const float VoiceDuck = 0.45f;
+
+    // Seconds for the duck to go down (quick, before the first word) and to come back up (slower, no pumping).
+    private const float DuckAttack = 0.08f;
+    private const float DuckRelease = 0.6f;
+
     private struct OneShot
     {
         public bool Active;
@@ -29,6 +42,7 @@ public sealed class AudioSystem
         public int DeviceVoice;
         public float SentVolume;
         public float SentPan;
+        public double Delay;
     }
 
     private readonly List<AudioSource> _sources = new();
@@ -41,11 +55,14 @@ public sealed class AudioSystem
     private readonly float[] _groupVolume = { 1f, 1f, 1f };
     private bool _volumeSent;
     private IAudioDevice? _device;
+    private float _duck = 1f;
 
     // Voice owners: a source's index + 1 in _sources is not stable, so owners are marked by kind.
     private const int Free = 0;
     private const int SourceVoice = 1;
     private const int OneShotVoice = 2;
+    private const int DrainingVoice = 3;
+    private double[] _drainUntil = Array.Empty<double>();
 
     internal AudioSystem(World world)
     {
@@ -75,6 +92,9 @@ public sealed class AudioSystem
         _groupVolume[(int)group] = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
 
     public bool HasDevice => _device != null;
+
+    /// <summary>The effects' gain under the voice now: 1 when nobody speaks, down to <see cref="VoiceDuck"/>.</summary>
+    public float EffectsDuck => _duck;
 
     /// <summary>One-shots still sounding (from sources and at points).</summary>
     public int ActiveOneShots
@@ -126,6 +146,7 @@ public sealed class AudioSystem
         }
         _device = device;
         _voiceOwner = new int[Math.Max(0, device!.MaxVoices)];
+        _drainUntil = new double[_voiceOwner.Length];
         _volumeSent = false;
     }
 
@@ -221,7 +242,10 @@ public sealed class AudioSystem
         o.SpatialBlend = spatialBlend;
         o.MinDistance = minDistance;
         o.MaxDistance = maxDistance;
-        o.Remaining = speed < 1e-4f ? double.PositiveInfinity : clip.Length / speed;
+        // The travel time is part of the sound's life in the world, with a device or without.
+        Spatialize(owner != null ? owner.Transform.Position : position, spatialBlend, minDistance, maxDistance, out _, out _, out float distance);
+        o.Delay = TravelTime(distance);
+        o.Remaining = speed < 1e-4f ? double.PositiveInfinity : clip.Length / speed + o.Delay;
         o.Serial = ++_serial;
         o.DeviceVoice = -1;
         o.SentVolume = -1f;
@@ -277,6 +301,8 @@ public sealed class AudioSystem
             _scene = scene;
         }
 
+        for (int v = 0; v < _voiceOwner.Length; v++)
+            if (_voiceOwner[v] == DrainingVoice && Clock >= _drainUntil[v]) ReleaseVoice(v);
         for (int i = 0; i < _sources.Count; i++) AdvanceSource(_sources[i], dt);
         for (int i = 0; i < _oneShots.Length; i++)
         {
@@ -287,10 +313,11 @@ public sealed class AudioSystem
             if (o.Remaining <= 1e-9) EndOneShot(i);
         }
 
+        UpdateDuck(dt);
         if (_device != null) Mirror();
     }
 
-    private static void AdvanceSource(AudioSource s, double dt)
+    private void AdvanceSource(AudioSource s, double dt)
     {
         if (!s.Playing || s.Paused) return;
         if (s.Fresh)
@@ -310,14 +337,55 @@ public sealed class AudioSystem
         }
         s.Playing = false;
         s.Position = 0;
-        s.Audio.StopVoice(s);
+        s.Audio.EndVoice(s);
     }
 
+    /// <summary>A clip that ended on the clock: a voice started late for distance plays its last part out.</summary>
+    private void EndVoice(AudioSource s)
+    {
+        int v = s.DeviceVoice;
+        if (v < 0 || s.DeviceLate <= 0f || v >= _voiceOwner.Length)
+        {
+            StopVoice(s);
+            return;
+        }
+        s.DeviceVoice = -1;
+        _voiceOwner[v] = DrainingVoice;
+        _drainUntil[v] = Clock + s.DeviceLate;
+    }
+
+    /// <summary>A voice speaking pulls the effects down quickly and lets them back up slowly.</summary>
+    private void UpdateDuck(double dt)
+    {
+        bool speaking = false;
+        for (int i = 0; i < _sources.Count && !speaking; i++)
+        {
+            var s = _sources[i];
+            speaking = s.Group == AudioGroup.Voice && s.Playing && !s.Paused && !s.Mute && s.Volume * _groupVolume[(int)AudioGroup.Voice] > 0.01f;
+        }
+        float target = speaking ? VoiceDuck : 1f;
+        float rate = (float)dt / (target < _duck ? DuckAttack : DuckRelease) * (1f - VoiceDuck);
+        _duck = target < _duck ? MathF.Max(target, _duck - rate) : MathF.Min(target, _duck + rate);
+    }
+
+    private static float TravelTime(float distance)
+    {
+        float t = distance / SpeedOfSound;
+        return t < MinTravelTime ? 0f : t;
+    }
+
+    private float GroupGain(AudioGroup group) =>
+        group == AudioGroup.Effects ? _groupVolume[(int)group] * _duck : _groupVolume[(int)group];
+
     /// <summary>Gain and pan a listener hears from a point, as the device is told.</summary>
-    public void Spatialize(Vector3 position, float spatialBlend, float minDistance, float maxDistance, out float gain, out float pan)
+    public void Spatialize(Vector3 position, float spatialBlend, float minDistance, float maxDistance, out float gain, out float pan) =>
+        Spatialize(position, spatialBlend, minDistance, maxDistance, out gain, out pan, out _);
+
+    private void Spatialize(Vector3 position, float spatialBlend, float minDistance, float maxDistance, out float gain, out float pan, out float distance)
     {
         gain = 1f;
         pan = 0f;
+        distance = 0f;
         float blend = Math.Clamp(spatialBlend, 0f, 1f);
         if (blend <= 0f) return;
         Transform? ears = Listener?.Transform;
@@ -334,6 +402,7 @@ public sealed class AudioSystem
         if (ears == null) return;
         var offset = position - ears.Position;
         float d = offset.Length();
+        distance = d * blend;
         float min = MathF.Max(1e-3f, minDistance);
         float max = MathF.Max(min, maxDistance);
         float rolloff = d <= min ? 1f : d >= max ? 0f : min / d;
@@ -353,14 +422,18 @@ public sealed class AudioSystem
         {
             var s = _sources[i];
             if (!s.Playing) continue;
-            Spatialize(s.Transform.Position, s.SpatialBlend, s.MinDistance, s.MaxDistance, out float gain, out float pan);
-            float volume = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * gain * _groupVolume[(int)s.Group];
+            Spatialize(s.Transform.Position, s.SpatialBlend, s.MinDistance, s.MaxDistance, out float gain, out float pan, out float distance);
+            float volume = s.Mute ? 0f : Math.Clamp(s.Volume, 0f, 1f) * gain * GroupGain(s.Group);
             if (s.DeviceVoice < 0)
             {
+                // A far sound is still on its way; the clock runs as it would, the device starts late.
+                double late = s.Loop ? 0.0 : TravelTime(distance);
+                if (s.Position < late) continue;
                 int v = TakeVoice(SourceVoice);
                 if (v < 0) continue;
                 s.DeviceVoice = v;
-                device.Play(v, s.PlayingClip!, (float)s.Position, volume, pan, s.Pitch, s.Loop);
+                s.DeviceLate = (float)late;
+                device.Play(v, s.PlayingClip!, (float)(s.Position - late), volume, pan, s.Pitch, s.Loop);
                 if (s.Paused) device.SetPaused(v, true);
             }
             else if (MathF.Abs(volume - s.SentVolume) > 1e-3f || MathF.Abs(pan - s.SentPan) > 1e-3f || s.Pitch != s.SentPitch)
@@ -377,12 +450,13 @@ public sealed class AudioSystem
             ref var o = ref _oneShots[i];
             if (!o.Active) continue;
             var at = o.Owner != null && !o.Owner.IsDestroyed ? o.Owner.Transform.Position : o.Position;
-            Spatialize(at, o.SpatialBlend, o.MinDistance, o.MaxDistance, out float gain, out float pan);
-            float baseVolume = o.Owner != null ? (o.Owner.Mute ? 0f : o.Owner.Volume * _groupVolume[(int)o.Owner.Group]) : _groupVolume[(int)AudioGroup.Effects];
+            Spatialize(at, o.SpatialBlend, o.MinDistance, o.MaxDistance, out float gain, out float pan, out float distance);
+            float baseVolume = o.Owner != null ? (o.Owner.Mute ? 0f : o.Owner.Volume * GroupGain(o.Owner.Group)) : GroupGain(AudioGroup.Effects);
             float volume = Math.Clamp(baseVolume * o.Volume * gain, 0f, 1f);
             if (o.DeviceVoice < 0)
             {
                 if (o.SentVolume == -2f) continue;
+                if (o.Remaining > o.Clip.Length / MathF.Max(1e-4f, MathF.Abs(o.Pitch)) + 1e-3) continue;
                 int v = TakeVoice(OneShotVoice);
                 if (v < 0)
                 {

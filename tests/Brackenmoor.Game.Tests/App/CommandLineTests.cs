@@ -10,7 +10,7 @@ public class CommandLineTests
         var o = CommandLineOptions.Parse(new[]
         {
             "--data-dir", "d", "--level", "5", "--windowed", "1600x900", "--seed", "-3", "--headless", "--frames", "120",
-            "--scene", "demo", "--screenshot-after", "30", "shot.png", "--dev",
+            "--scene", "demo", "--screenshot-after", "30", "shot.png", "--dev", "--mute",
         }, out var error)!;
         Assert.Null(error);
         Assert.Equal("d", o.DataDir);
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal("demo", o.SceneName);
         Assert.Equal((30, "shot.png"), (o.ScreenshotFrame!.Value, o.ScreenshotFile!));
         Assert.True(o.Dev);
+        Assert.True(o.Mute);
     }
 
     [Fact]
@@ -30,6 +31,7 @@ public class CommandLineTests
         var o = CommandLineOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((1280, 720), (o.Width, o.Height));
         Assert.False(o.Headless);
+        Assert.False(o.Mute);
         Assert.Null(o.ProfileCommand);
     }
 

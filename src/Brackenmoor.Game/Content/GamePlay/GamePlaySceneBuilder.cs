@@ -142,6 +142,13 @@ public static class GamePlaySceneBuilder
         var instructor = managerEntity.CreateChild("MissionInstructor").AddComponent<AudioSource>();
         instructor.Group = AudioGroup.Voice;
         gm.MissionInstructor = instructor;
+        // The battle further off, under everything (and under the instructor's voice).
+        var ambience = managerEntity.CreateChild("Battle Ambience").AddComponent<AudioSource>();
+        ambience.Clip = BattleAmbience.Clip;
+        ambience.Loop = true;
+        ambience.Volume = 0.15f;
+        ambience.PlayOnAwake = true;
+        ambience.Play();
         var coins = managerEntity.CreateChild("Coins SFX");
         coins.Tag = "CoinSFX";
         var coinSource = coins.AddComponent<AudioSource>();

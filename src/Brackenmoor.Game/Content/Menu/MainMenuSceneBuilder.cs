@@ -29,6 +29,13 @@ public static class MainMenuSceneBuilder
         click.Clip = AudioClip.Generate("menu click", 0.06f,
             s => MathF.Sin(2f * MathF.PI * 1700f * s) * MathF.Exp(-s * 80f) * 0.45f);
         menu.ButtonSoundSource = click;
+        var theme = scene.CreateEntity("Menu Theme").AddComponent<AudioSource>();
+        theme.Clip = MenuTheme.Clip;
+        theme.Group = AudioGroup.Music;
+        theme.Loop = true;
+        theme.Volume = 0.7f;
+        theme.PlayOnAwake = true;
+        theme.Play();
         yield return 0.1f;
 
         var models = new MenuModels(scene);

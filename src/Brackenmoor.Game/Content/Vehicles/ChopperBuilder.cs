@@ -69,6 +69,9 @@ internal sealed class ChopperBuilder
         rotorSound.SpatialBlend = 1f;
         rotorSound.MinDistance = 14f;
         rotorSound.MaxDistance = 450f;
+        var rotorNote = root.AddComponent<EngineNote>();
+        rotorNote.Source = rotorSound;
+        (rotorNote.IdlePitch, rotorNote.TopPitch, rotorNote.TopSpeed, rotorNote.IdleVolume) = (0.92f, 1.1f, 30f, 0.8f);
 
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.isMoving = true;

@@ -150,7 +150,8 @@ internal sealed class VehicleEffects
         boom.Clip = ExplosionSound;
         boom.PlayOnAwake = true;
         boom.SpatialBlend = 1f;
-        boom.MinDistance = 15f;
+        // A blast is the loudest thing on the moor: full strength anywhere near it, above any gunshot.
+        boom.MinDistance = 40f;
         boom.Volume = 1f;
         return root;
     }

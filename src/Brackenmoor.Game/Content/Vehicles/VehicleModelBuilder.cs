@@ -97,6 +97,7 @@ internal sealed class VehicleModelBuilder
         engineSource.MinDistance = 6f;
         engineSource.Volume = 0.8f;
         vehicle.EngineSound = engineSource;
+        engine.AddComponent<EngineNote>().Source = engineSource;
 
         if (bp.Genre == VehicleGenre.Jeep)
         {

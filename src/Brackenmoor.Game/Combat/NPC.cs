@@ -388,9 +388,9 @@ public class NPC : Component, IWalkingCharacter, ISoldierMind
     public Entity? BloodFor(Entity? weapon)
     {
         string name = weapon?.Name ?? "";
-        if (name.Contains("Glock", StringComparison.Ordinal)) return Blood_Glock;
-        if (name.Contains("M82A1", StringComparison.Ordinal) || name.Contains("SCAR", StringComparison.Ordinal)
-            || (name.Contains("MiniGun", StringComparison.Ordinal) && weapon!.GetComponent<MiniGunManager>() != null))
+        if (WeaponCatalogue.Serves(name, weaponsList.Glock)) return Blood_Glock;
+        if (WeaponCatalogue.Serves(name, weaponsList.M82) || WeaponCatalogue.Serves(name, weaponsList.SCAR)
+            || (WeaponCatalogue.Serves(name, weaponsList.Mini) && weapon!.GetComponent<MiniGunManager>() != null))
             return Blood_Gun;
         return null;
     }

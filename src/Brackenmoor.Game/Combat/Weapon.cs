@@ -102,13 +102,9 @@ public class Weapon : Component
     private bool Fires => weaponType != WeaponType.Melee && weaponType != WeaponType.Grenade;
     private bool OnLadder => controller != null && controller.OnLadder;
 
-    private bool EquippedNameContains(string part)
-    {
-        var equipped = gameManager?.WeaponEquipped;
-        return equipped != null && equipped.IsAlive && equipped.Name.Contains(part, StringComparison.Ordinal);
-    }
+    private bool EquippedServes(weaponsList weapon) => WeaponCatalogue.Serves(gameManager?.WeaponEquipped, weapon);
 
-    private bool NameContains(string part) => Name.Contains(part, StringComparison.Ordinal);
+    private bool Serves(weaponsList weapon) => WeaponCatalogue.Serves(Name, weapon);
 
     // ---- creation and activation ----------------------------------------------------------------
 
@@ -348,7 +344,7 @@ public class Weapon : Component
     public void FireMobile()
     {
         timePassed += Time.DeltaTime;
-        if (EquippedNameContains("MiniGun"))
+        if (EquippedServes(weaponsList.Mini))
         {
             gameManager!.WeaponEquipped!.GetComponent<MiniGunManager>()?.Fire();
             if (timePassed >= 1.0f) Fire();
@@ -362,7 +358,7 @@ public class Weapon : Component
     /// <summary>One trigger pull, or one frame of a held trigger.</summary>
     public void Fire()
     {
-        if (!EquippedNameContains("SMAW") && gameManager?.WeaponEquipped?.GetComponent<MiniGunManager>() != null)
+        if (!EquippedServes(weaponsList.SMAW) && gameManager?.WeaponEquipped?.GetComponent<MiniGunManager>() != null)
             GetComponent<MiniGunManager>()?.InitiateShells();
 
         float now = Time.Now;
@@ -408,7 +404,7 @@ public class Weapon : Component
         }
 
         // The launcher reloads after every pull; a pull while that reload runs (a held button) does not start it over.
-        if (EquippedNameContains("SMAW") && !reloading) ReloadBegin();
+        if (EquippedServes(weaponsList.SMAW) && !reloading) ReloadBegin();
     }
 
     private void EmptyPull()
@@ -418,8 +414,8 @@ public class Weapon : Component
             var training = FindObjectOfType<TrainingLevel>(includeInactive: true);
             if (training != null)
             {
-                if (NameContains("Glock") && !training.TutorialPlayed[1]) training.Tutorial2();
-                if (NameContains("SCAR") && !training.TutorialPlayed[3]) training.Tutorial4();
+                if (Serves(weaponsList.Glock) && !training.TutorialPlayed[1]) training.Tutorial2();
+                if (Serves(weaponsList.SCAR) && !training.TutorialPlayed[3]) training.Tutorial4();
             }
         }
         if (autoReload) ReloadBegin();
@@ -436,9 +432,9 @@ public class Weapon : Component
             temp_MuzzleFlashParticlesFX.Play();
         }
         audioSource?.Stop();
-        if (!NameContains("MiniGun")) audioSource?.PlayOneShot(shotSFX);
+        if (!Serves(weaponsList.Mini)) audioSource?.PlayOneShot(shotSFX);
 
-        if (shells != null && shells.Length > 0 && weaponType != WeaponType.SniperRiffle && !EquippedNameContains("MiniGun"))
+        if (shells != null && shells.Length > 0 && weaponType != WeaponType.SniperRiffle && !EquippedServes(weaponsList.Mini))
         {
             var s = shells[shellIndex];
             var port = shellTransform ?? Transform;
@@ -530,12 +526,12 @@ public class Weapon : Component
             var vehicle = target.GetComponent<Vehicle>();
             if (vehicle != null)
             {
-                if (weaponName.Contains("SMAW", StringComparison.Ordinal))
+                if (WeaponCatalogue.Serves(weaponName, weaponsList.SMAW))
                 {
                     var launcher = GetComponent<SMAWManager>();
                     if (launcher != null) vehicle.GetHit(launcher.vehicleDamage);
                 }
-                else if (weaponName.Contains("MiniGun", StringComparison.Ordinal) && gameManager?.WeaponEquipped?.GetComponent<MiniGunManager>() != null)
+                else if (WeaponCatalogue.Serves(weaponName, weaponsList.Mini) && gameManager?.WeaponEquipped?.GetComponent<MiniGunManager>() != null)
                 {
                     var minigun = GetComponent<MiniGunManager>();
                     if (minigun != null) vehicle.GetHit(minigun.vehicleDamage);
@@ -646,8 +642,8 @@ public class Weapon : Component
             animator.SetBool("Aim", false);
             animator.Play("Reload");
         }
-        if (EquippedNameContains("MiniGun")) gameManager!.WeaponEquipped!.GetComponent<MiniGunManager>()?.Reload();
-        if (EquippedNameContains("SMAW")) gameManager!.WeaponEquipped!.GetComponent<SMAWManager>()?.Reload();
+        if (EquippedServes(weaponsList.Mini)) gameManager!.WeaponEquipped!.GetComponent<MiniGunManager>()?.Reload();
+        if (EquippedServes(weaponsList.SMAW)) gameManager!.WeaponEquipped!.GetComponent<SMAWManager>()?.Reload();
         else audioSource?.PlayOneShot(reloadingSFX);
         Invoke(nameof(ReloadEnd), reloadAnimationDuration);
     }
@@ -726,7 +722,7 @@ public class Weapon : Component
         if (useScope && setAim)
         {
             if (scopeActivateTimer > 0f) return;
-            if (EquippedNameContains("M82A1")) scope?.SetActive(true);
+            if (EquippedServes(weaponsList.M82)) scope?.SetActive(true);
             if (cam != null) cam.FieldOfView = scopeFOV;
             controller?.SetLookSensitivity(scopeSensitivityX, scopeSensitivityY);
         }

@@ -29,7 +29,8 @@ public static class WeaponData
     };
 
     /// <summary>The entries the player's rig is built from; the shipped file must hold every one.</summary>
-    public static readonly IReadOnlyList<string> RequiredEntries = new[] { "Glock", "SCAR", "AR15", "M82A1", "Grenade" };
+    public static readonly IReadOnlyList<string> RequiredEntries = Array.ConvertAll(
+        new[] { weaponsList.Glock, weaponsList.SCAR, weaponsList.AR15, weaponsList.M82, weaponsList.Grenade }, w => WeaponCatalogue.Of(w).EntityName);
 
     /// <summary>Pools and magazines past these are a typing slip that would exhaust the machine, not a design.</summary>
     public const int MaxPoolSize = 1_000;

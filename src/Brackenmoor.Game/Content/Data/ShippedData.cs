@@ -19,9 +19,10 @@ public static class ShippedData
             LevelsDisplayFile.Load();
             CheckLevels(LevelFile.ReadShippedText(), LevelFile.FileName);
             SoldierFile.LoadShipped();
+            VehicleData.LoadShipped();
             return null;
         }
-        catch (Exception e) when (e is WeaponDataException or LevelFileException or MenuDataException)
+        catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)
         {
             return e.Message;
         }

@@ -31,25 +31,8 @@ internal sealed class ChopperBuilder
         _guns = new VehicleGuns(armament);
     }
 
-    internal static VehicleBlueprint Blueprint => new()
-    {
-        Name = TemplateName,
-        Genre = VehicleGenre.Chopper,
-        Health = 200,
-        DistanceToStop = 75f,
-        ExplosionImpactDistance = 6f,
-        Mass = 3000f,
-        MotorTorque = 0f,
-        BrakeTorque = 0f,
-        WheelRadius = 0f,
-        WheelWidth = 0f,
-        HalfTrack = 0f,
-        HalfBase = 0f,
-        Width = 3.6f,
-        Height = 3.7f,
-        Length = 13f,
-        Paint = new Color(0.24f, 0.27f, 0.22f),
-    };
+    /// <summary>The chopper's entry of the vehicles file.</summary>
+    internal static VehicleBlueprint Blueprint => VehicleData.Shipped(TemplateName);
 
     public Entity Build()
     {

@@ -85,10 +85,13 @@ internal sealed class DataEntryReader
 
     public bool Has(string field) => _e.TryGetProperty(field, out _);
 
-    public string Name()
+    public string Name() => Text("name");
+
+    /// <summary>A non-empty text.</summary>
+    public string Text(string field)
     {
-        var v = Get("name");
-        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw Fault("name", $"must be a non-empty text, found {Shown(v)}");
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(v.GetString())) throw Fault(field, $"must be a non-empty text, found {Shown(v)}");
         return v.GetString()!;
     }
 
@@ -134,18 +137,94 @@ internal sealed class DataEntryReader
     public Vector3 Vector(string field) => new(Numbers(field, 3, 3));
 
     /// <summary>A colour as [r, g, b] or [r, g, b, a], each from 0 to 1.</summary>
-    public Color Colour(string field)
+    public Color Colour(string field) => ColourOf(Get(field), field);
+
+    /// <summary>A range as one number or [min, max].</summary>
+    public FloatRange Range(string field, float min)
     {
-        var n = Numbers(field, 3, 4);
+        if (Get(field).ValueKind == JsonValueKind.Number) return new FloatRange(Number(field, min));
+        var n = Numbers(field, 2, 2);
+        if (n[0] < min || n[1] < n[0]) throw Fault(field, $"must run from at least {min} upwards, found [{n[0]}, {n[1]}]");
+        return new FloatRange(n[0], n[1]);
+    }
+
+    /// <summary>A colour range as one colour or [low colour, high colour].</summary>
+    public ColorRange ColourRange(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0 || v[0].ValueKind != JsonValueKind.Array) return new ColorRange(ColourOf(v, field));
+        if (v.GetArrayLength() != 2) throw Fault(field, $"must be one colour or two, found {Shown(v)}");
+        return new ColorRange(ColourOf(v[0], field), ColourOf(v[1], field));
+    }
+
+    /// <summary>Keyed values over a lifetime: {"times": [...], "values": [...]}, the times rising from 0 to 1.</summary>
+    public FloatCurve Curve(string field)
+    {
+        var (times, keys) = Keys(field, "values");
+        var values = new float[times.Length];
+        int i = 0;
+        foreach (var x in keys.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number || !double.IsFinite(x.GetDouble())) throw Fault(field, $"values must be numbers, found {Shown(x)}");
+            values[i++] = (float)x.GetDouble();
+        }
+        return new FloatCurve(times, values);
+    }
+
+    /// <summary>Keyed colours over a lifetime: {"times": [...], "colours": [[r, g, b, a], ...]}.</summary>
+    public ColorGradient Gradient(string field)
+    {
+        var (times, keys) = Keys(field, "colours");
+        var colours = new Color[times.Length];
+        int i = 0;
+        foreach (var x in keys.EnumerateArray()) colours[i++] = ColourOf(x, field);
+        return new ColorGradient(times, colours);
+    }
+
+    /// <summary>A list of [time, count] pairs: the time from 0, the count a whole number from 1.</summary>
+    public (float Time, int Count)[] TimedCounts(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array) throw Fault(field, $"must be a list of [time, count] pairs, found {Shown(v)}");
+        var result = new (float, int)[v.GetArrayLength()];
+        int i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            var n = NumbersOf(x, field, 2, 2);
+            if (n[0] < 0f || n[1] < 1f || n[1] != MathF.Floor(n[1])) throw Fault(field, $"holds {Shown(x)}; a pair is [time from 0, count from 1]");
+            result[i++] = (n[0], (int)n[1]);
+        }
+        return result;
+    }
+
+    private (float[] Times, JsonElement Keys) Keys(string field, string keysName)
+    {
+        var v = Get(field);
+        string form = $"{{\"times\": [...], \"{keysName}\": [...]}}";
+        if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("times", out var t) || !v.TryGetProperty(keysName, out var keys) || keys.ValueKind != JsonValueKind.Array)
+            throw Fault(field, $"must be {form}, found {Shown(v)}");
+        foreach (var p in v.EnumerateObject())
+            if (p.Name != "times" && p.Name != keysName) throw Fault(field, $"must be {form}; \"{p.Name}\" is not part of it");
+        var times = NumbersOf(t, field, 1, 16);
+        for (int i = 0; i < times.Length; i++)
+            if (times[i] < 0f || times[i] > 1f || (i > 0 && times[i] < times[i - 1])) throw Fault(field, "its times must rise from 0 to 1");
+        if (keys.GetArrayLength() != times.Length) throw Fault(field, $"must hold as many {keysName} as times ({times.Length})");
+        return (times, keys);
+    }
+
+    private Color ColourOf(JsonElement v, string field)
+    {
+        var n = NumbersOf(v, field, 3, 4);
         foreach (var c in n)
             if (c < 0f || c > 1f) throw Fault(field, $"holds {c}; colour parts are 0 to 1");
         return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
     }
 
-    private float[] Numbers(string field, int least, int most)
+    private float[] Numbers(string field, int least, int most) => NumbersOf(Get(field), field, least, most);
+
+    private float[] NumbersOf(JsonElement v, string field, int least, int most)
     {
-        var v = Get(field);
-        string want = least == most ? $"a list of {Words[least]} numbers" : $"a list of {Words[least]} or {Words[most]} numbers";
+        string want = least == most ? $"a list of {Word(least)} numbers" : $"a list of {Word(least)} {(most == least + 1 ? "or" : "to")} {Word(most)} numbers";
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() < least || v.GetArrayLength() > most) throw Fault(field, $"must be {want}, found {Shown(v)}");
         var n = new float[v.GetArrayLength()];
         int i = 0;
@@ -156,4 +235,6 @@ internal sealed class DataEntryReader
         }
         return n;
     }
+
+    private static string Word(int n) => n < Words.Length ? Words[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

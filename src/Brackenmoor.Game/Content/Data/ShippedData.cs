@@ -20,6 +20,7 @@ public static class ShippedData
             CheckLevels(LevelFile.ReadShippedText(), LevelFile.FileName);
             SoldierFile.LoadShipped();
             VehicleData.LoadShipped();
+            ParticleData.LoadShipped();
             return null;
         }
         catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)

@@ -18,7 +18,7 @@ internal static class ParticleData
 
     private static readonly string[] Optional =
     {
-        "shapeRadius", "shapeAngle", "emissionRate", "bursts", "sizePerRadius", "rotation", "gravity", "drag",
+        "playOnAwake", "shapeRadius", "shapeAngle", "emissionRate", "bursts", "sizePerRadius", "rotation", "gravity", "drag",
         "colourOverLifetime", "sizeOverLifetime", "blend", "space",
     };
 
@@ -62,6 +62,7 @@ internal static class ParticleData
         {
             Name = r.Name(),
             Looping = r.Bool("looping"),
+            PlayOnAwake = r.Has("playOnAwake") ? r.Bool("playOnAwake") : null,
             Duration = r.Number("duration", min: 0f, above: true),
             Shape = r.Enum<ParticleShape>("shape"),
             ShapeRadius = r.Has("shapeRadius") ? r.Number("shapeRadius", min: 0f) : null,

@@ -10,6 +10,7 @@ internal sealed class ParticlePreset
 {
     public required string Name { get; init; }
     public required bool Looping { get; init; }
+    public bool? PlayOnAwake { get; init; }
     public required float Duration { get; init; }
     public required ParticleShape Shape { get; init; }
     public float? ShapeRadius { get; init; }
@@ -36,6 +37,7 @@ internal sealed class ParticlePreset
     public void Apply(ParticleEffect p, IReadOnlyDictionary<string, Texture> textures, float? radius = null)
     {
         p.Looping = Looping;
+        if (PlayOnAwake is { } play) p.PlayOnAwake = play;
         p.Duration = Duration;
         p.Shape = Shape;
         if ((radius ?? ShapeRadius) is { } r) p.ShapeRadius = r;

@@ -53,19 +53,7 @@ internal sealed class ChopperBuilder
         rotorSound.MinDistance = 14f;
         rotorSound.MaxDistance = 450f;
 
-        var vehicle = root.AddComponent<Vehicle>();
-        vehicle.isMoving = true;
-        vehicle.type = bp.Type;
-        vehicle.genre = bp.Genre;
-        vehicle.stopStatus = bp.StopStatus;
-        vehicle.VehicleHealth = bp.Health;
-        vehicle.DistanceToStop = bp.DistanceToStop;
-        vehicle.ExplosionImpactDistance = bp.ExplosionImpactDistance;
-        vehicle.DestroyedMaterial = _effects.BurntMaterial;
-        vehicle.BlastEffect = _effects.Blast;
-        vehicle.PostExplosionFire = _effects.ShortFire;
-        vehicle.PostExplosionFire_Looping = _effects.LastingFire;
-        vehicle.PostExplosionSmoke = _effects.WreckSmoke;
+        var vehicle = VehicleModelBuilder.AddVehicle(root, bp, _effects);
         vehicle.Tires = Array.Empty<Entity>();
 
         var fuselageBox = root.AddComponent<BoxCollider>();

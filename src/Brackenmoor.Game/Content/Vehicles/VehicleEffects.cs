@@ -16,15 +16,14 @@ internal sealed class VehicleEffects
     private readonly Texture _spark = ProceduralTextures.Spark(32, "vehicle-spark");
     private readonly Texture _glow = ProceduralTextures.SoftCircle(64, 0f, "vehicle-glow");
     private readonly Texture _chunk = ProceduralTextures.SoftCircle(16, 0.9f, "vehicle-debris");
-    private readonly IReadOnlyDictionary<string, ParticlePreset> _presets = ParticleData.LoadShipped();
-    private readonly Dictionary<string, Texture> _textures;
+    private readonly ParticleEmitters _emitters;
 
     public VehicleEffects(Scene scene)
     {
-        _textures = new Dictionary<string, Texture>(StringComparer.Ordinal)
+        _emitters = new ParticleEmitters(new Dictionary<string, Texture>(StringComparer.Ordinal)
         {
             ["flame"] = _flame, ["smoke"] = _smoke, ["spark"] = _spark, ["glow"] = _glow, ["chunk"] = _chunk,
-        };
+        });
         BurntMaterial = new Material(new Color(0.07f, 0.065f, 0.06f), MaterialMode.Lit, "burnt metal");
         ExplosionSound = VehicleSounds.Explosion("vehicle explosion");
         Blast = BuildBlast(scene);
@@ -128,9 +127,7 @@ internal sealed class VehicleEffects
     /// <summary>Flames on an entity whose +Z points up.</summary>
     public void AddFlames(Entity e, float radius, float rate)
     {
-        var p = e.AddComponent<ParticleEffect>();
-        ParticleData.Get(_presets, "Flames").Apply(p, _textures, radius);
-        p.EmissionRate = rate;
+        _emitters.Add(e, "Flames", radius).EmissionRate = rate;
     }
 
     /// <summary>Smoke rising from an entity whose +Z points up; thick makes it the black smoke of a burning wreck.</summary>
@@ -149,12 +146,7 @@ internal sealed class VehicleEffects
         return root;
     }
 
-    private ParticleEffect Emitter(Entity e, string preset)
-    {
-        var p = e.AddComponent<ParticleEffect>();
-        ParticleData.Get(_presets, preset).Apply(p, _textures);
-        return p;
-    }
+    private ParticleEffect Emitter(Entity e, string preset) => _emitters.Add(e, preset);
 
     private static Entity Child(Entity parent, string name, Vector3 localPosition)
     {

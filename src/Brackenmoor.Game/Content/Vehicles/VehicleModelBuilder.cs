@@ -39,19 +39,7 @@ internal sealed class VehicleModelBuilder
         body.AngularDrag = 0.8f;
         root.AddComponent<AudioSource>().SpatialBlend = 1f;
 
-        var vehicle = root.AddComponent<Vehicle>();
-        vehicle.isMoving = true;
-        vehicle.type = bp.Type;
-        vehicle.genre = bp.Genre;
-        vehicle.stopStatus = bp.StopStatus;
-        vehicle.VehicleHealth = bp.Health;
-        vehicle.DistanceToStop = bp.DistanceToStop;
-        vehicle.ExplosionImpactDistance = bp.ExplosionImpactDistance;
-        vehicle.DestroyedMaterial = _effects.BurntMaterial;
-        vehicle.BlastEffect = _effects.Blast;
-        vehicle.PostExplosionFire = _effects.ShortFire;
-        vehicle.PostExplosionFire_Looping = _effects.LastingFire;
-        vehicle.PostExplosionSmoke = _effects.WreckSmoke;
+        var vehicle = AddVehicle(root, bp, _effects);
         vehicle.TiresDust = _effects.TyreDust;
         vehicle.BreakDust = _effects.BrakeDust;
         vehicle.BrakeSound = _parts.BrakeSound;
@@ -258,6 +246,25 @@ internal sealed class VehicleModelBuilder
         sr.Material = _parts.Scorch;
         sr.CastShadows = false;
         vehicle.PostExplosionDecal = scorch;
+    }
+
+    /// <summary>The vehicle behaviour with the blueprint's numbers and the shared wreck effects.</summary>
+    internal static Vehicle AddVehicle(Entity root, VehicleBlueprint bp, VehicleEffects effects)
+    {
+        var vehicle = root.AddComponent<Vehicle>();
+        vehicle.isMoving = true;
+        vehicle.type = bp.Type;
+        vehicle.genre = bp.Genre;
+        vehicle.stopStatus = bp.StopStatus;
+        vehicle.VehicleHealth = bp.Health;
+        vehicle.DistanceToStop = bp.DistanceToStop;
+        vehicle.ExplosionImpactDistance = bp.ExplosionImpactDistance;
+        vehicle.DestroyedMaterial = effects.BurntMaterial;
+        vehicle.BlastEffect = effects.Blast;
+        vehicle.PostExplosionFire = effects.ShortFire;
+        vehicle.PostExplosionFire_Looping = effects.LastingFire;
+        vehicle.PostExplosionSmoke = effects.WreckSmoke;
+        return vehicle;
     }
 
     internal static void AddHealthBar(VehicleBlueprint bp, Entity root, Vehicle vehicle)

@@ -187,19 +187,8 @@ internal sealed class ChopperBuilder
 
     private void EffectPoints(Entity root, Entity main, Vehicle vehicle)
     {
-        var upwards = MathX.Euler(-90f, 0f, 0f);
         var engine = new Vector3(0f, 3.2f, -0.8f);
-        var smoke = root.CreateChild("Smoke");
-        smoke.Transform.LocalPosition = engine;
-        smoke.Transform.LocalRotation = upwards;
-        vehicle.Smoke = _effects.AddSmoke(smoke, 14f, thick: false);
-        smoke.SetActive(false);
-        var fire = root.CreateChild("Fire");
-        fire.Transform.LocalPosition = engine;
-        fire.Transform.LocalRotation = upwards;
-        _effects.AddFlames(fire, 0.35f, 45f);
-        vehicle.Fire = fire.GetComponent<ParticleEffect>();
-        fire.SetActive(false);
+        _effects.AddEngineDamage(root, vehicle, engine, 14f);
 
         var spots = new[] { new Vector3(0.5f, 2.8f, 0.5f), new Vector3(-0.4f, 2.4f, -3f), new Vector3(0f, 1.6f, 1.8f) };
         var catchers = new Transform[spots.Length];

@@ -116,13 +116,7 @@ internal sealed class VehicleArmament
         var smoke = root.CreateChild("Smoke");
         Emitter(smoke, "Shell Burst Smoke");
 
-        var light = root.CreateChild("Flash Light");
-        light.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        var l = light.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = new Color(1f, 0.65f, 0.3f);
-        l.Intensity = 6f;
-        l.Range = 14f;
+        var light = FlashLight(root, new Vector3(0f, 0.6f, 0f), new Color(1f, 0.65f, 0.3f), 6f, 14f);
         var fade = light.AddComponent<LightFade>();
         fade.StartIntensity = 6f;
         fade.FadeSeconds = 0.5f;
@@ -145,13 +139,7 @@ internal sealed class VehicleArmament
         Emitter(root, "Gun Flash Fire");
         var core = root.CreateChild("Flash Core");
         Emitter(core, "Gun Flash Core");
-        var light = root.CreateChild("Flash Light");
-        light.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
-        var l = light.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = new Color(1f, 0.7f, 0.35f);
-        l.Intensity = 1.2f;
-        l.Range = 4f;
+        FlashLight(root, new Vector3(0f, 0f, 0.3f), new Color(1f, 0.7f, 0.35f), 1.2f, 4f);
         return root;
     }
 
@@ -165,6 +153,18 @@ internal sealed class VehicleArmament
         Emitter(smoke, "Turret Flash Smoke");
 
         return root;
+    }
+
+    private static Entity FlashLight(Entity root, Vector3 at, Color colour, float intensity, float range)
+    {
+        var light = root.CreateChild("Flash Light");
+        light.Transform.LocalPosition = at;
+        var l = light.AddComponent<Light>();
+        l.Type = LightType.Point;
+        l.Color = colour;
+        l.Intensity = intensity;
+        l.Range = range;
+        return light;
     }
 
     private ParticleEffect Emitter(Entity e, string preset) => _emitters.Add(e, preset);

@@ -124,6 +124,22 @@ internal sealed class VehicleEffects
         return root;
     }
 
+    /// <summary>The smoke and the fire of a damaged engine at <paramref name="at"/>, both hidden until the damage shows them.</summary>
+    public void AddEngineDamage(Entity root, Vehicle vehicle, Vector3 at, float smokeRate)
+    {
+        var smoke = root.CreateChild("Smoke");
+        smoke.Transform.LocalPosition = at;
+        smoke.Transform.LocalRotation = Upwards;
+        vehicle.Smoke = AddSmoke(smoke, smokeRate, thick: false);
+        smoke.SetActive(false);
+        var fire = root.CreateChild("Fire");
+        fire.Transform.LocalPosition = at;
+        fire.Transform.LocalRotation = Upwards;
+        AddFlames(fire, 0.35f, 45f);
+        vehicle.Fire = fire.GetComponent<ParticleEffect>();
+        fire.SetActive(false);
+    }
+
     /// <summary>Flames on an entity whose +Z points up.</summary>
     public void AddFlames(Entity e, float radius, float rate)
     {

@@ -39,6 +39,26 @@ public sealed class ParticleDataTests
         }
     }
 
+    [Fact]
+    public void A_muzzle_flash_is_as_big_as_its_gun_and_waits_for_the_shot()
+    {
+        var previous = World.CurrentOrNull;
+        try
+        {
+            var world = new World(new WorldOptions { Log = new AppLog(echoToConsole: false) });
+            var t = WeaponTemplates.MuzzleFlash(world.ActiveScene, WeaponAssets.For(world), "Test", 0.09f);
+            var flash = t.GetComponent<ParticleEffect>()!;
+            Assert.Equal(new FloatRange(0.09f * 0.6f, 0.09f), flash.StartSize);
+            Assert.False(flash.PlayOnAwake);
+            var rocket = HeavyWeaponTemplates.Rocket(world.ActiveScene, WeaponAssets.For(world));
+            Assert.Equal(220, rocket.Transform.Find("Plume")!.Entity.GetComponent<ParticleEffect>()!.MaxParticles);
+        }
+        finally
+        {
+            previous?.MakeCurrent();
+        }
+    }
+
     public static TheoryData<Action<JsonNode>, string> Faults => new()
     {
         { n => n["particles"]![0]!["duration"] = 0, "particles.json: entry #1 \"Blast Flash\": field \"duration\": must be above 0, found 0" },

@@ -18,12 +18,13 @@ internal static class ParticleData
 
     private static readonly string[] Optional =
     {
-        "playOnAwake", "shapeRadius", "shapeAngle", "emissionRate", "bursts", "sizePerRadius", "rotation", "gravity", "drag",
+        "playOnAwake", "maxParticles", "shapeRadius", "shapeAngle", "emissionRate", "bursts", "sizePerRadius", "rotation", "gravity", "drag",
         "colourOverLifetime", "sizeOverLifetime", "blend", "space",
     };
 
     /// <summary>Past this a preset would fill the frame with more particles than it can draw.</summary>
     public const float MaxRate = 2_000f;
+    public const int MaxParticles = 10_000;
 
     private static readonly DataEntryReader.FaultFactory Fault = (f, entry, field, problem) => new DataFileException(f, entry, field, problem);
 
@@ -63,6 +64,7 @@ internal static class ParticleData
             Name = r.Name(),
             Looping = r.Bool("looping"),
             PlayOnAwake = r.Has("playOnAwake") ? r.Bool("playOnAwake") : null,
+            MaxParticles = r.Has("maxParticles") ? r.Int("maxParticles", 1, MaxParticles) : null,
             Duration = r.Number("duration", min: 0f, above: true),
             Shape = r.Enum<ParticleShape>("shape"),
             ShapeRadius = r.Has("shapeRadius") ? r.Number("shapeRadius", min: 0f) : null,

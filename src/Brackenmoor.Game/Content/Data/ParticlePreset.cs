@@ -11,6 +11,7 @@ internal sealed class ParticlePreset
     public required string Name { get; init; }
     public required bool Looping { get; init; }
     public bool? PlayOnAwake { get; init; }
+    public int? MaxParticles { get; init; }
     public required float Duration { get; init; }
     public required ParticleShape Shape { get; init; }
     public float? ShapeRadius { get; init; }
@@ -33,11 +34,15 @@ internal sealed class ParticlePreset
     public ParticleBlendMode? Blend { get; init; }
     public ParticleSimulationSpace? Space { get; init; }
 
-    /// <summary>Sets an effect up from the preset; <paramref name="radius"/> replaces the shape radius when given.</summary>
-    public void Apply(ParticleEffect p, IReadOnlyDictionary<string, Texture> textures, float? radius = null)
+    /// <summary>
+    /// Sets an effect up from the preset; <paramref name="radius"/> replaces the shape radius when given,
+    /// <paramref name="sizeScale"/> multiplies the start size (a gun's flash is as big as its gun).
+    /// </summary>
+    public void Apply(ParticleEffect p, IReadOnlyDictionary<string, Texture> textures, float? radius = null, float sizeScale = 1f)
     {
         p.Looping = Looping;
         if (PlayOnAwake is { } play) p.PlayOnAwake = play;
+        if (MaxParticles is { } most) p.MaxParticles = most;
         p.Duration = Duration;
         p.Shape = Shape;
         if ((radius ?? ShapeRadius) is { } r) p.ShapeRadius = r;
@@ -48,7 +53,7 @@ internal sealed class ParticlePreset
         p.StartSpeed = Speed;
         p.StartSize = SizePerRadius is { } grow && radius is { } rr
             ? new FloatRange(Size.Min + grow.Min * rr, Size.Max + grow.Max * rr)
-            : Size;
+            : sizeScale != 1f ? new FloatRange(sizeScale * Size.Min, sizeScale * Size.Max) : Size;
         if (Rotation is { } rotation) p.StartRotation = rotation;
         p.StartColor = Colour;
         if (Gravity is { } gravity) p.Gravity = gravity;

@@ -214,7 +214,7 @@ public class HitFXManager : Component
         string tag = TagOf(hit);
         Entity? template;
         var equipped = WeaponEquipped;
-        if (equipped != null && equipped.Name.Contains("SMAW", StringComparison.Ordinal) && tag != "Vehicle")
+        if (equipped != null && WeaponCatalogue.Serves(equipped.Name, weaponsList.SMAW) && tag != "Vehicle")
             template = missileDecal;
         else
             template = tag switch

@@ -66,7 +66,7 @@ public class MobileInputRig : Component
     {
         pistolFire = false;
         var equipped = gameManager?.WeaponEquipped;
-        if (equipped != null && equipped.IsAlive && equipped.Name.Contains("MiniGun", StringComparison.Ordinal))
+        if (equipped != null && equipped.IsAlive && WeaponCatalogue.Serves(equipped.Name, weaponsList.Mini))
         {
             equipped.GetComponent<MiniGunManager>()?.StopFiring();
             var weapon = manager?.activeSlot?.GetWeapon<Weapon>();

@@ -300,10 +300,10 @@ public class GameManager : Component
         weaponsManager.Player_Weapons = new Weapon?[r.weapons.Length];
         for (int i = 0; i < r.weapons.Length; i++)
         {
-            string wanted = r.weapons[i].weaponType.ToString();
+            var wanted = r.weapons[i].weaponType;
             foreach (var w in playerWeapons)
             {
-                if (w != null && w.Entity.Name.Contains(wanted, StringComparison.Ordinal)) weaponsManager.Player_Weapons[i] = w;
+                if (w != null && WeaponCatalogue.Serves(w.Entity.Name, wanted)) weaponsManager.Player_Weapons[i] = w;
             }
         }
     }
@@ -522,9 +522,9 @@ public class GameManager : Component
     public void DetectCurrentWeapon()
     {
         if (WeaponEquipped == null) return;
-        if (CustomLauncher != null && WeaponEquipped != CustomLauncher && WeaponEquipped.Name.Contains("SMAW", StringComparison.Ordinal))
+        if (CustomLauncher != null && WeaponEquipped != CustomLauncher && WeaponCatalogue.Serves(WeaponEquipped.Name, weaponsList.SMAW))
             WeaponEquipped = CustomLauncher;
-        if (CustomMiniGun != null && WeaponEquipped != CustomMiniGun && WeaponEquipped.Name.Contains("MiniGun", StringComparison.Ordinal))
+        if (CustomMiniGun != null && WeaponEquipped != CustomMiniGun && WeaponCatalogue.Serves(WeaponEquipped.Name, weaponsList.Mini))
             WeaponEquipped = CustomMiniGun;
     }
 

@@ -1,8 +1,8 @@
 namespace Brackenmoor;
 
 /// <summary>
-/// Every weapon the game knows. A player weapon serves a value when its entity name contains the
-/// value's name ("Mini" in "MiniGun"). The numbers are stored in the profile file: never renumber.
+/// Every weapon the game knows; <see cref="WeaponCatalogue"/> holds each one's names and store identifier.
+/// The numbers are stored in the profile file: never renumber.
 /// </summary>
 public enum weaponsList
 {

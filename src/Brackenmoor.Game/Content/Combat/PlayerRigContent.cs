@@ -72,18 +72,18 @@ public static class PlayerRigContent
 
         var weapons = new List<Weapon>
         {
-            Firearm(scene, assets, data["Glock"], WeaponModels.Glock(holder, assets), assets.GlockShot, assets.PistolReload, 0.12f, 0.03f, 0.004f, 0.02f, 6f),
-            Firearm(scene, assets, data["SCAR"], WeaponModels.Scar(holder, assets), assets.ScarShot, assets.RifleReload, 0.2f, 0.045f, 0.0055f, 0.025f, 3f),
-            Firearm(scene, assets, data["AR15"], WeaponModels.Ar15(holder, assets), assets.Ar15Shot, assets.RifleReload, 0.18f, 0.045f, 0.005f, 0.022f, 2.5f),
-            Firearm(scene, assets, data["M82A1"], WeaponModels.M82A1(holder, assets), assets.SniperShot, assets.SniperReload, 0.32f, 0.065f, 0.008f, 0.09f, 9f),
+            Firearm(scene, assets, data[Entry(weaponsList.Glock)], WeaponModels.Glock(holder, assets), assets.GlockShot, assets.PistolReload, 0.12f, 0.03f, 0.004f, 0.02f, 6f),
+            Firearm(scene, assets, data[Entry(weaponsList.SCAR)], WeaponModels.Scar(holder, assets), assets.ScarShot, assets.RifleReload, 0.2f, 0.045f, 0.0055f, 0.025f, 3f),
+            Firearm(scene, assets, data[Entry(weaponsList.AR15)], WeaponModels.Ar15(holder, assets), assets.Ar15Shot, assets.RifleReload, 0.18f, 0.045f, 0.005f, 0.022f, 2.5f),
+            Firearm(scene, assets, data[Entry(weaponsList.M82)], WeaponModels.M82A1(holder, assets), assets.SniperShot, assets.SniperReload, 0.32f, 0.065f, 0.008f, 0.09f, 9f),
         };
         // The minigun and the launcher are their own mission entities as well as weapons.
-        var miniGun = HeavyWeaponsContent.MiniGun(scene, assets, data["MiniGun"], holder);
-        var launcher = HeavyWeaponsContent.Smaw(scene, assets, data["SMAW"], holder);
+        var miniGun = HeavyWeaponsContent.MiniGun(scene, assets, data[Entry(weaponsList.Mini)], holder);
+        var launcher = HeavyWeaponsContent.Smaw(scene, assets, data[Entry(weaponsList.SMAW)], holder);
         weapons.Add(miniGun);
         weapons.Add(launcher);
         // The grenade hangs beside the holder: the holder is lowered while the grenade is out.
-        var grenade = HandGrenade(scene, assets, data["Grenade"], WeaponModels.HandGrenade(swayEntity, assets));
+        var grenade = HandGrenade(scene, assets, data[Entry(weaponsList.Grenade)], WeaponModels.HandGrenade(swayEntity, assets));
         WeaponLayers.SetLayer(grenade.Entity, WeaponLayers.HeldWeapon);
         manager.grenade = grenade;
         // The loadout's grenade entry is a slot of its own, so the grenade is one of the rig's weapons too.
@@ -188,4 +188,6 @@ public static class PlayerRigContent
         e.SetActive(false);
         return weapon;
     }
+
+    private static string Entry(weaponsList weapon) => WeaponCatalogue.Of(weapon).EntityName;
 }

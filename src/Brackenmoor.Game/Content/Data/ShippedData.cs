@@ -19,9 +19,11 @@ public static class ShippedData
             LevelsDisplayFile.Load();
             CheckLevels(LevelFile.ReadShippedText(), LevelFile.FileName);
             SoldierFile.LoadShipped();
+            VehicleData.LoadShipped();
+            ParticleData.LoadShipped();
             return null;
         }
-        catch (Exception e) when (e is WeaponDataException or LevelFileException or MenuDataException)
+        catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)
         {
             return e.Message;
         }

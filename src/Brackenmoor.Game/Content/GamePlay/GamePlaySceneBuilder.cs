@@ -350,7 +350,7 @@ public static class GamePlaySceneBuilder
             var e = manager.CreateChild("Ammo " + w.Entity.Name);
             var item = e.AddComponent<Item>();
             item.id = w.ammoItemID;
-            item.WeaponStoreID = StoreIdOf(w.Entity.Name);
+            item.WeaponStoreID = WeaponCatalogue.StoreIdOf(w.Entity.Name);
             // A hand grenade is an item of its own, by the name a throw takes it by.
             bool grenade = w.weaponSetting?.weaponType == WeaponType.Grenade;
             item.title = grenade ? GrenadeCounter.GrenadeItemName : w.Entity.Name + " magazine";
@@ -361,25 +361,13 @@ public static class GamePlaySceneBuilder
         return manager.Transform;
     }
 
-    /// <summary>The store identifier of a weapon by its entity name, as the store catalogue numbers them.</summary>
-    internal static int StoreIdOf(string name)
-    {
-        if (name.Contains("SCAR", StringComparison.Ordinal)) return 1;
-        if (name.Contains("AR15", StringComparison.Ordinal)) return 2;
-        if (name.Contains("M82", StringComparison.Ordinal)) return 3;
-        if (name.Contains("Mini", StringComparison.Ordinal)) return 4;
-        if (name.Contains("SMAW", StringComparison.Ordinal)) return 5;
-        if (name.Contains("Grenade", StringComparison.Ordinal)) return 6;
-        return 0;
-    }
-
     /// <summary>Each player weapon carries its store identifier (the ammunition store and refill read it).</summary>
     private static void TagStoreIds(PlayerRig rig)
     {
         foreach (var w in rig.Weapons)
         {
             if (w == null || w.Entity.GetComponent<StoreWeaponIDHolder>() != null) continue;
-            w.Entity.AddComponent<StoreWeaponIDHolder>().weaponStoreID = StoreIdOf(w.Entity.Name);
+            w.Entity.AddComponent<StoreWeaponIDHolder>().weaponStoreID = WeaponCatalogue.StoreIdOf(w.Entity.Name);
         }
     }
 

@@ -271,13 +271,13 @@ internal static class MissionInterface
         var cards = Node(card, "Ammo Cards", new Vector2(0.5f, 0f), new Vector2(720f, 190f), new Vector2(0f, 100f), new Vector2(0.5f, 0f));
         gm.AmmoCardsHolder = cards.Transform;
         // Card k buys for store weapon k; only the loadout's cards are shown, side by side.
-        string[] names = { "GLOCK", "SCAR", "AR15", "M82A1", "MINIGUN", "SMAW", "GRENADE" };
-        for (int k = 0; k < names.Length; k++)
+        var weapons = WeaponCatalogue.StoreOrder;
+        for (int k = 0; k < weapons.Count; k++)
         {
             int id = k;
             var c = Node(cards, "Ammo Card " + k, new Vector2(0.5f, 0.5f), new Vector2(170f, 170f), Vector2.Zero);
             AddImage(c, new Color(0.2f, 0.23f, 0.16f, 1f));
-            var title = Label(c, "Name", names[k], 22f, Khaki, TextAlignment.UpperCenter, bold: true);
+            var title = Label(c, "Name", weapons[k].StoreLabel, 22f, Khaki, TextAlignment.UpperCenter, bold: true);
             title.Entity.GetComponent<RectNode>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(140f, 34f), new Vector2(0f, 12f), new Vector2(0.5f, 0f));
             var price = Label(c, "Price", "", 20f, Gold, TextAlignment.UpperCenter);
             price.Entity.GetComponent<RectNode>()!.SetAnchor(new Vector2(0.5f, 0f), new Vector2(160f, 30f), new Vector2(0f, 52f), new Vector2(0.5f, 0f));

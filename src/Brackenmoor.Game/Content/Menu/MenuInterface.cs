@@ -132,7 +132,7 @@ internal static class MenuInterface
             var card = ui.Panel(holder.Transform, weapon.ToString(), Vector2.Zero,
                 new Vector2(116f, 92f), new Vector2(k % 4 * 124f, k / 4 * 100f), MenuUi.CardColour);
             ui.Picture(card.Transform, "Picture", pictures[k], new Vector2(0.5f, 0f), new Vector2(108f, 43f), new Vector2(0f, 10f));
-            ui.Label(card.Transform, "Name", weapon == weaponsList.Mini ? "Minigun" : weapon.ToString(), 17f, new Vector2(0.5f, 1f), new Vector2(110f, 28f), new Vector2(0f, -6f), TextAlignment.MiddleCenter);
+            ui.Label(card.Transform, "Name", WeaponCatalogue.Of(weapon).CardName, 17f, new Vector2(0.5f, 1f), new Vector2(110f, 28f), new Vector2(0f, -6f), TextAlignment.MiddleCenter);
             card.SetActive(false);
         }
         holder.AddComponent<PictureRow>();

@@ -14,10 +14,7 @@ public static class StartingProfile
     public const int LevelCount = 40;
 
     /// <summary>The weapon each catalogue position holds; positions 1 to 6 are the store weapons, their identifier the position.</summary>
-    public static readonly IReadOnlyList<weaponsList> CatalogueOrder = new[]
-    {
-        weaponsList.Glock, weaponsList.SCAR, weaponsList.AR15, weaponsList.M82, weaponsList.Mini, weaponsList.SMAW, weaponsList.Grenade,
-    };
+    public static IReadOnlyList<weaponsList> CatalogueOrder => WeaponCatalogue.Weapons;
 
     /// <summary>The built-in starting profile, freshly read (the caller owns its lists and records).</summary>
     public static GameData Load() => Parse(MenuJson.ReadResource(FileName), FileName);
@@ -77,7 +74,7 @@ public static class StartingProfile
             {
                 Name = MenuJson.String(e, file, entry, nameof(StoreItem.Name)),
                 weaponType = MenuJson.Weapon(MenuJson.Field(e, file, entry, nameof(StoreItem.weaponType), JsonValueKind.String), file, entry, nameof(StoreItem.weaponType)),
-                WeaponStoreID = MenuJson.Int(e, file, entry, nameof(StoreItem.WeaponStoreID), i, i),
+                WeaponStoreID = MenuJson.Int(e, file, entry, nameof(StoreItem.WeaponStoreID), WeaponCatalogue.StoreOrder[i].StoreId, WeaponCatalogue.StoreOrder[i].StoreId),
                 purchased = MenuJson.Bool(e, file, entry, nameof(StoreItem.purchased)),
                 price = MenuJson.Int(e, file, entry, nameof(StoreItem.price), 0),
                 purchasedAmmo = MenuJson.Int(e, file, entry, nameof(StoreItem.purchasedAmmo), 0, 0),

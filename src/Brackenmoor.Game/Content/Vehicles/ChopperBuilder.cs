@@ -31,25 +31,8 @@ internal sealed class ChopperBuilder
         _guns = new VehicleGuns(armament);
     }
 
-    internal static VehicleBlueprint Blueprint => new()
-    {
-        Name = TemplateName,
-        Genre = VehicleGenre.Chopper,
-        Health = 200,
-        DistanceToStop = 75f,
-        ExplosionImpactDistance = 6f,
-        Mass = 3000f,
-        MotorTorque = 0f,
-        BrakeTorque = 0f,
-        WheelRadius = 0f,
-        WheelWidth = 0f,
-        HalfTrack = 0f,
-        HalfBase = 0f,
-        Width = 3.6f,
-        Height = 3.7f,
-        Length = 13f,
-        Paint = new Color(0.24f, 0.27f, 0.22f),
-    };
+    /// <summary>The chopper's entry of the vehicles file.</summary>
+    internal static VehicleBlueprint Blueprint => VehicleData.Shipped(TemplateName);
 
     public Entity Build()
     {
@@ -73,19 +56,7 @@ internal sealed class ChopperBuilder
         rotorNote.Source = rotorSound;
         (rotorNote.IdlePitch, rotorNote.TopPitch, rotorNote.TopSpeed, rotorNote.IdleVolume) = (0.92f, 1.1f, 30f, 0.8f);
 
-        var vehicle = root.AddComponent<Vehicle>();
-        vehicle.isMoving = true;
-        vehicle.type = bp.Type;
-        vehicle.genre = bp.Genre;
-        vehicle.stopStatus = bp.StopStatus;
-        vehicle.VehicleHealth = bp.Health;
-        vehicle.DistanceToStop = bp.DistanceToStop;
-        vehicle.ExplosionImpactDistance = bp.ExplosionImpactDistance;
-        vehicle.DestroyedMaterial = _effects.BurntMaterial;
-        vehicle.BlastEffect = _effects.Blast;
-        vehicle.PostExplosionFire = _effects.ShortFire;
-        vehicle.PostExplosionFire_Looping = _effects.LastingFire;
-        vehicle.PostExplosionSmoke = _effects.WreckSmoke;
+        var vehicle = VehicleModelBuilder.AddVehicle(root, bp, _effects);
         vehicle.Tires = Array.Empty<Entity>();
 
         var fuselageBox = root.AddComponent<BoxCollider>();
@@ -219,19 +190,8 @@ internal sealed class ChopperBuilder
 
     private void EffectPoints(Entity root, Entity main, Vehicle vehicle)
     {
-        var upwards = MathX.Euler(-90f, 0f, 0f);
         var engine = new Vector3(0f, 3.2f, -0.8f);
-        var smoke = root.CreateChild("Smoke");
-        smoke.Transform.LocalPosition = engine;
-        smoke.Transform.LocalRotation = upwards;
-        vehicle.Smoke = _effects.AddSmoke(smoke, 14f, thick: false);
-        smoke.SetActive(false);
-        var fire = root.CreateChild("Fire");
-        fire.Transform.LocalPosition = engine;
-        fire.Transform.LocalRotation = upwards;
-        _effects.AddFlames(fire, 0.35f, 45f);
-        vehicle.Fire = fire.GetComponent<ParticleEffect>();
-        fire.SetActive(false);
+        _effects.AddEngineDamage(root, vehicle, engine, 14f);
 
         var spots = new[] { new Vector3(0.5f, 2.8f, 0.5f), new Vector3(-0.4f, 2.4f, -3f), new Vector3(0f, 1.6f, 1.8f) };
         var catchers = new Transform[spots.Length];

@@ -13,9 +13,14 @@ internal sealed class VehicleArmament
     private readonly Texture _smoke = ProceduralTextures.Smoke(64, 9, "gun-smoke");
     private readonly Texture _flame = ProceduralTextures.Flame(64, 4, "gun-flame");
     private readonly Texture _chunk = ProceduralTextures.SoftCircle(16, 0.9f, "shell-debris");
+    private readonly ParticleEmitters _emitters;
 
     public VehicleArmament(Scene scene)
     {
+        _emitters = new ParticleEmitters(new Dictionary<string, Texture>(StringComparer.Ordinal)
+        {
+            ["flame"] = _flame, ["smoke"] = _smoke, ["glow"] = _glow, ["chunk"] = _chunk,
+        });
         GunStart = VehicleWeaponSounds.GunStart("mounted gun start");
         GunLoop = VehicleWeaponSounds.GunLoop("mounted gun loop");
         GunEnd = VehicleWeaponSounds.GunEnd("mounted gun end");
@@ -90,20 +95,7 @@ internal sealed class VehicleArmament
         r.CastShadows = false;
         var trail = t.CreateChild("Trail");
         trail.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-        var fx = trail.AddComponent<ParticleEffect>();
-        fx.Looping = true;
-        fx.Duration = 5f;
-        fx.Shape = ParticleShape.Point;
-        fx.EmissionRate = 60f;
-        fx.StartLifetime = new FloatRange(0.4f, 0.8f);
-        fx.StartSpeed = new FloatRange(0.2f, 0.6f);
-        fx.StartSize = new FloatRange(0.25f, 0.45f);
-        fx.StartColor = new ColorRange(new Color(0.7f, 0.68f, 0.65f, 0.5f), new Color(0.85f, 0.83f, 0.8f, 0.4f));
-        fx.ColorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 0.8f), new Color(1f, 1f, 1f, 0f));
-        fx.SizeOverLifetime = new FloatCurve(0.6f, 2f);
-        fx.Texture = _smoke;
-        fx.SimulationSpace = ParticleSimulationSpace.World;
-        fx.PlayOnAwake = true;
+        Emitter(trail, "Shell Trail");
         return t;
     }
 
@@ -113,74 +105,18 @@ internal sealed class VehicleArmament
         root.AddComponent<SelfDestructor>().Life = 4f;
 
         var flash = root.CreateChild("Flash");
-        var f = flash.AddComponent<ParticleEffect>();
-        OneShot(f, 0.2f);
-        f.Shape = ParticleShape.Point;
-        f.Bursts.Add(new ParticleBurst(0f, 2));
-        f.StartLifetime = new FloatRange(0.12f, 0.2f);
-        f.StartSpeed = 0f;
-        f.StartSize = new FloatRange(4f, 5.5f);
-        f.StartColor = new Color(1f, 0.9f, 0.7f, 1f);
-        f.ColorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 0.5f, 0.2f, 0f));
-        f.Texture = _glow;
-        f.BlendMode = ParticleBlendMode.Additive;
+        Emitter(flash, "Shell Burst Flash");
 
         var fireball = root.CreateChild("Fireball");
-        var fb = fireball.AddComponent<ParticleEffect>();
-        OneShot(fb, 0.3f);
-        fb.Shape = ParticleShape.Hemisphere;
-        fb.ShapeRadius = 0.5f;
-        fb.Bursts.Add(new ParticleBurst(0f, 22));
-        fb.StartLifetime = new FloatRange(0.4f, 0.8f);
-        fb.StartSpeed = new FloatRange(2f, 5f);
-        fb.StartSize = new FloatRange(0.9f, 1.8f);
-        fb.StartRotation = new FloatRange(0f, 360f);
-        fb.StartColor = new ColorRange(new Color(1f, 0.75f, 0.3f), new Color(1f, 0.45f, 0.1f));
-        fb.Drag = 2.5f;
-        fb.ColorOverLifetime = new ColorGradient(new Color(1f, 0.95f, 0.7f, 1f), new Color(0.3f, 0.08f, 0.02f, 0f));
-        fb.Texture = _flame;
-        fb.BlendMode = ParticleBlendMode.Additive;
-        fb.SimulationSpace = ParticleSimulationSpace.World;
+        Emitter(fireball, "Shell Burst Fireball");
 
         var dirt = root.CreateChild("Dirt");
-        var d = dirt.AddComponent<ParticleEffect>();
-        OneShot(d, 0.2f);
-        d.Shape = ParticleShape.Hemisphere;
-        d.ShapeRadius = 0.4f;
-        d.Bursts.Add(new ParticleBurst(0f, 30));
-        d.StartLifetime = new FloatRange(1f, 1.8f);
-        d.StartSpeed = new FloatRange(4f, 10f);
-        d.StartSize = new FloatRange(0.1f, 0.3f);
-        d.StartColor = new ColorRange(new Color(0.2f, 0.16f, 0.1f), new Color(0.35f, 0.28f, 0.2f));
-        d.Gravity = 1.5f;
-        d.Texture = _chunk;
-        d.SimulationSpace = ParticleSimulationSpace.World;
+        Emitter(dirt, "Shell Burst Dirt");
 
         var smoke = root.CreateChild("Smoke");
-        var s = smoke.AddComponent<ParticleEffect>();
-        OneShot(s, 0.4f);
-        s.Shape = ParticleShape.Hemisphere;
-        s.ShapeRadius = 0.8f;
-        s.Bursts.Add(new ParticleBurst(0.02f, 14));
-        s.StartLifetime = new FloatRange(1.8f, 3f);
-        s.StartSpeed = new FloatRange(0.8f, 2.2f);
-        s.StartSize = new FloatRange(1.2f, 2.2f);
-        s.StartRotation = new FloatRange(0f, 360f);
-        s.StartColor = new ColorRange(new Color(0.2f, 0.19f, 0.18f, 0.85f), new Color(0.38f, 0.35f, 0.3f, 0.75f));
-        s.Gravity = -0.08f;
-        s.Drag = 0.8f;
-        s.ColorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 0.9f), new Color(1f, 1f, 1f, 0f));
-        s.SizeOverLifetime = new FloatCurve(0.7f, 2.2f);
-        s.Texture = _smoke;
-        s.SimulationSpace = ParticleSimulationSpace.World;
+        Emitter(smoke, "Shell Burst Smoke");
 
-        var light = root.CreateChild("Flash Light");
-        light.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        var l = light.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = new Color(1f, 0.65f, 0.3f);
-        l.Intensity = 6f;
-        l.Range = 14f;
+        var light = FlashLight(root, new Vector3(0f, 0.6f, 0f), new Color(1f, 0.65f, 0.3f), 6f, 14f);
         var fade = light.AddComponent<LightFade>();
         fade.StartIntensity = 6f;
         fade.FadeSeconds = 0.5f;
@@ -200,42 +136,10 @@ internal sealed class VehicleArmament
     {
         var root = scene.CreateTemplate("Vehicle Gun Flash");
         root.AddComponent<MuzzleFlicker>();
-        var fire = root.AddComponent<ParticleEffect>();
-        fire.Looping = true;
-        fire.Duration = 1f;
-        fire.Shape = ParticleShape.Cone;
-        fire.ShapeRadius = 0.03f;
-        fire.ShapeAngle = 10f;
-        fire.EmissionRate = 70f;
-        fire.StartLifetime = new FloatRange(0.04f, 0.08f);
-        fire.StartSpeed = new FloatRange(4f, 9f);
-        fire.StartSize = new FloatRange(0.35f, 0.7f);
-        fire.StartRotation = new FloatRange(0f, 360f);
-        fire.StartColor = new ColorRange(new Color(1f, 0.85f, 0.5f), new Color(1f, 0.55f, 0.2f));
-        fire.ColorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 0.5f, 0.1f, 0f));
-        fire.Texture = _flame;
-        fire.BlendMode = ParticleBlendMode.Additive;
-        fire.SimulationSpace = ParticleSimulationSpace.Local;
+        Emitter(root, "Gun Flash Fire");
         var core = root.CreateChild("Flash Core");
-        var c = core.AddComponent<ParticleEffect>();
-        c.Looping = true;
-        c.Duration = 1f;
-        c.Shape = ParticleShape.Point;
-        c.EmissionRate = 40f;
-        c.StartLifetime = new FloatRange(0.03f, 0.05f);
-        c.StartSpeed = 0f;
-        c.StartSize = new FloatRange(0.5f, 0.8f);
-        c.StartColor = new Color(1f, 0.95f, 0.8f, 1f);
-        c.Texture = _glow;
-        c.BlendMode = ParticleBlendMode.Additive;
-        c.SimulationSpace = ParticleSimulationSpace.Local;
-        var light = root.CreateChild("Flash Light");
-        light.Transform.LocalPosition = new Vector3(0f, 0f, 0.3f);
-        var l = light.AddComponent<Light>();
-        l.Type = LightType.Point;
-        l.Color = new Color(1f, 0.7f, 0.35f);
-        l.Intensity = 1.2f;
-        l.Range = 4f;
+        Emitter(core, "Gun Flash Core");
+        FlashLight(root, new Vector3(0f, 0f, 0.3f), new Color(1f, 0.7f, 0.35f), 1.2f, 4f);
         return root;
     }
 
@@ -243,48 +147,25 @@ internal sealed class VehicleArmament
     private Entity BuildTurretFlash(Scene scene)
     {
         var root = scene.CreateTemplate("Turret Flash");
-        var fire = root.AddComponent<ParticleEffect>();
-        OneShot(fire, 0.15f);
-        fire.PlayOnAwake = false;
-        fire.Shape = ParticleShape.Cone;
-        fire.ShapeRadius = 0.1f;
-        fire.ShapeAngle = 14f;
-        fire.Bursts.Add(new ParticleBurst(0f, 16));
-        fire.StartLifetime = new FloatRange(0.08f, 0.18f);
-        fire.StartSpeed = new FloatRange(6f, 14f);
-        fire.StartSize = new FloatRange(0.5f, 1.1f);
-        fire.StartRotation = new FloatRange(0f, 360f);
-        fire.StartColor = new ColorRange(new Color(1f, 0.85f, 0.5f), new Color(1f, 0.55f, 0.2f));
-        fire.ColorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 1f), new Color(1f, 0.4f, 0.1f, 0f));
-        fire.Texture = _flame;
-        fire.BlendMode = ParticleBlendMode.Additive;
-        fire.SimulationSpace = ParticleSimulationSpace.World;
+        Emitter(root, "Turret Flash Fire");
 
         var smoke = root.CreateChild("Smoke");
-        var s = smoke.AddComponent<ParticleEffect>();
-        OneShot(s, 0.3f);
-        s.PlayOnAwake = false;
-        s.Shape = ParticleShape.Cone;
-        s.ShapeRadius = 0.15f;
-        s.ShapeAngle = 25f;
-        s.Bursts.Add(new ParticleBurst(0f, 12));
-        s.StartLifetime = new FloatRange(1f, 1.8f);
-        s.StartSpeed = new FloatRange(1.5f, 4f);
-        s.StartSize = new FloatRange(0.6f, 1.2f);
-        s.StartColor = new ColorRange(new Color(0.55f, 0.53f, 0.5f, 0.6f), new Color(0.7f, 0.68f, 0.64f, 0.5f));
-        s.Drag = 1.5f;
-        s.ColorOverLifetime = new ColorGradient(new Color(1f, 1f, 1f, 0.8f), new Color(1f, 1f, 1f, 0f));
-        s.SizeOverLifetime = new FloatCurve(0.6f, 2.4f);
-        s.Texture = _smoke;
-        s.SimulationSpace = ParticleSimulationSpace.World;
+        Emitter(smoke, "Turret Flash Smoke");
 
         return root;
     }
 
-    private static void OneShot(ParticleEffect p, float duration)
+    private static Entity FlashLight(Entity root, Vector3 at, Color colour, float intensity, float range)
     {
-        p.Looping = false;
-        p.Duration = duration;
-        p.EmissionRate = 0f;
+        var light = root.CreateChild("Flash Light");
+        light.Transform.LocalPosition = at;
+        var l = light.AddComponent<Light>();
+        l.Type = LightType.Point;
+        l.Color = colour;
+        l.Intensity = intensity;
+        l.Range = range;
+        return light;
     }
+
+    private ParticleEffect Emitter(Entity e, string preset) => _emitters.Add(e, preset);
 }

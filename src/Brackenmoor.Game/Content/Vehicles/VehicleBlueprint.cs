@@ -2,13 +2,13 @@ using Brackenmoor.Engine;
 
 namespace Brackenmoor.Content;
 
-/// <summary>The numbers that make one kind of vehicle: its handling, its toughness and its size.</summary>
+/// <summary>The numbers that make one kind of vehicle: its handling, its toughness and its size (read from vehicles.json).</summary>
 internal sealed class VehicleBlueprint
 {
     public required string Name { get; init; }
     public required VehicleGenre Genre { get; init; }
-    public VehicleType Type { get; init; } = VehicleType.Attacking;
-    public StoppingStatus StopStatus { get; init; } = StoppingStatus.StopLater;
+    public required VehicleType Type { get; init; }
+    public required StoppingStatus StopStatus { get; init; }
     public required int Health { get; init; }
     public required float DistanceToStop { get; init; }
     public required float ExplosionImpactDistance { get; init; }
@@ -16,8 +16,8 @@ internal sealed class VehicleBlueprint
     public required float Mass { get; init; }
     public required float MotorTorque { get; init; }
     public required float BrakeTorque { get; init; }
-    public float ResponseDelay { get; init; } = 1.5f;
-    public float FleeForceMultiplier { get; init; } = 3f;
+    public required float ResponseDelay { get; init; }
+    public required float FleeForceMultiplier { get; init; }
 
     public required float WheelRadius { get; init; }
     public required float WheelWidth { get; init; }
@@ -25,7 +25,7 @@ internal sealed class VehicleBlueprint
     public required float HalfTrack { get; init; }
     /// <summary>Half the distance between the front and rear axles.</summary>
     public required float HalfBase { get; init; }
-    public float SuspensionTravel { get; init; } = 0.3f;
+    public required float SuspensionTravel { get; init; }
 
     /// <summary>Overall body size (width, height from the ground, length), for colliders, the bar and the camera.</summary>
     public required float Width { get; init; }

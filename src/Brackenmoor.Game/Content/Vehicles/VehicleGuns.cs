@@ -99,30 +99,8 @@ internal sealed class VehicleGuns
         var node = root.CreateChild("TurretMeterCanvas");
         node.Transform.LocalPosition = new Vector3(0f, height + 1.35f, 0f);
         node.AddComponent<FaceCamera>();
-        var bar = node.CreateChild("TurretMeter");
-        // A canvas is read from its back: the node looks at the camera, so the bar is turned round.
-        bar.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-        var canvas = bar.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldUnitsPerCanvasUnit = 0.012f;
-        bar.AddComponent<RectNode>().SizeDelta = new Vector2(150f, 16f);
-        var frame = bar.AddComponent<Image>();
-        frame.Color = new Color(0.05f, 0.05f, 0.05f, 0.85f);
-        frame.RaycastTarget = false;
-        var sliderEntity = bar.CreateChild("TurretMeterSlider");
-        sliderEntity.AddComponent<RectNode>().Stretch(3f);
-        var slider = sliderEntity.AddComponent<Slider>();
-        slider.Interactable = false;
-        var back = sliderEntity.AddComponent<Image>();
-        back.Color = new Color(0.25f, 0.18f, 0.04f, 0.9f);
-        back.RaycastTarget = false;
-        var fill = sliderEntity.CreateChild("Fill");
-        var fillNode = fill.AddComponent<RectNode>();
-        fillNode.Stretch();
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = new Color(1f, 0.72f, 0.12f, 1f);
-        fillImage.RaycastTarget = false;
-        slider.FillRect = fillNode;
+        var slider = WorldSpaceBar.Build(node, "TurretMeter", "TurretMeterSlider", new Vector2(150f, 16f),
+            new Color(0.25f, 0.18f, 0.04f, 0.9f), new Color(1f, 0.72f, 0.12f, 1f));
         slider.Max = s.AttackDelay;
         slider.Value = 0f;
         s.TurretMeterCanvas = node;

@@ -41,19 +41,7 @@ internal sealed class VehicleModelBuilder
         body.AngularDrag = 0.8f;
         root.AddComponent<AudioSource>().SpatialBlend = 1f;
 
-        var vehicle = root.AddComponent<Vehicle>();
-        vehicle.isMoving = true;
-        vehicle.type = bp.Type;
-        vehicle.genre = bp.Genre;
-        vehicle.stopStatus = bp.StopStatus;
-        vehicle.VehicleHealth = bp.Health;
-        vehicle.DistanceToStop = bp.DistanceToStop;
-        vehicle.ExplosionImpactDistance = bp.ExplosionImpactDistance;
-        vehicle.DestroyedMaterial = _effects.BurntMaterial;
-        vehicle.BlastEffect = _effects.Blast;
-        vehicle.PostExplosionFire = _effects.ShortFire;
-        vehicle.PostExplosionFire_Looping = _effects.LastingFire;
-        vehicle.PostExplosionSmoke = _effects.WreckSmoke;
+        var vehicle = AddVehicle(root, bp, _effects);
         vehicle.TiresDust = _effects.TyreDust;
         vehicle.BreakDust = _effects.BrakeDust;
         vehicle.BrakeSound = _parts.BrakeSound;
@@ -217,7 +205,6 @@ internal sealed class VehicleModelBuilder
 
     private void AddEffectPoints(VehicleBlueprint bp, Entity root, Entity chassis, Vehicle vehicle, VehicleBodies.Result dressed)
     {
-        var upwards = MathX.Euler(-90f, 0f, 0f);
         var spot1 = root.CreateChild("TireDustSpot1");
         spot1.Transform.LocalPosition = new Vector3(bp.HalfTrack, 0.1f, -bp.HalfBase - bp.WheelRadius * 0.6f);
         var spot2 = root.CreateChild("TireDustSpot2");
@@ -226,17 +213,7 @@ internal sealed class VehicleModelBuilder
         vehicle.TireDustSpot2 = spot2.Transform;
 
         var engineBay = new Vector3(0f, dressed.EngineTop, bp.Length * 0.3f);
-        var smoke = root.CreateChild("Smoke");
-        smoke.Transform.LocalPosition = engineBay;
-        smoke.Transform.LocalRotation = upwards;
-        vehicle.Smoke = _effects.AddSmoke(smoke, 12f, thick: false);
-        smoke.SetActive(false);
-        var fire = root.CreateChild("Fire");
-        fire.Transform.LocalPosition = engineBay;
-        fire.Transform.LocalRotation = upwards;
-        _effects.AddFlames(fire, 0.35f, 45f);
-        vehicle.Fire = fire.GetComponent<ParticleEffect>();
-        fire.SetActive(false);
+        _effects.AddEngineDamage(root, vehicle, engineBay, 12f);
 
         var catchers = new Transform[dressed.FireSpots.Length];
         for (int i = 0; i < catchers.Length; i++)
@@ -263,37 +240,33 @@ internal sealed class VehicleModelBuilder
         vehicle.PostExplosionDecal = scorch;
     }
 
+    /// <summary>The vehicle behaviour with the blueprint's numbers and the shared wreck effects.</summary>
+    internal static Vehicle AddVehicle(Entity root, VehicleBlueprint bp, VehicleEffects effects)
+    {
+        var vehicle = root.AddComponent<Vehicle>();
+        vehicle.isMoving = true;
+        vehicle.type = bp.Type;
+        vehicle.genre = bp.Genre;
+        vehicle.stopStatus = bp.StopStatus;
+        vehicle.VehicleHealth = bp.Health;
+        vehicle.DistanceToStop = bp.DistanceToStop;
+        vehicle.ExplosionImpactDistance = bp.ExplosionImpactDistance;
+        vehicle.DestroyedMaterial = effects.BurntMaterial;
+        vehicle.BlastEffect = effects.Blast;
+        vehicle.PostExplosionFire = effects.ShortFire;
+        vehicle.PostExplosionFire_Looping = effects.LastingFire;
+        vehicle.PostExplosionSmoke = effects.WreckSmoke;
+        return vehicle;
+    }
+
     internal static void AddHealthBar(VehicleBlueprint bp, Entity root, Vehicle vehicle)
     {
         var node = root.CreateChild("HealthCanvas");
         node.Transform.LocalPosition = new Vector3(0f, bp.Height + 0.8f, 0f);
         vehicle.VehicleCanvas = node.Transform;
 
-        // The node looks at the camera; a canvas is read from its back, so the bar is turned round.
-        var bar = node.CreateChild("HealthBar");
-        bar.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
-        var canvas = bar.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.WorldUnitsPerCanvasUnit = 0.012f;
-        bar.AddComponent<RectNode>().SizeDelta = new Vector2(170f, 22f);
-        var frame = bar.AddComponent<Image>();
-        frame.Color = new Color(0.05f, 0.05f, 0.05f, 0.85f);
-        frame.RaycastTarget = false;
-
-        var sliderEntity = bar.CreateChild("Slider");
-        sliderEntity.AddComponent<RectNode>().Stretch(3f);
-        var slider = sliderEntity.AddComponent<Slider>();
-        slider.Interactable = false;
-        var back = sliderEntity.AddComponent<Image>();
-        back.Color = new Color(0.35f, 0.07f, 0.05f, 0.9f);
-        back.RaycastTarget = false;
-        var fill = sliderEntity.CreateChild("Fill");
-        var fillNode = fill.AddComponent<RectNode>();
-        fillNode.Stretch();
-        var fillImage = fill.AddComponent<Image>();
-        fillImage.Color = new Color(0.85f, 0.18f, 0.12f, 1f);
-        fillImage.RaycastTarget = false;
-        slider.FillRect = fillNode;
+        var slider = WorldSpaceBar.Build(node, "HealthBar", "Slider", new Vector2(170f, 22f),
+            new Color(0.35f, 0.07f, 0.05f, 0.9f), new Color(0.85f, 0.18f, 0.12f, 1f));
         slider.Max = bp.Health;
         slider.Value = bp.Health;
         vehicle.HealthSlider = slider;

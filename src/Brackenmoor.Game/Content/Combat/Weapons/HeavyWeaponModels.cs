@@ -21,7 +21,7 @@ public static class HeavyWeaponModels
 
     public static MiniGunParts MiniGun(Entity holder, WeaponAssets a)
     {
-        var h = Frame(holder, "MiniGun", new Vector3(0.17f, -0.25f, 0.36f), new Vector3(0f, 0.01f, 0.64f), new Vector3(0.06f, 0.0f, 0.02f), 0.09f);
+        var h = Frame(holder, WeaponCatalogue.Of(weaponsList.Mini).EntityName, new Vector3(0.17f, -0.25f, 0.36f), new Vector3(0f, 0.01f, 0.64f), new Vector3(0.06f, 0.0f, 0.02f), 0.09f);
         var m = h.Model;
         Part(m, "Housing", a.Box(0.1f, 0.1f, 0.2f), a.Gunmetal, new Vector3(0f, 0.01f, 0.02f));
         Tube(m, a, "Flange", 0.05f, 0.04f, a.Polymer, new Vector3(0f, 0.01f, 0.13f));
@@ -81,7 +81,7 @@ public static class HeavyWeaponModels
 
     public static Held Smaw(Entity holder, WeaponAssets a)
     {
-        var h = Frame(holder, "SMAW", new Vector3(0.2f, -0.19f, 0.3f), new Vector3(0f, 0f, 0.6f), new Vector3(0.07f, -0.03f, 0.3f), 0.075f);
+        var h = Frame(holder, WeaponCatalogue.Of(weaponsList.SMAW).EntityName, new Vector3(0.2f, -0.19f, 0.3f), new Vector3(0f, 0f, 0.6f), new Vector3(0.07f, -0.03f, 0.3f), 0.075f);
         // The port is the spotting rifle's: its spent cartridge leaves to the right, well in front of the eye.
         var m = h.Model;
         Tube(m, a, "Tube", 0.048f, 1.05f, a.Olive, new Vector3(0f, 0f, 0.02f));

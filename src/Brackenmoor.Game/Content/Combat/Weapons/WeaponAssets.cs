@@ -28,6 +28,15 @@ public sealed class WeaponAssets
     public Texture Flash { get; } = ProceduralTextures.Spark(32, "muzzle-flash");
     public Texture Puff { get; } = ProceduralTextures.Smoke(64, 5, "muzzle-smoke");
 
+    private ParticleEmitters? _particles;
+
+    /// <summary>The particle presets drawn with the weapons' spark (the flash) and smoke (the puff).</summary>
+    internal ParticleEmitters Particles => _particles ??= new ParticleEmitters(new Dictionary<string, Texture>(StringComparer.Ordinal)
+    {
+        ["spark"] = Flash,
+        ["smoke"] = Puff,
+    });
+
     public AudioClip GlockShot { get; } = WeaponSounds.GlockShot();
     public AudioClip ScarShot { get; } = WeaponSounds.ScarShot();
     public AudioClip Ar15Shot { get; } = WeaponSounds.Ar15Shot();

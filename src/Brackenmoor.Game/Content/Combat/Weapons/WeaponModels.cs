@@ -54,7 +54,7 @@ public static class WeaponModels
 
     public static Held Glock(Entity holder, WeaponAssets a)
     {
-        var h = Frame(holder, "Glock", new Vector3(0.15f, -0.17f, 0.46f), new Vector3(0f, 0.025f, 0.125f), new Vector3(0.018f, 0.03f, 0.0f), 0.046f);
+        var h = Frame(holder, WeaponCatalogue.Of(weaponsList.Glock).EntityName, new Vector3(0.15f, -0.17f, 0.46f), new Vector3(0f, 0.025f, 0.125f), new Vector3(0.018f, 0.03f, 0.0f), 0.046f);
         var m = h.Model;
         Part(m, "Slide", a.Box(0.03f, 0.03f, 0.19f), a.Gunmetal, new Vector3(0f, 0.025f, 0.02f));
         Part(m, "Frame", a.Box(0.028f, 0.022f, 0.165f), a.Polymer, new Vector3(0f, 0f, 0.012f));
@@ -71,7 +71,7 @@ public static class WeaponModels
 
     public static Held Scar(Entity holder, WeaponAssets a)
     {
-        var h = Frame(holder, "SCAR", new Vector3(0.19f, -0.2f, 0.42f), new Vector3(0f, 0.025f, 0.63f), new Vector3(0.03f, 0.035f, 0.05f), 0.095f);
+        var h = Frame(holder, WeaponCatalogue.Of(weaponsList.SCAR).EntityName, new Vector3(0.19f, -0.2f, 0.42f), new Vector3(0f, 0.025f, 0.63f), new Vector3(0.03f, 0.035f, 0.05f), 0.095f);
         var m = h.Model;
         Part(m, "Upper", a.Box(0.05f, 0.05f, 0.4f), a.Tan, new Vector3(0f, 0.03f, 0.05f));
         Part(m, "Lower", a.Box(0.045f, 0.04f, 0.2f), a.Tan, new Vector3(0f, -0.012f, 0.0f));
@@ -97,7 +97,7 @@ public static class WeaponModels
 
     public static Held Ar15(Entity holder, WeaponAssets a)
     {
-        var h = Frame(holder, "AR15", new Vector3(0.19f, -0.2f, 0.42f), new Vector3(0f, 0.022f, 0.66f), new Vector3(0.028f, 0.03f, 0.04f), 0.09f);
+        var h = Frame(holder, WeaponCatalogue.Of(weaponsList.AR15).EntityName, new Vector3(0.19f, -0.2f, 0.42f), new Vector3(0f, 0.022f, 0.66f), new Vector3(0.028f, 0.03f, 0.04f), 0.09f);
         var m = h.Model;
         Part(m, "Upper", a.Box(0.044f, 0.045f, 0.3f), a.Polymer, new Vector3(0f, 0.026f, 0.02f));
         Part(m, "Lower", a.Box(0.042f, 0.04f, 0.18f), a.Polymer, new Vector3(0f, -0.014f, -0.01f));
@@ -121,7 +121,7 @@ public static class WeaponModels
 
     public static Held M82A1(Entity holder, WeaponAssets a)
     {
-        var h = Frame(holder, "M82A1", new Vector3(0.2f, -0.21f, 0.42f), new Vector3(0f, 0.02f, 0.92f), new Vector3(0.035f, 0.03f, 0.05f), 0.105f);
+        var h = Frame(holder, WeaponCatalogue.Of(weaponsList.M82).EntityName, new Vector3(0.2f, -0.21f, 0.42f), new Vector3(0f, 0.02f, 0.92f), new Vector3(0.035f, 0.03f, 0.05f), 0.105f);
         var m = h.Model;
         Part(m, "Receiver", a.Box(0.06f, 0.085f, 0.55f), a.Gunmetal, new Vector3(0f, 0.01f, 0.02f));
         Part(m, "Shroud", a.Box(0.05f, 0.05f, 0.22f), a.Gunmetal, new Vector3(0f, 0.02f, 0.38f));
@@ -150,7 +150,7 @@ public static class WeaponModels
 
     public static Held HandGrenade(Entity parent, WeaponAssets a)
     {
-        var h = Frame(parent, "Grenade", new Vector3(0.09f, -0.14f, 0.42f), new Vector3(0f, 0f, 0.05f), Vector3.Zero, 0f);
+        var h = Frame(parent, WeaponCatalogue.Of(weaponsList.Grenade).EntityName, new Vector3(0.09f, -0.14f, 0.42f), new Vector3(0f, 0f, 0.05f), Vector3.Zero, 0f);
         var m = h.Model;
         Part(m, "Body", a.Sphere(0.035f), a.Olive, Vector3.Zero);
         Part(m, "Fuse", a.Cylinder(0.012f, 0.02f), a.Gunmetal, new Vector3(0f, 0.04f, 0f));

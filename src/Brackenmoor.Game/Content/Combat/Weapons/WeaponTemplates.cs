@@ -10,43 +10,8 @@ public static class WeaponTemplates
     public static Entity MuzzleFlash(Scene scene, WeaponAssets assets, string name, float size)
     {
         var t = scene.CreateTemplate(name + "_MuzzleFlash");
-        var flash = t.AddComponent<ParticleEffect>();
-        flash.PlayOnAwake = false;
-        flash.Looping = false;
-        flash.Duration = 0.06f;
-        flash.EmissionRate = 0f;
-        flash.Bursts.Add(new ParticleBurst(0f, 5));
-        flash.StartLifetime = new FloatRange(0.035f, 0.06f);
-        flash.StartSpeed = new FloatRange(0.1f, 0.4f);
-        flash.StartSize = new FloatRange(size * 0.6f, size);
-        flash.StartRotation = new FloatRange(0f, 360f);
-        flash.StartColor = new ColorRange(new Color(1f, 0.85f, 0.45f), new Color(1f, 0.55f, 0.15f));
-        flash.Shape = ParticleShape.Cone;
-        flash.ShapeRadius = 0.005f;
-        flash.ShapeAngle = 12f;
-        flash.SizeOverLifetime = new FloatCurve(1f, 0.4f);
-        flash.Texture = assets.Flash;
-        flash.BlendMode = ParticleBlendMode.Additive;
-        flash.SimulationSpace = ParticleSimulationSpace.Local;
-
-        var smoke = t.CreateChild("Smoke");
-        var puff = smoke.AddComponent<ParticleEffect>();
-        puff.PlayOnAwake = false;
-        puff.Looping = false;
-        puff.Duration = 0.1f;
-        puff.EmissionRate = 0f;
-        puff.Bursts.Add(new ParticleBurst(0f, 3));
-        puff.StartLifetime = new FloatRange(0.25f, 0.45f);
-        puff.StartSpeed = new FloatRange(0.2f, 0.6f);
-        puff.StartSize = new FloatRange(size * 0.5f, size * 0.9f);
-        puff.StartColor = new ColorRange(new Color(0.75f, 0.75f, 0.72f, 0.35f), new Color(0.6f, 0.6f, 0.6f, 0.2f));
-        puff.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
-        puff.SizeOverLifetime = new FloatCurve(0.6f, 1.6f);
-        puff.Shape = ParticleShape.Cone;
-        puff.ShapeRadius = 0.01f;
-        puff.ShapeAngle = 20f;
-        puff.Texture = assets.Puff;
-        puff.SimulationSpace = ParticleSimulationSpace.Local;
+        assets.Particles.Add(t, "Muzzle Flash", sizeScale: size);
+        assets.Particles.Add(t.CreateChild("Smoke"), "Muzzle Smoke", sizeScale: size);
         WeaponLayers.SetLayer(t, WeaponLayers.HeldWeapon);
         return t;
     }
@@ -111,37 +76,8 @@ public static class WeaponTemplates
         bang.SpatialBlend = 1f;
         bang.MinDistance = 5f;
         bang.MaxDistance = 300f;
-        var fire = t.AddComponent<ParticleEffect>();
-        fire.Looping = false;
-        fire.Duration = 0.2f;
-        fire.EmissionRate = 0f;
-        fire.Bursts.Add(new ParticleBurst(0f, 30));
-        fire.StartLifetime = new FloatRange(0.25f, 0.6f);
-        fire.StartSpeed = new FloatRange(3f, 9f);
-        fire.StartSize = new FloatRange(0.8f, 1.8f);
-        fire.StartColor = new ColorRange(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.4f, 0.1f));
-        fire.ColorOverLifetime = new ColorGradient(Color.White, new Color(0.4f, 0.1f, 0f, 0f));
-        fire.Shape = ParticleShape.Hemisphere;
-        fire.ShapeRadius = 0.3f;
-        fire.Texture = assets.Flash;
-        fire.BlendMode = ParticleBlendMode.Additive;
-
-        var smoke = t.CreateChild("Smoke").AddComponent<ParticleEffect>();
-        smoke.Looping = false;
-        smoke.Duration = 0.3f;
-        smoke.EmissionRate = 0f;
-        smoke.Bursts.Add(new ParticleBurst(0f, 18));
-        smoke.StartLifetime = new FloatRange(1.5f, 3f);
-        smoke.StartSpeed = new FloatRange(1f, 3.5f);
-        smoke.StartSize = new FloatRange(1.5f, 3f);
-        smoke.StartColor = new ColorRange(new Color(0.3f, 0.28f, 0.25f, 0.7f), new Color(0.45f, 0.42f, 0.38f, 0.5f));
-        smoke.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
-        smoke.SizeOverLifetime = new FloatCurve(0.5f, 1.8f);
-        smoke.Gravity = -0.15f;
-        smoke.Drag = 1.5f;
-        smoke.Shape = ParticleShape.Hemisphere;
-        smoke.ShapeRadius = 0.5f;
-        smoke.Texture = assets.Puff;
+        assets.Particles.Add(t, "Grenade Fire");
+        assets.Particles.Add(t.CreateChild("Smoke"), "Grenade Smoke");
         return t;
     }
 }

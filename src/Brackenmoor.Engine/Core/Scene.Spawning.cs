@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Brackenmoor.Engine;
+
+/// <summary>Copies of entities and templates, their references pointed at the copy.</summary>
+public partial class Scene
+{
+    public Entity Instantiate(Entity original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = CopyTree(original, parent, worldPositionStays: false, position, rotation, setPose: true);
+        return copy;
+    }
+
+    /// <summary>A copy under <paramref name="parent"/> keeping the original's local pose.</summary>
+    public Entity Instantiate(Entity original, Transform? parent = null) =>
+        CopyTree(original, parent, worldPositionStays: false, default, default, setPose: false);
+
+    private Entity CopyTree(Entity original, Transform? parent, bool worldPositionStays, Vector3 pos, Quaternion rot, bool setPose)
+    {
+        if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed {original}.");
+        if (parent != null && parent.Entity.Scene != this) throw new InvalidOperationException("The parent belongs to another scene.");
+        var ctx = new CopyContext();
+        var pairs = new List<(Component Src, Component Dst)>();
+        var root = CopyEntity(original, parent, ctx, pairs);
+        foreach (var (src, dst) in pairs) src.TypeInfo!.Copier(src, dst, ctx);
+
+        // Place it, then let it into the world: its parent decides whether it is active.
+        if (setPose)
+        {
+            root.Transform.Position = pos;
+            root.Transform.Rotation = rot;
+        }
+        bool template = parent?.Entity.IsTemplate ?? false;
+        ClearTemplateFlag(root, template);
+        bool parentActive = parent == null ? !template : parent.Entity.ActiveInHierarchy;
+        RefreshActivation(root, parentActive);
+        return root;
+    }
+
+    private static void ClearTemplateFlag(Entity e, bool value)
+    {
+        e.IsTemplate = value;
+        foreach (var c in e.Transform.Children) ClearTemplateFlag(c.Entity, value);
+    }
+
+    private Entity CopyEntity(Entity src, Transform? parent, CopyContext ctx, List<(Component, Component)> pairs)
+    {
+        // Built as a template first so that nothing wakes before every field is copied.
+        var e = new Entity(this, src.Name, isTemplate: true) { Tag = src.Tag, Layer = src.Layer };
+        _entities.Add(e);
+        if (parent == null) AddRoot(e);
+        else e.Transform.SetParentRawForCopy(parent);
+        e.SetActiveSelfRaw(src.ActiveSelf);
+        e.SetActiveInHierarchyRaw(false);
+        e.Transform.SetLocalPositionAndRotation(src.Transform.LocalPosition, src.Transform.LocalRotation);
+        e.Transform.LocalScale = src.Transform.LocalScale;
+        ctx.Add(src, e);
+        ctx.Add(src.Transform, e.Transform);
+        foreach (var sc in src.ComponentList)
+        {
+            if (sc.IsDestroyed) continue;
+            var dc = sc.TypeInfo!.Create();
+            dc.EntityRef = e;
+            dc.TypeInfo = sc.TypeInfo;
+            dc.SetEnabledRaw(sc.Enabled);
+            e.ComponentList.Add(dc);
+            Register(dc);
+            ctx.Add(sc, dc);
+            pairs.Add((sc, dc));
+        }
+        foreach (var child in src.Transform.Children) CopyEntity(child.Entity, e.Transform, ctx, pairs);
+        return e;
+    }
+
+    /// <summary>
+    /// Copies every template of the scene once, as a template that never wakes, and drops the copies: the
+    /// per-type field copiers are generated and compiled while the scene loads, not on the first spawn of
+    /// a vehicle, an effect or a soldier in play.
+    /// </summary>
+    public void PrepareCopies()
+    {
+        var holder = CreateTemplate("Prepared copies");
+        int count = _entities.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entities[i];
+            if (!e.IsTemplate || e.IsDestroyed || e.Transform.Parent != null || e == holder) continue;
+            try
+            {
+                CopyTree(e, holder.Transform, worldPositionStays: false, default, default, setPose: false);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or NotSupportedException)
+            {
+                World.Log.Warning($"{e} could not be copied ahead ({ex.Message}); it will be on its first spawn.");
+            }
+        }
+        DestroyEntityNow(holder);
+        Compact();
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+using Brackenmoor.Kit;
+
+namespace Brackenmoor;
+
+/// <summary>The pooled projectiles and shell casings a weapon fires from.</summary>
+public partial class Weapon
+{
+    /// <summary>The ring of projectiles, built inactive so that none launches while it is filled.</summary>
+    public void BalisticProjectilesPool()
+    {
+        projectiles = new Entity[Math.Max(0, projectilePoolSize)];
+        if (projectile == null)
+        {
+            Log.Error($"Weapon \"{Name}\": no projectile template is attached to the weapon settings.");
+            projectiles = Array.Empty<Entity>();
+            return;
+        }
+        var holder = Scene.CreateEntity(weaponName + "_projectilesPool " + weaponName);
+        holder.SetActive(false);
+        var prepared = Instantiate(projectile, holder.Transform);
+        prepared.SetActive(false);
+        var ballistic = prepared.GetComponentInChildren<BalisticProjectile>(includeInactive: true);
+        if (ballistic != null)
+        {
+            ballistic.weapon = this;
+            ballistic.initialVelocity = bulletInitialVelocity;
+        }
+        for (int i = 0; i < projectiles.Length; i++)
+        {
+            var p = Instantiate(prepared, holder.Transform);
+            p.SetActive(false);
+            projectiles[i] = p;
+        }
+        // The prepared copy stays in the scene, inactive, as the pool's own template.
+        prepared.Transform.SetParent(null, worldPositionStays: false);
+        holder.SetActive(true);
+    }
+
+    /// <summary>The ring of shell casings, built inactive.</summary>
+    public void ShellsPool()
+    {
+        shells = new Entity[Math.Max(0, shellPoolSize)];
+        var holder = Scene.CreateEntity(weaponName + "_shellsPool");
+        holder.SetActive(false);
+        for (int i = 0; i < shells.Length; i++)
+        {
+            var s = Instantiate(shell!, holder.Transform);
+            s.SetActive(false);
+            shells[i] = s;
+        }
+        holder.SetActive(true);
+    }
+
+    /// <summary>Places and launches the next projectile of the ring.</summary>
+    public void ProjectilesManager()
+    {
+        if (projectiles == null || projectiles.Length == 0) return;
+        float s = spread + movementSpreadFactor;
+        if (setAim) s /= 3f;
+        float ax = Random.Range(-s, s);
+        float ay = Random.Range(-s, s);
+        float az = Random.Range(-s, s);
+
+        var p = projectiles[projectilesIndex];
+        var main = cam ?? Camera.Main;
+        bool nonPhysical = weaponManager != null && weaponManager.UseNonPhysicalReticle;
+        if (distanceToPlayer > MuzzleDistance && !nonPhysical && !setAim && bulletTransform != null)
+            p.Transform.SetPositionAndRotation(bulletTransform.Position, bulletTransform.Rotation);
+        else if (main != null)
+            p.Transform.SetPositionAndRotation(main.Transform.Position, main.Transform.Rotation);
+
+        p.Transform.Rotate(new Vector3(ax, ay, az), Space.Self);
+
+        if (weaponType == WeaponType.SniperRiffle && setAim && main != null)
+            p.Transform.SetPositionAndRotation(main.Transform.Position, main.Transform.Rotation);
+
+        p.SetActive(true);
+        projectilesIndex += 1;
+        if (projectilesIndex >= projectiles.Length) projectilesIndex = 0;
+    }
+}

@@ -28,6 +28,8 @@ public sealed class AutoplayWindowTests
             string? pending = null;
             var result = new MissionRun(host)
             {
+                // Drawn frame by frame on a software renderer: a lost mission should say so in minutes.
+                TimeoutSeconds = 300f,
                 AfterFrame = _ =>
                 {
                     if (pending != null && backend.ScreenshotRequest == null) shots.Add(pending);

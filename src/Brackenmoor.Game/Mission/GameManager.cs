@@ -116,6 +116,10 @@ public class GameManager : Component
     // fire, until the lesson is done.
     [NonSerialized] private bool _ambushHeld;
     [NonSerialized] private bool _lessonMovedRight;
+    // A player who only listens still gets the fight: the hold ends on its own this long after the
+    // lesson's last line was spoken.
+    public const float LessonHoldAfterLastLine = 30f;
+    [NonSerialized] private float _lessonHoldEndsAt = float.MaxValue;
 
     /// <summary>The level being played (the profile's choice).</summary>
     public int CurrentLevel => gameData?.CurrentLevelSelected ?? 0;
@@ -387,6 +391,17 @@ public class GameManager : Component
         playerMovement();
         OutOfAmmunition();
         if (_ambushHeld) ReleaseAmbushWhenAttacked();
+        if (_ambushHeld && GameplayTime >= _lessonHoldEndsAt)
+        {
+            Log.Info("GameManager: the player has not taken the firing-points lesson; the ambush starts on its own.");
+            HoldAmbush(false);
+        }
+    }
+
+    // Each line of the lesson gives the player the same while again.
+    private void LessonLineSpoken()
+    {
+        if (_ambushHeld) _lessonHoldEndsAt = GameplayTime + LessonHoldAfterLastLine;
     }
 
     /// <summary>Whether the convoy waits and the soldiers hold their fire until the firing-points lesson is over.</summary>
@@ -631,6 +646,7 @@ public class GameManager : Component
         }
         Subtitles?.DisplaySubtitle(lvl5tutorial1Statement, 0f);
         Subtitles?.HideSubtitle(6f);
+        LessonLineSpoken();
         Invoke(nameof(TurnOnRightButton), 1f);
     }
 
@@ -664,6 +680,7 @@ public class GameManager : Component
         }
         Subtitles?.DisplaySubtitle(lvl5tutorial2Statement, 0f);
         Subtitles?.HideSubtitle(6f);
+        LessonLineSpoken();
     }
 
     public void LeftButtonClicked()

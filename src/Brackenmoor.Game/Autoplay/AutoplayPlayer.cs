@@ -428,7 +428,7 @@ public sealed class AutoplayPlayer : IInputSource
         int health = _health?.health ?? 100;
         bool hit = health < _lastHealth;
         _lastHealth = health;
-        return hit && health < 35;
+        return hit && health < 50;
     }
 
     /// <summary>Badly hurt: run for the other firing point (a gap in the fire to pull back into cover).</summary>

@@ -174,7 +174,7 @@ public class GameManager : Component
             n = n + secondary.Count - 1;
         }
         var slots = new weaponDetails[n];
-        for (int i = 0; i < n; i++) slots[i] = new weaponDetails { weaponType = weaponsList.Glock, TotalMags = 0 };
+        for (int i = 0; i < n; i++) slots[i] = new weaponDetails { weaponType = weaponsList.Glock, TotalMags = record.StartingMags };
         // Entry 0 of each list is the menu's Glock placeholder and is never copied.
         int next = 0;
         if (primaryWeaponsHolded)
@@ -195,7 +195,7 @@ public class GameManager : Component
         record.weapons = slots;
     }
 
-    /// <summary>Level 1 starts with a full first magazine; bought magazines replace a slot's count.</summary>
+    /// <summary>Level 1 starts with a full first magazine; bought magazines replace a slot's count (never below the level's own spares).</summary>
     public void AmmoAtStart()
     {
         var record = CurrentLevelDetails;
@@ -207,7 +207,7 @@ public class GameManager : Component
             foreach (var item in items)
             {
                 if (item != null && item.purchasedAmmo >= 1 && item.weaponType == slot.weaponType)
-                    slot.TotalMags = item.purchasedAmmo;
+                    slot.TotalMags = Math.Max(item.purchasedAmmo, record.StartingMags);
             }
         }
     }

@@ -121,8 +121,6 @@ internal sealed class JeepCrew
         t.Name = CrewmanName;
         var npc = t.GetComponent<NPC>()!;
         npc.alarmed = true;
-        // He knows the convoy is under fire: out of the player's sight he keeps looking for him.
-        npc.timeToCalmDown = 1e6f;
         npc.calmDownTimer = npc.timeToCalmDown;
         var selector = t.GetComponent<SoldierBehaviourSelector>();
         if (selector != null) selector.tactics = EnemyTactics.Seeker;

@@ -65,6 +65,9 @@ public sealed class AutoplayPlayer : IInputSource
     private bool _sweepLeft;
     private float _nextStore;
     private bool _shopping;
+    // A lesson on the firing points: the instructor asks for a run right and back before the fight.
+    private const float LessonPatience = 60f;
+    private float _lessonUntil;
 
     public AutoplayPlayer(World world) => _world = world;
 
@@ -108,6 +111,7 @@ public sealed class AutoplayPlayer : IInputSource
         _target = null;
         _pointer.Reset();
         _lastHealth = int.MaxValue;
+        _lessonUntil = 0f;
     }
 
     /// <summary>A panel that stops the game (a teaching panel, the pause panel, the store) is closed with the pointer.</summary>
@@ -120,6 +124,8 @@ public sealed class AutoplayPlayer : IInputSource
             _shopping = false;
             if (_pointer.ClickFirst(_scene!, "Buy Button")) return true;
         }
+        // The firing-points panel opens a lesson: listen, and run where the hints point.
+        if (_scene!.FindByName("Panel_Level5Tutorial") is { ActiveInHierarchy: true }) _lessonUntil = _now + LessonPatience;
         return _pointer.ClickFirst(_scene!, "GOT IT Button", "RESUME Button", "CLOSE Button");
     }
 
@@ -138,6 +144,7 @@ public sealed class AutoplayPlayer : IInputSource
         var weapon = _weapons?.activeSlot?.GetWeapon<Weapon>();
         var best = _targets.Best;
 
+        if (_lessonUntil > _now && Lesson(scene, cam, best)) return;
         if (Hurt() && MoveAway(scene)) return;
         if (best.IsSet) _lastSeen = _now;
         else if (_targets.Heard.IsSet && _now - _lastSeen > 2.5f && MoveOn(scene)) return;
@@ -394,12 +401,34 @@ public sealed class AutoplayPlayer : IInputSource
         }
     }
 
+    /// <summary>
+    /// Through the lesson the player holds his fire and follows the hint marks: the run right, then
+    /// back left. Anyone shooting at him, or the instructor's patience run out, ends it.
+    /// </summary>
+    private bool Lesson(Scene scene, Camera cam, in AutoplayTarget best)
+    {
+        if (_targets.AnyAlarmed || _mission == null)
+        {
+            _lessonUntil = 0f;
+            return false;
+        }
+        _aim = false;
+        if (best.IsSet) Look(cam, best.Point - cam.Transform.Position, hold: true);
+        if (_mission.isMoving) return true;
+        if (Hinted(scene, "Right Button")) _pointer.ClickFirst(scene, "Right Button");
+        else if (Hinted(scene, "Left Button") && _pointer.ClickFirst(scene, "Left Button")) _lessonUntil = 0f;
+        return true;
+    }
+
+    private static bool Hinted(Scene scene, string button) =>
+        scene.FindByName(button) is { ActiveInHierarchy: true } b && b.Transform.Find("Ring") is { } ring && ring.Entity.ActiveInHierarchy;
+
     private bool Hurt()
     {
         int health = _health?.health ?? 100;
         bool hit = health < _lastHealth;
         _lastHealth = health;
-        return hit && health < 35;
+        return hit && health < 50;
     }
 
     /// <summary>Badly hurt: run for the other firing point (a gap in the fire to pull back into cover).</summary>

@@ -32,6 +32,8 @@ internal sealed class AutoplayTargets
     /// <summary>The best target the eye does not see now (the player turns towards the noise).</summary>
     public AutoplayTarget Heard;
     public int SoldiersNear;
+    /// <summary>A soldier has seen the player and is after him.</summary>
+    public bool AnyAlarmed;
     public Vector3 SoldierGroup;
 
     public void Refresh(Scene scene, Vector3 eye, Component? current)
@@ -55,6 +57,7 @@ internal sealed class AutoplayTargets
         Best = default;
         Heard = default;
         SoldiersNear = 0;
+        AnyAlarmed = false;
         SoldierGroup = Vector3.Zero;
         var physics = scene.Physics;
 
@@ -110,6 +113,7 @@ internal sealed class AutoplayTargets
             if (!Alive(s) || s.health <= 0) continue;
             var t = Measure(s, eye, physics);
             t.Soldier = true;
+            if (s.alarmed) AnyAlarmed = true;
             t.Radius = MathF.Min(t.Radius, 0.3f);
             // A soldier shooting at the player comes before one who has not seen him yet.
             t.Danger = 170f + (s.alarmed ? 80f : 0f) + Math.Clamp(100f - t.Distance, 0f, 100f);

@@ -41,6 +41,13 @@ public class SoldierBehaviourSelector : Component
     [NonSerialized] private float _nextWander;
     [NonSerialized] private int _patrolIndex;
     [NonSerialized] private bool _setUp;
+    [NonSerialized] private Vector3 _stuckFrom;
+    [NonSerialized] private float _stuckSince;
+    [NonSerialized] private float _detourUntil;
+    [NonSerialized] private Vector3 _detour;
+
+    /// <summary>Seconds a seeker may stand blocked (by a wreck, a parked vehicle) before he steps round it.</summary>
+    public float stuckSeconds = 2f;
 
     public override void OnEnable()
     {
@@ -82,12 +89,36 @@ public class SoldierBehaviourSelector : Component
             case EnemyTactics.Seeker:
                 a.Speed = alarmedSpeed;
                 m.IsAlarmed = true;
-                m.DesiredPosition = m.PlayerPosition;
-                a.StoppingDistance = seekStoppingDistance > 0f ? seekStoppingDistance : _templateStoppingDistance;
+                bool detour = Time.Now < _detourUntil;
+                a.StoppingDistance = detour ? 0.5f : seekStoppingDistance > 0f ? seekStoppingDistance : _templateStoppingDistance;
+                m.DesiredPosition = detour ? _detour : m.PlayerPosition;
+                StepRoundWhenBlocked(m, a);
                 break;
             case EnemyTactics.Idle:
                 break;
         }
+    }
+
+    // The path is clear on the mesh but a body stands in the way: a few seconds towards a spot nearby,
+    // then on at the player again.
+    private void StepRoundWhenBlocked(ISoldierMind m, NavMeshAgent a)
+    {
+        var here = Transform.Position;
+        bool wantsToWalk = a.HasPath && a.RemainingDistance > a.StoppingDistance + 1f;
+        if (!wantsToWalk || Flat(here - _stuckFrom) > 0.5f || Time.Now < _detourUntil)
+        {
+            _stuckFrom = here;
+            _stuckSince = Time.Now;
+            return;
+        }
+        if (Time.Now - _stuckSince < stuckSeconds) return;
+        var p = m.GetRandomPosition(here, 8f, NavMeshAreas.AllAreas);
+        _stuckFrom = here;
+        _stuckSince = Time.Now;
+        if (p == Vector3.Zero) return;
+        _detour = p;
+        _detourUntil = Time.Now + 3f;
+        m.DesiredPosition = p;
     }
 
     private void Calm(ISoldierMind m, NavMeshAgent a)

@@ -116,6 +116,10 @@ public class GameManager : Component
     // fire, until the lesson is done.
     [NonSerialized] private bool _ambushHeld;
     [NonSerialized] private bool _lessonMovedRight;
+    // A player who only listens still gets the fight: the hold ends on its own this long after the
+    // lesson's last line was spoken.
+    public const float LessonHoldAfterLastLine = 30f;
+    [NonSerialized] private float _lessonHoldEndsAt = float.MaxValue;
 
     /// <summary>The level being played (the profile's choice).</summary>
     public int CurrentLevel => gameData?.CurrentLevelSelected ?? 0;
@@ -170,7 +174,7 @@ public class GameManager : Component
             n = n + secondary.Count - 1;
         }
         var slots = new weaponDetails[n];
-        for (int i = 0; i < n; i++) slots[i] = new weaponDetails { weaponType = weaponsList.Glock, TotalMags = 0 };
+        for (int i = 0; i < n; i++) slots[i] = new weaponDetails { weaponType = weaponsList.Glock, TotalMags = record.StartingMags };
         // Entry 0 of each list is the menu's Glock placeholder and is never copied.
         int next = 0;
         if (primaryWeaponsHolded)
@@ -191,7 +195,7 @@ public class GameManager : Component
         record.weapons = slots;
     }
 
-    /// <summary>Level 1 starts with a full first magazine; bought magazines replace a slot's count.</summary>
+    /// <summary>Level 1 starts with a full first magazine; bought magazines replace a slot's count (never below the level's own spares).</summary>
     public void AmmoAtStart()
     {
         var record = CurrentLevelDetails;
@@ -203,7 +207,7 @@ public class GameManager : Component
             foreach (var item in items)
             {
                 if (item != null && item.purchasedAmmo >= 1 && item.weaponType == slot.weaponType)
-                    slot.TotalMags = item.purchasedAmmo;
+                    slot.TotalMags = Math.Max(item.purchasedAmmo, record.StartingMags);
             }
         }
     }
@@ -387,6 +391,17 @@ public class GameManager : Component
         playerMovement();
         OutOfAmmunition();
         if (_ambushHeld) ReleaseAmbushWhenAttacked();
+        if (_ambushHeld && GameplayTime >= _lessonHoldEndsAt)
+        {
+            Log.Info("GameManager: the player has not taken the firing-points lesson; the ambush starts on its own.");
+            HoldAmbush(false);
+        }
+    }
+
+    // Each line of the lesson gives the player the same while again.
+    private void LessonLineSpoken()
+    {
+        if (_ambushHeld) _lessonHoldEndsAt = GameplayTime + LessonHoldAfterLastLine;
     }
 
     /// <summary>Whether the convoy waits and the soldiers hold their fire until the firing-points lesson is over.</summary>
@@ -631,6 +646,7 @@ public class GameManager : Component
         }
         Subtitles?.DisplaySubtitle(lvl5tutorial1Statement, 0f);
         Subtitles?.HideSubtitle(6f);
+        LessonLineSpoken();
         Invoke(nameof(TurnOnRightButton), 1f);
     }
 
@@ -664,6 +680,7 @@ public class GameManager : Component
         }
         Subtitles?.DisplaySubtitle(lvl5tutorial2Statement, 0f);
         Subtitles?.HideSubtitle(6f);
+        LessonLineSpoken();
     }
 
     public void LeftButtonClicked()

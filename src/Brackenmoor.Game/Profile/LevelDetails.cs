@@ -30,6 +30,9 @@ public class LevelDetails
     public Entity? Environment;
     public Entity? EnvironmentProps;
     public int EnemiesToKill;
+
+    /// <summary>Spare magazines every loadout weapon carries into the mission on top of those bought.</summary>
+    public int StartingMags;
     public int VehiclesToDestroy;
 
     /// <summary>Indexes into <see cref="Vehicles"/> of the vehicles that count towards <see cref="VehiclesToDestroy"/>.</summary>

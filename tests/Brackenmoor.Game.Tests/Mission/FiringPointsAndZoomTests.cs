@@ -122,6 +122,38 @@ public sealed class FiringPointsAndZoomTests
     }
 
     [Fact]
+    public void Level_5_starts_the_ambush_on_its_own_a_while_after_the_lessons_last_line_for_a_player_who_only_listens()
+    {
+        using var m = Level5();
+        var gm = m.Manager;
+        var lead = gm.SpawnedVehicles[0];
+        var start = lead.Transform.Position;
+        // The line that asks for the first run comes, and the player is given time after it.
+        Assert.True(m.Host.RunUntil(() => gm.RightButton!.ActiveSelf, 20f));
+        m.Host.RunFor(GameManager.LessonHoldAfterLastLine - 5f);
+        Assert.True(gm.IsAmbushHeld);
+        Assert.True(m.Host.RunUntil(() => !gm.IsAmbushHeld, 10f), "the lesson held the ambush for ever");
+        Assert.Contains(m.Host.Log.Entries, e => e.Message.Contains("the ambush starts on its own", StringComparison.Ordinal));
+        Assert.All(gm.SpawnedVehicles, v => Assert.False(v.GetComponent<CustomCarController>()!.isHeld));
+        m.Host.RunFor(8f);
+        Assert.True(Vector3.Distance(start, lead.Transform.Position) > 5f);
+    }
+
+    [Fact]
+    public void Level_5s_second_line_gives_the_player_the_same_while_again()
+    {
+        using var m = Level5();
+        var gm = m.Manager;
+        Assert.True(m.Host.RunUntil(() => gm.RightButton!.ActiveSelf, 20f));
+        m.Host.RunFor(GameManager.LessonHoldAfterLastLine - 5f);
+        // The first run, late: the instructor speaks again and the clock starts over.
+        gm.RightButton!.GetComponent<Button>()!.Click();
+        m.Host.RunFor(GameManager.LessonHoldAfterLastLine - 5f);
+        Assert.True(gm.IsAmbushHeld);
+        Assert.True(m.Host.RunUntil(() => !gm.IsAmbushHeld, 10f));
+    }
+
+    [Fact]
     public void Level_5_convoy_sets_off_at_once_when_the_player_attacks_it_during_the_lesson()
     {
         using var m = Level5();

@@ -115,6 +115,8 @@ public sealed class LevelFileTests : IDisposable
         { "1", "-VehiclesPositions[0]", "levels.json: level 1, field \"VehiclesPositions\": has 0 positions for 1 vehicles" },
         { "1", "VehiclesPositions[0].heading=\"north\"", "levels.json: level 1, field \"VehiclesPositions[0].heading\": must be degrees, not north" },
         { "0", "weapons[1].weaponType=\"Bazooka\"", "levels.json: level 0, field \"weapons[1].weaponType\": unknown weapon Bazooka" },
+        { "5", "StartingMags=-1", "levels.json: level 5, field \"StartingMags\": must be at least 0, not -1" },
+        { "2", "StartingMags=50", "levels.json: level 2, field \"StartingMags\": must be at most 20, not 50" },
         { "2", "Vechiles=[]", "levels.json: level 2, field \"Vechiles\": is not a field of a level record" },
         { "3", "includesTutorialPanel=1", "levels.json: level 3, field \"includesTutorialPanel\": must be true or false, not a number" },
         { "3", "TutorialPanelAudio=null", "levels.json: level 3, field \"TutorialPanelAudio\": is needed when the level includes a tutorial panel" },

@@ -17,6 +17,9 @@ public sealed class MissionSetupTests
         // Bought magazines replace the count; those for weapons not carried change nothing.
         { 2, [G, weaponsList.SCAR], [G], [(weaponsList.SCAR, 4), (weaponsList.M82, 3)], [(weaponsList.SCAR, 4), (G, 0)] },
         { 0, [G], [G], [(weaponsList.SCAR, 5)], [(G, 2), (weaponsList.SCAR, 5), (weaponsList.Mini, 2), (weaponsList.SMAW, 2)] },
+        // Level 5 hands every weapon two spare magazines; more bought count, fewer never cut them.
+        { 5, [G, weaponsList.M82], [G, weaponsList.SMAW], [], [(weaponsList.M82, 2), (weaponsList.SMAW, 2), (G, 2)] },
+        { 5, [G, weaponsList.SCAR], [G], [(weaponsList.SCAR, 4), (weaponsList.Glock, 1)], [(weaponsList.SCAR, 4), (G, 2)] },
     };
 
     [Theory]

@@ -33,6 +33,7 @@ public static class LevelFile
         nameof(LevelDetails.misisonFinishStatement), nameof(LevelDetails.missionSubtitles),
         nameof(LevelDetails.playerMovable), nameof(LevelDetails.movementPoints), nameof(LevelDetails.Vehicles),
         nameof(LevelDetails.VehiclesPositions), nameof(LevelDetails.weapons), nameof(LevelDetails.earnCoins),
+        nameof(LevelDetails.StartingMags),
     ];
 
     /// <summary>The level table shipped with the game.</summary>
@@ -178,6 +179,8 @@ public static class LevelFile
                 VehiclesPositions = Nodes(nameof(LevelDetails.VehiclesPositions), "VehicleStart"),
                 weapons = Weapons(nameof(LevelDetails.weapons)),
                 earnCoins = Int(nameof(LevelDetails.earnCoins), 0),
+                // Optional: most levels start with only the magazines the player bought.
+                StartingMags = _record.TryGetProperty(nameof(LevelDetails.StartingMags), out var mags) ? Int(nameof(LevelDetails.StartingMags), mags, 0, 20) : 0,
             };
             CheckTogether(d);
             return d;

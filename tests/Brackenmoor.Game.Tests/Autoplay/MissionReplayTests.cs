@@ -13,7 +13,7 @@ public class MissionReplayTests
         try
         {
             MissionResult recorded;
-            using (var m = new AutoplayMission(seed: 31))
+            using (var m = new AutoplayMission(seed: 7))
             {
                 MissionStart.Open(m.Host.World, 5, m.Seed);
                 var recorder = new RecordingInput(m.Player, new MissionRecording
@@ -29,7 +29,7 @@ public class MissionReplayTests
             Assert.True(recorded.Won, recorded.Line);
 
             var tape = MissionRecording.Load(file);
-            Assert.Equal((31, 5, recorded.Frames), (tape.Seed, tape.Level, tape.Frames.Count));
+            Assert.Equal((7, 5, recorded.Frames), (tape.Seed, tape.Level, tape.Frames.Count));
             // The view turns by the captured mouse's motion; the tape must carry it.
             Assert.Contains(tape.Frames, f => f.Input.CursorCaptured && f.Input.MouseMotion != System.Numerics.Vector2.Zero);
             using var r = new AutoplayMission(seed: 12345);

@@ -135,7 +135,8 @@ public sealed class GameSoundTests
         int heardShot = r.Onset(heardMarker + r.FramesOf(0.1), threshold);
         Assert.True(heardShot >= 0, "the shot was not heard");
         double late = (heardShot - heardMarker) / (double)r.Rate - (pressTime - markerTime);
-        Assert.InRange(late, -0.01, twoFrames + 0.02);
+        // The lower bound is the sound server's buffer period: the marker itself may start a period late.
+        Assert.InRange(late, -0.03, twoFrames + 0.02);
         // Sharp: its first 10 ms rise well above what came before.
         Assert.True(r.Peak(heardShot, heardShot + r.FramesOf(0.01)) > 4f * before + 0.05f);
     }

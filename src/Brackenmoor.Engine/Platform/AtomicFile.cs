@@ -110,7 +110,7 @@ public static partial class AtomicFile
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // No C library to ask: the rename is still atomic, only not yet durable.
+            // No C library to ask: the rename is still atomic, only not synced to the disk.
         }
     }
 

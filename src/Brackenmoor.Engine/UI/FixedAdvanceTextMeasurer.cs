@@ -1,6 +1,6 @@
 namespace Brackenmoor.Engine;
 
-/// <summary>The headless stand-in for a font: every character is the same fraction of the size wide.</summary>
+/// <summary>The headless measure of text: every character is the same fraction of the size wide.</summary>
 public sealed class FixedAdvanceTextMeasurer : ITextMeasurer
 {
     public float Advance { get; init; } = 0.55f;

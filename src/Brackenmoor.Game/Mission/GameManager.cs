@@ -175,7 +175,7 @@ public class GameManager : Component
         }
         var slots = new weaponDetails[n];
         for (int i = 0; i < n; i++) slots[i] = new weaponDetails { weaponType = weaponsList.Glock, TotalMags = record.StartingMags };
-        // Entry 0 of each list is the menu's Glock placeholder and is never copied.
+        // Entry 0 of each list is the menu's permanent Glock and is never copied.
         int next = 0;
         if (primaryWeaponsHolded)
             for (int i = 1; i < primary.Count && next < n; i++) slots[next++].weaponType = primary[i];

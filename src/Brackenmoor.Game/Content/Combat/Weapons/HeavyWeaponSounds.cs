@@ -29,7 +29,7 @@ public static class HeavyWeaponSounds
     {
         int n = (int)(1.6f * Rate);
         var data = new float[n];
-        var rng = new Noise(32);
+        var rng = new SoundNoise(32);
         float low = 0f, band = 0f, phase = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -41,7 +41,7 @@ public static class HeavyWeaponSounds
             float thump = MathF.Sin(phase * MathF.Tau) * MathF.Exp(-t * 7f);
             float blast = low * 3f * MathF.Exp(-t * 5f);
             float hiss = (white - band) * 0.35f * MathF.Exp(-t * 2.2f) * Math.Clamp(t * 12f, 0f, 1f);
-            data[i] = Soft((thump + blast + hiss) * Math.Clamp(t * 3000f, 0f, 1f));
+            data[i] = SoundNoise.Soft((thump + blast + hiss) * Math.Clamp(t * 3000f, 0f, 1f));
         }
         return new AudioClip("smaw-shot", data);
     }
@@ -54,7 +54,7 @@ public static class HeavyWeaponSounds
     {
         int n = Rate / 2;
         var data = new float[n];
-        var rng = new Noise(34);
+        var rng = new SoundNoise(34);
         float band = 0f, low = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -63,7 +63,7 @@ public static class HeavyWeaponSounds
             low += (white - low) * 0.05f;
             float t = i / (float)Rate;
             float flutter = 0.8f + 0.2f * MathF.Sin(t * MathF.Tau * 34f);
-            data[i] = Soft((band * 0.6f + low * 2f) * flutter * 0.7f);
+            data[i] = SoundNoise.Soft((band * 0.6f + low * 2f) * flutter * 0.7f);
         }
         // Ends meet: fade the last few milliseconds into the first.
         int fade = Rate / 100;
@@ -80,7 +80,7 @@ public static class HeavyWeaponSounds
     {
         int n = (int)(3.2f * Rate);
         var data = new float[n];
-        var rng = new Noise(35);
+        var rng = new SoundNoise(35);
         float low = 0f, low2 = 0f, phase = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -93,7 +93,7 @@ public static class HeavyWeaponSounds
             float boom = MathF.Sin(phase * MathF.Tau) * MathF.Exp(-t * 2.5f) * 1.1f;
             float rumble = low2 * 14f * MathF.Exp(-t * 1.1f) * Math.Clamp(t * 8f, 0f, 1f);
             float debris = low * MathF.Exp(-t * 3f) * 1.5f;
-            data[i] = Soft((crack + boom + rumble + debris) * Math.Clamp(t * 3000f, 0f, 1f));
+            data[i] = SoundNoise.Soft((crack + boom + rumble + debris) * Math.Clamp(t * 3000f, 0f, 1f));
         }
         return new AudioClip("explosion", data);
     }
@@ -103,7 +103,7 @@ public static class HeavyWeaponSounds
     {
         int n = (int)(seconds * Rate);
         var data = new float[n];
-        var rng = new Noise(name.Length * 7 + (rounds ? 1 : 0));
+        var rng = new SoundNoise(name.Length * 7 + (rounds ? 1 : 0));
         float phase = 0f, low = 0f, roundPhase = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -124,7 +124,7 @@ public static class HeavyWeaponSounds
                 float p = roundPhase - MathF.Floor(roundPhase);
                 shots = white * MathF.Exp(-p * 9f) * 0.9f * ((k - 0.75f) * 4f);
             }
-            data[i] = Soft(whine + rattle + shots);
+            data[i] = SoundNoise.Soft(whine + rattle + shots);
         }
         return new AudioClip(name, data);
     }
@@ -134,7 +134,7 @@ public static class HeavyWeaponSounds
     {
         int n = Rate;
         var data = new float[n];
-        var rng = new Noise(rounds ? 36 : 37);
+        var rng = new SoundNoise(rounds ? 36 : 37);
         float low = 0f, body = 0f;
         for (int i = 0; i < n; i++)
         {
@@ -151,7 +151,7 @@ public static class HeavyWeaponSounds
                 float thump = MathF.Sin(p * MathF.Tau * 2f) * MathF.Exp(-p * 6f);
                 shots = (body * 1.3f * MathF.Exp(-p * 7f) + thump * 0.5f) * 0.9f;
             }
-            data[i] = Soft(whine + rattle + shots);
+            data[i] = SoundNoise.Soft(whine + rattle + shots);
         }
         return new AudioClip(name, data);
     }
@@ -159,7 +159,7 @@ public static class HeavyWeaponSounds
     private static AudioClip Clunks(string name, float seconds, float[] at, float level, int seed)
     {
         var data = new float[(int)(seconds * Rate)];
-        var rng = new Noise(seed);
+        var rng = new SoundNoise(seed);
         for (int c = 0; c < at.Length; c++)
         {
             int start = (int)(at[c] * Rate);
@@ -173,26 +173,9 @@ public static class HeavyWeaponSounds
                 low += (white - low) * 0.25f;
                 float knock = low * 2f * MathF.Exp(-t * 60f);
                 float tone = MathF.Sin(t * ring * MathF.Tau) * MathF.Exp(-t * 35f) * 0.5f;
-                data[start + i] = Soft(data[start + i] + (knock + tone) * level);
+                data[start + i] = SoundNoise.Soft(data[start + i] + (knock + tone) * level);
             }
         }
         return new AudioClip(name, data);
-    }
-
-    private static float Soft(float x) => MathF.Tanh(x * 1.2f);
-
-    private sealed class Noise
-    {
-        private uint _state;
-
-        public Noise(int seed) => _state = (uint)seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state & 0xFFFFFF) / (float)0x800000 - 1f;
-        }
     }
 }

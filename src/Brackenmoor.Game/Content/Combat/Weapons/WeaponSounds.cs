@@ -27,7 +27,7 @@ public static class WeaponSounds
     public static AudioClip EmptyClick()
     {
         var data = new float[(int)(0.08f * Rate)];
-        var rng = new Noise(18);
+        var rng = new SoundNoise(18);
         AddClick(data, 0f, 0.7f, 3200f, rng);
         return new AudioClip("empty-click", data);
     }
@@ -36,7 +36,7 @@ public static class WeaponSounds
     {
         int n = (int)(s.Seconds * Rate);
         var data = new float[n];
-        var rng = new Noise(s.Seed);
+        var rng = new SoundNoise(s.Seed);
         float low = 0f, low2 = 0f, phase = 0f;
         // Brightness chooses how much of the raw noise passes the smoothing: more is a sharper crack.
         float a = 0.08f + 0.85f * s.Brightness;
@@ -54,7 +54,7 @@ public static class WeaponSounds
             // A rolling tail: darker noise that comes back from the surroundings.
             float tail = low2 * 4f * s.Tail * MathF.Exp(-t * 3.5f) * Math.Clamp(t * 20f, 0f, 1f);
             float attack = Math.Clamp(t * 2000f, 0f, 1f);
-            data[i] = Soft((crack * 1.1f + thump + tail) * attack);
+            data[i] = SoundNoise.Soft((crack * 1.1f + thump + tail) * attack);
         }
         return new AudioClip(name, data);
     }
@@ -62,14 +62,14 @@ public static class WeaponSounds
     private static AudioClip Reload(string name, float seconds, float[] clicks, int seed)
     {
         var data = new float[(int)(seconds * Rate)];
-        var rng = new Noise(seed);
+        var rng = new SoundNoise(seed);
         for (int i = 0; i < clicks.Length; i++)
             AddClick(data, clicks[i], i == clicks.Length - 1 ? 0.9f : 0.6f, 1800f + 900f * i, rng);
         return new AudioClip(name, data);
     }
 
     /// <summary>A metallic click: a noise tick with a short ringing tone.</summary>
-    private static void AddClick(float[] data, float at, float level, float ringHz, Noise rng)
+    private static void AddClick(float[] data, float at, float level, float ringHz, SoundNoise rng)
     {
         int start = (int)(at * Rate);
         int len = Math.Min(data.Length - start, (int)(0.06f * Rate));
@@ -82,25 +82,7 @@ public static class WeaponSounds
             prev = white;
             float tick = hi * MathF.Exp(-t * 260f);
             float ring = MathF.Sin(t * ringHz * MathF.Tau) * MathF.Exp(-t * 90f) * 0.5f;
-            data[start + i] = Soft(data[start + i] + (tick + ring) * level);
-        }
-    }
-
-    private static float Soft(float x) => MathF.Tanh(x * 1.2f);
-
-    /// <summary>A small seeded noise source, so the same sounds come out every time.</summary>
-    private sealed class Noise
-    {
-        private uint _state;
-
-        public Noise(int seed) => _state = (uint)seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state & 0xFFFFFF) / (float)0x800000 - 1f;
+            data[start + i] = SoundNoise.Soft(data[start + i] + (tick + ring) * level);
         }
     }
 }

@@ -36,6 +36,9 @@ internal sealed class LevelRun : IDisposable
     public double FireBytesPerFrame { get; private set; }
     public int EntitiesBeforeFire { get; private set; }
     public int EntitiesAfterFire { get; private set; }
+
+    /// <summary>The most live entities at any frame of the firing.</summary>
+    public int PeakEntities { get; private set; }
     public int Shots { get; private set; }
     public string Weapon { get; private set; } = "";
 
@@ -128,6 +131,7 @@ internal sealed class LevelRun : IDisposable
         double ms = frame.Elapsed.TotalMilliseconds;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         WorstFrameAfterLoadMs = Math.Max(WorstFrameAfterLoadMs, ms);
+        PeakEntities = Math.Max(PeakEntities, _host.Scene.AllEntities.Count);
         _fireFrame++;
         if (Verbose && allocated > 0 && _fireFrame > 1200)
         {

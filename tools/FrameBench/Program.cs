@@ -1,12 +1,15 @@
+using Brackenmoor.Content;
 using System.Diagnostics;
 using Brackenmoor.Tools.FrameBench;
 
-// Levels 1-5 on the headless host, each in a fresh process as a player starts the game: the menu, then
+// Every shipped level on the headless host, each in a fresh process as a player starts the game: the menu, then
 // the gameplay scene's background load, the worst frame once it is loaded, and what a held trigger
 // allocates per frame in steady fire.
 int settle = 600, warmup = 1200, fire = 600;
 int? only = null;
 bool verbose = args.Contains("--verbose");
+// A ten-minute battle at 60 frames a second: the trigger held the whole time, to show that entities stay bounded.
+if (args.Contains("--battle")) fire = 36000;
 foreach (var a in args)
 {
     if (a.StartsWith("--level=")) only = int.Parse(a[8..]);
@@ -17,14 +20,14 @@ if (only is int level)
 {
     using var run = new LevelRun(level) { Verbose = verbose };
     run.Run(settle, warmup, fire);
-    Console.WriteLine($"{level,5}  {run.LoadMs,7:F0}  {run.LoadingFrames,6}  {run.WorstLoadingFrameMs,8:F1}  {run.WorstFrameAfterLoadMs,8:F1}  {run.FireBytesPerFrame,10:F0}  {run.Shots,5}  {run.EntitiesBeforeFire,6}/{run.EntitiesAfterFire,-6} {run.Weapon}");
+    Console.WriteLine($"{level,5}  {run.LoadMs,7:F0}  {run.LoadingFrames,6}  {run.WorstLoadingFrameMs,8:F1}  {run.WorstFrameAfterLoadMs,8:F1}  {run.FireBytesPerFrame,10:F0}  {run.Shots,5}  {run.EntitiesBeforeFire,6}/{run.EntitiesAfterFire,-6} {run.PeakEntities,6}  {run.Weapon}");
     return;
 }
 
-Console.WriteLine("level  load ms  frames  worst loading frame ms / after loading ms  bytes/frame firing  shots  entities before/after firing  weapon");
+Console.WriteLine("level  load ms  frames  worst loading frame ms / after loading ms  bytes/frame firing  shots  entities before/after firing  peak  weapon");
 var self = Environment.ProcessPath!;
 var dll = typeof(LevelRun).Assembly.Location;
-for (int l = 1; l <= 5; l++)
+for (int l = 1; l <= LevelFile.ShippedHighestLevel(); l++)
 {
     var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
     if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(dll);

@@ -114,16 +114,8 @@ public class StrykerManager : VehicleMachineGun
         if (Turret == null || !PlayerThere) return;
         var dir = AimPoint() - Turret.Position;
         var before = Turret.Rotation;
-        if (dir.LengthSquared() > 1e-12f)
-        {
-            float t = MathX.Clamp01(Time.DeltaTime * TurretRotationFactor);
-            Turret.Rotation = Quaternion.Slerp(before, MathX.LookRotation(dir), t);
-        }
-        if (TurretRotationSFX != null)
-        {
-            TurretRotationSFX.Enabled = true;
-            TraverseLoudness(TurretRotationSFX, MathX.Angle(before, Turret.Rotation));
-        }
+        TurnMount(Turret, dir, TurretRotationFactor);
+        SoundTraverse(TurretRotationSFX, before, Turret.Rotation);
         _turretTracked = true;
         if (MathX.Angle(Turret.Forward, dir) < TurretCone) TurretAttack();
     }

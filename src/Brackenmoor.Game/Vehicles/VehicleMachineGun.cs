@@ -108,20 +108,9 @@ public abstract class VehicleMachineGun : Component
         var target = AimPoint();
         var dir = target - MachineGun.Position;
         var before = MachineGun.Rotation;
-        if (instantAim)
-        {
-            MachineGun.LookAt(target + new Vector3(0f, 2f, 0f));
-        }
-        else if (dir.LengthSquared() > 1e-12f)
-        {
-            float t = MathX.Clamp01(Time.DeltaTime * MachineGunRotationFactor);
-            MachineGun.Rotation = Quaternion.Slerp(before, MathX.LookRotation(dir), t);
-        }
-        if (mg_RotationSFX != null)
-        {
-            mg_RotationSFX.Enabled = true;
-            TraverseLoudness(mg_RotationSFX, MathX.Angle(before, MachineGun.Rotation));
-        }
+        if (instantAim) MachineGun.LookAt(target + new Vector3(0f, 2f, 0f));
+        else TurnMount(MachineGun, dir, MachineGunRotationFactor);
+        SoundTraverse(mg_RotationSFX, before, MachineGun.Rotation);
         _gunTracked = true;
 
         float angle = MathX.Angle(MachineGun.Forward, dir);
@@ -137,6 +126,21 @@ public abstract class VehicleMachineGun : Component
     }
 
     /// <summary>The traverse motor sounds as hard as the mount is swinging.</summary>
+    /// <summary>Turns a mount this frame's share of the way (rate per second) toward a direction.</summary>
+    protected void TurnMount(Transform mount, Vector3 dir, float rate)
+    {
+        if (dir.LengthSquared() <= 1e-12f) return;
+        mount.Rotation = Quaternion.Slerp(mount.Rotation, MathX.LookRotation(dir), MathX.Clamp01(Time.DeltaTime * rate));
+    }
+
+    /// <summary>The mount's traverse sound, as loud as the turn it made this frame.</summary>
+    protected void SoundTraverse(AudioSource? source, Quaternion before, Quaternion after)
+    {
+        if (source == null) return;
+        source.Enabled = true;
+        TraverseLoudness(source, MathX.Angle(before, after));
+    }
+
     protected void TraverseLoudness(AudioSource source, float degreesTurned)
     {
         float dt = Time.DeltaTime;

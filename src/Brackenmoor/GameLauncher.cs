@@ -1,6 +1,7 @@
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Engine.RaylibBackend;
+using Brackenmoor.Settings;
 
 namespace Brackenmoor.App;
 

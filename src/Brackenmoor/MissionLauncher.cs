@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Brackenmoor.Autoplay;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Engine.RaylibBackend;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.App;
 

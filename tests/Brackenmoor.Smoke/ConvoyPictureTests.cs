@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Smoke;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 using Brackenmoor.Settings;
 
 namespace Brackenmoor.Smoke;

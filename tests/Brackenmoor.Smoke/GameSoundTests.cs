@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brackenmoor.Combat;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 using Brackenmoor.Settings;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Smoke;
 

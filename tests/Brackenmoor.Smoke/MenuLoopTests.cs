@@ -1,5 +1,9 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
+using Brackenmoor.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Smoke;
 

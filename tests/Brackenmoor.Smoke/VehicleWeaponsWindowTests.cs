@@ -2,6 +2,9 @@ using System.Numerics;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Smoke;
 

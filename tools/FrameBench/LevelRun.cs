@@ -1,8 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Tools.FrameBench;
 

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using Brackenmoor.App;
+using Brackenmoor.Autoplay;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Engine.RaylibBackend;
+using Brackenmoor.Kit;
 
 // Frame times in the real window: the main menu, then level by level how long the mission scene takes
 // to load, the worst frame in the first seconds after it (and how much of it was drawing), then the

@@ -2,10 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Brackenmoor;
+using Brackenmoor.Ambience;
 using Brackenmoor.Autoplay;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 using Brackenmoor.Tools.MissionBench;
+using Brackenmoor.Vehicles;
 
 // The heaviest moment of the heaviest shipped mission, headless: the whole convoy alarmed and
 // stopped under fire from the autoplay player, the armoured guns locked on, two wrecks burning

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brackenmoor.Autoplay;
+using Brackenmoor.Settings;
 
 namespace Brackenmoor.Tools.Soak;
 

@@ -3,6 +3,9 @@ using Brackenmoor;
 using Brackenmoor.Autoplay;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
+using Brackenmoor.Profile;
+using Brackenmoor.Settings;
 using Brackenmoor.Tools.Soak;
 
 // Soak: every shipped mission, N times each with different seeds, the whole road each time

@@ -1,6 +1,7 @@
 using Brackenmoor.Autoplay;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
 
 namespace Brackenmoor.Tools.Soak;
 

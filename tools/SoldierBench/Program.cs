@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using Brackenmoor;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
 // The gameplay scene of level 4 with five vehicles driving, once with 30 alarmed soldiers walking
 // between covers and once without soldiers: headless frame time and allocations in steady state.

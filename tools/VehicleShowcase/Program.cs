@@ -4,6 +4,7 @@ using Brackenmoor;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Engine.RaylibBackend;
+using Brackenmoor.Vehicles;
 
 // A developer's look at the convoy vehicles: the three templates on a strip of road, driving or parked,
 // and one of them blown up on cue. Not part of the game.

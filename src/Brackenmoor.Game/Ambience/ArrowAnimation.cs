@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>
 /// A hint arrow that bobs up and down over what it points at, one step a frame, and is back at its

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>
 /// The spinning marker over the first convoy vehicle: it follows the vehicle over the ground and

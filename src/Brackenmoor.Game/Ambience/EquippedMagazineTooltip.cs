@@ -1,7 +1,9 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>On the ammunition store: when it opens, its tooltip names the magazine the weapon in hand loads.</summary>
 public class EquippedMagazineTooltip : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>
 /// The lightning light's own brightness over the whole scene: while its entity is on, the ambient light,

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>Switches an impact effect between its normal size and a larger one (the minigun's heavier dust).</summary>
 public class ParticleSettings : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>A hint ring round a button that grows and fades, then starts again from its rest size.</summary>
 public class RingAnimation : Component

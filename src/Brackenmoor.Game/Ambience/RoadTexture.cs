@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>One random surface per mission for every road piece under this entity.</summary>
 public class RoadTexture : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>
 /// Gives each mission's sky its own turn: a whole-degree yaw drawn once, carried by this entity and

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>The interface's small sounds, each played once on the entity's own source.</summary>
 public class SoundManager : Component

@@ -1,7 +1,7 @@
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>A small card naming an item: its title and description.</summary>
 public class Tooltip : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>
 /// What rain does to the look of a mission: the ground and road go dark and wet, the sky turns to a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Ambience;
 
 /// <summary>Keeps its entity at an offset from a target, looking at it or turned with it.</summary>
 public class camerafollow : Component

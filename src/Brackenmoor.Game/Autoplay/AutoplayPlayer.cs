@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brackenmoor.Combat;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Autoplay;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brackenmoor.Combat;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Autoplay;
 

@@ -1,5 +1,8 @@
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Autoplay;
 

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The smear a fast-turning barrel cluster leaves in the eye: it thickens with the spin and clears as it stops.</summary>
 public class BarrelBlur : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Leaves a pool of blood under a body a few seconds after it fell.</summary>
 public class BloodPuddleGenerator : Component

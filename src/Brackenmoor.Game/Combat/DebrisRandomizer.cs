@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Turns a piece of debris or a decal face by a random angle about its z axis, so that no two look alike.</summary>
 public class DebrisRandomizer : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Hides a decal again after its lifetime; a smouldering decal's smoke thins out after two seconds.</summary>
 public class DecalTimer : Component

@@ -1,7 +1,8 @@
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// Mouse, keyboard and gamepad for the touch controls: each press calls what the matching on-screen

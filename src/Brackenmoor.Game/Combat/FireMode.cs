@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 public enum FireMode
 {

@@ -1,7 +1,8 @@
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Vehicles;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>A thrown hand grenade: a fuse, then a blast that hurts and pushes what is near.</summary>
 public class Grenade : Component

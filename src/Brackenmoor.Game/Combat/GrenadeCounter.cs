@@ -1,7 +1,7 @@
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The number of hand grenades the player carries, shown on the grenade button; the button dims at none.</summary>
 public class GrenadeCounter : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Brackenmoor.Ambience;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// The impact effects and decals by surface. Holds the effect templates with one reusable instance of

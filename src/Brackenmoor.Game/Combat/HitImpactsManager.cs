@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// Impacts of the enemy vehicles' machine-gun bullets. Sustained fire must not pile up entities, so it

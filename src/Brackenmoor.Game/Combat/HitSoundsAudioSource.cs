@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// A short-lived speaker at an impact that plays a sound chosen by the surface hit, then goes; one kept

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// The touch/keyboard switch and the keyboard keys. With <see cref="useMobileInput"/> on, the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// What makes the minigun a minigun on top of its <see cref="Weapon"/>: the barrel cluster that spins

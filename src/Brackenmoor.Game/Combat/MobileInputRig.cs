@@ -1,6 +1,8 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// The on-screen fire button (and through it the aim and reload buttons): while it is held the

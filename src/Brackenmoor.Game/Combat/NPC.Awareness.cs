@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Every frame: calm or attacking, the shout that wakes friends nearby, and the chest turned to aim.</summary>
 public partial class NPC

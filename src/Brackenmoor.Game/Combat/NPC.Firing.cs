@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The soldier's shots, magazines and the hits they land.</summary>
 public partial class NPC

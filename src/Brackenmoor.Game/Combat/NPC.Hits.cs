@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Being hit, the blood a hit shows, the blast's push, and death.</summary>
 public partial class NPC

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// An enemy foot soldier: watches for the player, raises the alarm among the soldiers round him, aims

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Where a soldier is: only one on the ground starts an attack on sight.</summary>
 public enum NPCStatus

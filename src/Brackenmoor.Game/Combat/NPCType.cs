@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>A soldier who fires, or one who only strikes at close range.</summary>
 public enum NPCType

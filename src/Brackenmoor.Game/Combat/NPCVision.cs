@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Whether a soldier sees the player: a cone and a ray, checked every few tenths of a second.</summary>
 public class NPCVision : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// The player's hit points and the way enemies hurt the player (<see cref="ApplyDamage"/>): a pain

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Debris thrown out by an impact: every piece is pushed away from the spot, with a crash.</summary>
 public class PostImpactScript : Component

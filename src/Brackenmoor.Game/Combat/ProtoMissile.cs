@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The developer rig's rocket: wobbles for its first moments, flies along world z, gone after 5 s.</summary>
 public class ProtoMissile : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>A developer's rig: space launches a prototype rocket straight down the world's z axis (only with --dev).</summary>
 public class Prototype : Component

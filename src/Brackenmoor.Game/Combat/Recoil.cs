@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The camera holder's kick: each shot turns it, and it eases back to rest.</summary>
 public class Recoil : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// A developer's rig: F5 replays the launcher's reload (only with --dev). It is not on 1, which picks the

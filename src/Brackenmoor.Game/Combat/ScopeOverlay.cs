@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// On the scope overlay: while the overlay shows, the held weapon is not drawn (the eye is at the

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Removes a spawned effect once it has played out.</summary>
 public class SelfDestructor : Component

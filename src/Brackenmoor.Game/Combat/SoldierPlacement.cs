@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// Stands the level's soldiers at their posts when the mission starts (after the mission controller

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Where a level's soldier stands at the start, which way he faces, and how he behaves.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// The pick-up prompt: what lies within reach straight ahead (an item or a weapon tagged "Item")

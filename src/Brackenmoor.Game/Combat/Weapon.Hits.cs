@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Profile;
+using Brackenmoor.Vehicles;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>What a shot or a blow does where it lands: damage, force, hit effects and decals.</summary>
 public partial class Weapon

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The pooled projectiles and shell casings a weapon fires from.</summary>
 public partial class Weapon

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Reloading from the magazines the inventory holds.</summary>
 public partial class Weapon

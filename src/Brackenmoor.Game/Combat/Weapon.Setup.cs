@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The weapon's first start: its settings read, its pools filled, its camera and interface found.</summary>
 public partial class Weapon

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>The trigger: a shot, a dry pull, a thrown grenade and the fire mode switch.</summary>
 public partial class Weapon

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>Every frame: the held weapon reads its keys, then keeps its aim, texts and crosshair current.</summary>
 public partial class Weapon

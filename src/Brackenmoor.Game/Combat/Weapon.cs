@@ -1,8 +1,10 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// A weapon the player holds: the trigger (touch and keyboard), the shot with its pooled projectiles

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Combat;
 
 /// <summary>
 /// The player's weapon slots: built from the mission's weapons, cycled by the change-weapon button,

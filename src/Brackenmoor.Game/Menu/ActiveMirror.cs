@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Keeps entities switched on exactly while a watched entity is (the store's stand and camera with the store panel).</summary>
 public class ActiveMirror : Component

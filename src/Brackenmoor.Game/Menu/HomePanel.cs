@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Shows the menu's home panel whenever no other panel is open, so every panel's way back ends there.</summary>
 public class HomePanel : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>The title of the level description panel: the number of the level chosen.</summary>
 public class LevelTitleText : Component

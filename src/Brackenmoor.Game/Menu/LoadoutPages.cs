@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Shows the page of the weapon on view of a loadout screen and hides the other two.</summary>
 public class LoadoutPages : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Shows a padlock over a mode or level button while the button cannot be used.</summary>
 public class LockedLook : Component

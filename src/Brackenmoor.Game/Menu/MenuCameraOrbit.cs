@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Turns the menu's camera slowly round the parked convoy, always looking at it.</summary>
 public class MenuCameraOrbit : Component

@@ -1,6 +1,9 @@
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>
 /// The main menu's controller: prepares the saved profile for the next mission, shows coins, modes,

@@ -1,6 +1,7 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Settings;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>
 /// The way between the menu's panels: which panel a button closes and which it opens, before the menu

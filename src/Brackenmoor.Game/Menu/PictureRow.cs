@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Lays the shown children of a node out left to right without gaps, wrapping after a number per row.</summary>
 public class PictureRow : Component

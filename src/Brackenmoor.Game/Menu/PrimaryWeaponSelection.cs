@@ -1,4 +1,6 @@
-namespace Brackenmoor;
+using Brackenmoor.Profile;
+
+namespace Brackenmoor.Menu;
 
 /// <summary>The primary loadout screen: SCAR, AR15 and M82 (catalogue positions 1 to 3).</summary>
 public class PrimaryWeaponSelection : WeaponSelectionScreen

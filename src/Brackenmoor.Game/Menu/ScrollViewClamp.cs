@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Keeps a scrolling list's content between two vertical limits and pinned horizontally.</summary>
 public class ScrollViewClamp : Component

@@ -1,4 +1,6 @@
-namespace Brackenmoor;
+using Brackenmoor.Profile;
+
+namespace Brackenmoor.Menu;
 
 /// <summary>The secondary loadout screen: minigun, SMAW and grenade (catalogue positions 4 to 6).</summary>
 public class SecondaryWeaponSelection : WeaponSelectionScreen

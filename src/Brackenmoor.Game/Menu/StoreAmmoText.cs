@@ -1,7 +1,8 @@
 using System.Globalization;
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>A store line with the magazines bought for one weapon for the next mission.</summary>
 public class StoreAmmoText : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>The store identifier of a player weapon, equal to its catalogue entry's <c>WeaponStoreID</c>.</summary>
 public class StoreWeaponIDHolder : Component

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>Turns a model on the store's stand about its vertical axis.</summary>
 public class Turntable : Component

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>
 /// A loadout screen: three weapons shown one at a time, any of them selected once per menu visit,

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Menu;
 
 /// <summary>One store tab per catalogue position; the store hides the buy button of owned weapons.</summary>
 public class WeaponTab : Component

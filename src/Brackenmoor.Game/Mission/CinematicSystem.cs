@@ -1,6 +1,7 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>
 /// Films one convoy vehicle with the vehicle's own camera rig: briefly when the mission starts and for

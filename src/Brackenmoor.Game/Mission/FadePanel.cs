@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>
 /// A full-screen black panel that, once switched on, fades in, holds while the player is moved

@@ -1,8 +1,13 @@
 using System.Numerics;
+using Brackenmoor.Ambience;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Menu;
+using Brackenmoor.Profile;
+using Brackenmoor.Vehicles;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>
 /// The mission controller of the gameplay scene: turns the chosen level record into a running mission,

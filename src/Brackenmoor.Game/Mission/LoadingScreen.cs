@@ -1,7 +1,7 @@
 using System.Globalization;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>
 /// Loads a scene in the background behind a panel with a progress bar, a percentage and a random tip.

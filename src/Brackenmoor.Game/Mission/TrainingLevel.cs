@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>
 /// The guided training of level 0: a drill instructor walks the player through eight steps (pistol

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>One stage of the training: its firing drill and its weapon switch, each done or not.</summary>
 [Serializable]

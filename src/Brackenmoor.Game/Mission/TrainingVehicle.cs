@@ -1,6 +1,7 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>
 /// A practice jeep of the training range: once its health is gone it tells the training, 4 s later,

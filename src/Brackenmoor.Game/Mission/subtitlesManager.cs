@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Mission;
 
 /// <summary>
 /// The subtitle bar at the bottom of the screen. Showing and hiding are separate timed calls: a hide

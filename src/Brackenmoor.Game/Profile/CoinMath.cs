@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>Coin and magazine sums that stop at the ends of an int instead of wrapping round to a debt.</summary>
 public static class CoinMath

@@ -1,3 +1,5 @@
+using Brackenmoor.Profile;
+
 namespace Brackenmoor;
 
 /// <summary>

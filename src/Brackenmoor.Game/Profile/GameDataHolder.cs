@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// The live player profile of a scene. It starts with the values the scene configures and is

@@ -2,8 +2,9 @@ using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
+using Brackenmoor.Combat;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// Reads a profile file with the bounded record decoder: no type named in the file is ever

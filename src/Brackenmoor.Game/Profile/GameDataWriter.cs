@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
+using Brackenmoor.Combat;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// Writes a <see cref="GameData"/> graph in the binary object-graph format, record for record as the

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// One level of the shared gameplay scene, configured by the content builder. Read-only while a

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>The menu's text for one level; entry k of the menu's table describes level k + 1.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// One member of a class record: its name and type description. Class members name their type and

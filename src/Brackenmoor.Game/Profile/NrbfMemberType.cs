@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>How a member's type is described in a class record (the format's binary type codes).</summary>
 internal enum NrbfMemberType : byte

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>The format's primitive type codes that the profile uses.</summary>
 internal enum NrbfPrimitive : byte

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>The record kinds of the binary object-graph format that the profile file uses.</summary>
 internal enum NrbfRecordType : byte

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// Writes single records of the binary object-graph format, little-endian, with length-prefixed

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// Counts read from a profile that the game turns into objects or loops are held to what play can

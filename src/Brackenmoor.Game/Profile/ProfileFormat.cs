@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>The names the profile file uses for the game's types and their members.</summary>
 internal static class ProfileFormat

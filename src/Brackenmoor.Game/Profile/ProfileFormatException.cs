@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>The profile file is readable as bytes but does not hold a profile.</summary>
 public sealed class ProfileFormatException : Exception

@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Brackenmoor.Combat;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>A profile as indented JSON under the file's member names, for people to read.</summary>
 public static class ProfileJson

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>What reading a profile file came to.</summary>
 public enum ReadResult

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// Saves the profile to "MenuData.kxr" in the persistent data folder and reads it back. A save

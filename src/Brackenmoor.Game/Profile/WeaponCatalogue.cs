@@ -1,6 +1,7 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Profile;
 
 /// <summary>
 /// The one table of the game's weapons. The saved value (<see cref="weaponsList"/>) and the store identifier

@@ -1,4 +1,6 @@
-namespace Brackenmoor;
+using Brackenmoor.Combat;
+
+namespace Brackenmoor.Profile;
 
 /// <summary>One weapon's identity: its saved value, its store identifier, its entity and data-entry name and its labels.</summary>
 /// <param name="Weapon">The value the profile file saves.</param>

@@ -1,3 +1,5 @@
+using Brackenmoor.Combat;
+
 namespace Brackenmoor;
 
 /// <summary>

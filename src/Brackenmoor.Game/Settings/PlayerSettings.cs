@@ -1,5 +1,7 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Settings;
 

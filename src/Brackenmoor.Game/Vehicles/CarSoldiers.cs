@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>One seat of a vehicle's crew: the man riding in it and where he stands once out.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>Holds the convoy and raises its alarm once per scene, staggering where each vehicle stops.</summary>
 public class ConvoyManager : Component

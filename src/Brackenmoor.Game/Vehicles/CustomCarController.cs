@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>
 /// Drives a ground vehicle straight ahead on four wheel colliders (front-wheel drive, no steering),

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>
 /// An engine or rotor that sounds its work: the note climbs and swells as the vehicle gathers speed and

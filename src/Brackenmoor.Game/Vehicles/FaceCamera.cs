@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>Keeps a floating panel (the turret's charge meter) upright and turned to the main camera.</summary>
 public class FaceCamera : Component

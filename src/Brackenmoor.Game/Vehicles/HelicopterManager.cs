@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>
 /// The attack helicopter: it flies straight ahead with its rotors turning, slows to a bobbing hover

@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>
 /// The machine-gun vehicle's roof gun. Once the vehicle has stopped it sprays the player within range;

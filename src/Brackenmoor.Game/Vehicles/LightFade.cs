@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>Lets a light die away, for the flash of a blast, or waver, for a fire.</summary>
 public class LightFade : Component

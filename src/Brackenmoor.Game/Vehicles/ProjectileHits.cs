@@ -1,7 +1,8 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>What an enemy vehicle's bullet or shell does to what it hit: the player bleeds, a protection box splinters.</summary>
 internal static class ProjectileHits

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>Whether a hit on this vehicle stops the whole convoy at once.</summary>
 public enum StoppingStatus

@@ -1,7 +1,8 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>
 /// An enemy machine-gun bullet. It is pushed once and flies on its own; each frame it looks back along

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>The corner a tyre sits on; it decides which side the tyre is thrown to.</summary>
 public enum TireType

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>Hits taken, the smoke that shows the damage, the count of destroyed vehicles and the escape line.</summary>
 public partial class Vehicle

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>The explosion: soldiers near it thrown, driving stopped, the blast shown and the chassis thrown.</summary>
 public partial class Vehicle

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>A convoy vehicle under attack stops, waits behind a blocked road or flees.</summary>
 public partial class Vehicle

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>The wreck after the explosion: loose tyres, burnt meshes, fire and smoke.</summary>
 public partial class Vehicle

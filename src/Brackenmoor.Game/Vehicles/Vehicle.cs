@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>
 /// An enemy vehicle: its health and floating bar, the one place hits land, the convoy alarm, the

@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>What kind of vehicle it is, which decides how it fights once stopped and how its wreck is thrown.</summary>
 public enum VehicleGenre

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>
 /// The jeep's crew. Once the jeep has stopped to fight they get out one seat after another, two

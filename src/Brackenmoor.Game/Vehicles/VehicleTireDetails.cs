@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>One tyre of a vehicle: blown off sideways by the explosion.</summary>
 public class VehicleTireDetails : Component

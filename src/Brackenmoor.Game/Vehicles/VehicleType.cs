@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>What a vehicle does once the convoy is alarmed.</summary>
 public enum VehicleType

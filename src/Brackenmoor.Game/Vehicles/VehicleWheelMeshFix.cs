@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>Keeps one wheel mesh on the ground under its wheel collider and spins it with the wheel.</summary>
 public class VehicleWheelMeshFix : Component

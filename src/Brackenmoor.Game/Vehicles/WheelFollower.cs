@@ -1,6 +1,6 @@
 using Brackenmoor.Engine;
 
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>A wheel that is only for show (the middle axles of an eight-wheeler) turns with a driven wheel.</summary>
 public class WheelFollower : Component

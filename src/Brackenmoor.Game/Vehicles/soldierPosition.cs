@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>Front or back row of a crew seat.</summary>
 public enum soldierPosition

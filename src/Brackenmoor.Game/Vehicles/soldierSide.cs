@@ -1,4 +1,4 @@
-namespace Brackenmoor;
+namespace Brackenmoor.Vehicles;
 
 /// <summary>The side of the vehicle a crew seat is on.</summary>
 public enum soldierSide

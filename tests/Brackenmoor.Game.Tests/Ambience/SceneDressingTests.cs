@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brackenmoor.Ambience;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Mission;
+using Brackenmoor.Kit;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Ambience;
 

@@ -1,3 +1,4 @@
+using Brackenmoor.Ambience;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Mission;
 

@@ -1,6 +1,7 @@
 using Brackenmoor.App;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Menu;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.App;
 

@@ -1,4 +1,5 @@
 using Brackenmoor.App;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.App;
 

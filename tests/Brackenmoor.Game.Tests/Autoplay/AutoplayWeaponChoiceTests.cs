@@ -1,5 +1,7 @@
 using Brackenmoor.Autoplay;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Autoplay;
 

@@ -1,5 +1,7 @@
 using Brackenmoor.Autoplay;
 using Brackenmoor.Content;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.Autoplay;
 

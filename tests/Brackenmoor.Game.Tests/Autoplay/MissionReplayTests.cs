@@ -1,5 +1,6 @@
 using Brackenmoor.Autoplay;
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.Autoplay;
 

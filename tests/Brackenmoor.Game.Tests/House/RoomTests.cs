@@ -33,6 +33,31 @@ public class RoomTests
         Assert.Empty(Uses(outside, InContent));
     }
 
+    [Theory]
+    [InlineData("Brackenmoor.Combat", "Brackenmoor.Menu")]
+    [InlineData("Brackenmoor.Vehicles", "Brackenmoor.Menu")]
+    [InlineData("Brackenmoor.Ambience", "Brackenmoor.Menu")]
+    [InlineData("Brackenmoor.Kit", "Brackenmoor.")]
+    [InlineData("Brackenmoor.Profile", "Brackenmoor.")]
+    public void A_room_does_not_reach_into_rooms_it_stands_below(string room, string forbiddenPrefix)
+    {
+        // Kit and Profile stand under every room, so they use none; the fight never drives the menu.
+        var inRoom = Game.GetTypes().Where(t => t.Namespace == room);
+        Assert.NotEmpty(inRoom);
+        Assert.Empty(Uses(inRoom, t => t.Assembly == Game && t.Namespace != room && t.Namespace != "Brackenmoor"
+            && (t.Namespace ?? "").StartsWith(forbiddenPrefix, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Every_room_of_the_game_is_its_own_namespace()
+    {
+        // The saved types keep the old namespace because the save file names them.
+        var saved = new[] { "Brackenmoor.GameData", "Brackenmoor.StoreItem", "Brackenmoor.weaponsList" };
+        var loose = Game.GetTypes().Where(t => t.Namespace == "Brackenmoor" && !t.Name.StartsWith('<')
+            && !saved.Contains(t.DeclaringType?.FullName ?? t.FullName)).Select(t => t.FullName);
+        Assert.Empty(loose);
+    }
+
     [Fact]
     public void The_content_room_holds_no_component()
     {

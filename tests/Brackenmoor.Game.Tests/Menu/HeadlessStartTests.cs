@@ -1,5 +1,7 @@
 using Brackenmoor.App;
 using Brackenmoor.Content;
+using Brackenmoor.Menu;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.Menu;
 

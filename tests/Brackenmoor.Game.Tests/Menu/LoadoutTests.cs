@@ -1,4 +1,6 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
 
 namespace Brackenmoor.Game.Tests.Menu;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.Menu;
 

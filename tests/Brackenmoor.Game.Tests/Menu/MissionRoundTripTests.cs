@@ -1,5 +1,7 @@
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.Menu;
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 
 namespace Brackenmoor.Game.Tests.Menu;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
 
 namespace Brackenmoor.Game.Tests.Menu;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
+using Brackenmoor.Ambience;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

@@ -1,5 +1,6 @@
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

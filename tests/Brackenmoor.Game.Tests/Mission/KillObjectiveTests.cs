@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Vehicles;
+using Brackenmoor.Kit;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

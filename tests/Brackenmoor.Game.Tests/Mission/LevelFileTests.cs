@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

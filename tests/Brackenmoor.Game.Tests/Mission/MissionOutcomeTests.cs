@@ -1,5 +1,8 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

@@ -1,4 +1,6 @@
+using Brackenmoor.Ambience;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

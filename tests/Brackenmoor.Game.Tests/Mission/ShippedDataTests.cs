@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Brackenmoor.Content;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

@@ -1,4 +1,5 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Game.Tests.Mission;
 

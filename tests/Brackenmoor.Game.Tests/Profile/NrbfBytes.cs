@@ -1,4 +1,5 @@
 using System.Text;
+using Brackenmoor.Content;
 
 namespace Brackenmoor.Tests.Profile;
 

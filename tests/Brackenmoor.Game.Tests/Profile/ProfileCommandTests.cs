@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Brackenmoor.App;
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Tests.Profile;
 

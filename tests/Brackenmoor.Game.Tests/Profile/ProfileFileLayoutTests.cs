@@ -1,3 +1,7 @@
+using Brackenmoor.Content;
+using Brackenmoor.Kit;
+using Brackenmoor.Profile;
+
 using static Brackenmoor.Tests.Profile.NrbfBytes;
 
 namespace Brackenmoor.Tests.Profile;

@@ -1,4 +1,5 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Tests.Profile;
 

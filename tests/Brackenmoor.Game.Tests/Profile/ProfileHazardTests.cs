@@ -1,4 +1,5 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 using static Brackenmoor.Tests.Profile.NrbfBytes;
 
 namespace Brackenmoor.Tests.Profile;

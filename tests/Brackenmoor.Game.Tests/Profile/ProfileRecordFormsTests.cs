@@ -1,3 +1,6 @@
+using Brackenmoor.Content;
+using Brackenmoor.Profile;
+
 using static Brackenmoor.Tests.Profile.NrbfBytes;
 
 namespace Brackenmoor.Tests.Profile;

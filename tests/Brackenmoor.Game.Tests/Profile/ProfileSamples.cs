@@ -1,4 +1,7 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Kit;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Tests.Profile;
 

@@ -1,4 +1,6 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Tests.Profile;
 

@@ -1,3 +1,4 @@
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Menu;
 using Brackenmoor.Game.Tests.Mission;

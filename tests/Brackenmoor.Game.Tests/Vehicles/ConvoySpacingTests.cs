@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Vehicles;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Mission;
 using Brackenmoor.Kit;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Vehicles;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Tests.Vehicles;
 

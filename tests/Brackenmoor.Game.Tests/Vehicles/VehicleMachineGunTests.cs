@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Profile;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Vehicles;
 

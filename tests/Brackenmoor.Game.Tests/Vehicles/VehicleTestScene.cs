@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Vehicles;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brackenmoor.Ambience;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor.Content;

@@ -1,6 +1,8 @@
-using Brackenmoor.Engine;
 using System.Numerics;
 using System.Text.Json;
+using Brackenmoor.Engine;
+using Brackenmoor.Profile;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Content;
 

@@ -1,3 +1,5 @@
+using Brackenmoor.Vehicles;
+
 namespace Brackenmoor.Content;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Brackenmoor.Combat;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Content;
 

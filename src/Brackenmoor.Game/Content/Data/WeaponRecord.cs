@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 
 namespace Brackenmoor.Content;
 

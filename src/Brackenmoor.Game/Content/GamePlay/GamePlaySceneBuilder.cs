@@ -1,6 +1,12 @@
 using System.Numerics;
+using Brackenmoor.Ambience;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Menu;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Content;
 

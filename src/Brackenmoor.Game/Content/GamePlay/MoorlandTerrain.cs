@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackenmoor.Ambience;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor.Content;

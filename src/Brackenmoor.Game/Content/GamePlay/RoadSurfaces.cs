@@ -1,3 +1,4 @@
+using Brackenmoor.Ambience;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor.Content;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Content;
 

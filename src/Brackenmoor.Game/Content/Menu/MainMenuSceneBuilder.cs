@@ -1,5 +1,9 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Content;
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Menu;
+using Brackenmoor.Mission;
+using Brackenmoor.Profile;
+using Brackenmoor.Settings;
 
 namespace Brackenmoor.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Brackenmoor.Combat;
 using Brackenmoor.Kit;
 
 namespace Brackenmoor.Content;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Content;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Content;
 

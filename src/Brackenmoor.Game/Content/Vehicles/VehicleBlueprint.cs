@@ -1,4 +1,5 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Content;
 

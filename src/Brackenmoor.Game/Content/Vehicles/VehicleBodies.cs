@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Content;
 

@@ -1,6 +1,9 @@
+using Brackenmoor.Combat;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Mission;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Game.Tests.Combat.Desktop;
 

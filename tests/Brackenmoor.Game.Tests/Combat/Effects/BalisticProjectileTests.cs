@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Game.Tests.Combat.Effects;
 

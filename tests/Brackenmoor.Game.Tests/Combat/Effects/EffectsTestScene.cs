@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Game.Tests.Combat.Effects;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Combat.Weapons;
 using Brackenmoor.Kit;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Combat.Heavy;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Combat.Heavy;
 

@@ -1,4 +1,6 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Combat.Heavy;
 

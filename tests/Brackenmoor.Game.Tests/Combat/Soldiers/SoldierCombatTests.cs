@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brackenmoor.Autoplay;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor.Game.Tests.Combat.Soldiers;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Mission;
+using Brackenmoor.Mission;
+using Brackenmoor.Vehicles;
 
 namespace Brackenmoor.Game.Tests.Combat.Soldiers;
 

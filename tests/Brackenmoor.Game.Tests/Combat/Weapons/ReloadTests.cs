@@ -1,3 +1,4 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
 

@@ -1,3 +1,4 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor.Game.Tests.Combat.Weapons;

@@ -1,3 +1,4 @@
+using Brackenmoor.Combat;
 using Brackenmoor.Content;
 
 namespace Brackenmoor.Game.Tests.Combat.Weapons;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
+using Brackenmoor.Mission;
 
 namespace Brackenmoor.Game.Tests.Combat.Weapons;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brackenmoor.Autoplay;
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 using static Brackenmoor.Content.WeaponModels;
 
 namespace Brackenmoor.Content;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Brackenmoor.Autoplay;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Content;
 

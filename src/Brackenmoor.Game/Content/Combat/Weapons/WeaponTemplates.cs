@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 
 namespace Brackenmoor.Content;

@@ -48,10 +48,8 @@ public static class ShippedData
                 Templates = VehicleContent.CreateTemplates(scene),
                 Clips = clips,
                 Skies = GamePlaySceneBuilder.Skies(),
-                Environments = new Dictionary<string, Entity>(StringComparer.Ordinal)
+                Environments = new Dictionary<string, Entity>(Places.CreateEntities(scene), StringComparer.Ordinal)
                 {
-                    [GamePlaySceneBuilder.EnvironmentName] = scene.CreateEntity(GamePlaySceneBuilder.EnvironmentName),
-                    [GamePlaySceneBuilder.PropsName] = scene.CreateEntity(GamePlaySceneBuilder.PropsName),
                     [TrainingContent.RangeName] = scene.CreateEntity(TrainingContent.RangeName),
                 },
                 MakeNode = (name, position, _) => scene.CreateEntity(name, position).Transform,

@@ -22,7 +22,7 @@ public sealed class LevelFileTests : IDisposable
             templates[n].AddComponent<Vehicle>().type = VehicleType.Attacking;
         }
         var skies = new Dictionary<string, SkyMaterial> { ["ClearDay"] = new(), ["Overcast"] = new(), ["Dusk"] = new() };
-        var envs = new Dictionary<string, Entity> { ["Moorland"] = s.CreateEntity("Moorland"), ["MoorlandProps"] = s.CreateEntity("MoorlandProps"), ["TrainingRange"] = s.CreateEntity("TrainingRange") };
+        var envs = new Dictionary<string, Entity>(Places.CreateEntities(s)) { ["TrainingRange"] = s.CreateEntity("TrainingRange") };
         clips ??= VoiceLibrary.LoadAll(_host.Log);
         return new LevelCatalog
         {
@@ -140,6 +140,37 @@ public sealed class LevelFileTests : IDisposable
         Assert.StartsWith(message, e.Message);
         Assert.Equal(int.Parse(level), e.Level);
         Assert.Equal("levels.json", e.FileName);
+    }
+
+    [Theory]
+    [InlineData("0,1,2", "0,1,2", null)]
+    [InlineData("0,-,-", "0,1,2", null)]
+    [InlineData("0,3,4", "0,3,4", null)]
+    [InlineData("0,2,2", null, "levels.json: level 2, field \"level\": comes after level 2")]
+    [InlineData("0,3,1", null, "levels.json: level 1, field \"level\": comes after level 3")]
+    [InlineData("0,41", null, "levels.json: level 1, field \"level\": says 41, not a level number from 0 to 40")]
+    public void Records_stand_at_the_level_they_state_in_ascending_order(string stated, string? at, string? fault)
+    {
+        // A skipped level has no record; "-" leaves the number out, so the record follows the one before.
+        var shipped = JsonNode.Parse(LevelFile.ReadShippedText())!["levels"]!.AsArray();
+        var table = new JsonArray();
+        foreach (var n in stated.Split(','))
+        {
+            var record = shipped[1]!.DeepClone();
+            if (n == "-") record.AsObject().Remove("level");
+            else record["level"] = int.Parse(n);
+            table.Add(record);
+        }
+        string json = new JsonObject { ["levels"] = table }.ToJsonString();
+        if (fault != null)
+        {
+            Assert.StartsWith(fault, Assert.Throws<LevelFileException>(() => LevelFile.Parse(json, "levels.json", Catalog())).Message);
+            return;
+        }
+        var levels = LevelFile.Parse(json, "levels.json", Catalog());
+        var expected = at!.Split(',').Select(int.Parse).ToArray();
+        Assert.Equal(expected[^1] + 1, levels.Length);
+        for (int l = 0; l < levels.Length; l++) Assert.Equal(expected.Contains(l), levels[l] != null);
     }
 
     [Fact]

@@ -38,6 +38,9 @@ public static class LevelFile
         nameof(LevelDetails.StartingMags),
     ];
 
+    /// <summary>The highest level number a record may state.</summary>
+    public const int MaxLevel = 40;
+
     /// <summary>The level table shipped with the game.</summary>
     public static string ReadShippedText()
     {
@@ -80,16 +83,26 @@ public static class LevelFile
     {
         using var doc = Open(json, fileName);
         var levels = Property(doc.RootElement, "levels", fileName, null, JsonValueKind.Array);
-        var result = new LevelDetails[levels.GetArrayLength()];
-        int index = 0;
+        // A record stands at the level it states (else right after the one before it), in ascending
+        // order; a level the table skips has no record, and the game treats it as one that does not exist.
+        var read = new List<LevelDetails>();
+        int previous = -1;
         foreach (var record in levels.EnumerateArray())
         {
-            var reader = new RecordReader(fileName, index, record, catalog);
-            result[index] = reader.Read();
-            index++;
+            int level = previous + 1;
+            if (record.ValueKind == JsonValueKind.Object && record.TryGetProperty("level", out var stated))
+            {
+                if (!stated.TryGetInt32(out level) || level < 0 || level > MaxLevel)
+                    throw new LevelFileException(fileName, previous + 1, "level", $"says {stated}, not a level number from 0 to {MaxLevel}");
+                if (level <= previous)
+                    throw new LevelFileException(fileName, level, "level", $"comes after level {previous}: the table runs in ascending order, one record a level");
+            }
+            while (read.Count < level) read.Add(null!);
+            read.Add(new RecordReader(fileName, level, record, catalog).Read());
+            previous = level;
         }
-        if (result.Length == 0) throw new LevelFileException(fileName, null, "levels", "holds no level");
-        return result;
+        if (read.Count == 0) throw new LevelFileException(fileName, null, "levels", "holds no level");
+        return read.ToArray();
     }
 
     private static JsonDocument Open(string json, string fileName)
@@ -150,8 +163,6 @@ public static class LevelFile
         public LevelDetails Read()
         {
             if (_record.ValueKind != JsonValueKind.Object) throw Fault("levels", "the record is not an object");
-            if (_record.TryGetProperty("level", out var stated) && (!stated.TryGetInt32(out int n) || n != _level))
-                throw Fault("level", $"says {stated} but the record stands at position {_level}");
             foreach (var p in _record.EnumerateObject())
             {
                 if (p.Name != "level" && !Contains(Fields, p.Name)) throw Fault(p.Name, "is not a field of a level record");

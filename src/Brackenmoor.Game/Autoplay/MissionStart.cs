@@ -24,7 +24,8 @@ public static class MissionStart
     public static IReadOnlyList<int> ShippedMissions()
     {
         var levels = new List<int>();
-        for (int level = TrainingLevel + 1; level <= LevelFile.ShippedHighestLevel(); level++) levels.Add(level);
+        foreach (int level in LevelFile.ShippedLevels())
+            if (level != TrainingLevel) levels.Add(level);
         return levels;
     }
 

@@ -25,7 +25,7 @@ public class AutoplayWinsTests
     {
         var missions = MissionStart.ShippedMissions();
         Assert.DoesNotContain(MissionStart.TrainingLevel, missions);
-        Assert.Equal(Enumerable.Range(1, LevelFile.ShippedHighestLevel()), missions);
+        Assert.Equal(LevelFile.ShippedLevels().Where(l => l != MissionStart.TrainingLevel), missions);
         Assert.True(missions.Count >= 5, "the shipped table lost missions");
     }
 

@@ -53,26 +53,43 @@ public static class LevelFile
     /// <summary>The highest level number the shipped table holds a record for (0 when it holds none or cannot be read).</summary>
     public static int ShippedHighestLevel() => HighestLevel(ReadShippedText());
 
+    /// <summary>The level numbers the shipped table holds records for, ascending (none when it cannot be read).</summary>
+    public static IReadOnlyList<int> ShippedLevels() => Levels(ReadShippedText());
+
     /// <summary>The highest level number a level table holds a record for (0 when it holds none or is not a table).</summary>
     public static int HighestLevel(string json)
     {
+        var levels = Levels(json);
+        return levels.Count == 0 ? 0 : levels[^1];
+    }
+
+    /// <summary>
+    /// The level numbers a table holds records for, by the same rule the loader places them: the level a
+    /// record states, else the one after the record before (none when the text is not a table).
+    /// </summary>
+    public static IReadOnlyList<int> Levels(string json)
+    {
+        var found = new List<int>();
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            int highest = 0;
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+                return found;
+            int previous = -1;
+            foreach (var level in levels.EnumerateArray())
             {
-                foreach (var level in levels.EnumerateArray())
-                {
-                    if (level.ValueKind == JsonValueKind.Object && level.TryGetProperty("level", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var v))
-                        highest = Math.Max(highest, v);
-                }
+                int at = previous + 1;
+                if (level.ValueKind == JsonValueKind.Object && level.TryGetProperty("level", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var v))
+                    at = v;
+                if (at <= previous) continue;
+                found.Add(at);
+                previous = at;
             }
-            return highest;
+            return found;
         }
         catch (JsonException)
         {
-            return 0;
+            return found;
         }
     }
 

@@ -140,7 +140,7 @@ public static class GameLauncher
     }
 
     // --windowed wins over the saved window size and full screen.
-    private static IBackend CreateWindow(CommandLineOptions options, Brackenmoor.Settings.GameSettings settings) => new RaylibBackend(new BackendOptions
+    private static RaylibBackend CreateWindow(CommandLineOptions options, Brackenmoor.Settings.GameSettings settings) => new RaylibBackend(new BackendOptions
     {
         Width = options.WindowSizeGiven ? options.Width : settings.WindowWidth,
         Height = options.WindowSizeGiven ? options.Height : settings.WindowHeight,

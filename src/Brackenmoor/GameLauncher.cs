@@ -25,7 +25,7 @@ public static class GameLauncher
             stderr.WriteLine($"brackenmoor: {folderProblem}");
             return UsageError;
         }
-        using var folderLock = DataFolderLock.TryAcquire(paths.PersistentDataPath, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(paths.PersistentDataPath, Product.Identity, out var lockProblem);
         if (folderLock == null)
         {
             // game.log belongs to the running instance: this one says so on the console only.
@@ -67,7 +67,7 @@ public static class GameLauncher
         AppPaths paths;
         try
         {
-            paths = AppPaths.Resolve(dataDirOption);
+            paths = AppPaths.Resolve(dataDirOption, Product.Identity);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -104,6 +104,7 @@ public static class GameLauncher
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             DevMode = options.Dev,
+            Product = Product.Identity,
         });
         // The player's settings (volumes, window, look) before the window opens; a bad file never stops the game.
         var settings = Brackenmoor.Settings.SettingsService.Get(world);
@@ -139,7 +140,7 @@ public static class GameLauncher
     }
 
     // --windowed wins over the saved window size and full screen.
-    private static IBackend CreateWindow(CommandLineOptions options, Brackenmoor.Settings.GameSettings settings) => new RaylibBackend(new BackendOptions
+    private static RaylibBackend CreateWindow(CommandLineOptions options, Brackenmoor.Settings.GameSettings settings) => new RaylibBackend(new BackendOptions
     {
         Width = options.WindowSizeGiven ? options.Width : settings.WindowWidth,
         Height = options.WindowSizeGiven ? options.Height : settings.WindowHeight,

@@ -41,7 +41,7 @@ public class LaunchSafetyTests
         var folder = MenuScene.NewFolder();
         try
         {
-            using var running = DataFolderLock.TryAcquire(folder, out _)!;
+            using var running = DataFolderLock.TryAcquire(folder, Product.Identity, out _)!;
             var stderr = new StringWriter();
 
             Assert.Equal(GameLauncher.Failed, GameLauncher.Run(Headless(folder), stderr));
@@ -85,7 +85,7 @@ public class LaunchSafetyTests
 
             Assert.Equal(GameLauncher.Ok, GameLauncher.Run(Headless(folder), TextWriter.Null));
             Assert.False(File.Exists(stale));
-            using var after = DataFolderLock.TryAcquire(folder, out _);
+            using var after = DataFolderLock.TryAcquire(folder, Product.Identity, out _);
             Assert.NotNull(after);
         }
         finally

@@ -44,6 +44,12 @@ public static class GameLauncher
                 if (!log.EchoToConsole) stderr.WriteLine(problem);
                 return Failed;
             }
+            if (options.Level is int level && MissingLevel(level) is string missing)
+            {
+                log.Warning(missing);
+                stderr.WriteLine($"brackenmoor: {missing}");
+                return UsageError;
+            }
             return RunWorld(options, paths, log);
         }
         catch (Exception e)
@@ -55,6 +61,30 @@ public static class GameLauncher
         {
             log.Dispose();
         }
+    }
+
+    /// <summary>Why `--level N` cannot open: the shipped table has no record for it (null when it has).</summary>
+    public static string? MissingLevel(int level)
+    {
+        var levels = LevelFile.ShippedLevels();
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i] == level) return null;
+        return $"--level {level}: the game has no level {level} (it ships levels {LevelRanges(levels)})";
+    }
+
+    /// <summary>"0-10, 21-25": the level numbers as runs.</summary>
+    private static string LevelRanges(IReadOnlyList<int> levels)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int start = levels[i];
+            while (i + 1 < levels.Count && levels[i + 1] == levels[i] + 1) i++;
+            if (text.Length > 0) text.Append(", ");
+            text.Append(start);
+            if (levels[i] != start) text.Append('-').Append(levels[i]);
+        }
+        return text.ToString();
     }
 
     /// <summary>

@@ -40,10 +40,12 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_holds_levels_0_to_6()
+    public void The_shipped_table_holds_levels_0_to_6_and_the_desert_pass()
     {
         var levels = LevelFile.LoadShipped(Catalog());
-        Assert.Equal(7, levels.Length);
+        Assert.Equal(31, levels.Length);
+        foreach (int l in new[] { 11, 12, 13, 14, 15, 26, 27, 28, 29, 30 })
+            Assert.Equal("DesertPass", levels[l].Environment!.Name);
         Assert.Empty(levels[0].Vehicles);
         Assert.Equal(4, levels[0].weapons.Length);
         for (int l = 1; l <= 5; l++)

@@ -31,9 +31,9 @@ internal static class DesertPassProps
         var covers = props.CreateChild("Covers");
         foreach (float z in new[] { 12f, 0f, -12f })
         {
-            // Close in front and bedded a little into the rock: from up on the ledge the line of sight
-            // to the near lane drops steeply, and a full wall at arm's length would hide it.
-            MoorlandProps.SandbagWall(covers, sand, new Vector3(FiringPointX + 2.6f, ledge - 0.3f, z));
+            // Close in front: from up on the ledge the line of sight to the near lane drops steeply,
+            // and a wall at arm's length would hide it.
+            MoorlandProps.SandbagWall(covers, sand, new Vector3(FiringPointX + 1.7f, ledge, z));
             ProtectionBox.Create(covers, new Vector3(FiringPointX + 0.8f, ledge, z + 4.4f), wood, darkWood);
         }
 
@@ -42,19 +42,21 @@ internal static class DesertPassProps
         // The ruined stone wall: a broken course across the ledge's north end, out of the line from the
         // firing points to the road, and the longer ruin on the far side the soldiers shelter behind.
         var ruins = props.CreateChild("Ruins");
-        RuinedWall(ruins, box, masonry, new Vector3(-24f, ledge, 30f), Vector3.UnitX, 9, 1.1f, 101);
-        RuinedWall(ruins, box, masonry, new Vector3(13.5f, Height(13.5f, 22f), 22f), Vector3.UnitZ, 16, 0.8f, 202);
-        // A roofless hut down-road on the far side: three walls and a doorway.
+        RuinedWall(ruins, box, masonry, new Vector3(-24f, ledge, 21f), Vector3.UnitX, 9, 1.1f, 101);
+        RuinedWall(ruins, box, masonry, new Vector3(16.5f, Height(16.5f, 22f), 22f), Vector3.UnitZ, 16, 0.7f, 202);
+        // A roofless hut down-road at the back of the far side: three walls and a doorway.
         var hut = ruins.CreateChild("Stone Hut");
-        var hutAt = new Vector3(17f, Height(17f, -18f), -18f);
+        var hutAt = new Vector3(29f, Height(29f, -18f), -18f);
         Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(-2.2f, 1.1f, 0f), new Vector3(0.6f, 2.2f, 5f), 0f);
         Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(0.2f, 1.3f, -2.5f), new Vector3(5f, 2.6f, 0.6f), 0f);
         Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(1.3f, 0.8f, 2.5f), new Vector3(2.8f, 1.6f, 0.6f), 0f);
         Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(2.4f, 1.5f, -0.3f), new Vector3(0.6f, 3f, 4.4f), 0f);
 
-        // Rock outcrops: clusters of big sandstone blocks on the gorge floor and the ledge's back.
+        // Rock outcrops: clusters of big sandstone blocks at the back of the gorge floor and the ledge,
+        // behind the soldiers' ground rather than in it, so that nobody the mission counts on can
+        // sit out the fight behind one.
         var outcrops = props.CreateChild("Rock Outcrops");
-        foreach (var (x, z, s) in new[] { (11f, 7f, 3.2f), (9.5f, -27f, 2.8f), (20f, 34f, 3.6f), (15f, 56f, 3f), (-21.5f, 21f, 2.6f), (-21f, -22f, 2.4f), (-8f, 44f, 2.6f), (22f, -4f, 2.8f) })
+        foreach (var (x, z, s) in new[] { (26f, 7f, 3.2f), (25f, -27f, 2.8f), (27f, 34f, 3.6f), (24f, 58f, 3f), (-22f, 12f, 2.4f), (-21f, -22f, 2.4f), (-24f, 46f, 2.6f), (28f, -8f, 2.8f) })
             Outcrop(outcrops, rocks, sandstone, x, z, s);
 
         // Metal: a burnt-out truck on the far verge up the road, drums on the ledge.
@@ -95,8 +97,10 @@ internal static class DesertPassProps
             float side = Next(ref seed) < 0.45f ? -1f : 1f;
             float off = 7f + Next(ref seed) * 34f;
             float x = DesertPassTerrain.RoadCenter(z) + side * off;
-            // The ledge round the firing points and the road's shoulders stay clear.
+            // The ledge round the firing points stays clear, and so does the soldiers' ground across
+            // the road: a boulder there is a place to hide for good.
             if (side < 0f && MathF.Abs(z) < 48f) continue;
+            if (side > 0f && MathF.Abs(z) < 62f && off < 24f) continue;
             float s = 0.5f + Next(ref seed) * (off > 28f ? 3.2f : 1.8f);
             var mesh = rocks[i % rocks.Length];
             var r = Piece(boulders, "Boulder", "Concrete", mesh, sandstone, new Vector3(x, Height(x, z) + s * 0.2f, z), new Vector3(s * 1.2f, s * 0.8f, s), Next(ref seed) * 360f);

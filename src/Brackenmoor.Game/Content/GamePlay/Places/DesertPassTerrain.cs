@@ -16,7 +16,7 @@ internal static class DesertPassTerrain
     public const float RoadLength = 580f;
 
     /// <summary>The ledge's top, above the road.</summary>
-    public const float LedgeHeight = 2.5f;
+    public const float LedgeHeight = 2f;
 
     /// <summary>The ledge's flat top runs from this far off the road centre (towards −x)...</summary>
     public const float LedgeNear = 8f;
@@ -25,7 +25,7 @@ internal static class DesertPassTerrain
     public const float LedgeFar = 24f;
 
     /// <summary>How far north and south of the player the ledge's flat top reaches.</summary>
-    public const float LedgeHalfLength = 34f;
+    public const float LedgeHalfLength = 22f;
 
     /// <summary>How far north and south of the player the road runs straight.</summary>
     public const float StraightHalfLength = 230f;
@@ -52,13 +52,14 @@ internal static class DesertPassTerrain
         // Drifted sand and gravel humps on the floor, kept off the road's cut.
         float floor = 0.7f * MathF.Sin(x * 0.11f + z * 0.05f) + 0.45f * MathF.Sin(z * 0.13f - x * 0.07f + 1.3f) +
                       0.2f * MathF.Sin(x * 0.37f) * MathF.Sin(z * 0.31f);
-        floor = (floor + 1.2f) * 0.5f * Blend(ad - RoadHalfWidth - 1.2f, 6f);
+        // Low enough that a man lying beyond one is still in sight from the ledge.
+        floor = (floor + 1.35f) * 0.25f * Blend(ad - RoadHalfWidth - 1.2f, 6f);
 
         // The ledge: a shelf of rock rising off the road on the player's side.
         float ledge = 0f;
         if (playerSide)
         {
-            float along = 1f - Blend(MathF.Abs(z) - LedgeHalfLength, 14f);
+            float along = 1f - Blend(MathF.Abs(z) - LedgeHalfLength, 10f);
             float rise = Blend(ad - RoadHalfWidth - 1.4f, LedgeNear - RoadHalfWidth - 1.4f);
             ledge = LedgeHeight * rise * along;
             // Its top is swept flat where the firing points stand.
@@ -180,7 +181,7 @@ internal static class DesertPassTerrain
         // The ledge's rock shows through its sand.
         if (d < 0f)
         {
-            float along = 1f - Math.Clamp((MathF.Abs(z) - LedgeHalfLength) / 10f, 0f, 1f);
+            float along = 1f - Math.Clamp((MathF.Abs(z) - LedgeHalfLength) / 8f, 0f, 1f);
             float on = Math.Clamp((ad - RoadHalfWidth - 2f) / 3f, 0f, 1f) * (1f - Math.Clamp((ad - LedgeFar - 3f) / 4f, 0f, 1f));
             c = Vector4.Lerp(c, Shelf, on * along * (0.55f + 0.25f * noise));
         }

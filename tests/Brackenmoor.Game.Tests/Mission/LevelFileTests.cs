@@ -40,7 +40,7 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_holds_levels_0_to_6_and_the_moorland_ladder()
+    public void The_shipped_table_holds_levels_0_to_6_and_each_place_its_ladder()
     {
         var levels = LevelFile.LoadShipped(Catalog());
         Assert.Equal(LevelFile.ShippedHighestLevel() + 1, levels.Length);
@@ -54,6 +54,8 @@ public sealed class LevelFileTests : IDisposable
         }
         Assert.Contains(levels[7].Vehicles, v => v.GetComponent<Vehicle>()!.type == VehicleType.Fleeing);
         Assert.True(levels[9].isRaining);
+        foreach (int l in new[] { 11, 12, 13, 14, 15, 26, 27, 28, 29, 30 })
+            Assert.Equal("DesertPass", levels[l].Environment!.Name);
         Assert.Empty(levels[0].Vehicles);
         Assert.Equal(4, levels[0].weapons.Length);
         for (int l = 1; l <= 5; l++)

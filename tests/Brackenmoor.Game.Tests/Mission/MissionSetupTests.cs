@@ -187,8 +187,8 @@ public sealed class MissionSetupTests
     [Fact]
     public void A_level_the_table_lacks_is_reported_and_nothing_starts()
     {
-        using var m = new MissionScene(17);
-        Assert.True(m.Host.Log.Contains($"GameManager: the level table has no level 17 (it holds {LevelFile.ShippedHighestLevel() + 1}); the mission does not start."));
+        using var m = new MissionScene(41);
+        Assert.True(m.Host.Log.Contains($"GameManager: the level table has no level 41 (it holds {LevelFile.ShippedHighestLevel() + 1}); the mission does not start."));
         Assert.Empty(m.Manager.SpawnedVehicles);
         m.Host.RunFor(1f);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brackenmoor.Combat;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Vehicles;
@@ -84,18 +83,9 @@ public sealed class PineForestTests
                 Assert.True(MathF.Abs(p.Z - PineForestTerrain.RiverCenter(p.X)) > PineForestTerrain.BedHalfWidth + PineForestTerrain.BankWidth * 0.5f,
                     $"level {level}: the post at {p} is down in the river's channel");
                 var chest = new Vector3(p.X, place.Height(p.X, p.Z) + 1.2f, p.Z);
-                Assert.True(PineForestProps.FiringPoints.Any(fp => Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
+                Assert.True(PineForestProps.FiringPoints.Any(fp => PlaceSight.Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
                     $"level {level}: the post at {p} is out of sight of every firing point");
             }
         }
-    }
-
-    /// <summary>Nothing of the place stands between (soldiers and vehicles do not count).</summary>
-    private static bool Clear(PhysicsWorld physics, Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        if (!physics.Raycast(from, Vector3.Normalize(d), out var hit, d.Length())) return true;
-        var e = hit.Collider!.Entity;
-        return e.GetComponentInParent<NPC>() != null || e.GetComponentInParent<Vehicle>() != null;
     }
 }

@@ -27,7 +27,7 @@ internal static class PineForestProps
 
         var covers = props.CreateChild("Covers");
         LogBarricade(covers, log, bark, FiringPoints[0] + new Vector3(3.4f, 0f, 0f));
-        SandbagWall(covers, sand, FiringPoints[1] + new Vector3(3.4f, 0f, 0f));
+        CoverPieces.SandbagWall(covers, sand, FiringPoints[1] + new Vector3(3.4f, 0f, 0f));
         Woodpile(covers, log, cutWood, FiringPoints[2] + new Vector3(3.4f, 0f, 0f));
         // A crate stack up-road of the middle point takes the first fire, and breaks.
         ProtectionBox.Create(covers, FiringPoints[1] + new Vector3(1.6f, 0f, 4.6f), cutWood, darkWood);
@@ -38,17 +38,17 @@ internal static class PineForestProps
         var olive = new Material(new Color(0.28f, 0.33f, 0.2f), MaterialMode.Lit, "olive metal");
         var drum = ProceduralMeshes.Cylinder(0.3f, 0.9f, 14, "drum");
         foreach (var (x, z) in new[] { (-22.6f, 4.2f), (-22.4f, 4.9f), (-23.1f, 4.6f), (-20.5f, -12.5f) })
-            Piece(metal, "Drum", "Metal", drum, x < -22f ? olive : rust, new Vector3(x, 0.45f, z), Vector3.One, Quaternion.Identity)
+            CoverPieces.Piece(metal, "Drum", "Metal", drum, x < -22f ? olive : rust, new Vector3(x, 0.45f, z), Vector3.One, Quaternion.Identity)
                 .AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.9f, 0.6f);
-        Piece(metal, "Gate Post", "Metal", box, rust, new Vector3(-5.2f, 0.6f, -34f), new Vector3(0.2f, 1.2f, 0.2f), Quaternion.Identity).AddComponent<BoxCollider>();
-        Piece(metal, "Gate Bar", "Metal", box, rust, new Vector3(-7.6f, 1.05f, -34f), new Vector3(4.8f, 0.12f, 0.12f), Quaternion.Identity).AddComponent<BoxCollider>();
+        CoverPieces.Piece(metal, "Gate Post", "Metal", box, rust, new Vector3(-5.2f, 0.6f, -34f), new Vector3(0.2f, 1.2f, 0.2f), Quaternion.Identity).AddComponent<BoxCollider>();
+        CoverPieces.Piece(metal, "Gate Bar", "Metal", box, rust, new Vector3(-7.6f, 1.05f, -34f), new Vector3(4.8f, 0.12f, 0.12f), Quaternion.Identity).AddComponent<BoxCollider>();
 
         // Fallen trunks and stumps across the far side, where the escort takes cover.
         var deadwood = props.CreateChild("Deadwood");
         foreach (var (x, z, len, yaw) in new[] { (12f, 6f, 7f, 80f), (16f, -14f, 6f, 100f), (11f, 48f, 8f, 70f), (14f, 62f, 6f, 110f), (-9f, 52f, 7f, 20f),
                      (26f, -2f, 8f, 95f), (23f, 20f, 7f, 60f), (30f, -22f, 7f, 120f), (31f, 12f, 6f, 85f) })
         {
-            var trunk = Piece(deadwood, "Fallen Trunk", "Wood", log, bark, new Vector3(x, PineForestTerrain.Height(x, z) + 0.4f, z), new Vector3(0.8f, len, 0.8f), MathX.Euler(90f, yaw, 0f));
+            var trunk = CoverPieces.Piece(deadwood, "Fallen Trunk", "Wood", log, bark, new Vector3(x, PineForestTerrain.Height(x, z) + 0.4f, z), new Vector3(0.8f, len, 0.8f), MathX.Euler(90f, yaw, 0f));
             trunk.AddComponent<BoxCollider>();
         }
         var rocks = props.CreateChild("Rocks");
@@ -60,7 +60,7 @@ internal static class PineForestProps
             float x = (PineForestTerrain.Next(ref seed) < 0.5f ? -1f : 1f) * (8f + PineForestTerrain.Next(ref seed) * 50f);
             if (InClearing(x, z) || NearRiver(x, z, 6f)) continue;
             float s = 0.7f + PineForestTerrain.Next(ref seed) * 1.6f;
-            var r = Piece(rocks, "Boulder", "Concrete", rock, stone, new Vector3(x, PineForestTerrain.Height(x, z) + s * 0.15f, z), new Vector3(s * 1.3f, s * 0.75f, s), MathX.Euler(0f, PineForestTerrain.Next(ref seed) * 360f, 0f));
+            var r = CoverPieces.Piece(rocks, "Boulder", "Concrete", rock, stone, new Vector3(x, PineForestTerrain.Height(x, z) + s * 0.15f, z), new Vector3(s * 1.3f, s * 0.75f, s), MathX.Euler(0f, PineForestTerrain.Next(ref seed) * 360f, 0f));
             r.AddComponent<SphereCollider>();
         }
         Trees(props, log, bark, ref seed);
@@ -95,12 +95,12 @@ internal static class PineForestProps
             float y = PineForestTerrain.Height(x, z);
             var tree = trees.CreateChild("Pine");
             tree.Transform.Position = new Vector3(x, y, z);
-            var trunk = Piece(tree, "Trunk", "Wood", trunkMesh, bark, new Vector3(x, y + h * 0.3f, z), new Vector3(0.45f, h * 0.6f, 0.45f), Quaternion.Identity);
+            var trunk = CoverPieces.Piece(tree, "Trunk", "Wood", trunkMesh, bark, new Vector3(x, y + h * 0.3f, z), new Vector3(0.45f, h * 0.6f, 0.45f), Quaternion.Identity);
             if (MathF.Abs(x) < 110f && MathF.Abs(z) < 200f) trunk.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1f, 0.9f);
             var m = needles[placed % 2];
             float yaw = PineForestTerrain.Next(ref seed) * 360f;
-            Piece(tree, "Crown", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.5f, z), new Vector3(h * 0.24f, h * 0.5f, h * 0.24f), MathX.Euler(0f, yaw, 0f));
-            Piece(tree, "Crown Top", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.78f, z), new Vector3(h * 0.16f, h * 0.36f, h * 0.16f), MathX.Euler(0f, yaw + 40f, 0f));
+            CoverPieces.Piece(tree, "Crown", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.5f, z), new Vector3(h * 0.24f, h * 0.5f, h * 0.24f), MathX.Euler(0f, yaw, 0f));
+            CoverPieces.Piece(tree, "Crown Top", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.78f, z), new Vector3(h * 0.16f, h * 0.36f, h * 0.16f), MathX.Euler(0f, yaw + 40f, 0f));
         }
     }
 
@@ -117,46 +117,15 @@ internal static class PineForestProps
         var wall = parent.CreateChild("Log Barricade");
         wall.Transform.Position = centre;
         for (int i = 0; i < 3; i++)
-            Piece(wall, "Log", "Wood", log, bark, centre + new Vector3(i == 1 ? -0.12f : 0f, 0.24f + i * 0.42f, i * 0.2f), new Vector3(0.48f, 5.6f, 0.48f), MathX.Euler(90f, 0f, 0f));
+            CoverPieces.Piece(wall, "Log", "Wood", log, bark, centre + new Vector3(i == 1 ? -0.12f : 0f, 0.24f + i * 0.42f, i * 0.2f), new Vector3(0.48f, 5.6f, 0.48f), MathX.Euler(90f, 0f, 0f));
         // Wings at both ends: convoys come down the track from either way.
         foreach (float end in new[] { 2.7f, -2.5f })
         {
             for (int i = 0; i < 3; i++)
-                Piece(wall, "Log", "Wood", log, bark, centre + new Vector3(-1.6f, 0.24f + i * 0.42f, end), new Vector3(0.44f, 3.2f, 0.44f), MathX.Euler(90f, 90f, 0f));
-            Collider(wall, "Wood", centre + new Vector3(-1.6f, 0.6f, end), new Vector3(3.2f, 1.2f, 0.6f));
+                CoverPieces.Piece(wall, "Log", "Wood", log, bark, centre + new Vector3(-1.6f, 0.24f + i * 0.42f, end), new Vector3(0.44f, 3.2f, 0.44f), MathX.Euler(90f, 90f, 0f));
+            CoverPieces.Collider(wall, "Wood", centre + new Vector3(-1.6f, 0.6f, end), new Vector3(3.2f, 1.2f, 0.6f));
         }
-        Collider(wall, "Wood", centre + new Vector3(0f, 0.6f, 0.2f), new Vector3(0.6f, 1.2f, 5.8f));
-    }
-
-    /// <summary>Three courses of sandbags, staggered, with a higher wing at each end.</summary>
-    private static void SandbagWall(Entity parent, Material sand, Vector3 centre)
-    {
-        var wall = parent.CreateChild("Sandbag Cover");
-        wall.Transform.Position = centre;
-        var bag = ProceduralMeshes.Capsule(0.22f, 0.9f, 10, 4, "sandbag");
-        for (int course = 0; course < 3; course++)
-            for (int i = 0; i < 6 - course % 2; i++)
-                Bag(wall, bag, sand, centre + new Vector3(0f, 0.16f + course * 0.3f, -2.4f + i * 0.96f + (course % 2) * 0.48f), 0f);
-        foreach (float end in new[] { 2.6f, -2.6f })
-        {
-            for (int course = 0; course < 4; course++)
-                for (int i = 0; i < 3; i++)
-                    Bag(wall, bag, sand, centre + new Vector3(-0.9f - i * 0.95f - (course % 2) * 0.4f, 0.16f + course * 0.3f, end), 90f);
-            Collider(wall, "Dirt", centre + new Vector3(-1.9f, 0.65f, end), new Vector3(3.4f, 1.3f, 0.8f));
-        }
-        Collider(wall, "Dirt", centre + new Vector3(0f, 0.5f, 0f), new Vector3(0.9f, 1f, 5.6f));
-    }
-
-    private static void Bag(Entity wall, Mesh bag, Material sand, Vector3 at, float yaw)
-    {
-        var e = wall.CreateChild("Sandbag");
-        e.Tag = "Dirt";
-        e.Transform.Position = at;
-        e.Transform.Rotation = MathX.Euler(90f, yaw, 0f);
-        e.Transform.LocalScale = new Vector3(1.25f, 1f, 0.72f);
-        var r = e.AddComponent<MeshRenderer>();
-        r.Mesh = bag;
-        r.Material = sand;
+        CoverPieces.Collider(wall, "Wood", centre + new Vector3(0f, 0.6f, 0.2f), new Vector3(0.6f, 1.2f, 5.8f));
     }
 
     /// <summary>Split logs stacked end-on to the road, in a pile shoulder high.</summary>
@@ -166,15 +135,15 @@ internal static class PineForestProps
         pile.Transform.Position = centre;
         for (int row = 0; row < 4; row++)
             for (int i = 0; i < 11 - row; i++)
-                Piece(pile, "Split Log", "Wood", log, wood, centre + new Vector3(0f, 0.17f + row * 0.3f, -2.5f + (i + row * 0.5f) * 0.46f), new Vector3(0.32f, 1.4f, 0.32f), MathX.Euler(0f, 0f, 90f));
-        Collider(pile, "Wood", centre + new Vector3(0f, 0.62f, 0f), new Vector3(1.4f, 1.24f, 5.2f));
+                CoverPieces.Piece(pile, "Split Log", "Wood", log, wood, centre + new Vector3(0f, 0.17f + row * 0.3f, -2.5f + (i + row * 0.5f) * 0.46f), new Vector3(0.32f, 1.4f, 0.32f), MathX.Euler(0f, 0f, 90f));
+        CoverPieces.Collider(pile, "Wood", centre + new Vector3(0f, 0.62f, 0f), new Vector3(1.4f, 1.24f, 5.2f));
         // Two chopping blocks' worth of rounds stacked at each end, across, shield the flanks.
         foreach (float end in new[] { 2.8f, -2.8f })
         {
             for (int row = 0; row < 3; row++)
                 for (int i = 0; i < 6 - row; i++)
-                    Piece(pile, "Split Log", "Wood", log, wood, centre + new Vector3(-0.9f - (i + row * 0.5f) * 0.46f, 0.17f + row * 0.3f, end), new Vector3(0.32f, 1.2f, 0.32f), MathX.Euler(90f, 0f, 0f));
-            Collider(pile, "Wood", centre + new Vector3(-2f, 0.5f, end), new Vector3(2.8f, 1f, 1.2f));
+                    CoverPieces.Piece(pile, "Split Log", "Wood", log, wood, centre + new Vector3(-0.9f - (i + row * 0.5f) * 0.46f, 0.17f + row * 0.3f, end), new Vector3(0.32f, 1.2f, 0.32f), MathX.Euler(90f, 0f, 0f));
+            CoverPieces.Collider(pile, "Wood", centre + new Vector3(-2f, 0.5f, end), new Vector3(2.8f, 1f, 1.2f));
         }
     }
 
@@ -193,34 +162,13 @@ internal static class PineForestProps
         Wall(cabin, box, dark, at + new Vector3(w * 0.5f, h - 0.3f, 0f), new Vector3(0.35f, 0.6f, 1.6f));
         foreach (float side in new[] { -1f, 1f })
         {
-            var slope = Piece(cabin, "Roof", "Wood", box, roof, at + new Vector3(side * w * 0.27f, h + 0.75f, 0f), new Vector3(w * 0.62f, 0.16f, d + 0.8f), MathX.Euler(0f, 0f, side * -30f));
+            var slope = CoverPieces.Piece(cabin, "Roof", "Wood", box, roof, at + new Vector3(side * w * 0.27f, h + 0.75f, 0f), new Vector3(w * 0.62f, 0.16f, d + 0.8f), MathX.Euler(0f, 0f, side * -30f));
             slope.AddComponent<BoxCollider>();
         }
     }
 
     private static void Wall(Entity cabin, Mesh box, Material m, Vector3 centre, Vector3 size)
     {
-        Piece(cabin, "Cabin Wall", "Wood", box, m, centre, size, Quaternion.Identity).AddComponent<BoxCollider>();
-    }
-
-    private static void Collider(Entity parent, string tag, Vector3 centre, Vector3 size)
-    {
-        var e = parent.CreateChild(parent.Name + " Collider");
-        e.Tag = tag;
-        e.Transform.Position = centre;
-        e.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion rotation)
-    {
-        var e = parent.CreateChild(name);
-        e.Tag = tag;
-        e.Transform.Position = position;
-        e.Transform.Rotation = rotation;
-        e.Transform.LocalScale = scale;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return e;
+        CoverPieces.Piece(cabin, "Cabin Wall", "Wood", box, m, centre, size, Quaternion.Identity).AddComponent<BoxCollider>();
     }
 }

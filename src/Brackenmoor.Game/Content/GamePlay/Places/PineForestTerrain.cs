@@ -89,45 +89,8 @@ internal static class PineForestTerrain
     }
 
     /// <summary>The track in two strips, south and north of the bridge (the deck carries it between).</summary>
-    public static Mesh BuildRoadMesh()
-    {
-        const float cell = 2f;
-        float south = RiverZ - BridgeHalfLength + 0.3f;
-        float north = RiverZ + BridgeHalfLength - 0.3f;
-        int a = (int)MathF.Ceiling((south + RoadLength * 0.5f) / cell);
-        int b = (int)MathF.Ceiling((RoadLength * 0.5f - north) / cell);
-        var verts = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var indices = new List<int>();
-        Strip(-RoadLength * 0.5f, south, a, verts, uvs, indices);
-        Strip(north, RoadLength * 0.5f, b, verts, uvs, indices);
-        var normals = new Vector3[verts.Count];
-        Array.Fill(normals, Vector3.UnitY);
-        var mesh = new Mesh("forest track") { Vertices = verts.ToArray(), Normals = normals, UVs = uvs.ToArray(), Indices = indices.ToArray() };
-        mesh.RecalculateBounds();
-        mesh.MarkChanged();
-        return mesh;
-    }
-
-    private static void Strip(float from, float to, int segments, List<Vector3> verts, List<Vector2> uvs, List<int> indices)
-    {
-        int start = verts.Count;
-        for (int i = 0; i <= segments; i++)
-        {
-            float z = from + (to - from) * i / segments;
-            float c = RoadCenter(z);
-            verts.Add(new Vector3(c - RoadHalfWidth, 0.04f, z));
-            verts.Add(new Vector3(c + RoadHalfWidth, 0.04f, z));
-            uvs.Add(new Vector2(0f, z / 8f));
-            uvs.Add(new Vector2(1f, z / 8f));
-        }
-        for (int i = 0; i < segments; i++)
-        {
-            int q = start + i * 2;
-            // Wound so that the face looks up in this left-handed world.
-            indices.AddRange(new[] { q, q + 2, q + 1, q + 1, q + 2, q + 3 });
-        }
-    }
+    public static Mesh BuildRoadMesh() => RoadStrip.Build("forest track", RoadHalfWidth, RoadCenter,
+        (-RoadLength * 0.5f, RiverZ - BridgeHalfLength + 0.3f), (RiverZ + BridgeHalfLength - 0.3f, RoadLength * 0.5f));
 
     /// <summary>The river's surface: a flat ribbon following its bends, wider than the channel's floor.</summary>
     public static Mesh BuildWaterMesh()

@@ -9,6 +9,7 @@ internal static class Places
     {
         new MoorlandPlace(),
         new PineForestPlace(),
+        new VillagePlace(),
     };
 
     /// <summary>The place whose environment a level names; the first place when none does.</summary>

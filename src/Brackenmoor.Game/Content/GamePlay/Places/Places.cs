@@ -9,6 +9,8 @@ internal static class Places
     {
         new MoorlandPlace(),
         new DesertPassPlace(),
+        new PineForestPlace(),
+        new VillagePlace(),
     };
 
     /// <summary>The place whose environment a level names; the first place when none does.</summary>

@@ -41,9 +41,8 @@ GameScenes.Register(world.Scenes);
 
 // Every shipped level open, as a player who has come that far has it.
 var profile = StartingProfile.Load();
-// By number, not by count: a table with gaps still opens its highest level.
 profile.UnlockedLevels = levels[^1] + 1;
-profile.UnlockedModes = 1;
+profile.UnlockedModes = levels[^1] >= 21 ? 2 : 1;
 SaveLoadSystem.Save(profile, world.Paths, world.Log);
 world.Store.SetInt(MenuManager.GameInstalledKey, 1);
 

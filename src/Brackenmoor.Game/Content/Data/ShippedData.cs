@@ -18,7 +18,7 @@ public static class ShippedData
             StartingProfile.Load();
             LevelsDisplayFile.Load();
             CheckLevels(LevelFile.ReadShippedText(), LevelFile.FileName);
-            SoldierFile.LoadShipped();
+            CheckPostsHaveLevels(SoldierFile.LoadShipped(), LevelFile.ShippedLevels(), SoldierFile.FileName);
             VehicleData.LoadShipped();
             ParticleData.LoadShipped();
             SoldierEffectData.LoadShipped();
@@ -31,6 +31,21 @@ public static class ShippedData
         finally
         {
             previous?.MakeCurrent();
+        }
+    }
+
+    /// <summary>
+    /// Soldiers posted for a level the table has no record of would never be met: a level left out of
+    /// one file and not the other is named instead.
+    /// </summary>
+    public static void CheckPostsHaveLevels(IReadOnlyList<Brackenmoor.Combat.SoldierPost> posts, IReadOnlyList<int> levels, string fileName)
+    {
+        for (int i = 0; i < posts.Count; i++)
+        {
+            int level = posts[i].level;
+            bool found = false;
+            for (int k = 0; k < levels.Count && !found; k++) found = levels[k] == level;
+            if (!found) throw new LevelFileException(fileName, level, "soldiers", $"posts soldiers for a level {LevelFile.FileName} has no record of");
         }
     }
 

@@ -107,6 +107,8 @@ internal sealed class ParticleRenderer : IDisposable
             float depth = Vector3.Dot(rel, forward);
             float half = limits ? ParticleLook.HalfSize(effect, p.Size, depth, _tanHalfFov) : p.Size * 0.5f;
             if (depth + half < near || half <= 0f) continue;
+            // A far puff drawn bigger than it is stands on the ground instead of sinking half into it.
+            if (groundFade && half > p.Size * 0.5f) pos.Y += half - p.Size * 0.5f;
             var c = p.Color;
             if (nearFade)
             {

@@ -50,6 +50,10 @@ public sealed class ParticleDataTests
             var flash = t.GetComponent<ParticleEffect>()!;
             Assert.Equal(new FloatRange(0.09f * 0.6f, 0.09f), flash.StartSize);
             Assert.False(flash.PlayOnAwake);
+            // Each shot lights the gun's surroundings for a blink.
+            var light = t.Transform.Find("Flash Light")!.Entity;
+            Assert.Equal(LightType.Point, light.GetComponent<Light>()!.Type);
+            Assert.Same(flash, light.GetComponent<ParticleLight>()!.Effect);
             var rocket = HeavyWeaponTemplates.Rocket(world.ActiveScene, WeaponAssets.For(world));
             Assert.Equal(220, rocket.Transform.Find("Plume")!.Entity.GetComponent<ParticleEffect>()!.MaxParticles);
         }

@@ -83,10 +83,15 @@ public static class EffectsContent
             body.Drag = 0.05f;
             p.initialVelocity = 360f;
             p.livingTime = 1f;
+            // The minigun's belt glows every other round in a long bright streak; the rifles' and the
+            // soldiers' every fourth, fainter; the rest fly unseen.
+            bool belt = name.Contains("MiniGun", StringComparison.Ordinal);
+            float length = belt ? 2.2f : 1.2f, width = belt ? 0.03f : 0.016f;
             var tracer = t.CreateChild("Tracer");
-            Draw(tracer, ProceduralMeshes.Box(0.012f, 0.012f, 0.5f, "tracer"),
-                new Material(new Color(1f, 0.85f, 0.45f, 0.8f), MaterialMode.Additive, "tracer"));
-            tracer.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
+            Draw(tracer, ProceduralMeshes.Box(width, width, length, belt ? "tracer belt" : "tracer"),
+                new Material(belt ? new Color(1f, 0.7f, 0.3f, 0.95f) : new Color(1f, 0.85f, 0.45f, 0.7f), MaterialMode.Additive, belt ? "tracer belt" : "tracer"));
+            tracer.Transform.LocalPosition = new Vector3(0f, 0f, -length * 0.5f);
+            tracer.AddComponent<TracerRound>().Every = belt ? 2 : 4;
         }
         return t;
     }

@@ -4,7 +4,8 @@ namespace Brackenmoor.Combat;
 
 /// <summary>
 /// The streak of a tracer round: shown on one bullet in every <see cref="Every"/> made from the same
-/// template (the belt's tracers), hidden on the rest. Decided once, when the bullet is made.
+/// template (the belt's tracers), hidden on the rest. Decided once, when the bullet is made; it sits on
+/// the streak's own entity.
 /// </summary>
 public class TracerRound : Component
 {
@@ -17,6 +18,7 @@ public class TracerRound : Component
         counts.TryGetValue(key, out int made);
         counts[key] = made + 1;
         bool shown = Every <= 1 || made % Every == 0;
-        foreach (var r in Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = shown;
+        // Soldiers' bullets are made shot by shot: the streak's own renderer, nothing gathered.
+        if (GetComponent<MeshRenderer>() is { } streak) streak.Enabled = shown;
     }
 }

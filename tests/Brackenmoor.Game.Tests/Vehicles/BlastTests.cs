@@ -11,7 +11,7 @@ public sealed class BlastTests
     {
         using var t = new VehicleTestScene();
         var blast = t.Spawn("Jeep", Vector3.Zero).BlastEffect!;
-        foreach (var part in new[] { "Flash", "Fireball", "Sparks", "Debris", "Shock Ring", "Smoke Column" })
+        foreach (var part in new[] { "Flash", "Fireball", "Sparks", "Shock Ring", "Smoke Column" })
             Assert.NotNull(blast.Transform.Find(part)?.Entity.GetComponent<ParticleEffect>());
         var light = blast.Transform.Find("Flash Light")!.Entity.GetComponent<Light>()!;
         Assert.Equal(LightType.Point, light.Type);

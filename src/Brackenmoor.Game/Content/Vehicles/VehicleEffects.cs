@@ -69,8 +69,9 @@ internal sealed class VehicleEffects
         var sparks = Child(root, "Sparks", Vector3.Zero);
         Emitter(sparks, "Blast Sparks");
 
+        // The pieces are meshes from the scene's pool, not particles: the blast keeps as many particle
+        // effects as it had, so a blast draws as many numbers from the game's random stream as before.
         var debris = Child(root, "Debris", Vector3.Zero);
-        Emitter(debris, "Blast Debris");
         AddDebrisPieces(debris);
 
         // Dust thrown out along the ground by the blast wave.

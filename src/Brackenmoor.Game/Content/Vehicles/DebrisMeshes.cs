@@ -82,33 +82,5 @@ internal static class DebrisMeshes
 
     private static Vector3 Top(Vector2 p, float y) => new(p.X, y, p.Y);
 
-    // One normal per face, each face wound to look away from the piece's middle (every piece is convex).
-    private static Mesh Flat(List<Vector3> tris, string name)
-    {
-        var centre = Vector3.Zero;
-        foreach (var v in tris) centre += v;
-        centre /= tris.Count;
-        var vertices = new Vector3[tris.Count];
-        var normals = new Vector3[tris.Count];
-        var uvs = new Vector2[tris.Count];
-        var indices = new int[tris.Count];
-        for (int i = 0; i < tris.Count; i += 3)
-        {
-            Vector3 a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            var normal = Vector3.Cross(b - a, c - a);
-            if (Vector3.Dot(normal, (a + b + c) / 3f - centre) < 0f)
-            {
-                (b, c) = (c, b);
-                normal = -normal;
-            }
-            normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            vertices[i] = a; vertices[i + 1] = b; vertices[i + 2] = c;
-            normals[i] = normals[i + 1] = normals[i + 2] = normal;
-            uvs[i] = new Vector2(a.X, a.Z); uvs[i + 1] = new Vector2(b.X, b.Z); uvs[i + 2] = new Vector2(c.X, c.Z);
-            indices[i] = i; indices[i + 1] = i + 1; indices[i + 2] = i + 2;
-        }
-        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, UVs = uvs, Indices = indices };
-        mesh.MarkChanged();
-        return mesh;
-    }
+    private static Mesh Flat(List<Vector3> tris, string name) => FlatMesh.Convex(tris, name);
 }

@@ -83,6 +83,7 @@ public sealed class ParticleEffect : Component
     [NonSerialized] private Wind? _wind;
     [NonSerialized] private float _groundY = float.NaN;
     [NonSerialized] private Vector3 _probedAt = new(float.NaN);
+    [NonSerialized] private bool _probePending;
 
     /// <summary>The particle buffer; only the first <see cref="ParticleCount"/> are alive.</summary>
     public Particle[] Particles => _particles;
@@ -203,7 +204,8 @@ public sealed class ParticleEffect : Component
         if (_playing && (_emitting || wasPaused)) return;
         // Stopped, or a one-shot whose cycle has ended: start a new cycle.
         ResetCycle();
-        ProbeGround(force: true);
+        // The ground is looked for after the frame's updates, never in the middle of a spawn.
+        _probePending = GroundFade > 0f;
         _playing = true;
         _emitting = true;
     }
@@ -241,12 +243,13 @@ public sealed class ParticleEffect : Component
     public override void LateUpdate()
     {
         Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
-        if (_count > 0) ProbeGround(force: false);
+        if (_probePending || _count > 0) ProbeGround(force: _probePending);
     }
 
     // One ray down when the effect plays, and again only after it has moved a metre (a wheel's dust).
     private void ProbeGround(bool force)
     {
+        _probePending = false;
         if (GroundFade <= 0f || EntityRef == null) return;
         var at = Transform.Position;
         if (!force && Vector3.DistanceSquared(at, _probedAt) < 1f) return;

@@ -45,6 +45,8 @@ public sealed class ImpactPresetTests
         var m = EffectsContent.CreateHitFXManager(t.Scene);
         foreach (var fx in ImpactEffects(m))
         {
+            // The manager's ready-made instances wait at the origin for their first impact.
+            Assert.False(fx.PlayOnAwake, fx.Entity.Name);
             // At 2 m the biggest particle, grown to its largest, covers at most a tenth of the view's height.
             float grown = fx.StartSize.Max * (fx.SizeOverLifetime?.Evaluate(1f) ?? 1f);
             float at2 = 2f * ParticleLook.HalfSize(fx, grown, 2f, TanHalf) / (2f * 2f * TanHalf);

@@ -12,14 +12,14 @@ internal static class ParticleData
     private const string ResourceName = "Brackenmoor.Content.Data.particles.json";
 
     /// <summary>The textures a preset may name; the builders make them.</summary>
-    public static readonly IReadOnlyList<string> Textures = new[] { "flame", "smoke", "spark", "glow", "chunk" };
+    public static readonly IReadOnlyList<string> Textures = new[] { "flame", "smoke", "spark", "glow", "chunk", "soft" };
 
     private static readonly string[] Required = { "name", "looping", "duration", "shape", "lifetime", "speed", "size", "colour", "texture" };
 
     private static readonly string[] Optional =
     {
         "playOnAwake", "maxParticles", "shapeRadius", "shapeAngle", "emissionRate", "bursts", "sizePerRadius", "rotation", "gravity", "drag",
-        "colourOverLifetime", "sizeOverLifetime", "blend", "space",
+        "colourOverLifetime", "sizeOverLifetime", "blend", "space", "wind", "nearFade", "minScreenSize", "maxScreenSize", "groundFade",
     };
 
     /// <summary>Past this a preset would fill the frame with more particles than it can draw.</summary>
@@ -62,7 +62,7 @@ internal static class ParticleData
         var bursts = new List<ParticleBurst>();
         if (r.Has("bursts"))
             foreach (var (time, count) in r.TimedCounts("bursts")) bursts.Add(new ParticleBurst(time, count));
-        return new ParticlePreset
+        var preset = new ParticlePreset
         {
             Name = r.Name(),
             Looping = r.Bool("looping"),
@@ -87,7 +87,15 @@ internal static class ParticleData
             Texture = texture,
             Blend = r.Has("blend") ? r.Enum<ParticleBlendMode>("blend") : null,
             Space = r.Has("space") ? r.Enum<ParticleSimulationSpace>("space") : null,
+            Wind = r.Has("wind") ? r.Number("wind", min: 0f, max: 2f) : null,
+            NearFade = r.Has("nearFade") ? r.Number("nearFade", min: 0f, max: 50f) : null,
+            MinScreenSize = r.Has("minScreenSize") ? r.Number("minScreenSize", min: 0f, max: 1f) : null,
+            MaxScreenSize = r.Has("maxScreenSize") ? r.Number("maxScreenSize", min: 0f, max: 2f) : null,
+            GroundFade = r.Has("groundFade") ? r.Number("groundFade", min: 0f, max: 10f) : null,
         };
+        if (preset.MinScreenSize is { } least && preset.MaxScreenSize is { } most && most > 0f && least > most)
+            throw r.Fault("minScreenSize", $"must not be above maxScreenSize ({most}), found {least}");
+        return preset;
     }
 
     private static string Texture(DataEntryReader r, IReadOnlyList<string> textures)

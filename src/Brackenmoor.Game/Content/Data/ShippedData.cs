@@ -22,6 +22,7 @@ public static class ShippedData
             VehicleData.LoadShipped();
             ParticleData.LoadShipped();
             SoldierEffectData.LoadShipped();
+            DecalData.LoadShipped();
             return null;
         }
         catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)

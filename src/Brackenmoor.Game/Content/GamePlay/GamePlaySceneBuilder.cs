@@ -302,6 +302,7 @@ public static class GamePlaySceneBuilder
             renderer.Material = material;
         }
         MoorlandTerrain.AddCollider(ground);
+        GroundScatter.Build(environment, MoorlandTerrain.Height, MoorlandTerrain.RoadCenter, MoorlandTerrain.RoadHalfWidth);
 
         // The road's pieces share one surface, drawn per mission.
         var road = environment.CreateChild("Road");

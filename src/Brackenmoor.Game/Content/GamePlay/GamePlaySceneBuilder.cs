@@ -302,7 +302,7 @@ public static class GamePlaySceneBuilder
             renderer.Material = material;
         }
         MoorlandTerrain.AddCollider(ground);
-        GroundScatter.Build(environment, MoorlandTerrain.Height, MoorlandTerrain.RoadCenter, MoorlandTerrain.RoadHalfWidth);
+        var scatter = GroundScatter.Build(environment, MoorlandTerrain.Height, MoorlandTerrain.RoadCenter, MoorlandTerrain.RoadHalfWidth);
 
         // The road's pieces share one surface, drawn per mission.
         var road = environment.CreateChild("Road");
@@ -314,7 +314,7 @@ public static class GamePlaySceneBuilder
         roadRenderer.Mesh = MoorlandTerrain.BuildRoadMesh();
         roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "road") { MainTexture = MoorlandTerrain.RoadTexture() };
         roadRenderer.CastShadows = false;
-        return new[] { material, roadRenderer.Material };
+        return new[] { material, roadRenderer.Material, scatter };
     }
 
     /// <summary>Level nodes: one entity per distinct place, shared by the levels that name the same one.</summary>

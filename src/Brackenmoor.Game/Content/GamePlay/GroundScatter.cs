@@ -24,7 +24,8 @@ internal static class GroundScatter
     /// <param name="height">The place's ground height at (x, z).</param>
     /// <param name="roadCenter">The road's centre line across z.</param>
     /// <param name="roadHalfWidth">Half the road's width; the verges beside it stay bare too.</param>
-    public static ScatterField Build(Entity parent, Func<float, float, float> height, Func<float, float> roadCenter, float roadHalfWidth, Palette? palette = null)
+    /// <returns>The scatter's material, for the rain to wet with the ground.</returns>
+    public static Material Build(Entity parent, Func<float, float, float> height, Func<float, float> roadCenter, float roadHalfWidth, Palette? palette = null)
     {
         var colours = palette ?? Moorland;
         var e = parent.CreateChild(Name);
@@ -49,7 +50,7 @@ internal static class GroundScatter
             r.Lods = never;
             field.pieces[i] = piece.Transform;
         }
-        return field;
+        return material;
     }
 
     /// <summary>A clump of tufts over about a metre: each a fan of thin blades, dark at the root, pale at the tip.</summary>

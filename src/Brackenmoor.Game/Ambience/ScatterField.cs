@@ -26,7 +26,7 @@ public class ScatterField : Component
     public float roadClearance = 4.5f;
 
     public float cellSize = 8f;
-    public int radiusCells = 4;
+    public int radiusCells = 5;
     public int perCell = 10;
 
     /// <summary>Steepest ground (rise over run) a piece lies on.</summary>
@@ -39,7 +39,7 @@ public class ScatterField : Component
 
     /// <summary>The nearest and farthest distance at which a piece stops being drawn (on the "low" preset).</summary>
     public float nearFade = 14f;
-    public float farFade = 30f;
+    public float farFade = 26f;
 
     /// <summary>The pieces, cell slot by cell slot: slot (i, j) holds children [(i·n + j)·perCell, …).</summary>
     public Transform[] pieces = Array.Empty<Transform>();

@@ -29,11 +29,14 @@ internal sealed class LevelTable
         return table;
     }
 
-    /// <summary>The first level (a mission before the training) of each distinct value.</summary>
+    /// <summary>
+    /// The first level of each distinct value, a dry one before a raining one (the storm hides the sky) and
+    /// a mission before the training.
+    /// </summary>
     public IEnumerable<(string Name, Level Level)> FirstOfEach(Func<Level, string> key)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var l in Levels.OrderBy(l => l.Number == 0 ? int.MaxValue : l.Number))
+        foreach (var l in Levels.OrderBy(l => l.Raining).ThenBy(l => l.Number == 0 ? int.MaxValue : l.Number))
             if (key(l).Length > 0 && seen.Add(key(l))) yield return (key(l), l);
     }
 

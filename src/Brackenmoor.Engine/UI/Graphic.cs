@@ -2,7 +2,8 @@ namespace Brackenmoor.Engine;
 
 /// <summary>
 /// Something the interface draws in its entity's rect node: a picture or a text. What is drawn is
-/// <see cref="Color"/> × <see cref="Tint"/> (a button tints its graphic by its state).
+/// <see cref="Color"/> × <see cref="Tint"/> (a button tints its graphic by its state), faded by the
+/// <see cref="CanvasGroup"/>s it is in.
 /// </summary>
 public abstract class Graphic : Component
 {
@@ -19,7 +20,17 @@ public abstract class Graphic : Component
         set => _tint = value;
     }
 
-    public Color DrawColor => Color * _tint;
+    /// <summary>The product of the alphas of the canvas groups above it, as the last draw list found them.</summary>
+    public float GroupAlpha { get; internal set; } = 1f;
+
+    public Color DrawColor
+    {
+        get
+        {
+            var c = Color * _tint;
+            return GroupAlpha >= 1f ? c : c.WithAlpha(c.A * GroupAlpha);
+        }
+    }
 
     public RectNode? RectNode => Entity.GetComponent<RectNode>();
 

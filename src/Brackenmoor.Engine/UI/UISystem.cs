@@ -98,7 +98,7 @@ public sealed class UISystem
             }
             _sorted[j] = c;
         }
-        for (int i = 0; i < _sorted.Count; i++) Collect(_sorted[i].Entity, _sorted[i], false, default);
+        for (int i = 0; i < _sorted.Count; i++) Collect(_sorted[i].Entity, _sorted[i], false, default, 1f);
     }
 
     private static int Bucket(Canvas c) => c.RenderMode switch
@@ -117,9 +117,11 @@ public sealed class UISystem
         return a.Order.CompareTo(b.Order);
     }
 
-    private void Collect(Entity e, Canvas canvas, bool clipped, Rect clip)
+    private void Collect(Entity e, Canvas canvas, bool clipped, Rect clip, float alpha)
     {
         if (!e.ActiveInHierarchy) return;
+        var group = e.GetComponent<CanvasGroup>();
+        if (group != null && group.Enabled) alpha *= group.Alpha;
         if (!ReferenceEquals(e, canvas.Entity))
         {
             // A switched-off inner canvas hides what it holds.
@@ -130,6 +132,7 @@ public sealed class UISystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled) continue;
+            g.GroupAlpha = alpha;
             _draw.Add(new UIDrawItem(g, canvas, g.ScreenRect, clipped, clip));
         }
         var sv = e.GetComponent<ScrollView>();
@@ -140,7 +143,7 @@ public sealed class UISystem
             clipped = true;
         }
         var children = e.Transform.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].Entity, canvas, clipped, clip);
+        for (int i = 0; i < children.Count; i++) Collect(children[i].Entity, canvas, clipped, clip, alpha);
     }
 
     /// <summary>The topmost raycast target of a screen canvas under a window pixel, from the last built list.</summary>

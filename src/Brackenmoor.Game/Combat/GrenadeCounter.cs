@@ -3,13 +3,17 @@ using Brackenmoor.Kit;
 
 namespace Brackenmoor.Combat;
 
-/// <summary>The number of hand grenades the player carries, shown on the grenade button; the button dims at none.</summary>
+/// <summary>
+/// The number of hand grenades the player carries, shown on the grenade button (the button dims at none)
+/// and, while there are any, under the weapon's name, where the desktop look still shows it.
+/// </summary>
 public class GrenadeCounter : Component
 {
     public const string GrenadeItemName = "Grenade";
 
     public TextLabel? label;
     public Image? button;
+    public TextLabel? listLabel;
     [NonSerialized] public Inventory? inventory;
 
     [NonSerialized] private int _shown = -1;
@@ -39,5 +43,10 @@ public class GrenadeCounter : Component
         _shown = n;
         if (label != null) label.Text = "x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (button != null) button.Color = button.Color.WithAlpha(n > 0 ? 0.85f : 0.35f);
+        if (listLabel != null)
+        {
+            listLabel.Text = (n == 1 ? "1 grenade" : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " grenades");
+            if (listLabel.Entity.ActiveSelf != n > 0) listLabel.Entity.SetActive(n > 0);
+        }
     }
 }

@@ -23,6 +23,12 @@ internal static class MissionInterface
     private static readonly Color Gold = new(1f, 0.8f, 0.2f);
     private static readonly Color ButtonColor = new(0.33f, 0.38f, 0.22f, 1f);
 
+    private static readonly Vector2 MoveButtonSize = new(120f, 80f);
+    private const float MoveButtonLeft = 30f;
+
+    /// <summary>Canvas units the subtitle bar keeps from each side: past the move buttons and the fire cluster.</summary>
+    public const float SubtitleInset = 370f;
+
     /// <param name="hudPause">The heads-up display's own pause button, if it has one; else the mission makes one.</param>
     /// <param name="desktop">The player rig's desktop controls, told where the key help and settings are.</param>
     public static Canvas Build(Scene scene, GameManager gm, Button? hudPause, DesktopControls? desktop = null)
@@ -44,7 +50,9 @@ internal static class MissionInterface
         purseText.Entity.GetComponent<RectNode>()!.Stretch(12f);
 
         var stats = gm.Player?.GetComponent<PlayerStats>();
-        if (stats != null) HealthBar(root, stats, new Vector2(hudPause != null ? 20f : 100f, 82f));
+        float column = hudPause != null ? 20f : 100f;
+        if (stats != null) HealthBar(root, stats, new Vector2(column, 82f));
+        Objectives(root, gm, new Vector2(column, 126f));
 
         if (hudPause != null)
         {
@@ -52,14 +60,14 @@ internal static class MissionInterface
         }
         else
         {
-            MakeButton(root, "PauseButton", "II", new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(20f, 20f), gm, gm.LevelPause);
+            hudPause = MakeButton(root, "PauseButton", "II", new Vector2(0f, 0f), new Vector2(64f, 64f), new Vector2(20f, 20f), gm, gm.LevelPause).GetComponent<Button>();
         }
 
-        // Move buttons and their hint marks, side by side left of centre: the fire cluster (AIM, FIRE)
-        // keeps the bottom right to itself.
-        var left = MakeButton(root, "Left Button", "<", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-420f, -30f), gm, gm.moveLeft);
+        // Move buttons and their hint marks in the bottom-left corner, the left thumb's: the fire cluster
+        // keeps the bottom right, and the subtitles run between the two.
+        var left = MakeButton(root, "Left Button", "<", new Vector2(0f, 1f), new Vector2(MoveButtonSize.X, MoveButtonSize.Y), new Vector2(MoveButtonLeft, -30f), gm, gm.moveLeft);
         left.GetComponent<Button>()!.OnClick.AddListener(gm.LeftButtonClicked);
-        var right = MakeButton(root, "Right Button", ">", new Vector2(0.5f, 1f), new Vector2(120f, 80f), new Vector2(-270f, -30f), gm, gm.moveRight);
+        var right = MakeButton(root, "Right Button", ">", new Vector2(0f, 1f), new Vector2(MoveButtonSize.X, MoveButtonSize.Y), new Vector2(MoveButtonLeft + MoveButtonSize.X + 20f, -30f), gm, gm.moveRight);
         right.GetComponent<Button>()!.OnClick.AddListener(gm.RightButtonClicked);
         var ring = ProceduralTextures.SoftCircle(128, 0.9f, "hint ring");
         gm.leftBtnRing = HintRing(left, ring);
@@ -70,9 +78,27 @@ internal static class MissionInterface
         gm.LeftButton = left;
         gm.RightButton = right;
 
-        // Subtitle bar, low and left of the fire controls, above the move buttons' bobbing hint arrows;
-        // it never takes a press meant for them.
-        var bar = Node(root, "Subtitles", new Vector2(0.5f, 1f), new Vector2(700f, 72f), new Vector2(-100f, -195f));
+        // Played with the mouse, keys or a pad, these fade with the rig's buttons; the coins go too.
+        var look = scene.FindObjectOfType<TouchControlsLook>(includeInactive: true);
+        if (look != null)
+        {
+            foreach (var control in new[] { left, right, hudPause!.Entity })
+            {
+                look.Add(control);
+                control.GetComponent<Button>()!.OnPointerDown.AddListener(look.ButtonPressed);
+            }
+            look.Add(purse);
+        }
+
+        // Subtitle bar along the bottom, between the move buttons and the fire cluster, however wide the
+        // window; it never takes a press meant for them.
+        var bar = root.CreateChild("Subtitles");
+        var barNode = bar.AddComponent<RectNode>();
+        barNode.AnchorMin = new Vector2(0f, 1f);
+        barNode.AnchorMax = new Vector2(1f, 1f);
+        barNode.Pivot = new Vector2(0.5f, 1f);
+        barNode.SizeDelta = new Vector2(-2f * SubtitleInset, 96f);
+        barNode.AnchoredPosition = new Vector2(0f, -24f);
         AddImage(bar, new Color(0f, 0f, 0f, 0.6f)).RaycastTarget = false;
         var subs = bar.AddComponent<subtitlesManager>();
         var subText = Label(bar, "Subtitle Text", "", 22f, Color.White, TextAlignment.MiddleCenter);
@@ -81,17 +107,17 @@ internal static class MissionInterface
         gm.Subtitles = subs;
 
         // Head-shot banners.
-        var hs = Node(root, "HeadShot Panel", new Vector2(0.5f, 0f), new Vector2(520f, 90f), new Vector2(0f, 110f));
+        var hs = Node(root, "HeadShot Panel", new Vector2(0.5f, 0f), new Vector2(480f, 90f), new Vector2(0f, 110f));
         Label(hs, "Text", "HEADSHOT!", 60f, new Color(0.95f, 0.2f, 0.15f), TextAlignment.MiddleCenter, bold: true).Entity.GetComponent<RectNode>()!.Stretch();
         hs.SetActive(false);
         gm.HeadShotPanel = hs;
-        var award = Node(root, "HeadShot Award Panel", new Vector2(0.5f, 0f), new Vector2(520f, 70f), new Vector2(0f, 120f));
+        var award = Node(root, "HeadShot Award Panel", new Vector2(0.5f, 0f), new Vector2(480f, 70f), new Vector2(0f, 120f));
         Label(award, "Text", "HEADSHOT BONUS", 40f, Gold, TextAlignment.MiddleCenter, bold: true).Entity.GetComponent<RectNode>()!.Stretch();
         award.SetActive(false);
         gm.HeadShotAwardPanel = award;
 
-        // Out of ammunition: hint and the store button.
-        var hint = Node(root, "Purchase Ammo Hint", new Vector2(0.5f, 0.5f), new Vector2(460f, 50f), new Vector2(0f, 90f));
+        // Out of ammunition: hint (over the crosshair, clear of the pick-up prompt under it) and the store button.
+        var hint = Node(root, "Purchase Ammo Hint", new Vector2(0.5f, 0.5f), new Vector2(460f, 50f), new Vector2(0f, -110f));
         AddImage(hint, new Color(0.4f, 0.05f, 0.03f, 0.7f));
         Label(hint, "Text", "Out of ammunition", 28f, Color.White, TextAlignment.MiddleCenter).Entity.GetComponent<RectNode>()!.Stretch();
         hint.SetActive(false);
@@ -178,6 +204,27 @@ internal static class MissionInterface
         cross.Entity.GetComponent<RectNode>()!.Stretch(10f);
         stats.healthUISlider = slider;
         stats.healthUIText = label;
+    }
+
+    /// <summary>What the level asks, under the health bar: a row per objective.</summary>
+    private static void Objectives(Entity root, GameManager gm, Vector2 at)
+    {
+        var node = Node(root, "Objectives", new Vector2(0f, 0f), new Vector2(260f, 64f), at);
+        var display = node.AddComponent<ObjectivesDisplay>();
+        display.gameManager = gm;
+        (display.soldiersRow, display.soldiersText) = ObjectiveRow(node, "Soldiers", 0f);
+        (display.vehiclesRow, display.vehiclesText) = ObjectiveRow(node, "Vehicles", 34f);
+    }
+
+    private static (Entity Row, TextLabel Text) ObjectiveRow(Entity parent, string name, float y)
+    {
+        var row = Node(parent, name + " Objective", new Vector2(0f, 0f), new Vector2(260f, 30f), new Vector2(0f, y));
+        AddImage(row, new Color(0f, 0f, 0f, 0.45f)).RaycastTarget = false;
+        var text = Label(row, "Text", "", 20f, Khaki, TextAlignment.MiddleLeft, bold: true);
+        var node = text.Entity.GetComponent<RectNode>()!;
+        node.Stretch();
+        node.SizeDelta = new Vector2(-24f, 0f);
+        return (row, text);
     }
 
     private static Entity CompletePanel(Entity root, GameManager gm, Texture star, Texture coin)

@@ -7,7 +7,9 @@ namespace Brackenmoor.Content;
 /// <summary>
 /// The heads-up display of the player rig: the fire, aim, reload, change-weapon, grenade and pause
 /// buttons, the static and dynamic reticles, the scope overlay, the ammunition and weapon texts and
-/// the pick-up prompt. The buttons call the touch rig; the desktop layer calls the same.
+/// the pick-up prompt. The buttons call the touch rig; the desktop layer calls the same. The buttons sit
+/// in the bottom-right corner (the fire cluster) and the top-right one (pause), clear of the mission's
+/// controls on the left and the subtitles between; they fade out while the mouse, keys or a pad play.
 /// </summary>
 public sealed class PlayerHud
 {
@@ -25,6 +27,7 @@ public sealed class PlayerHud
     public required TextLabel AmmoText { get; init; }
     public required TextLabel WeaponText { get; init; }
     public required GrenadeCounter GrenadeCount { get; init; }
+    public required TouchControlsLook TouchLook { get; init; }
 
     private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.85f);
 
@@ -90,7 +93,7 @@ public sealed class PlayerHud
         var useButton = RoundButton(canvasEntity, disc, "UseButton", "USE", new Vector2(0.5f, 0.5f), new Vector2(0f, 140f), 90f, ButtonTint);
         useButton.Entity.SetActive(false);
 
-        // The grenades carried, as a badge on the grenade button's top edge.
+        // The grenades carried, as a badge on the grenade button's top edge, and under the weapon's name.
         var badge = grenade.Entity.CreateChild("GrenadeCount");
         badge.AddComponent<RectNode>().SetAnchor(new Vector2(0.5f, 0f), new Vector2(60f, 26f), new Vector2(0f, -4f), new Vector2(0.5f, 1f));
         var badgeLabel = badge.AddComponent<TextLabel>();
@@ -102,6 +105,9 @@ public sealed class PlayerHud
         var counter = grenade.Entity.AddComponent<GrenadeCounter>();
         counter.label = badgeLabel;
         counter.button = grenade.GetComponent<Image>();
+        counter.listLabel = Text(canvasEntity, "GrenadeText", new Vector2(1f, 0f), new Vector2(-110f, 128f), new Vector2(240f, 30f), 20f, TextAlignment.UpperRight);
+        counter.listLabel.Color = new Color(1f, 0.9f, 0.6f);
+        counter.listLabel.Entity.SetActive(false);
 
         var rig = fire.Entity.AddComponent<MobileInputRig>();
         fire.OnPointerDown.AddListener(() => rig.SetFire(true));
@@ -115,6 +121,13 @@ public sealed class PlayerHud
         change.OnClick.AddListener(rig.ChangeWeapon);
         grenade.OnClick.AddListener(rig.Grenade);
         pause.OnClick.AddListener(rig.Pause);
+
+        var look = canvasEntity.AddComponent<TouchControlsLook>();
+        foreach (var b in new[] { fire, aim, reload, change, grenade, pause, useButton })
+        {
+            look.Add(b.Entity);
+            b.OnPointerDown.AddListener(look.ButtonPressed);
+        }
 
         return new PlayerHud
         {
@@ -132,6 +145,7 @@ public sealed class PlayerHud
             AmmoText = ammo,
             WeaponText = weaponText,
             GrenadeCount = counter,
+            TouchLook = look,
         };
     }
 

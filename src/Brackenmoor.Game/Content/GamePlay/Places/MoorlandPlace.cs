@@ -38,6 +38,7 @@ internal sealed class MoorlandPlace : Place
             renderer.Material = material;
         }
         MoorlandTerrain.AddCollider(ground);
+        var scatter = GroundScatter.Build(environment, MoorlandTerrain.Height, MoorlandTerrain.RoadCenter, MoorlandTerrain.RoadHalfWidth);
 
         // The road's pieces share one surface, drawn per mission.
         var road = environment.CreateChild("Road");
@@ -49,6 +50,6 @@ internal sealed class MoorlandPlace : Place
         roadRenderer.Mesh = MoorlandTerrain.BuildRoadMesh();
         roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "road") { MainTexture = MoorlandTerrain.RoadTexture() };
         roadRenderer.CastShadows = false;
-        return new[] { material, roadRenderer.Material };
+        return new[] { material, roadRenderer.Material, scatter };
     }
 }

@@ -22,36 +22,47 @@ public static class CodeWarmup
     public static void Start(params Assembly[] assemblies)
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled || Interlocked.Exchange(ref _started, 1) != 0) return;
-        var thread = new Thread(() => _prepared = Run(assemblies))
+        // One assembly at a time per thread, on the cores the game leaves free (its own thread and one more).
+        var queue = new System.Collections.Concurrent.ConcurrentQueue<Assembly>(WithLibraries(assemblies));
+        int threads = Math.Clamp(Environment.ProcessorCount - 2, 1, queue.Count);
+        int running = threads, total = 0;
+        for (int i = 0; i < threads; i++)
         {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Code warm-up",
-        };
-        thread.Start();
+            var thread = new Thread(() =>
+            {
+                int count = 0;
+                while (queue.TryDequeue(out var assembly)) count += Compile(assembly);
+                Interlocked.Add(ref total, count);
+                if (Interlocked.Decrement(ref running) == 0) _prepared = Volatile.Read(ref total);
+            })
+            {
+                IsBackground = true,
+                Priority = ThreadPriority.BelowNormal,
+                Name = "Code warm-up",
+            };
+            thread.Start();
+        }
     }
 
-    private static int Run(Assembly[] assemblies)
+    private static int Compile(Assembly assembly)
     {
         int count = 0;
-        foreach (var assembly in WithLibraries(assemblies))
+        foreach (var type in Types(assembly))
         {
-            foreach (var type in Types(assembly))
-            {
-                // Open generic code has no single body to compile; its uses compile when they come.
-                if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
-                foreach (var method in type.GetMethods(Declared))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters && Prepare(method.MethodHandle)) count++;
-                foreach (var constructor in type.GetConstructors(Declared))
-                    if (Prepare(constructor.MethodHandle)) count++;
-            }
+            // Open generic code has no single body to compile; its uses compile when they come.
+            if (type == null || type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (var method in type.GetMethods(Declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters && Prepare(method.MethodHandle)) count++;
+            foreach (var constructor in type.GetConstructors(Declared))
+                if (Prepare(constructor.MethodHandle)) count++;
         }
         return count;
     }
 
+    // The libraries first: the physics library's step is the first thing a mission's frame waits on.
     private static List<Assembly> WithLibraries(Assembly[] assemblies)
     {
-        var all = new List<Assembly>(assemblies);
+        var all = new List<Assembly>();
         foreach (var assembly in assemblies)
         {
             foreach (var name in assembly.GetReferencedAssemblies())
@@ -67,6 +78,8 @@ public static class CodeWarmup
                 }
             }
         }
+        foreach (var assembly in assemblies)
+            if (!all.Contains(assembly)) all.Add(assembly);
         return all;
     }
 

@@ -8,7 +8,8 @@ namespace Brackenmoor.Tools.Soak;
 
 /// <summary>
 /// The whole road of one mission with the pointer, as a player walks it: in the menu, Play, the
-/// mode, the level, the recommended weapons on the two loadout screens, Play; the loading screen; the mission, played
+/// mode, the level, the recommended weapons on the two loadout screens, Play (or Play and TRAINING for
+/// level 0, which has no loadout); the loading screen; the mission, played
 /// by the autoplay player or the random one; on the result panel, Next (after a win, when the next
 /// run is the next level) or Menu.
 /// </summary>
@@ -51,8 +52,9 @@ internal sealed class RoadInput : IInputSource
             if (_pointer.Busy) _pointer.Step(scene, ref _mouse, frame);
             else if (--_wait <= 0)
             {
-                // The result panel's exit; a mission left unfinished goes out through the pause panel.
-                if (_pointer.ClickFirst(scene, Exit, "MENU Button")) _wait = 20;
+                // The result panel's exit; a mission left unfinished goes out through the pause panel,
+                // once a teaching panel or the store in the way (a restarted level 3 or 5) is closed.
+                if (_pointer.ClickFirst(scene, Exit, "MENU Button", "GOT IT Button", "CLOSE Button")) _wait = 20;
                 else if (_pointer.ClickFirst(scene, "PauseButton")) _wait = 10;
             }
             frame.MousePosition = _mouse;
@@ -81,7 +83,7 @@ internal sealed class RoadInput : IInputSource
         if (Shown(scene, "Primary Weapon Panel")) return Pick(scene, menu, "Primary Weapon Panel", "Next Button", needOne: true);
         if (Shown(scene, "Secondary Weapon Panel")) return Pick(scene, menu, "Secondary Weapon Panel", "Play Button", needOne: false);
         if (Shown(scene, "Levels Panel")) return Click(scene, "Levels Panel", "Level " + Level);
-        if (Shown(scene, "Modes Panel")) return Click(scene, "Modes Panel", "Mode 0");
+        if (Shown(scene, "Modes Panel")) return Click(scene, "Modes Panel", Level == MissionStart.TrainingLevel ? "Training Button" : "Mode 0");
         if (Shown(scene, "Main Panel")) return Click(scene, "Main Panel", "Play Button");
         return false;
     }

@@ -14,20 +14,11 @@ namespace Brackenmoor.Autoplay;
 /// </summary>
 public static class MissionStart
 {
-    /// <summary>
-    /// The training level: it has no convoy and no objectives, and its guided steps are not built
-    /// yet, so it has no end to play to.
-    /// </summary>
+    /// <summary>The training level: no convoy and no stars; it is won when the instructor signs off.</summary>
     public const int TrainingLevel = 0;
 
-    /// <summary>The missions of the shipped level table that can be played to a result (all but training).</summary>
-    public static IReadOnlyList<int> ShippedMissions()
-    {
-        var levels = new List<int>();
-        foreach (int level in LevelFile.ShippedLevels())
-            if (level != TrainingLevel) levels.Add(level);
-        return levels;
-    }
+    /// <summary>The levels of the shipped table, training included: each is played to a result.</summary>
+    public static IReadOnlyList<int> ShippedMissions() => LevelFile.ShippedLevels();
 
     public static void Open(World world, int level, int seed)
     {

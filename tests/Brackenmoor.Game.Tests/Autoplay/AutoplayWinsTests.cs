@@ -8,25 +8,42 @@ namespace Brackenmoor.Game.Tests.Autoplay;
 /// <summary>
 /// The short soak: every shipped mission played once by the autoplay player from a fresh profile on
 /// a fixed seed, and won. A level that can no longer be won fails the build. The training level
-/// (level 0) is left out on purpose: it has no convoy and no objectives and its guided steps are not
-/// built, so it never ends.
+/// (level 0) is won without stars, when the instructor signs off.
 /// </summary>
 public class AutoplayWinsTests
 {
     public static TheoryData<int> Missions()
     {
         var data = new TheoryData<int>();
-        foreach (var level in MissionStart.ShippedMissions()) data.Add(level);
+        foreach (var level in MissionStart.ShippedMissions())
+            if (level != MissionStart.TrainingLevel) data.Add(level);
         return data;
     }
 
     [Fact]
-    public void Every_shipped_level_but_training_is_in_the_soak()
+    public void Every_shipped_level_is_in_the_soak_training_included()
     {
         var missions = MissionStart.ShippedMissions();
-        Assert.DoesNotContain(MissionStart.TrainingLevel, missions);
-        Assert.Equal(LevelFile.ShippedLevels().Where(l => l != MissionStart.TrainingLevel), missions);
-        Assert.True(missions.Count >= 5, "the shipped table lost missions");
+        Assert.Contains(MissionStart.TrainingLevel, missions);
+        Assert.Equal(LevelFile.ShippedLevels(), missions);
+        Assert.True(missions.Count >= 6, "the shipped table lost missions");
+    }
+
+    [Fact]
+    public void The_autoplay_player_takes_the_training_to_its_end_and_no_stars_are_written()
+    {
+        using var m = new AutoplayMission(seed: 7);
+        var before = StartingProfile.Load();
+        var result = m.Play(MissionStart.TrainingLevel, timeout: 300f);
+
+        Assert.True(result.Won, result.Line);
+        Assert.Equal(0, result.Stars);
+        Assert.Equal($"won level 0 stars 0 time {result.Time:0.0}", result.Line);
+        // Eight steps with the instructor's pauses between them: a little over a minute.
+        Assert.InRange(result.Time, 45f, 120f);
+        Assert.DoesNotContain(m.Host.Log.Entries, e => e.Level == Engine.LogLevel.Error);
+        var saved = SaveLoadSystem.Load(m.Host.World.Paths, m.Host.Log)!;
+        Assert.Equal(before.levelStars, saved.levelStars);
     }
 
     [Theory]

@@ -24,6 +24,8 @@ public static class GamePlaySceneBuilder
     public static IEnumerable<float> Build(Scene scene)
     {
         var log = scene.World.Log;
+        // The voice files' headers are read on a worker while the templates and the rig are built.
+        var voiceHeaders = Task.Run(VoiceLibrary.OpenAll);
         Atmosphere(scene);
         var skies = Skies();
         scene.RenderSettings.Sky = skies["ClearDay"];
@@ -49,7 +51,7 @@ public static class GamePlaySceneBuilder
 
         var vehicles = scene.CreateEntity("Vehicles");
         var nodes = scene.CreateEntity("Level Nodes");
-        var voices = VoiceLibrary.LoadAll(log);
+        var voices = VoiceLibrary.Report(voiceHeaders.Result, log);
         var trainingRange = TrainingContent.Build(scene, rig, templates, voices);
         var environments = new Dictionary<string, Entity>(places, StringComparer.Ordinal) { [TrainingContent.RangeName] = trainingRange };
         var catalog = new LevelCatalog
@@ -73,6 +75,9 @@ public static class GamePlaySceneBuilder
         }
         int levelToPlay = LevelToPlay(scene);
         var record = levelToPlay >= 0 && levelToPlay < levels.Length ? levels[levelToPlay] : null;
+        // The level's voice lines decode on workers while its place is built; any other clip decodes
+        // the first time it plays (and every clip stays decoded for later missions).
+        foreach (var clip in VoicesOf(levelToPlay, record, voices)) VoiceLibrary.PreloadInBackground(clip);
         yield return 0.2f;
 
         // Only the level's own place is built: its ground, road and colliders, and its props.
@@ -99,13 +104,9 @@ public static class GamePlaySceneBuilder
         var escapeZones = EscapeZones(scene, place);
         yield return 0.7f;
 
-        // Only the voice lines of the level about to be played are decoded now, one a frame; any other
-        // clip decodes the first time it plays (and every clip stays decoded for later missions).
-        foreach (var clip in VoicesOf(levelToPlay, record, voices))
-        {
-            VoiceLibrary.Preload(clip, log);
-            yield return 0.75f;
-        }
+        // Their decoding is taken over (waited for, should a worker still be at it) and a failure logged.
+        foreach (var clip in VoicesOf(levelToPlay, record, voices)) VoiceLibrary.Preload(clip, log);
+        yield return 0.75f;
         yield return 0.8f;
 
         var holder = scene.CreateEntity("GameDataHolder").AddComponent<GameDataHolder>();

@@ -21,6 +21,7 @@ public static class ShippedData
             SoldierFile.LoadShipped();
             VehicleData.LoadShipped();
             ParticleData.LoadShipped();
+            SkyData.LoadShipped();
             return null;
         }
         catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)
@@ -47,7 +48,7 @@ public static class ShippedData
             {
                 Templates = VehicleContent.CreateTemplates(scene),
                 Clips = clips,
-                Skies = GamePlaySceneBuilder.Skies(),
+                Skies = SkyData.LoadShipped(),
                 Environments = new Dictionary<string, Entity>(StringComparer.Ordinal)
                 {
                     [GamePlaySceneBuilder.EnvironmentName] = scene.CreateEntity(GamePlaySceneBuilder.EnvironmentName),

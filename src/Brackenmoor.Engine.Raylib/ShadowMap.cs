@@ -11,8 +11,7 @@ namespace Brackenmoor.Engine.RaylibBackend;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
+    internal const string VertexSource = """
         in vec3 vertexPosition;
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 lightViewProj;
@@ -22,11 +21,13 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    internal const string FragmentSource = """
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
         """;
+
+    /// <summary>The depth form's source with its version line (the benchmark's raylib side draws the same pass).</summary>
+    internal static string Version(string source) => "#version 330\n" + source;
 
     /// <summary>Half the depth the map holds along the sun's rays, in metres: a gunship overhead still casts.</summary>
     private const float DepthHalf = 150f;
@@ -46,7 +47,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     public ShadowMap(GpuCache cache)
     {
         _cache = cache;
-        _shader = RL.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        _shader = RL.Raylib.LoadShaderFromMemory(Version(VertexSource), Version(FragmentSource));
         _lightViewProjLoc = RL.Raylib.GetShaderLocation(_shader, "lightViewProj");
         _instanceLoc = RL.Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
     }

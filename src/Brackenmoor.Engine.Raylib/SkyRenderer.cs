@@ -123,7 +123,10 @@ internal sealed unsafe class SkyRenderer : IDisposable
 
     public SkyRenderer()
     {
-        _cloudTexture = new GpuTexture(ProceduralTextures.Noise(256, seed: 41, scale: 5f, octaves: 5, name: "sky clouds"));
+        // No mipmaps: software GL works out a level per pixel for them, and the haze hides the shimmer low down.
+        var clouds = ProceduralTextures.Noise(256, seed: 41, scale: 5f, octaves: 5, name: "sky clouds");
+        clouds.GenerateMipmaps = false;
+        _cloudTexture = new GpuTexture(clouds);
     }
 
     private Program For(SkyMaterial sky)

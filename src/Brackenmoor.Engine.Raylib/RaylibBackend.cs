@@ -40,6 +40,14 @@ public sealed class RaylibBackend : IBackend
     public int ParticleDrawCalls => _particles?.DrawCalls ?? 0;
     public int InstanceUploadBytes => _scene?.UploadedBytes ?? 0;
 
+    /// <summary>Texels a side of the last frame's sun shadow map (0 when none was drawn), and the casters drawn into it.</summary>
+    public int ShadowMapSize => _scene?.Shadows.Size ?? 0;
+    public int ShadowCasters => _scene?.Shadows.DrawnCasters ?? 0;
+    public int ShadowDrawCalls => _scene?.Shadows.DrawCalls ?? 0;
+
+    /// <summary>The last frame's shadow map: its world-to-map matrix, texel, bias and normal offset (the benchmark copies them).</summary>
+    internal ShadowMap? Shadows => _scene?.Shadows;
+
     /// <summary>Meshes sent to the GPU since the window opened (first uses and changed meshes).</summary>
     public int MeshUploads => _cache?.MeshUploads ?? 0;
 

@@ -23,6 +23,7 @@ public static class ShippedData
             ParticleData.LoadShipped();
             SoldierEffectData.LoadShipped();
             DecalData.LoadShipped();
+            SkyData.LoadShipped();
             return null;
         }
         catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)
@@ -64,7 +65,7 @@ public static class ShippedData
             {
                 Templates = VehicleContent.CreateTemplates(scene),
                 Clips = clips,
-                Skies = GamePlaySceneBuilder.Skies(),
+                Skies = SkyData.LoadShipped(),
                 Environments = new Dictionary<string, Entity>(Places.CreateEntities(scene), StringComparer.Ordinal)
                 {
                     [TrainingContent.RangeName] = scene.CreateEntity(TrainingContent.RangeName),

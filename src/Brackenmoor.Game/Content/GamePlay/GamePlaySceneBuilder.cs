@@ -26,9 +26,9 @@ public static class GamePlaySceneBuilder
         var log = scene.World.Log;
         // The voice files' headers are read on a worker while the templates and the rig are built.
         var voiceHeaders = Task.Run(VoiceLibrary.OpenAll);
-        Atmosphere(scene);
         var skies = Skies();
-        scene.RenderSettings.Sky = skies["ClearDay"];
+        // The clear day's sun and haze until set-up gives the level its own sky.
+        scene.RenderSettings.ApplySky(skies["ClearDay"]);
         // Each mission turns its sky its own way.
         scene.CreateEntity("Sky").AddComponent<SkyRotation>();
         var places = Places.CreateEntities(scene);
@@ -132,7 +132,7 @@ public static class GamePlaySceneBuilder
         gm.LevelFailColliders = escapeZones;
         gm.AmmoManager = AmmoTemplates(scene, rig.Weapons);
         gm.ArrowPointer = ArrowPointer(scene, place);
-        gm.RainManager = Rain(scene, rig.Camera.Transform, groundMaterials, place);
+        gm.RainManager = Rain(scene, rig.Camera.Transform, groundMaterials, place, skies[SkyData.StormSky]);
         // The rifle the training's rifle step waits on is the SCAR.
         gm.TrainingWeapons = new[] { weaponsList.Glock, weaponsList.SCAR, weaponsList.Mini, weaponsList.SMAW };
         // moveSpeed, the zoom limits and rate, slow motion and the star pulse keep the controller's own defaults.
@@ -261,49 +261,8 @@ public static class GamePlaySceneBuilder
         }
     }
 
-    /// <summary>Sun, ambient light and a moorland haze.</summary>
-    private static void Atmosphere(Scene scene)
-    {
-        var rs = scene.RenderSettings;
-        // Low from behind the player's left shoulder, so the far side of the valley is in the light.
-        rs.SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.55f, -0.45f));
-        rs.SunColor = new Color(1f, 0.92f, 0.8f);
-        rs.SunIntensity = 1.05f;
-        rs.AmbientColor = new Color(0.5f, 0.53f, 0.58f);
-        rs.Fog = true;
-        rs.FogColor = new Color(0.72f, 0.75f, 0.77f);
-        rs.FogMode = FogMode.Linear;
-        rs.FogStart = 40f;
-        rs.FogEnd = 320f;
-    }
-
-    /// <summary>The skies a level can name.</summary>
-    internal static Dictionary<string, SkyMaterial> Skies() => new(StringComparer.Ordinal)
-    {
-        ["ClearDay"] = new SkyMaterial
-        {
-            TopColor = new Color(0.27f, 0.45f, 0.74f),
-            HorizonColor = new Color(0.76f, 0.8f, 0.82f),
-            BottomColor = new Color(0.42f, 0.43f, 0.4f),
-            SunSize = 1.6f,
-        },
-        ["Overcast"] = new SkyMaterial
-        {
-            TopColor = new Color(0.45f, 0.48f, 0.52f),
-            HorizonColor = new Color(0.7f, 0.72f, 0.73f),
-            BottomColor = new Color(0.4f, 0.41f, 0.4f),
-            SunSize = 0.4f,
-            Exponent = 0.8f,
-        },
-        ["Dusk"] = new SkyMaterial
-        {
-            TopColor = new Color(0.18f, 0.22f, 0.42f),
-            HorizonColor = new Color(0.92f, 0.58f, 0.36f),
-            BottomColor = new Color(0.3f, 0.25f, 0.24f),
-            SunSize = 2.4f,
-            Exponent = 2.2f,
-        },
-    };
+    /// <summary>The skies a level can name, each with its light (the skies data file).</summary>
+    internal static Dictionary<string, SkyMaterial> Skies() => SkyData.LoadShipped();
 
     /// <summary>Level nodes: one entity per distinct place, shared by the levels that name the same one.</summary>
     private static Func<string, Vector3, float, Transform> NodeMaker(Entity parent)
@@ -400,7 +359,7 @@ public static class GamePlaySceneBuilder
     /// The weather: rain round the firing points with splashes on the ground, the storm's look, and the
     /// thunderstorm with its lightning light and claps. Set-up switches it on for rainy levels only.
     /// </summary>
-    private static Entity Rain(Scene scene, Transform playerCamera, Material[] wetMaterials, Place place)
+    private static Entity Rain(Scene scene, Transform playerCamera, Material[] wetMaterials, Place place, SkyMaterial stormSky)
     {
         var e = scene.CreateEntity("RainManager", new Vector3(-4f, 12f, 0f));
         e.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
@@ -436,14 +395,7 @@ public static class GamePlaySceneBuilder
 
         var wet = e.AddComponent<WetWeather>();
         wet.WetMaterials = wetMaterials;
-        wet.StormSky = new SkyMaterial
-        {
-            TopColor = new Color(0.2f, 0.22f, 0.26f),
-            HorizonColor = new Color(0.42f, 0.45f, 0.48f),
-            BottomColor = new Color(0.26f, 0.27f, 0.27f),
-            SunSize = 0f,
-            Exponent = 0.9f,
-        };
+        wet.StormSky = stormSky;
 
         // The lightning: high over the player, lighting the whole valley for a moment.
         var flash = e.CreateChild("Thunder Light");

@@ -21,11 +21,7 @@ internal sealed class MoorlandPlace : Place
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Dirt";
-        var material = new Material(Color.White, MaterialMode.Lit, "moorland")
-        {
-            MainTexture = MoorlandTerrain.Grain(),
-            TextureScale = new Vector2(MoorlandTerrain.Size / 4f, MoorlandTerrain.Size / 4f),
-        };
+        var material = MoorlandGround.Material();
         // Drawn in chunks, so what is behind the camera is skipped and far ground is coarser.
         foreach (var chunk in MoorlandTerrain.BuildChunks())
         {
@@ -36,6 +32,8 @@ internal sealed class MoorlandPlace : Place
             renderer.Lods = chunk.Lods;
             renderer.LodDistance = 90f;
             renderer.Material = material;
+            // The swells are too gentle to throw shadows worth their cost; what stands on them casts.
+            renderer.CastShadows = false;
         }
         MoorlandTerrain.AddCollider(ground);
         var scatter = GroundScatter.Build(environment, MoorlandTerrain.Height, MoorlandTerrain.RoadCenter, MoorlandTerrain.RoadHalfWidth);

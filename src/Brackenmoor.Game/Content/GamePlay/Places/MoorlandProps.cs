@@ -130,6 +130,8 @@ internal static class MoorlandProps
         var wall = parent.CreateChild("Sandbag Cover");
         wall.Transform.Position = centre;
         var bag = ProceduralMeshes.Capsule(0.22f, 0.9f, 10, 4, "sandbag");
+        // Laid on its side, the bag's underside (its local +z) sits on the course below: darkened where they meet.
+        AmbientOcclusion.Bake(bag, reach: 0.3f, strength: 0.65f, ground: new Plane(new Vector3(0f, 0f, -1f), 0.17f));
         // Three courses, staggered, curving round the firing point.
         for (int course = 0; course < 3; course++)
         {

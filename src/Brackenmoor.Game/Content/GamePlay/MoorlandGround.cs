@@ -23,7 +23,7 @@ internal static class MoorlandGround
         // The valley floor lies at 0; the heath takes over on the swells and the valley's sides.
         HeightBlend = new Vector2(2.5f, 7f),
         // The moor is gentle: only the banks cut for the road and the shelf are steep enough for bare earth.
-        SlopeBlend = new Vector2(0.03f, 0.09f),
+        SlopeBlend = new Vector2(0.04f, 0.12f),
     };
 
     /// <summary>Light blades over a darker tangle, near white so the ground's colour shows through.</summary>
@@ -65,8 +65,8 @@ internal static class MoorlandGround
         {
             float stone = Math.Clamp((cells.GetPixel(x, y).R - 0.52f) * 6f, 0f, 1f);
             float grit = Next(ref seed);
-            float v = 0.62f + 0.14f * grit + 0.3f * stone;
-            return new Color(v * 1f, v * (0.84f + 0.12f * stone), v * (0.72f + 0.26f * stone));
+            float v = 0.72f + 0.1f * grit + 0.14f * stone;
+            return new Color(v, v * (0.88f + 0.08f * stone), v * (0.8f + 0.16f * stone));
         });
         return tex;
     }

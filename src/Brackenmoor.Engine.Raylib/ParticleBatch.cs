@@ -116,16 +116,20 @@ internal sealed unsafe class ParticleBatch : IDisposable
     }
 
     /// <summary>One quad with corners a, b, c, d (uv 0,0 / 0,1 / 1,1 / 1,0).</summary>
-    public void Add(uint texture, bool additive, Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint color)
+    public void Add(uint texture, bool additive, Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint color) =>
+        Add(texture, additive, a, b, c, d, color, color, color, color);
+
+    /// <summary>One quad with a colour per corner (a soft edge where it meets the ground).</summary>
+    public void Add(uint texture, bool additive, Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint ca, uint cb, uint cc, uint cd)
     {
         if (_quads == MaxQuads) Flush();
         if (_runs.Count == 0 || _runs[^1].Texture != texture || _runs[^1].Additive != additive)
             _runs.Add(new Run(texture, additive, _quads));
         int v = _quads * 4;
-        _vertices[v] = new Vertex { Position = a, Uv = new Vector2(0f, 0f), Color = color };
-        _vertices[v + 1] = new Vertex { Position = b, Uv = new Vector2(0f, 1f), Color = color };
-        _vertices[v + 2] = new Vertex { Position = c, Uv = new Vector2(1f, 1f), Color = color };
-        _vertices[v + 3] = new Vertex { Position = d, Uv = new Vector2(1f, 0f), Color = color };
+        _vertices[v] = new Vertex { Position = a, Uv = new Vector2(0f, 0f), Color = ca };
+        _vertices[v + 1] = new Vertex { Position = b, Uv = new Vector2(0f, 1f), Color = cb };
+        _vertices[v + 2] = new Vertex { Position = c, Uv = new Vector2(1f, 1f), Color = cc };
+        _vertices[v + 3] = new Vertex { Position = d, Uv = new Vector2(1f, 0f), Color = cd };
         _quads++;
     }
 

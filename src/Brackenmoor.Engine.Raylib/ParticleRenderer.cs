@@ -17,6 +17,7 @@ internal sealed class ParticleRenderer : IDisposable
     private readonly List<ParticleEffect> _additive = new();
     private readonly RL.Texture2D _softCircle;
     private int _stride = 1;
+    private float _tanHalfFov = 0.577f;
     private readonly ParticleBatch _batch = new();
 
     public ParticleRenderer(GpuCache cache)
@@ -77,6 +78,7 @@ internal sealed class ParticleRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
 
+        _tanHalfFov = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathX.Deg2Rad * 0.5f);
         _batch.Begin(view * proj);
         for (int i = 0; i < _alphaCount; i++) DrawEffect(_alpha[i], camPos, right, up, forward, camera.Near, settings, additive: false);
         for (int i = 0; i < _additive.Count; i++) DrawEffect(_additive[i], camPos, right, up, forward, camera.Near, settings, additive: true);
@@ -94,15 +96,26 @@ internal sealed class ParticleRenderer : IDisposable
         var fog = settings.FogColor;
         var particles = effect.LiveParticles;
         int stride = particles.Length >= 8 ? _stride : 1;
+        bool nearFade = effect.NearFade > 0f;
+        bool groundFade = effect.GroundFade > 0f && !float.IsNaN(effect.GroundHeight);
+        bool limits = effect.MinScreenSize > 0f || effect.MaxScreenSize > 0f;
         for (int i = 0; i < particles.Length; i += stride)
         {
             ref readonly var p = ref particles[i];
             var pos = Vector3.Transform(p.Position, toWorld);
             var rel = pos - camPos;
             float depth = Vector3.Dot(rel, forward);
-            float half = p.Size * 0.5f;
+            float half = limits ? ParticleLook.HalfSize(effect, p.Size, depth, _tanHalfFov) : p.Size * 0.5f;
             if (depth + half < near || half <= 0f) continue;
+            // A far puff drawn bigger than it is stands on the ground instead of sinking half into it.
+            if (groundFade && half > p.Size * 0.5f) pos.Y += half - p.Size * 0.5f;
             var c = p.Color;
+            if (nearFade)
+            {
+                float keep = ParticleLook.NearFade(effect, rel.Length());
+                if (keep <= 0f) continue;
+                c.A *= keep;
+            }
             if (stride > 1)
             {
                 if (additive) c = new Color(c.R * stride, c.G * stride, c.B * stride, c.A);
@@ -117,8 +130,8 @@ internal sealed class ParticleRenderer : IDisposable
             Vector3 r, u;
             if (p.Rotation != 0f)
             {
-                float a = p.Rotation * MathX.Deg2Rad;
-                float cs = MathF.Cos(a), sn = MathF.Sin(a);
+                float turn = p.Rotation * MathX.Deg2Rad;
+                float cs = MathF.Cos(turn), sn = MathF.Sin(turn);
                 r = (right * cs + up * sn) * half;
                 u = (up * cs - right * sn) * half;
             }
@@ -127,8 +140,19 @@ internal sealed class ParticleRenderer : IDisposable
                 r = right * half;
                 u = up * half;
             }
-            uint packed = Color.ToByte(c.R) | (uint)Color.ToByte(c.G) << 8 | (uint)Color.ToByte(c.B) << 16 | (uint)Color.ToByte(c.A) << 24;
-            _batch.Add(tex, additive, pos - r + u, pos - r - u, pos + r - u, pos + r + u, packed);
+            uint rgb = Color.ToByte(c.R) | (uint)Color.ToByte(c.G) << 8 | (uint)Color.ToByte(c.B) << 16;
+            Vector3 a = pos - r + u, b = pos - r - u, cc = pos + r - u, d = pos + r + u;
+            if (groundFade)
+            {
+                // Each corner fades by its own height, so the quad thins out to nothing where it meets the ground.
+                float fa = ParticleLook.GroundFade(effect, a.Y), fb = ParticleLook.GroundFade(effect, b.Y);
+                float fc = ParticleLook.GroundFade(effect, cc.Y), fd = ParticleLook.GroundFade(effect, d.Y);
+                if (fa + fb + fc + fd <= 0f) continue;
+                _batch.Add(tex, additive, a, b, cc, d,
+                    rgb | (uint)Color.ToByte(c.A * fa) << 24, rgb | (uint)Color.ToByte(c.A * fb) << 24,
+                    rgb | (uint)Color.ToByte(c.A * fc) << 24, rgb | (uint)Color.ToByte(c.A * fd) << 24);
+            }
+            else _batch.Add(tex, additive, a, b, cc, d, rgb | (uint)Color.ToByte(c.A) << 24);
             DrawnParticles++;
         }
     }

@@ -13,7 +13,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader _perPixel;
     private readonly LitShader _perVertex;
     private LitShader _shader;
+    private LitShader _plain, _terrain;
+    private readonly Dictionary<int, LitShader> _variants = new();
+    private int _passNumber;
+    private Matrix4x4 _passViewProj;
+    private RenderSettings? _passSettings;
+    private RenderRegistry? _passRegistry;
+    private Camera? _passCamera;
+    private GraphicsSettings? _passGraphics;
+    private const int ShadowSlot = 4;
     private readonly SkyRenderer _sky;
+    private readonly ShadowMap _shadows;
     private readonly ParticleRenderer _particles;
     private readonly UiRenderer _ui;
     private readonly List<Camera> _cameras = new();
@@ -35,10 +45,16 @@ internal sealed class SceneRenderer : IDisposable
         _perPixel = perPixel;
         _perVertex = perVertex;
         _shader = perPixel;
+        _plain = perPixel;
+        _terrain = perPixel;
         _particles = particles;
         _ui = ui;
         _sky = new SkyRenderer();
+        _shadows = new ShadowMap(cache);
     }
+
+    /// <summary>The sun's shadow map (the benchmark and tests read what it drew).</summary>
+    public ShadowMap Shadows => _shadows;
 
     /// <summary>Meshes drawn in the last frame, after culling, and the calls that drew them.</summary>
     public int DrawnMeshes { get; private set; }
@@ -62,9 +78,14 @@ internal sealed class SceneRenderer : IDisposable
             var view = Matrix4x4.CreateTranslation(0f, -1.7f, 0f);
             var vp = view * GlSpace.Perspective(60f, aspect, 0.3f, 1000f);
             Clear(scene.RenderSettings.FogColor, depthOnly: false);
-            _sky.Draw(scene.RenderSettings, vp, new Vector3(0f, 1.7f, 0f));
+            _sky.Draw(scene.RenderSettings, vp, new Vector3(0f, 1.7f, 0f), world.Time.Now);
             return;
         }
+        // One map a frame, fitted round the main camera, serves every camera (the weapon's too).
+        var eye = _cameras[0];
+        for (int i = 0; i < _cameras.Count; i++)
+            if (_cameras[i].Entity.Tag == Camera.MainCameraTag) { eye = _cameras[i]; break; }
+        _shadows.Render(registry, scene.RenderSettings, eye.Transform.Position, eye.Transform.Forward, world.Graphics, width, height);
         for (int i = 0; i < _cameras.Count; i++)
         {
             while (_passBuffers.Count <= i) _passBuffers.Add(new InstanceBuffer());
@@ -78,7 +99,11 @@ internal sealed class SceneRenderer : IDisposable
     {
         var scene = world.ActiveScene;
         var settings = scene.RenderSettings;
-        _shader = world.Graphics.Quality == RenderQuality.Low && _perVertex.IsValid ? _perVertex : _perPixel;
+        bool perVertex = world.Graphics.Quality == RenderQuality.Low && _perVertex.IsValid;
+        int taps = _shadows.Active ? world.Graphics.ShadowTaps : 0;
+        _plain = Variant(perVertex, terrain: false, taps);
+        _terrain = Variant(perVertex, terrain: true, taps);
+        _shader = _plain;
         var view = camera.ViewMatrix;
         var proj = GlSpace.Perspective(camera.FieldOfView, aspect, camera.Near, camera.Far);
         var vp = view * proj;
@@ -105,17 +130,20 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
-        RL.Rlgl.EnableShader(_shader.Id);
-        SetFrameUniforms(settings, registry, camera, camPos);
-
-        RL.Rlgl.SetUniformMatrix(_shader.ViewProj, GlSpace.ToGl(vp));
+        _passNumber++;
+        _passViewProj = vp;
+        _passSettings = settings;
+        _passRegistry = registry;
+        _passCamera = camera;
+        _passGraphics = world.Graphics;
+        Use(_plain);
         UploadInstances();
 
         RL.Rlgl.DisableColorBlend();
         DrawList(_opaque, _opaqueCount, 0);
         if (camera.ClearFlags == CameraClearFlags.Skybox)
         {
-            _sky.Draw(settings, vp, camPos, behindScene: true);
+            _sky.Draw(settings, vp, camPos, world.Time.Now, behindScene: true);
             RL.Rlgl.EnableShader(_shader.Id);
             RL.Rlgl.EnableDepthTest();
             RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
@@ -217,8 +245,49 @@ internal sealed class SceneRenderer : IDisposable
         list[count++] = item;
     }
 
-    private void SetFrameUniforms(RenderSettings settings, RenderRegistry registry, Camera camera, Vector3 camPos)
+    /// <summary>The program for this preset, ground or not, with or without shadows; made on first use.</summary>
+    private LitShader Variant(bool perVertex, bool terrain, int taps)
     {
+        if (!terrain && taps == 0) return perVertex ? _perVertex : _perPixel;
+        int key = (perVertex ? 1 : 0) | (terrain ? 2 : 0) | taps << 2;
+        if (!_variants.TryGetValue(key, out var shader))
+        {
+            shader = new LitShader(instanced: true, perVertex, terrain, taps);
+            _variants[key] = shader;
+        }
+        // A form this OpenGL would not compile falls back to the plain one.
+        return shader.IsValid ? shader : perVertex ? _perVertex : _perPixel;
+    }
+
+    /// <summary>Makes <paramref name="shader"/> current, with this pass's frame uniforms the first time in the pass.</summary>
+    private void Use(LitShader shader)
+    {
+        _shader = shader;
+        RL.Rlgl.EnableShader(shader.Id);
+        if (shader.FramedPass == _passNumber) return;
+        shader.FramedPass = _passNumber;
+        SetFrameUniforms(_passSettings!, _passRegistry!, _passCamera!, _passCamera!.Transform.Position, _passGraphics!);
+        RL.Rlgl.SetUniformMatrix(shader.ViewProj, GlSpace.ToGl(_passViewProj));
+    }
+
+    private void SetFrameUniforms(RenderSettings settings, RenderRegistry registry, Camera camera, Vector3 camPos, GraphicsSettings graphics)
+    {
+        var ground = settings.AmbientGroundColor;
+        _shader.SetVec3(_shader.AmbientGround, new Vector3(ground.R, ground.G, ground.B));
+        if (_shadows.Active)
+        {
+            _shader.SetVec4(_shader.ShadowParams, new Vector4(1f, _shadows.TexelUv, ShadowMap.DepthBias, graphics.ShadowTaps));
+            _shader.SetFloat(_shader.ShadowNormalOffset, _shadows.TexelMetres * 1.5f);
+            RL.Rlgl.SetUniformMatrix(_shader.LightViewProj, GlSpace.ToGl(_shadows.LightViewProjection));
+            RL.Rlgl.ActiveTextureSlot(ShadowSlot);
+            RL.Rlgl.EnableTexture(_shadows.DepthTexture);
+            RL.Rlgl.ActiveTextureSlot(0);
+        }
+        else _shader.SetVec4(_shader.ShadowParams, Vector4.Zero);
+        _shader.SetInt(_shader.ShadowMap, ShadowSlot);
+        _shader.SetInt(_shader.Texture1, 1);
+        _shader.SetInt(_shader.Texture2, 2);
+        _shader.SetInt(_shader.Texture3, 3);
         settings.GetSun(out var sunDir, out var sunColor);
         _shader.SetVec3(_shader.SunDirection, sunDir);
         _shader.SetVec3(_shader.SunColor, new Vector3(sunColor.R, sunColor.G, sunColor.B));
@@ -294,6 +363,8 @@ internal sealed class SceneRenderer : IDisposable
             if (!ReferenceEquals(it.Material, current))
             {
                 current = it.Material;
+                var wanted = current.Mode == MaterialMode.Terrain ? _terrain : _plain;
+                if (!ReferenceEquals(wanted, _shader)) Use(wanted);
                 BindMaterial(current);
             }
             _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _pass!.Id, _shader.InstanceTransform, instanceBase + i, run);
@@ -309,9 +380,10 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetVec4(_shader.Diffuse, new Vector4(c.R, c.G, c.B, c.A));
         var e = m.Emission;
         _shader.SetVec3(_shader.Emission, new Vector3(e.R, e.G, e.B));
-        _shader.SetInt(_shader.Lit, m.Mode is MaterialMode.Lit or MaterialMode.Transparent ? 1 : 0);
+        _shader.SetInt(_shader.Lit, m.Mode switch { MaterialMode.Lit or MaterialMode.Transparent => 1, MaterialMode.Terrain => 2, _ => 0 });
         _shader.SetVec4(_shader.UvTransform, new Vector4(m.TextureScale, m.TextureOffset.X, m.TextureOffset.Y));
         uint tex = m.MainTexture != null ? _cache.Get(m.MainTexture).Handle.Id : RL.Rlgl.GetTextureIdDefault();
+        if (_shader.Terrain) BindTerrain(m, tex);
         RL.Rlgl.ActiveTextureSlot(0);
         RL.Rlgl.EnableTexture(tex);
         if (m.DoubleSided) RL.Rlgl.DisableBackfaceCulling();
@@ -319,8 +391,28 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.SetBlendMode(m.Mode == MaterialMode.Additive ? RL.BlendMode.Additive : RL.BlendMode.Alpha);
     }
 
+    /// <summary>A terrain's other layers on slots 1 to 3; a missing layer repeats the one below it.</summary>
+    private void BindTerrain(Material m, uint main)
+    {
+        uint high = m.HighTexture != null ? _cache.Get(m.HighTexture).Handle.Id : main;
+        uint steep = m.SteepTexture != null ? _cache.Get(m.SteepTexture).Handle.Id : high;
+        uint detail = m.DetailTexture != null ? _cache.Get(m.DetailTexture).Handle.Id : RL.Rlgl.GetTextureIdDefault();
+        RL.Rlgl.ActiveTextureSlot(1);
+        RL.Rlgl.EnableTexture(high);
+        RL.Rlgl.ActiveTextureSlot(2);
+        RL.Rlgl.EnableTexture(steep);
+        RL.Rlgl.ActiveTextureSlot(3);
+        RL.Rlgl.EnableTexture(detail);
+        _shader.SetVec4(_shader.TerrainBlend, new Vector4(m.HeightBlend.X, m.HeightBlend.Y, m.SlopeBlend.X, m.SlopeBlend.Y));
+        // The detail fades out between 12 and 55 m; without one it is never drawn.
+        _shader.SetVec4(_shader.TerrainDetail, m.DetailTexture != null ? new Vector4(m.DetailScale, 12f, 55f, 0f) : new Vector4(1f, -2f, -1f, 0f));
+    }
+
     public void Dispose()
     {
+        foreach (var v in _variants.Values) v.Dispose();
+        _variants.Clear();
+        _shadows.Dispose();
         _sky.Dispose();
         foreach (var b in _passBuffers) b.Dispose();
         _passBuffers.Clear();

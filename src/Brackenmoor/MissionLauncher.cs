@@ -72,6 +72,7 @@ public static class MissionLauncher
             ScreenWidth = width,
             ScreenHeight = height,
             DevMode = options.Dev,
+            Product = Product.Identity,
         });
         Content.GameScenes.Register(world.Scenes);
         // The window keeps the size this run asked for (a replay's own); the saved settings would

@@ -59,6 +59,8 @@ internal sealed class LevelRun : IDisposable
         holder.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
         holder.levelStars = new int[40];
         holder.savedata();
+        // What the code warm-up had compiled by the time the mission was chosen (-1: still at it).
+        if (Verbose) Console.WriteLine($"  code warm-up: {(CodeWarmup.Prepared < 0 ? "still compiling" : CodeWarmup.Prepared + " methods compiled")} when the mission load starts");
         var load = _host.World.Scenes.LoadSceneAsync(GameScenes.GamePlay);
         var total = Stopwatch.StartNew();
         var frame = new Stopwatch();

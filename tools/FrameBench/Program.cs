@@ -18,6 +18,8 @@ foreach (var a in args)
 
 if (only is int level)
 {
+    // As the game does at its start.
+    Brackenmoor.Engine.CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Brackenmoor.Engine.Scene).Assembly);
     using var run = new LevelRun(level) { Verbose = verbose };
     run.Run(settle, warmup, fire);
     Console.WriteLine($"{level,5}  {run.LoadMs,7:F0}  {run.LoadingFrames,6}  {run.WorstLoadingFrameMs,8:F1}  {run.WorstFrameAfterLoadMs,8:F1}  {run.FireBytesPerFrame,10:F0}  {run.Shots,5}  {run.EntitiesBeforeFire,6}/{run.EntitiesAfterFire,-6} {run.PeakEntities,6}  {run.Weapon}");
@@ -27,7 +29,7 @@ if (only is int level)
 Console.WriteLine("level  load ms  frames  worst loading frame ms / after loading ms  bytes/frame firing  shots  entities before/after firing  peak  weapon");
 var self = Environment.ProcessPath!;
 var dll = typeof(LevelRun).Assembly.Location;
-for (int l = 1; l <= LevelFile.ShippedHighestLevel(); l++)
+foreach (int l in LevelFile.ShippedLevels())
 {
     var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
     if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(dll);

@@ -14,13 +14,15 @@ using Brackenmoor.Kit;
 // FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds;
 // FRAMETIME_BATTLE=1 holds the trigger down and blows up every vehicle every six seconds (the
 // developer shortcut), for smoke, fire, casings and decals.
+// As the game does at its start.
+CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Scene).Assembly);
 int width = 1280, height = 720;
 if (Environment.GetEnvironmentVariable("FRAMETIME_SIZE") is { } size && size.Split('x') is [var ws, var hs])
     (width, height) = (int.Parse(ws), int.Parse(hs));
 const double SettleSeconds = 3.0;
 var quality = args.Length > 0 && args[0] == "high" ? RenderQuality.High : RenderQuality.Low;
 double playSeconds = args.Length > 1 && double.TryParse(args[1], out var s) ? s : 8.0;
-var levels = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : new[] { 1, 2, 3, 4, 5 };
+var levels = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : LevelFile.ShippedLevels().ToArray();
 var shots = args.Length > 3 ? args[3] : null;
 bool verbose = Environment.GetEnvironmentVariable("FRAMETIME_VERBOSE") == "1";
 bool battle = Environment.GetEnvironmentVariable("FRAMETIME_BATTLE") == "1";

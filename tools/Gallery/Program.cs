@@ -11,7 +11,7 @@ using Brackenmoor.Vehicles;
 // weapon in hand, the effects (explosion, impacts, fire, rain) and the heads-up display. Each is saved as a PNG in the output
 // folder and timed: "shot NAME: X ms/frame" (the mean over the frames after it settled). Needs a display:
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project tools/Gallery -- OUT [low|high] [WxH] [NAME-PREFIX]
-if (args.Length < 1 || args[0].StartsWith("-", StringComparison.Ordinal))
+if (args.Length < 1 || args[0].StartsWith('-'))
 {
     Console.Error.WriteLine("usage: Gallery OUTPUT-FOLDER [low|high] [WxH] [shot-name prefix]");
     return 2;

@@ -9,21 +9,33 @@ namespace Brackenmoor.Tools.RenderBench;
 /// The same scene drawn the plain raylib way, doing the work the engine does: what the camera sees,
 /// one DrawMeshInstanced per mesh and material with the same lit shader and uniforms, the particles
 /// simulated by the same effects, fogged the same way and sent as camera-facing quads through
-/// raylib's own batch.
+/// raylib's own batch, after the same sun shadow pass (the casters depth only into a map of the
+/// preset's size, with the engine's matrix for it).
 /// </summary>
 internal sealed unsafe class DirectDraw : IDisposable
 {
     private readonly List<(RL.Mesh Mesh, RL.Material Material, Matrix4x4[] Transforms)> _groups = new();
     private readonly List<GpuMesh> _uploads = new();
-    private readonly LitShader _shader = new(instanced: true);
+    private readonly LitShader _shader;
     private readonly Matrix4x4 _view, _proj;
     private readonly List<ParticleEffect> _effects;
     private readonly RL.Texture2D _smoke;
     private readonly Camera _camera;
     private readonly RenderSettings _settings;
+    // The sun's shadow pass, as the engine draws it: the casters depth only into a map, then looked up.
+    private readonly RL.Shader _depthShader;
+    private readonly RL.Material _depthMaterial;
+    private readonly uint _shadowFramebuffer, _shadowTexture;
+    private readonly int _shadowSize;
+    private readonly Matrix4x4 _lightViewProj;
+    private readonly List<Matrix4x4[]> _casters = new();
 
-    public DirectDraw(Scene scene, int width, int height)
+    public DirectDraw(Scene scene, int width, int height, RaylibBackend backend, GraphicsSettings graphics)
     {
+        var shadows = backend.Shadows!;
+        _shadowSize = shadows.Size;
+        _lightViewProj = shadows.LightViewProjection;
+        _shader = new LitShader(instanced: true, perVertex: false, terrain: false, shadowTaps: _shadowSize > 0 ? graphics.ShadowTaps : 0);
         var registry = scene.State<RenderRegistry>();
         _camera = Camera.Main!;
         _settings = scene.RenderSettings;
@@ -68,6 +80,20 @@ internal sealed unsafe class DirectDraw : IDisposable
             m.Maps[(int)RL.MaterialMapIndex.Albedo].Color = new RL.Color(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
             _groups.Add((gpu.Part(0), m, groups[key].ToArray()));
         }
+        // Every mesh casts (the engine's ground does too: nothing in this scene says otherwise).
+        foreach (var g in _groups) _casters.Add(g.Transforms);
+
+        _depthShader = RL.Raylib.LoadShaderFromMemory(ShadowMap.Version(ShadowMap.VertexSource), ShadowMap.Version(ShadowMap.FragmentSource));
+        _depthShader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(_depthShader, "instanceTransform");
+        _depthShader.Locs[(int)RL.ShaderLocationIndex.MatrixMvp] = RL.Raylib.GetShaderLocation(_depthShader, "lightViewProj");
+        _depthMaterial = RL.Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        if (_shadowSize > 0)
+        {
+            _shadowFramebuffer = RL.Rlgl.LoadFramebuffer();
+            _shadowTexture = RL.Rlgl.LoadTextureDepth(_shadowSize, _shadowSize, false);
+            RL.Rlgl.FramebufferAttach(_shadowFramebuffer, _shadowTexture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+        }
 
         _effects = new List<ParticleEffect>(registry.ParticleEffects);
         var tex = _effects[0].Texture!;
@@ -90,6 +116,11 @@ internal sealed unsafe class DirectDraw : IDisposable
         _shader.SetInt(_shader.PointCount, 0);
         _shader.SetVec4(_shader.UvTransform, new Vector4(1f, 1f, 0f, 0f));
         _shader.SetVec3(_shader.Emission, Vector3.Zero);
+        _shader.SetVec3(_shader.AmbientGround, new Vector3(settings.AmbientGroundColor.R, settings.AmbientGroundColor.G, settings.AmbientGroundColor.B));
+        _shader.SetVec4(_shader.ShadowParams, new Vector4(_shadowSize > 0 ? 1f : 0f, shadows.TexelUv, ShadowMap.DepthBias, graphics.ShadowTaps));
+        _shader.SetFloat(_shader.ShadowNormalOffset, shadows.TexelMetres * 1.5f);
+        RL.Rlgl.SetUniformMatrix(_shader.LightViewProj, GlSpace.ToGl(_lightViewProj));
+        _shader.SetInt(_shader.ShadowMap, 4);
         RL.Rlgl.DisableShader();
     }
 
@@ -98,6 +129,7 @@ internal sealed unsafe class DirectDraw : IDisposable
         if (particles)
             foreach (var e in _effects) e.Simulate(dt);
         RL.Raylib.BeginDrawing();
+        if (_shadowSize > 0) ShadowPass();
         RL.Raylib.ClearBackground(new RL.Color(180, 190, 200, 255));
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.SetMatrixProjection(GlSpace.ToGl(_proj));
@@ -105,6 +137,9 @@ internal sealed unsafe class DirectDraw : IDisposable
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.SetCullFace(GlSpace.CullCounterClockwise);
         RL.Rlgl.DisableColorBlend();
+        RL.Rlgl.ActiveTextureSlot(4);
+        RL.Rlgl.EnableTexture(_shadowTexture);
+        RL.Rlgl.ActiveTextureSlot(0);
         foreach (var (mesh, material, transforms) in _groups)
             RL.Raylib.DrawMeshInstanced(mesh, material, transforms, transforms.Length);
         RL.Rlgl.EnableColorBlend();
@@ -114,6 +149,26 @@ internal sealed unsafe class DirectDraw : IDisposable
         RL.Rlgl.EnableBackfaceCulling();
         RL.Rlgl.DisableDepthTest();
         RL.Raylib.EndDrawing();
+    }
+
+    private void ShadowPass()
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableFramebuffer(_shadowFramebuffer);
+        RL.Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        RL.Rlgl.ColorMask(false, false, false, false);
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.ClearScreenBuffers();
+        RL.Rlgl.DisableBackfaceCulling();
+        // raylib's instanced draw sends model-view times projection as the mvp: the sun's matrix alone.
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.SetMatrixProjection(GlSpace.ToGl(_lightViewProj));
+        for (int i = 0; i < _groups.Count; i++)
+            RL.Raylib.DrawMeshInstanced(_groups[i].Mesh, _depthMaterial, _casters[i], _casters[i].Length);
+        RL.Rlgl.ColorMask(true, true, true, true);
+        RL.Rlgl.DisableFramebuffer();
+        RL.Rlgl.Viewport(0, 0, RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight());
+        RL.Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawParticles()
@@ -173,6 +228,8 @@ internal sealed unsafe class DirectDraw : IDisposable
     {
         foreach (var g in _uploads) g.Dispose();
         RL.Raylib.UnloadTexture(_smoke);
+        if (_shadowFramebuffer != 0) RL.Rlgl.UnloadFramebuffer(_shadowFramebuffer);
+        RL.Raylib.UnloadShader(_depthShader);
         _shader.Dispose();
     }
 }

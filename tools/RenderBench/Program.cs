@@ -42,9 +42,10 @@ void SetParticles(bool on)
     foreach (var e in effects) e.Entity.SetActive(on);
 }
 
-var direct = new DirectDraw(scene, Width, Height);
 void EngineFrame() => host.Step(Dt);
 for (int i = 0; i < Warmup; i++) EngineFrame();
+// After the engine's first frames, so the raylib side can take the same sun matrix for its shadow pass.
+var direct = new DirectDraw(scene, Width, Height, backend, world.Graphics);
 long allocBefore = GC.GetAllocatedBytesForCurrentThread();
 for (int i = 0; i < 120; i++) EngineFrame();
 double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 120.0;

@@ -41,8 +41,8 @@ GameScenes.Register(world.Scenes);
 
 // Every shipped level open, as a player who has come that far has it.
 var profile = StartingProfile.Load();
-profile.UnlockedLevels = levels.Count + 1;
-profile.UnlockedModes = 1;
+profile.UnlockedLevels = levels[^1] + 1;
+profile.UnlockedModes = levels[^1] >= 21 ? 2 : 1;
 SaveLoadSystem.Save(profile, world.Paths, world.Log);
 world.Store.SetInt(MenuManager.GameInstalledKey, 1);
 
@@ -62,6 +62,7 @@ Console.WriteLine($"soak: {levels.Count} levels x {runs} runs, seed {seed}, rand
 var tallies = levels.ToDictionary(l => l, l => new LevelTally(l));
 var menuEntities = new List<int>();
 var missionEntities = levels.ToDictionary(l => l, _ => new List<int>());
+var roadFaults = new List<string>();
 var chooser = new Random(seed);
 int run = 0;
 bool broken = false;
@@ -79,6 +80,7 @@ for (int round = 0; round < runs && !broken; round++)
         road.Begin(level, player);
         world.Log.Clear();
         int firstFrame = -1;
+        int played = -1;
         string loadout = "";
         var result = default(MissionResult);
         try
@@ -92,6 +94,7 @@ for (int round = 0; round < runs && !broken; round++)
                     if (gm != null && firstFrame < 0)
                     {
                         firstFrame = scene.AllEntities.Count;
+                        played = gm.CurrentLevel;
                         loadout = string.Join(",", gm.gameData!.PrimaryWeaponSelected) + "/" + string.Join(",", gm.gameData.SecondaryWeaponSelected);
                     }
                     tally.Sample(scene.AllEntities.Count);
@@ -104,6 +107,12 @@ for (int round = 0; round < runs && !broken; round++)
             int guard = 0;
             while (world.ActiveScene.Name != GameScenes.MainMenu && guard++ < 3000) host.Step(1f / 60f);
             for (int f = 0; f < 30; f++) host.Step(1f / 60f);
+            // A road that cannot get back to the menu would play the next run in this mission's scene.
+            if (world.ActiveScene.Name != GameScenes.MainMenu)
+            {
+                roadFaults.Add($"run {run} could not leave level {level} for the menu");
+                broken = true;
+            }
         }
         catch (Exception e)
         {
@@ -122,7 +131,9 @@ for (int round = 0; round < runs && !broken; round++)
         if (verbose && result != null)
             Console.WriteLine($"run {run}: level {level} {(random ? "random" : "autoplay")} seed {missionSeed}: {result.Line} at {result.Time:0.0} s ({firstFrame} entities at the start, loadout {loadout})");
         if (world.ActiveScene.Name == GameScenes.MainMenu) menuEntities.Add(world.ActiveScene.AllEntities.Count);
-        if (firstFrame >= 0) missionEntities[level].Add(firstFrame);
+        // Each level's starts are compared with its own: a run that opened another level is a fault of the road.
+        if (firstFrame >= 0 && played != level) roadFaults.Add($"run {run} for level {level} played level {played}");
+        else if (firstFrame >= 0) missionEntities[level].Add(firstFrame);
         run++;
     }
 }
@@ -143,6 +154,7 @@ foreach (var t in tallies.Values)
 if (menuEntities.Count > 1 && menuEntities[^1] > menuEntities[0]) problems.Add($"the menu grew from {menuEntities[0]} to {menuEntities[^1]} live entities across runs");
 foreach (var (level, counts) in missionEntities)
     if (counts.Count > 1 && counts.Max() > counts[0]) problems.Add($"level {level} started with {counts[0]} live entities, later with {counts.Max()}");
+problems.AddRange(roadFaults);
 if (broken) problems.Add("the run stopped early");
 
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

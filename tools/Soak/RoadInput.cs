@@ -2,12 +2,14 @@ using Brackenmoor.Autoplay;
 using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Menu;
+using Brackenmoor.Profile;
 
 namespace Brackenmoor.Tools.Soak;
 
 /// <summary>
 /// The whole road of one mission with the pointer, as a player walks it: in the menu, Play, the
-/// mode, the level, a primary and a secondary weapon, Play; the loading screen; the mission, played
+/// mode, the level, the recommended weapons on the two loadout screens, Play (or Play and TRAINING for
+/// level 0, which has no loadout); the loading screen; the mission, played
 /// by the autoplay player or the random one; on the result panel, Next (after a win, when the next
 /// run is the next level) or Menu.
 /// </summary>
@@ -50,8 +52,9 @@ internal sealed class RoadInput : IInputSource
             if (_pointer.Busy) _pointer.Step(scene, ref _mouse, frame);
             else if (--_wait <= 0)
             {
-                // The result panel's exit; a mission left unfinished goes out through the pause panel.
-                if (_pointer.ClickFirst(scene, Exit, "MENU Button")) _wait = 20;
+                // The result panel's exit; a mission left unfinished goes out through the pause panel,
+                // once a teaching panel or the store in the way (a restarted level 3 or 5) is closed.
+                if (_pointer.ClickFirst(scene, Exit, "MENU Button", "GOT IT Button", "CLOSE Button")) _wait = 20;
                 else if (_pointer.ClickFirst(scene, "PauseButton")) _wait = 10;
             }
             frame.MousePosition = _mouse;
@@ -75,18 +78,36 @@ internal sealed class RoadInput : IInputSource
         // The menu opens the next level's loadout by itself after Next: back out if it is not this run's level.
         if (loadout && menu?.gameData != null && menu.gameData.CurrentLevelSelected != Level)
             return Click(scene, "Primary Weapon Panel", "Back Button") || Click(scene, "Secondary Weapon Panel", "Back Button");
-        if (Shown(scene, "Primary Weapon Panel"))
-        {
-            // A rifle for the first slot: the secondary screen's weapons have no weapon in the rig yet,
-            // and a mission whose first slot is empty leaves the player unarmed.
-            if (menu?.gameData == null || menu.gameData.PrimaryWeaponSelected.Count >= 2) return Click(scene, "Primary Weapon Panel", "Next Button");
-            return Click(scene, "Primary Weapon Panel", "Select Button") || Click(scene, "Primary Weapon Panel", "Next Weapon Button");
-        }
-        if (Shown(scene, "Secondary Weapon Panel")) return Click(scene, "Secondary Weapon Panel", "Play Button");
+        // The weapons the level's description recommends, as a player reading it picks them (grenades
+        // stay in the pocket); a rifle at least, so the first slot is never empty.
+        if (Shown(scene, "Primary Weapon Panel")) return Pick(scene, menu, "Primary Weapon Panel", "Next Button", needOne: true);
+        if (Shown(scene, "Secondary Weapon Panel")) return Pick(scene, menu, "Secondary Weapon Panel", "Play Button", needOne: false);
         if (Shown(scene, "Levels Panel")) return Click(scene, "Levels Panel", "Level " + Level);
-        if (Shown(scene, "Modes Panel")) return Click(scene, "Modes Panel", "Mode 0");
+        if (Shown(scene, "Modes Panel")) return Click(scene, "Modes Panel", Level == MissionStart.TrainingLevel ? "Training Button" : "Mode 0");
         if (Shown(scene, "Main Panel")) return Click(scene, "Main Panel", "Play Button");
         return false;
+    }
+
+    private bool Pick(Scene scene, MenuManager? menu, string panel, string onward, bool needOne)
+    {
+        var screen = scene.FindByName(panel)?.GetComponent<WeaponSelectionScreen>();
+        var data = menu?.gameData;
+        if (screen == null || data == null) return Click(scene, panel, onward);
+        var chosen = needOne ? data.PrimaryWeaponSelected : data.SecondaryWeaponSelected;
+        var wanted = new List<weaponsList>();
+        foreach (int picture in menu!.LevelDetailsDisplay[Level - 1].weaponIndexes)
+        {
+            var w = (weaponsList)picture;
+            if (w is weaponsList.Glock or weaponsList.Grenade) continue;
+            int position = picture - (needOne ? 1 : 4);
+            if (position >= 0 && position < WeaponSelectionScreen.WeaponCount && !chosen.Contains(w)) wanted.Add(w);
+        }
+        if (needOne && chosen.Count < 2 && wanted.Count == 0) wanted.Add((weaponsList)screen.CurrentCataloguePosition);
+        if (wanted.Count == 0) return Click(scene, panel, onward);
+        if (wanted.Contains((weaponsList)screen.CurrentCataloguePosition)) return Click(scene, panel, "Select Button");
+        // Walk to it: along the row, and back from its end.
+        int target = (int)wanted[0];
+        return Click(scene, panel, target > screen.CurrentCataloguePosition ? "Next Weapon Button" : "Previous Button");
     }
 
     private static bool Shown(Scene scene, string name) => scene.FindByName(name) is { ActiveInHierarchy: true };

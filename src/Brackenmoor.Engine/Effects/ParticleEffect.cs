@@ -54,6 +54,22 @@ public sealed class ParticleEffect : Component
     public Texture? Texture;
     public ParticleBlendMode BlendMode = ParticleBlendMode.Alpha;
 
+    /// <summary>Share of the wind's speed the particles drift with (smoke 1, sparks 0).</summary>
+    public float WindInfluence;
+
+    /// <summary>Metres from the camera over which particles fade out as they come close (0 keeps them).</summary>
+    public float NearFade;
+
+    /// <summary>Smallest and largest drawn size as shares of the view's height (0 leaves it free).</summary>
+    public float MinScreenSize;
+    public float MaxScreenSize;
+
+    /// <summary>Metres above the ground over which particles fade out towards it, so no hard line shows where a quad meets the ground (0 off).</summary>
+    public float GroundFade;
+
+    /// <summary>The ground's height under the effect, found when it plays (NaN when none was found or <see cref="GroundFade"/> is 0).</summary>
+    public float GroundHeight => _groundY;
+
     [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
     [NonSerialized] private int _count;
     [NonSerialized] private float _time;
@@ -64,6 +80,10 @@ public sealed class ParticleEffect : Component
     [NonSerialized] private int[] _burstsDone = Array.Empty<int>();
     [NonSerialized] private uint _rng = 0x9E3779B9u;
     [NonSerialized] private List<ParticleEffect>? _children;
+    [NonSerialized] private Wind? _wind;
+    [NonSerialized] private float _groundY = float.NaN;
+    [NonSerialized] private Vector3 _probedAt = new(float.NaN);
+    [NonSerialized] private bool _probePending;
 
     /// <summary>The particle buffer; only the first <see cref="ParticleCount"/> are alive.</summary>
     public Particle[] Particles => _particles;
@@ -128,6 +148,7 @@ public sealed class ParticleEffect : Component
     public override void OnEnable()
     {
         Scene.State<RenderRegistry>().ParticleEffects.Add(this);
+        _wind ??= Scene.State<Wind>();
         if (PlayOnAwake) PlaySelf();
     }
 
@@ -183,6 +204,8 @@ public sealed class ParticleEffect : Component
         if (_playing && (_emitting || wasPaused)) return;
         // Stopped, or a one-shot whose cycle has ended: start a new cycle.
         ResetCycle();
+        // The ground is looked for after the frame's updates, never in the middle of a spawn.
+        _probePending = GroundFade > 0f;
         _playing = true;
         _emitting = true;
     }
@@ -217,7 +240,22 @@ public sealed class ParticleEffect : Component
         return list;
     }
 
-    public override void LateUpdate() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    public override void LateUpdate()
+    {
+        Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        if (_probePending || _count > 0) ProbeGround(force: _probePending);
+    }
+
+    // One ray down when the effect plays, and again only after it has moved a metre (a wheel's dust).
+    private void ProbeGround(bool force)
+    {
+        _probePending = false;
+        if (GroundFade <= 0f || EntityRef == null) return;
+        var at = Transform.Position;
+        if (!force && Vector3.DistanceSquared(at, _probedAt) < 1f) return;
+        _probedAt = at;
+        _groundY = Physics.Raycast(at + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 30f) ? hit.Point.Y : float.NaN;
+    }
 
     /// <summary>Advances the effect by <paramref name="dt"/> seconds (0 changes nothing).</summary>
     public void Simulate(float dt)
@@ -237,6 +275,12 @@ public sealed class ParticleEffect : Component
             if (Matrix4x4.Invert(SimulationToWorld, out var inv)) gravity = Vector3.TransformNormal(gravity, inv);
         }
         float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
+        // The air carries the particles along; the drift is not part of their own velocity, so drag does not eat it.
+        var drift = WindInfluence != 0f && _wind != null ? _wind.Velocity * (WindInfluence * dt) : Vector3.Zero;
+        if (drift != Vector3.Zero && _simulationSpace != ParticleSimulationSpace.World)
+        {
+            if (Matrix4x4.Invert(SimulationToWorld, out var inv)) drift = Vector3.TransformNormal(drift, inv);
+        }
         var colorCurve = ColorOverLifetime;
         var sizeCurve = SizeOverLifetime;
         int i = 0;
@@ -250,7 +294,7 @@ public sealed class ParticleEffect : Component
                 continue;
             }
             p.Velocity = (p.Velocity + gravity) * keep;
-            p.Position += p.Velocity * dt;
+            p.Position += p.Velocity * dt + drift;
             float t = p.Age / p.Lifetime;
             p.Size = sizeCurve != null ? p.StartSize * sizeCurve.Evaluate(t) : p.StartSize;
             p.Color = colorCurve != null ? p.StartColor * colorCurve.Evaluate(t) : p.StartColor;
@@ -380,6 +424,16 @@ public sealed class ParticleEffect : Component
                 // The spread grows towards the rim, as from a point behind the disc.
                 float tilt = Math.Clamp(ShapeAngle, 0f, 90f) * MathX.Deg2Rad * r;
                 direction = Vector3.Normalize(radial * MathF.Sin(tilt) + new Vector3(0f, 0f, MathF.Cos(tilt)));
+                return;
+            }
+            case ParticleShape.Ring:
+            {
+                // On the rim of a disc facing +Z, moving out along the disc: a shock ring when +Z is up.
+                float a = Next01() * MathF.Tau;
+                var radial = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                position = radial * ShapeRadius;
+                float lift = Math.Clamp(ShapeAngle, 0f, 90f) * MathX.Deg2Rad * Next01();
+                direction = radial * MathF.Cos(lift) + new Vector3(0f, 0f, MathF.Sin(lift));
                 return;
             }
             case ParticleShape.Box:

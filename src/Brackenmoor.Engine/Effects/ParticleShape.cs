@@ -11,6 +11,8 @@ public enum ParticleShape
     Hemisphere,
     /// <summary>On a disc of ShapeRadius facing +Z, moving along +Z spread by up to ShapeAngle degrees.</summary>
     Cone,
+    /// <summary>On the rim of a disc of ShapeRadius facing +Z, moving outwards along the disc, lifted towards +Z by up to ShapeAngle degrees.</summary>
+    Ring,
     /// <summary>Inside a box of ShapeBoxSize, moving along +Z.</summary>
     Box,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brackenmoor.Engine;
 
@@ -55,6 +56,9 @@ public sealed class NavMesh
     /// <summary>The next query bakes again (the static world changed a lot).</summary>
     public void Invalidate() => IsBaked = false;
 
+    // Run once, on a mission's first frame, over hundreds of thousands of cells: compiled optimised
+    // at once rather than first in the quick, slow form.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Bake(Scene scene)
     {
         _scene = scene;
@@ -94,11 +98,18 @@ public sealed class NavMesh
         }
         _climb = s.StepHeight;
 
+        // The cells lie on the terrain's grid in rows and columns: where each column and each row falls
+        // on it is worked out once, not once a cell.
+        var heights = terrain?.Sampler() ?? default;
+        var columns = new TerrainCollider.GridSpot[terrain != null ? _nx : 0];
+        var rows = new TerrainCollider.GridSpot[terrain != null ? _nz : 0];
+        for (int x = 0; x < columns.Length; x++) columns[x] = heights.Column(CellCentre(x, 0, 0f).X);
+        for (int z = 0; z < rows.Length; z++) rows[z] = heights.Row(CellCentre(0, z, 0f).Z);
         for (int z = 0; z < _nz; z++)
             for (int x = 0; x < _nx; x++)
             {
                 int i = z * _nx + x;
-                _ground[i] = terrain != null ? terrain.SampleHeight(CellCentre(x, z, 0f)) : float.NaN;
+                _ground[i] = terrain != null ? heights.Height(columns[x], rows[z]) : float.NaN;
                 _area[i] = float.IsNaN(_ground[i]) ? Blocked : (byte)NavMeshAreas.Walkable;
             }
 

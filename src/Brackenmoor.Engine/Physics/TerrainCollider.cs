@@ -36,22 +36,65 @@ public sealed class TerrainCollider : Collider
     internal override bool AlwaysStatic => true;
 
     /// <summary>The terrain's height (world Y) below a world position, from the grid; the entity's rotation is ignored.</summary>
-    public float SampleHeight(Vector3 worldPosition)
+    public float SampleHeight(Vector3 worldPosition) => Sampler().At(worldPosition);
+
+    /// <summary>The terrain's pose read once, for the heights below many points (a navigation bake).</summary>
+    internal HeightSampler Sampler() => new(this);
+
+    /// <summary>Heights below world positions, with the terrain's pose as it was when made.</summary>
+    internal readonly struct HeightSampler
     {
-        var origin = Transform.Position;
-        if (_samplesX < 2) return origin.Y;
-        var scale = Transform.LossyScale;
-        float cellX = _size.X * scale.X / (_samplesX - 1);
-        float cellZ = _size.Z * scale.Z / (_samplesZ - 1);
-        float fx = Math.Clamp((worldPosition.X - origin.X) / cellX, 0f, _samplesX - 1.0001f);
-        float fz = Math.Clamp((worldPosition.Z - origin.Z) / cellZ, 0f, _samplesZ - 1.0001f);
-        int x = (int)fx, z = (int)fz;
-        float tx = fx - x, tz = fz - z;
-        float h00 = H(x, z), h10 = H(x + 1, z), h01 = H(x, z + 1), h11 = H(x + 1, z + 1);
-        // The same diagonal as the triangles: (x, z) to (x + 1, z + 1).
-        float h = tx >= tz ? h00 + (h10 - h00) * tx + (h11 - h10) * tz : h00 + (h11 - h01) * tx + (h01 - h00) * tz;
-        return origin.Y + h * _size.Y * scale.Y;
+        private readonly TerrainCollider _terrain;
+        private readonly Vector3 _origin;
+        private readonly float _cellX, _cellZ, _scaleY;
+
+        internal HeightSampler(TerrainCollider terrain)
+        {
+            _terrain = terrain;
+            _origin = terrain.Transform.Position;
+            var scale = terrain.Transform.LossyScale;
+            _scaleY = scale.Y;
+            if (terrain._samplesX < 2) return;
+            _cellX = terrain._size.X * scale.X / (terrain._samplesX - 1);
+            _cellZ = terrain._size.Z * scale.Z / (terrain._samplesZ - 1);
+        }
+
+        public float At(Vector3 worldPosition) => Height(Column(worldPosition.X), Row(worldPosition.Z));
+
+        /// <summary>Where a world X falls among the grid's columns (the same for every point of that X).</summary>
+        public GridSpot Column(float worldX)
+        {
+            if (_terrain._samplesX < 2) return default;
+            float fx = Math.Clamp((worldX - _origin.X) / _cellX, 0f, _terrain._samplesX - 1.0001f);
+            int x = (int)fx;
+            return new GridSpot(x, fx - x);
+        }
+
+        /// <summary>Where a world Z falls among the grid's rows.</summary>
+        public GridSpot Row(float worldZ)
+        {
+            if (_terrain._samplesX < 2) return default;
+            float fz = Math.Clamp((worldZ - _origin.Z) / _cellZ, 0f, _terrain._samplesZ - 1.0001f);
+            int z = (int)fz;
+            return new GridSpot(z, fz - z);
+        }
+
+        /// <summary>The height (world Y) at a column and a row, between the four samples round them.</summary>
+        public float Height(GridSpot column, GridSpot row)
+        {
+            var t = _terrain;
+            if (t._samplesX < 2) return _origin.Y;
+            int x = column.Index, z = row.Index;
+            float tx = column.Fraction, tz = row.Fraction;
+            float h00 = t.H(x, z), h10 = t.H(x + 1, z), h01 = t.H(x, z + 1), h11 = t.H(x + 1, z + 1);
+            // The same diagonal as the triangles: (x, z) to (x + 1, z + 1).
+            float h = tx >= tz ? h00 + (h10 - h00) * tx + (h11 - h10) * tz : h00 + (h11 - h01) * tx + (h01 - h00) * tz;
+            return _origin.Y + h * t._size.Y * _scaleY;
+        }
     }
+
+    /// <summary>A sample index along one axis of the grid, and how far on towards the next.</summary>
+    internal readonly record struct GridSpot(int Index, float Fraction);
 
     private float H(int x, int z) => _heights[z * _samplesX + x];
 

@@ -19,6 +19,15 @@ public sealed class GraphicsSettings
     /// <summary>The share of each effect's particles that is drawn.</summary>
     public float ParticleShare => Quality == RenderQuality.High ? 1f : 0.5f;
 
+    /// <summary>Texels a side of the sun's shadow map; 0 draws no shadows.</summary>
+    public int ShadowMapSize => Quality == RenderQuality.High ? 2048 : 1024;
+
+    /// <summary>How far round the player the sun's shadows reach, in metres.</summary>
+    public float ShadowDistance => Quality == RenderQuality.High ? 110f : 60f;
+
+    /// <summary>Shadow-map taps per pixel for the soft edge (percentage-closer filtering).</summary>
+    public int ShadowTaps => Quality == RenderQuality.High ? 9 : 4;
+
     /// <summary>The preset's name as a settings file keeps it: "low" or "high".</summary>
     public string QualityName => Quality == RenderQuality.High ? "high" : "low";
 

@@ -31,6 +31,12 @@ public sealed class Material
         TextureScale = other.TextureScale;
         TextureOffset = other.TextureOffset;
         DoubleSided = other.DoubleSided;
+        HighTexture = other.HighTexture;
+        SteepTexture = other.SteepTexture;
+        DetailTexture = other.DetailTexture;
+        DetailScale = other.DetailScale;
+        HeightBlend = other.HeightBlend;
+        SlopeBlend = other.SlopeBlend;
     }
 
     public string Name { get; set; }
@@ -48,6 +54,19 @@ public sealed class Material
 
     /// <summary>Draw both faces (leaves, flags, quads seen from behind).</summary>
     public bool DoubleSided { get; set; }
+
+    // A terrain's layers: MainTexture is the low ground, HighTexture fades in from HeightBlend.X to
+    // HeightBlend.Y metres up, SteepTexture takes over where the slope (1 - the normal's height) runs
+    // from SlopeBlend.X to SlopeBlend.Y. All three share the material's tiling; a missing one is the one below it.
+
+    public Texture? HighTexture { get; set; }
+    public Texture? SteepTexture { get; set; }
+
+    /// <summary>A fine texture laid over a terrain near the camera, tiled <see cref="DetailScale"/> times finer.</summary>
+    public Texture? DetailTexture { get; set; }
+    public float DetailScale { get; set; } = 8f;
+    public Vector2 HeightBlend { get; set; } = new(4f, 9f);
+    public Vector2 SlopeBlend { get; set; } = new(0.18f, 0.35f);
 
     public bool IsTransparent => Mode is MaterialMode.Transparent or MaterialMode.Additive;
 

@@ -11,4 +11,9 @@ public enum MaterialMode
     Transparent,
     /// <summary>Unlit, added to what is behind (flashes, glows).</summary>
     Additive,
+    /// <summary>
+    /// Opaque and lit like <see cref="Lit"/>, its colour laid from up to three textures by height and
+    /// slope, with a detail texture close to the camera (see the terrain fields of <see cref="Material"/>).
+    /// </summary>
+    Terrain,
 }

@@ -16,7 +16,11 @@ public sealed class RenderSettings
     public float SunIntensity { get; set; } = 1f;
     public Light? Sun { get; set; }
 
+    /// <summary>Ambient light on surfaces facing up; it fades to <see cref="AmbientGroundColor"/> on those facing down.</summary>
     public Color AmbientColor { get; set; } = new(0.4f, 0.42f, 0.46f);
+
+    /// <summary>Ambient light bounced up from the ground, on surfaces facing down.</summary>
+    public Color AmbientGroundColor { get; set; } = new(0.3f, 0.29f, 0.27f);
 
     public bool Fog { get; set; }
     public Color FogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
@@ -24,6 +28,52 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 50f;
     public float FogEnd { get; set; } = 400f;
     public float FogDensity { get; set; } = 0.01f;
+
+    /// <summary>
+    /// Shows <paramref name="sky"/> and, when it carries its light, takes that on: the sun's direction,
+    /// colour and strength, both ambient colours, and a linear fog in the sky's haze colour.
+    /// </summary>
+    public void ApplySky(SkyMaterial sky)
+    {
+        Sky = sky;
+        var light = sky.Light;
+        if (light == null) return;
+        SunDirection = light.SunDirection;
+        SunColor = light.SunColor;
+        SunIntensity = light.SunIntensity;
+        AmbientColor = light.AmbientSky;
+        AmbientGroundColor = light.AmbientGround;
+        Fog = light.FogEnd > light.FogStart;
+        FogMode = FogMode.Linear;
+        FogColor = light.FogColor;
+        FogStart = light.FogStart;
+        FogEnd = light.FogEnd;
+    }
+
+    /// <summary>A copy of every setting (the sky itself is shared, not copied).</summary>
+    public RenderSettings Copy()
+    {
+        var c = new RenderSettings();
+        c.CopyFrom(this);
+        return c;
+    }
+
+    public void CopyFrom(RenderSettings o)
+    {
+        Sky = o.Sky;
+        SunDirection = o.SunDirection;
+        SunColor = o.SunColor;
+        SunIntensity = o.SunIntensity;
+        Sun = o.Sun;
+        AmbientColor = o.AmbientColor;
+        AmbientGroundColor = o.AmbientGroundColor;
+        Fog = o.Fog;
+        FogColor = o.FogColor;
+        FogMode = o.FogMode;
+        FogStart = o.FogStart;
+        FogEnd = o.FogEnd;
+        FogDensity = o.FogDensity;
+    }
 
     /// <summary>The sun as drawn: direction light travels, and colour × intensity.</summary>
     public void GetSun(out Vector3 direction, out Color color)

@@ -20,7 +20,7 @@ namespace Brackenmoor.Autoplay;
 /// groups, moves between firing points when the enemy is out of sight, and runs when badly hurt.
 /// It never calls the game: it only reads what the screen would show.
 /// </summary>
-public sealed class AutoplayPlayer : IInputSource
+public sealed partial class AutoplayPlayer : IInputSource
 {
     private const float MaxTurnDegreesPerSecond = 540f;
     private const float TurnGain = 0.55f;
@@ -115,6 +115,7 @@ public sealed class AutoplayPlayer : IInputSource
         _pointer.Reset();
         _lastHealth = int.MaxValue;
         _lessonUntil = 0f;
+        MeetTraining(scene);
     }
 
     /// <summary>A panel that stops the game (a teaching panel, the pause panel, the store) is closed with the pointer.</summary>
@@ -143,9 +144,15 @@ public sealed class AutoplayPlayer : IInputSource
             return;
         }
         var eye = cam.Transform.Position;
+        _targets.Practice = mission.isTrainingSession;
         _targets.Refresh(scene, eye, _target);
         var weapon = _weapons?.activeSlot?.GetWeapon<Weapon>();
         var best = _targets.Best;
+        if (mission.isTrainingSession)
+        {
+            Train(cam, weapon);
+            return;
+        }
 
         if (_lessonUntil > _now && Lesson(scene, cam, best)) return;
         if (Hurt() && MoveAway(scene)) return;

@@ -27,6 +27,7 @@ internal sealed class AutoplayTargets
     private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
     private NPC[] _soldiers = Array.Empty<NPC>();
     private Entity[] _exits = Array.Empty<Entity>();
+    private RigidBody?[] _boards = Array.Empty<RigidBody?>();
     private AutoplayTarget[] _measured = Array.Empty<AutoplayTarget>();
     private Scene? _scene;
     private int _frames;
@@ -38,6 +39,11 @@ internal sealed class AutoplayTargets
     /// <summary>A soldier has seen the player and is after him.</summary>
     public bool AnyAlarmed;
     public Vector3 SoldierGroup;
+    /// <summary>
+    /// The training range: the "Target" boards are what to shoot at, and the practice jeep the
+    /// instructor puts out is shot, never spared.
+    /// </summary>
+    public bool Practice;
 
     public void Refresh(Scene scene, Vector3 eye, Component? current)
     {
@@ -56,6 +62,12 @@ internal sealed class AutoplayTargets
             }
             _soldiers = scene.FindObjectsOfType<NPC>();
             _exits = scene.FindAllWithTag(Content.GamePlaySceneBuilder.EscapeZoneTag);
+            if (Practice)
+            {
+                var boards = scene.FindAllWithTag(TargetContent.TargetTag);
+                if (_boards.Length != boards.Length) _boards = new RigidBody?[boards.Length];
+                for (int i = 0; i < boards.Length; i++) _boards[i] = boards[i].GetComponent<RigidBody>();
+            }
         }
         Best = default;
         Heard = default;
@@ -89,7 +101,9 @@ internal sealed class AutoplayTargets
             bool armed = _guns[i].Stryker != null || _guns[i].Humvee != null || _guns[i].Heli != null;
             if (armed) t.Danger += 60f;
             // An unarmed one it does not ask for is left alone: its wreck would only block the road.
-            else if (!v.ToBeDestroyed) t.Hold = true;
+            else if (!v.ToBeDestroyed && !Practice) t.Hold = true;
+            // The jeep on the training range is the drill itself.
+            if (Practice) t.Danger += 400f;
             if (v.genre == VehicleGenre.Chopper || _guns[i].Heli != null) t.Danger += 250f;
             if (GunLocked(_guns[i])) t.Danger += 300f;
             // Finish off what is nearly done: a wreck-to-be burning beside a healthy vehicle can throw
@@ -128,6 +142,19 @@ internal sealed class AutoplayTargets
             Consider(ref t, current);
         }
         if (SoldiersNear > 0) SoldierGroup /= SoldiersNear;
+        if (Practice) Boards(eye, physics, current);
+    }
+
+    /// <summary>The practice boards: one still on its stand first, the nearest of them first.</summary>
+    private void Boards(Vector3 eye, PhysicsWorld physics, Component? current)
+    {
+        foreach (var board in _boards)
+        {
+            if (board == null || !Alive(board)) continue;
+            var t = Measure(board, eye, physics);
+            t.Danger = (board.IsKinematic ? 100f : 40f) - Math.Clamp(t.Distance, 0f, 40f);
+            Consider(ref t, current);
+        }
     }
 
     private void Consider(ref AutoplayTarget t, Component? current)

@@ -98,7 +98,8 @@ public sealed class MissionRun
             Level = mission?.CurrentLevel ?? -1,
             Won = won,
             Cause = cause,
-            Stars = won ? mission!.totalStarsAchieved : 0,
+            // The training counts a completion like any mission but writes no stars.
+            Stars = won && !mission!.isTrainingSession ? mission.totalStarsAchieved : 0,
             Time = time >= 0f ? time : mission?.GameplayTime ?? 0f,
             Frames = frames,
             Coins = mission?.gameData?.TotalCash ?? 0,

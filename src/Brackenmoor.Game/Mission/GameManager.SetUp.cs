@@ -118,7 +118,7 @@ public partial class GameManager
 
         SpecificTutorialsInitializer();
 
-        if (r.SkyBox != null) Scene.RenderSettings.Sky = r.SkyBox;
+        if (r.SkyBox != null) Scene.RenderSettings.ApplySky(r.SkyBox);
         RainManager?.SetActive(r.isRaining);
 
         if (Player != null && r.PlayerInitialPosition != null)

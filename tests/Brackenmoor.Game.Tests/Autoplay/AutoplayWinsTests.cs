@@ -8,25 +8,42 @@ namespace Brackenmoor.Game.Tests.Autoplay;
 /// <summary>
 /// The short soak: every shipped mission played once by the autoplay player from a fresh profile on
 /// a fixed seed, and won. A level that can no longer be won fails the build. The training level
-/// (level 0) is left out on purpose: it has no convoy and no objectives and its guided steps are not
-/// built, so it never ends.
+/// (level 0) is won without stars, when the instructor signs off.
 /// </summary>
 public class AutoplayWinsTests
 {
     public static TheoryData<int> Missions()
     {
         var data = new TheoryData<int>();
-        foreach (var level in MissionStart.ShippedMissions()) data.Add(level);
+        foreach (var level in MissionStart.ShippedMissions())
+            if (level != MissionStart.TrainingLevel) data.Add(level);
         return data;
     }
 
     [Fact]
-    public void Every_shipped_level_but_training_is_in_the_soak()
+    public void Every_shipped_level_is_in_the_soak_training_included()
     {
         var missions = MissionStart.ShippedMissions();
-        Assert.DoesNotContain(MissionStart.TrainingLevel, missions);
-        Assert.Equal(Enumerable.Range(1, LevelFile.ShippedHighestLevel()), missions);
-        Assert.True(missions.Count >= 5, "the shipped table lost missions");
+        Assert.Contains(MissionStart.TrainingLevel, missions);
+        Assert.Equal(LevelFile.ShippedLevels(), missions);
+        Assert.True(missions.Count >= 6, "the shipped table lost missions");
+    }
+
+    [Fact]
+    public void The_autoplay_player_takes_the_training_to_its_end_and_no_stars_are_written()
+    {
+        using var m = new AutoplayMission(seed: 7);
+        var before = StartingProfile.Load();
+        var result = m.Play(MissionStart.TrainingLevel, timeout: 300f);
+
+        Assert.True(result.Won, result.Line);
+        Assert.Equal(0, result.Stars);
+        Assert.Equal($"won level 0 stars 0 time {result.Time:0.0}", result.Line);
+        // Eight steps with the instructor's pauses between them: a little over a minute.
+        Assert.InRange(result.Time, 45f, 120f);
+        Assert.DoesNotContain(m.Host.Log.Entries, e => e.Level == Engine.LogLevel.Error);
+        var saved = SaveLoadSystem.Load(m.Host.World.Paths, m.Host.Log)!;
+        Assert.Equal(before.levelStars, saved.levelStars);
     }
 
     [Theory]
@@ -62,6 +79,16 @@ public class AutoplayWinsTests
     }
 
     [Fact]
+    public void Without_a_chosen_loadout_the_player_takes_the_recommended_weapons_as_they_stand_on_the_two_screens()
+    {
+        var data = StartingProfile.Load();
+        MissionStart.TakeRecommendedWeapons(data, 5); // SCAR, SMAW, Grenade
+        Assert.Equal([weaponsList.Glock, weaponsList.SCAR], data.PrimaryWeaponSelected);
+        // Grenades go in the pocket, not in a weapon slot.
+        Assert.Equal([weaponsList.Glock, weaponsList.SMAW], data.SecondaryWeaponSelected);
+    }
+
+    [Fact]
     public void One_seed_plays_one_mission_frame_for_frame()
     {
         MissionResult Run()
@@ -82,8 +109,11 @@ public class AutoplayWinsTests
         using var m = new AutoplayMission(seed: 7);
         var data = StartingProfile.Load();
         data.TotalCash = 0;
+        // Pistols only (a chosen loadout, so the autoplay player takes no recommended one) against the
+        // gun trucks' armour: the magazines run out long before it gives.
+        data.PrimaryWeaponSelected = [weaponsList.Glock, weaponsList.Glock];
         SaveLoadSystem.Save(data, m.Host.World.Paths, m.Host.Log);
-        MissionStart.Open(m.Host.World, 3, m.Seed);
+        MissionStart.Open(m.Host.World, 4, m.Seed);
         bool opened = false;
         var result = new MissionRun(m.Host)
         {
@@ -91,7 +121,7 @@ public class AutoplayWinsTests
             AfterFrame = gm => opened |= gm?.Panel_AmmoStore?.ActiveSelf ?? false,
         }.Play();
 
-        Assert.True(opened, "the store was never opened");
+        Assert.True(opened, "the store was never opened: " + result.Line);
         Assert.False(result.Won, result.Line);
         var gm = m.Host.Scene.FindObjectOfType<GameManager>()!;
         Assert.False(gm.Panel_AmmoStore!.ActiveSelf);

@@ -73,6 +73,15 @@ public class ShippedDataTests
     }
 
     [Fact]
+    public void Soldiers_posted_for_a_level_without_a_record_are_named()
+    {
+        var posts = SoldierFile.Parse("{\"levels\": [{\"level\": 12, \"soldiers\": [{\"position\": [1, 0, 2], \"heading\": 0}]}]}", "s.json");
+        var e = Assert.Throws<LevelFileException>(() => ShippedData.CheckPostsHaveLevels(posts, [0, 1, 2], "s.json"));
+        Assert.Equal("s.json: level 12, field \"soldiers\": posts soldiers for a level levels.json has no record of", e.Message);
+        ShippedData.CheckPostsHaveLevels(posts, [0, 12], "s.json");
+    }
+
+    [Fact]
     public void A_missing_weapon_the_rig_needs_is_named_instead_of_a_bare_lookup_failure()
     {
         var root = JsonNode.Parse(WeaponData.ReadShippedText())!;

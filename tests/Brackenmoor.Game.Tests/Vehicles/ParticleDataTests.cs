@@ -50,6 +50,10 @@ public sealed class ParticleDataTests
             var flash = t.GetComponent<ParticleEffect>()!;
             Assert.Equal(new FloatRange(0.09f * 0.6f, 0.09f), flash.StartSize);
             Assert.False(flash.PlayOnAwake);
+            // Each shot lights the gun's surroundings for a blink.
+            var light = t.Transform.Find("Flash Light")!.Entity;
+            Assert.Equal(LightType.Point, light.GetComponent<Light>()!.Type);
+            Assert.Same(flash, light.GetComponent<ParticleLight>()!.Effect);
             var rocket = HeavyWeaponTemplates.Rocket(world.ActiveScene, WeaponAssets.For(world));
             Assert.Equal(220, rocket.Transform.Find("Plume")!.Entity.GetComponent<ParticleEffect>()!.MaxParticles);
         }
@@ -62,7 +66,7 @@ public sealed class ParticleDataTests
     public static TheoryData<Action<JsonNode>, string> Faults => new()
     {
         { n => n["particles"]![0]!["duration"] = 0, "particles.json: entry #1 \"Blast Flash\": field \"duration\": must be above 0, found 0" },
-        { n => n["particles"]![0]!["texture"] = "fog", "particles.json: entry #1 \"Blast Flash\": field \"texture\": must be one of flame, smoke, spark, glow, chunk, found \"fog\"" },
+        { n => n["particles"]![0]!["texture"] = "fog", "particles.json: entry #1 \"Blast Flash\": field \"texture\": must be one of flame, smoke, spark, glow, chunk, soft, found \"fog\"" },
         { n => n["particles"]![1]!["lifetime"] = new JsonArray(2, 1), "particles.json: entry #2 \"Blast Fireball\": field \"lifetime\": must run from at least 0.01 upwards, found [2, 1]" },
         { n => n["particles"]![1]!["bursts"] = new JsonArray(new JsonArray(0, 0.5)), "particles.json: entry #2 \"Blast Fireball\": field \"bursts\": holds [0,0.5]; a pair is [time from 0, count from 1]" },
         { n => n["particles"]![1]!["sizeOverLifetime"]!["values"] = new JsonArray(1), "particles.json: entry #2 \"Blast Fireball\": field \"sizeOverLifetime\": must hold as many values as times (3)" },

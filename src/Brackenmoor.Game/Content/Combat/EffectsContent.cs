@@ -32,17 +32,18 @@ public static class EffectsContent
         var a = Assets(scene);
         if (a.ConcreteHitFX == null || !a.ConcreteHitFX.IsAlive)
         {
-            a.ConcreteHitFX = Debris(scene, "ConcreteHitFX", new Color(0.55f, 0.54f, 0.5f), new Color(0.7f, 0.68f, 0.64f, 0.55f), chips: 12, speed: (2f, 5f));
-            a.WoodHitFX = Debris(scene, "WoodHitFX", new Color(0.45f, 0.3f, 0.16f), new Color(0.6f, 0.48f, 0.33f, 0.45f), chips: 10, speed: (2f, 4.5f));
+            a.ConcreteHitFX = Debris(scene, "ConcreteHitFX", "Concrete");
+            a.WoodHitFX = Debris(scene, "WoodHitFX", "Wood");
             a.DirtHitFX = Dirt(scene);
             a.MetalHitFX = Sparks(scene);
             a.BloodHitFX = Blood(scene);
             a.SmokePuffHitFX = SmokePuff(scene);
-            a.ConcreteDecal = Decal(scene, "ConcreteDecal", EffectTextures.BulletHole("decal-concrete", new Color(0.05f, 0.05f, 0.05f), new Color(0.78f, 0.77f, 0.74f), 0.14f, 11), 0.24f);
-            a.WoodDecal = Decal(scene, "WoodDecal", EffectTextures.BulletHole("decal-wood", new Color(0.08f, 0.05f, 0.02f), new Color(0.78f, 0.6f, 0.38f), 0.12f, 12, splinter: 1f), 0.22f);
-            a.DirtDecal = Decal(scene, "DirtDecal", EffectTextures.BulletHole("decal-dirt", new Color(0.1f, 0.07f, 0.04f), new Color(0.22f, 0.16f, 0.1f), 0.3f, 13), 0.3f);
-            a.MetalDecal = Decal(scene, "MetalDecal", EffectTextures.BulletHole("decal-metal", new Color(0.05f, 0.05f, 0.06f), new Color(0.85f, 0.85f, 0.82f), 0.1f, 14), 0.18f);
-            a.MissileDecal = MissileDecal(scene, a);
+            var decals = DecalData.LoadShipped();
+            a.ConcreteDecal = Decal(scene, "ConcreteDecal", EffectTextures.BulletHole("decal-concrete", new Color(0.05f, 0.05f, 0.05f), new Color(0.78f, 0.77f, 0.74f), 0.14f, 11), decals["Concrete"]);
+            a.WoodDecal = Decal(scene, "WoodDecal", EffectTextures.BulletHole("decal-wood", new Color(0.08f, 0.05f, 0.02f), new Color(0.78f, 0.6f, 0.38f), 0.12f, 12, splinter: 1f), decals["Wood"]);
+            a.DirtDecal = Decal(scene, "DirtDecal", EffectTextures.BulletHole("decal-dirt", new Color(0.1f, 0.07f, 0.04f), new Color(0.22f, 0.16f, 0.1f), 0.3f, 13), decals["Dirt"]);
+            a.MetalDecal = Decal(scene, "MetalDecal", EffectTextures.BulletHole("decal-metal", new Color(0.05f, 0.05f, 0.06f), new Color(0.85f, 0.85f, 0.82f), 0.1f, 14), decals["Metal"]);
+            a.MissileDecal = MissileDecal(scene, a, decals["Missile"]);
         }
         m.concreteHitFX = a.ConcreteHitFX;
         m.woodHitFX = a.WoodHitFX;
@@ -82,10 +83,15 @@ public static class EffectsContent
             body.Drag = 0.05f;
             p.initialVelocity = 360f;
             p.livingTime = 1f;
+            // The minigun's belt glows every other round in a long bright streak; the rifles' and the
+            // soldiers' every fourth, fainter; the rest fly unseen.
+            bool belt = name.Contains("MiniGun", StringComparison.Ordinal);
+            float length = belt ? 2.2f : 1.2f, width = belt ? 0.03f : 0.016f;
             var tracer = t.CreateChild("Tracer");
-            Draw(tracer, ProceduralMeshes.Box(0.012f, 0.012f, 0.5f, "tracer"),
-                new Material(new Color(1f, 0.85f, 0.45f, 0.8f), MaterialMode.Additive, "tracer"));
-            tracer.Transform.LocalPosition = new Vector3(0f, 0f, -0.25f);
+            Draw(tracer, ProceduralMeshes.Box(width, width, length, belt ? "tracer belt" : "tracer"),
+                new Material(belt ? new Color(1f, 0.7f, 0.3f, 0.95f) : new Color(1f, 0.85f, 0.45f, 0.7f), MaterialMode.Additive, belt ? "tracer belt" : "tracer"));
+            tracer.Transform.LocalPosition = new Vector3(0f, 0f, -length * 0.5f);
+            tracer.AddComponent<TracerRound>().Every = belt ? 2 : 4;
         }
         return t;
     }
@@ -174,200 +180,66 @@ public static class EffectsContent
         a.Smoke ??= ProceduralTextures.Smoke(64, 21, "impact-smoke");
         a.Soft ??= ProceduralTextures.SoftCircle(32, 0.3f, "impact-soft");
         a.Spark ??= ProceduralTextures.Spark(32, "impact-spark");
+        a.Emitters ??= new ParticleEmitters(new Dictionary<string, Texture>(StringComparer.Ordinal)
+        {
+            ["smoke"] = a.Smoke, ["soft"] = a.Soft, ["spark"] = a.Spark,
+        });
         return a;
     }
 
-    private static ParticleEffect Effect(Entity e, float life, Texture? texture)
+    // Every impact's numbers stand in the particles file; the templates only put them together.
+    private static Entity ImpactTemplate(Scene scene, string name, string preset, string? child = null, string? childPreset = null, Vector3 childAt = default)
     {
-        var p = e.AddComponent<ParticleEffect>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.2f;
-        p.EmissionRate = 0f;
-        p.StartLifetime = new FloatRange(life * 0.6f, life);
-        p.SimulationSpace = ParticleSimulationSpace.World;
-        p.Texture = texture;
-        p.MaxParticles = 64;
-        return p;
-    }
-
-    private static Entity EffectTemplate(Scene scene, string name, float life)
-    {
+        var a = Assets(scene);
         var t = scene.CreateTemplate(name);
+        var main = a.Emitters!.Add(t, preset);
+        float life = main.StartLifetime.Max;
+        if (child != null && childPreset != null)
+        {
+            var c = t.CreateChild(child);
+            c.Transform.LocalPosition = childAt;
+            life = MathF.Max(life, a.Emitters.Add(c, childPreset).StartLifetime.Max);
+        }
         t.AddComponent<SelfDestructor>().Life = life + 0.5f;
         return t;
     }
 
-    private static Entity SmokePuff(Scene scene)
-    {
-        var a = Assets(scene);
-        var t = EffectTemplate(scene, "SmokePuffHitFX", 1.6f);
-        var p = Effect(t, 1.4f, a.Smoke);
-        p.Bursts.Add(new ParticleBurst(0f, 9));
-        // Out of the surface quickly, then hanging: a puff half inside the wall would be cut in two.
-        p.StartSpeed = new FloatRange(1.5f, 3.2f);
-        p.StartSize = new FloatRange(0.25f, 0.5f);
-        p.StartRotation = new FloatRange(0f, 360f);
-        p.StartColor = new Color(0.8f, 0.78f, 0.74f, 0.5f);
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 35f;
-        p.ShapeRadius = 0.06f;
-        p.Gravity = -0.04f;
-        p.Drag = 4.5f;
-        p.SizeOverLifetime = new FloatCurve(0.6f, 2.4f);
-        p.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
-        return t;
-    }
+    private static Entity SmokePuff(Scene scene) => ImpactTemplate(scene, "SmokePuffHitFX", "Impact Smoke Puff");
 
-    private static Entity Debris(Scene scene, string name, Color chip, Color dust, int chips, (float, float) speed)
-    {
-        var a = Assets(scene);
-        var t = EffectTemplate(scene, name, 1.2f);
-        var p = Effect(t, 0.9f, a.Soft);
-        p.Bursts.Add(new ParticleBurst(0f, chips));
-        p.StartSpeed = new FloatRange(speed.Item1, speed.Item2);
-        p.StartSize = new FloatRange(0.03f, 0.07f);
-        p.StartColor = new ColorRange(chip, chip * 0.7f);
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 40f;
-        p.ShapeRadius = 0.02f;
-        p.Gravity = 1f;
-        var cloud = t.CreateChild("Dust");
-        cloud.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
-        var d = Effect(cloud, 1.1f, a.Smoke);
-        d.Bursts.Add(new ParticleBurst(0f, 6));
-        d.StartSpeed = new FloatRange(0.4f, 1.4f);
-        d.StartSize = new FloatRange(0.22f, 0.45f);
-        d.StartRotation = new FloatRange(0f, 360f);
-        d.StartColor = dust;
-        d.Shape = ParticleShape.Cone;
-        d.ShapeAngle = 30f;
-        d.Drag = 2f;
-        d.Gravity = 0.05f;
-        d.SizeOverLifetime = new FloatCurve(0.7f, 2f);
-        d.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
-        return t;
-    }
+    private static Entity Debris(Scene scene, string name, string surface) =>
+        ImpactTemplate(scene, name, $"Impact {surface} Chips", "Dust", $"Impact {surface} Dust", new Vector3(0f, 0f, 0.2f));
 
     private static Entity Dirt(Scene scene)
     {
-        var a = Assets(scene);
-        var t = EffectTemplate(scene, "DirtHitFX", 1.4f);
-        var p = Effect(t, 1f, a.Soft);
-        p.Bursts.Add(new ParticleBurst(0f, 18));
-        p.StartSpeed = new FloatRange(1.5f, 4.5f);
-        p.StartSize = new FloatRange(0.03f, 0.08f);
-        p.StartColor = new ColorRange(new Color(0.3f, 0.22f, 0.14f), new Color(0.18f, 0.13f, 0.08f));
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 22f;
-        p.Gravity = 1f;
-        var cloud = t.CreateChild("Dust");
-        cloud.Transform.LocalPosition = new Vector3(0f, 0f, 0.2f);
-        var d = Effect(cloud, 1.3f, a.Smoke);
-        d.Bursts.Add(new ParticleBurst(0f, 6));
-        d.StartSpeed = new FloatRange(0.5f, 1.6f);
-        d.StartSize = new FloatRange(0.18f, 0.36f);
-        d.StartRotation = new FloatRange(0f, 360f);
-        d.StartColor = new Color(0.45f, 0.37f, 0.27f, 0.4f);
-        d.Shape = ParticleShape.Cone;
-        d.ShapeAngle = 25f;
-        d.Drag = 2f;
-        d.Gravity = 0.1f;
-        d.SizeOverLifetime = new FloatCurve(0.7f, 2f);
-        d.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
-        var settings = t.AddComponent<ParticleSettings>();
-        settings.largerScale = 2f;
+        var t = ImpactTemplate(scene, "DirtHitFX", "Impact Dirt Clods", "Dust", "Impact Dirt Dust", new Vector3(0f, 0f, 0.2f));
+        t.AddComponent<ParticleSettings>().largerScale = 2f;
         return t;
     }
 
-    private static Entity Sparks(Scene scene)
-    {
-        var a = Assets(scene);
-        var t = EffectTemplate(scene, "MetalHitFX", 0.8f);
-        var p = Effect(t, 0.35f, a.Spark);
-        p.BlendMode = ParticleBlendMode.Additive;
-        p.Bursts.Add(new ParticleBurst(0f, 16));
-        p.StartSpeed = new FloatRange(3f, 9f);
-        p.StartSize = new FloatRange(0.02f, 0.05f);
-        p.StartColor = new ColorRange(new Color(1f, 0.9f, 0.55f), new Color(1f, 0.55f, 0.15f));
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 50f;
-        p.Gravity = 1.2f;
-        p.ColorOverLifetime = new ColorGradient(Color.White, new Color(1f, 0.3f, 0.05f, 0f));
-        var flash = t.CreateChild("Flash");
-        flash.Transform.LocalPosition = new Vector3(0f, 0f, 0.12f);
-        var f = Effect(flash, 0.06f, a.Soft);
-        f.BlendMode = ParticleBlendMode.Additive;
-        f.Bursts.Add(new ParticleBurst(0f, 1));
-        f.StartSpeed = 0f;
-        f.StartSize = 0.25f;
-        f.StartColor = new Color(1f, 0.85f, 0.5f, 0.9f);
-        f.Shape = ParticleShape.Point;
-        return t;
-    }
+    private static Entity Sparks(Scene scene) =>
+        ImpactTemplate(scene, "MetalHitFX", "Impact Sparks", "Flash", "Impact Spark Flash", new Vector3(0f, 0f, 0.12f));
 
-    private static Entity Blood(Scene scene)
-    {
-        var a = Assets(scene);
-        var t = EffectTemplate(scene, "BloodHitFX", 1f);
-        var p = Effect(t, 0.7f, a.Soft);
-        p.Bursts.Add(new ParticleBurst(0f, 16));
-        p.StartSpeed = new FloatRange(1f, 3.2f);
-        p.StartSize = new FloatRange(0.04f, 0.12f);
-        p.StartColor = new ColorRange(new Color(0.6f, 0.02f, 0.02f, 0.95f), new Color(0.35f, 0f, 0f, 0.9f));
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 30f;
-        p.Gravity = 0.7f;
-        var mist = t.CreateChild("Mist");
-        var m = Effect(mist, 0.6f, a.Smoke);
-        m.Bursts.Add(new ParticleBurst(0f, 4));
-        m.StartSpeed = new FloatRange(0.3f, 0.9f);
-        m.StartSize = new FloatRange(0.15f, 0.3f);
-        m.StartColor = new Color(0.55f, 0.03f, 0.03f, 0.55f);
-        m.Shape = ParticleShape.Cone;
-        m.ShapeAngle = 40f;
-        m.Drag = 3f;
-        m.SizeOverLifetime = new FloatCurve(0.8f, 1.8f);
-        m.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
-        return t;
-    }
+    private static Entity Blood(Scene scene) => ImpactTemplate(scene, "BloodHitFX", "Impact Blood", "Mist", "Impact Blood Mist");
 
-    private static Entity Decal(Scene scene, string name, Texture texture, float size)
+    private static Entity Decal(Scene scene, string name, Texture texture, DecalPreset preset)
     {
         var t = scene.CreateTemplate(name);
-        t.AddComponent<DecalTimer>().LifeTime = 20;
+        t.AddComponent<DecalTimer>().LifeTime = preset.LifeTime;
         var face = t.CreateChild("Face");
-        Draw(face, ProceduralMeshes.Quad(size, size, name), 
+        Draw(face, ProceduralMeshes.Quad(preset.Size, preset.Size, name),
             new Material(Color.White, MaterialMode.Transparent, name) { MainTexture = texture });
         face.AddComponent<DebrisRandomizer>();
         return t;
     }
 
-    private static Entity MissileDecal(Scene scene, EffectsSceneAssets a)
+    private static Entity MissileDecal(Scene scene, EffectsSceneAssets a, DecalPreset preset)
     {
         var t = scene.CreateTemplate("MissileDecal");
-        t.AddComponent<DecalTimer>().LifeTime = 30;
+        t.AddComponent<DecalTimer>().LifeTime = preset.LifeTime;
         // The scorch smoulders: thick smoke at first, thinning after two seconds.
-        var smoke = t.AddComponent<ParticleEffect>();
-        smoke.PlayOnAwake = true;
-        smoke.Looping = true;
-        smoke.Duration = 5f;
-        smoke.EmissionRate = 14f;
-        smoke.StartLifetime = new FloatRange(2f, 3.5f);
-        smoke.StartSpeed = new FloatRange(0.1f, 0.4f);
-        smoke.StartSize = new FloatRange(0.4f, 0.8f);
-        smoke.StartRotation = new FloatRange(0f, 360f);
-        smoke.StartColor = new Color(0.28f, 0.27f, 0.26f, 0.5f);
-        smoke.Shape = ParticleShape.Sphere;
-        smoke.ShapeRadius = 0.4f;
-        smoke.Gravity = -0.12f;
-        smoke.Drag = 0.5f;
-        smoke.SimulationSpace = ParticleSimulationSpace.World;
-        smoke.Texture = a.Smoke;
-        smoke.SizeOverLifetime = new FloatCurve(0.8f, 2.5f);
-        smoke.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
+        a.Emitters!.Add(t, "Scorch Smoke");
         var face = t.CreateChild("Face");
-        Draw(face, ProceduralMeshes.Quad(1.8f, 1.8f, "scorch"),
+        Draw(face, ProceduralMeshes.Quad(preset.Size, preset.Size, "scorch"),
             new Material(Color.White, MaterialMode.Transparent, "scorch") { MainTexture = EffectTextures.Scorch() });
         face.AddComponent<DebrisRandomizer>();
         return t;

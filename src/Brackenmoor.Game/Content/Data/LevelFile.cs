@@ -38,6 +38,9 @@ public static class LevelFile
         nameof(LevelDetails.StartingMags),
     ];
 
+    /// <summary>The highest level number a record may state.</summary>
+    public const int MaxLevel = 40;
+
     /// <summary>The level table shipped with the game.</summary>
     public static string ReadShippedText()
     {
@@ -50,26 +53,43 @@ public static class LevelFile
     /// <summary>The highest level number the shipped table holds a record for (0 when it holds none or cannot be read).</summary>
     public static int ShippedHighestLevel() => HighestLevel(ReadShippedText());
 
+    /// <summary>The level numbers the shipped table holds records for, ascending (none when it cannot be read).</summary>
+    public static IReadOnlyList<int> ShippedLevels() => Levels(ReadShippedText());
+
     /// <summary>The highest level number a level table holds a record for (0 when it holds none or is not a table).</summary>
     public static int HighestLevel(string json)
     {
+        var levels = Levels(json);
+        return levels.Count == 0 ? 0 : levels[^1];
+    }
+
+    /// <summary>
+    /// The level numbers a table holds records for, by the same rule the loader places them: the level a
+    /// record states, else the one after the record before (none when the text is not a table).
+    /// </summary>
+    public static IReadOnlyList<int> Levels(string json)
+    {
+        var found = new List<int>();
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            int highest = 0;
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == JsonValueKind.Array)
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array)
+                return found;
+            int previous = -1;
+            foreach (var level in levels.EnumerateArray())
             {
-                foreach (var level in levels.EnumerateArray())
-                {
-                    if (level.ValueKind == JsonValueKind.Object && level.TryGetProperty("level", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var v))
-                        highest = Math.Max(highest, v);
-                }
+                int at = previous + 1;
+                if (level.ValueKind == JsonValueKind.Object && level.TryGetProperty("level", out var n) && n.ValueKind == JsonValueKind.Number && n.TryGetInt32(out var v))
+                    at = v;
+                if (at <= previous) continue;
+                found.Add(at);
+                previous = at;
             }
-            return highest;
+            return found;
         }
         catch (JsonException)
         {
-            return 0;
+            return found;
         }
     }
 
@@ -80,16 +100,26 @@ public static class LevelFile
     {
         using var doc = Open(json, fileName);
         var levels = Property(doc.RootElement, "levels", fileName, null, JsonValueKind.Array);
-        var result = new LevelDetails[levels.GetArrayLength()];
-        int index = 0;
+        // A record stands at the level it states (else right after the one before it), in ascending
+        // order; a level the table skips has no record, and the game treats it as one that does not exist.
+        var read = new List<LevelDetails>();
+        int previous = -1;
         foreach (var record in levels.EnumerateArray())
         {
-            var reader = new RecordReader(fileName, index, record, catalog);
-            result[index] = reader.Read();
-            index++;
+            int level = previous + 1;
+            if (record.ValueKind == JsonValueKind.Object && record.TryGetProperty("level", out var stated))
+            {
+                if (!stated.TryGetInt32(out level) || level < 0 || level > MaxLevel)
+                    throw new LevelFileException(fileName, previous + 1, "level", $"says {stated}, not a level number from 0 to {MaxLevel}");
+                if (level <= previous)
+                    throw new LevelFileException(fileName, level, "level", $"comes after level {previous}: the table runs in ascending order, one record a level");
+            }
+            while (read.Count < level) read.Add(null!);
+            read.Add(new RecordReader(fileName, level, record, catalog).Read());
+            previous = level;
         }
-        if (result.Length == 0) throw new LevelFileException(fileName, null, "levels", "holds no level");
-        return result;
+        if (read.Count == 0) throw new LevelFileException(fileName, null, "levels", "holds no level");
+        return read.ToArray();
     }
 
     private static JsonDocument Open(string json, string fileName)
@@ -150,8 +180,6 @@ public static class LevelFile
         public LevelDetails Read()
         {
             if (_record.ValueKind != JsonValueKind.Object) throw Fault("levels", "the record is not an object");
-            if (_record.TryGetProperty("level", out var stated) && (!stated.TryGetInt32(out int n) || n != _level))
-                throw Fault("level", $"says {stated} but the record stands at position {_level}");
             foreach (var p in _record.EnumerateObject())
             {
                 if (p.Name != "level" && !Contains(Fields, p.Name)) throw Fault(p.Name, "is not a field of a level record");

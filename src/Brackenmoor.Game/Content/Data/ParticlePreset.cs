@@ -33,6 +33,13 @@ internal sealed class ParticlePreset
     public required string Texture { get; init; }
     public ParticleBlendMode? Blend { get; init; }
     public ParticleSimulationSpace? Space { get; init; }
+    public float? Wind { get; init; }
+    /// <summary>Metres from the camera over which the particles fade out (an impact close by does not blind).</summary>
+    public float? NearFade { get; init; }
+    /// <summary>Drawn size limits as shares of the view's height (an impact reads far off and stays small close by).</summary>
+    public float? MinScreenSize { get; init; }
+    public float? MaxScreenSize { get; init; }
+    public float? GroundFade { get; init; }
 
     /// <summary>
     /// Sets an effect up from the preset; <paramref name="radius"/> replaces the shape radius when given,
@@ -63,5 +70,10 @@ internal sealed class ParticlePreset
         p.Texture = textures[Texture];
         if (Blend is { } blend) p.BlendMode = blend;
         if (Space is { } space) p.SimulationSpace = space;
+        if (Wind is { } wind) p.WindInfluence = wind;
+        if (NearFade is { } near) p.NearFade = near;
+        if (MinScreenSize is { } smallest) p.MinScreenSize = smallest;
+        if (MaxScreenSize is { } largest) p.MaxScreenSize = largest;
+        if (GroundFade is { } ground) p.GroundFade = ground;
     }
 }

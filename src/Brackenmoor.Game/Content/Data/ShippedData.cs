@@ -18,9 +18,12 @@ public static class ShippedData
             StartingProfile.Load();
             LevelsDisplayFile.Load();
             CheckLevels(LevelFile.ReadShippedText(), LevelFile.FileName);
-            SoldierFile.LoadShipped();
+            CheckPostsHaveLevels(SoldierFile.LoadShipped(), LevelFile.ShippedLevels(), SoldierFile.FileName);
             VehicleData.LoadShipped();
             ParticleData.LoadShipped();
+            SoldierEffectData.LoadShipped();
+            DecalData.LoadShipped();
+            SkyData.LoadShipped();
             return null;
         }
         catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)
@@ -30,6 +33,21 @@ public static class ShippedData
         finally
         {
             previous?.MakeCurrent();
+        }
+    }
+
+    /// <summary>
+    /// Soldiers posted for a level the table has no record of would never be met: a level left out of
+    /// one file and not the other is named instead.
+    /// </summary>
+    public static void CheckPostsHaveLevels(IReadOnlyList<Brackenmoor.Combat.SoldierPost> posts, IReadOnlyList<int> levels, string fileName)
+    {
+        for (int i = 0; i < posts.Count; i++)
+        {
+            int level = posts[i].level;
+            bool found = false;
+            for (int k = 0; k < levels.Count && !found; k++) found = levels[k] == level;
+            if (!found) throw new LevelFileException(fileName, level, "soldiers", $"posts soldiers for a level {LevelFile.FileName} has no record of");
         }
     }
 
@@ -47,11 +65,9 @@ public static class ShippedData
             {
                 Templates = VehicleContent.CreateTemplates(scene),
                 Clips = clips,
-                Skies = GamePlaySceneBuilder.Skies(),
-                Environments = new Dictionary<string, Entity>(StringComparer.Ordinal)
+                Skies = SkyData.LoadShipped(),
+                Environments = new Dictionary<string, Entity>(Places.CreateEntities(scene), StringComparer.Ordinal)
                 {
-                    [GamePlaySceneBuilder.EnvironmentName] = scene.CreateEntity(GamePlaySceneBuilder.EnvironmentName),
-                    [GamePlaySceneBuilder.PropsName] = scene.CreateEntity(GamePlaySceneBuilder.PropsName),
                     [TrainingContent.RangeName] = scene.CreateEntity(TrainingContent.RangeName),
                 },
                 MakeNode = (name, position, _) => scene.CreateEntity(name, position).Transform,

@@ -11,64 +11,34 @@ using Brackenmoor.Vehicles;
 namespace Brackenmoor.Content;
 
 /// <summary>
-/// Builds the "GamePlay" scene that serves every level: the moorland and its road, the roadside props
-/// and covers, the escape zones, the player rig, the convoy's templates and container, the level table,
+/// Builds the "GamePlay" scene that serves every level: the level's place (ground, road, roadside props
+/// and covers), the escape zones, the player rig, the convoy's templates and container, the level table,
 /// the mission controller with everything it is configured with, and the mission interface.
 /// </summary>
 public static class GamePlaySceneBuilder
 {
-    public const string EnvironmentName = "Moorland";
-    public const string PropsName = "MoorlandProps";
+    public const string EnvironmentName = MoorlandPlace.Name;
+    public const string PropsName = MoorlandPlace.Props;
     public const string EscapeZoneTag = "VehicleEscapeCollider";
-
-    /// <summary>Escape zones across the road, by index: the south exit, the north exit, the far south.</summary>
-    private static ReadOnlySpan<float> EscapeZoneZ => new[] { -140f, 200f, -210f };
 
     public static IEnumerable<float> Build(Scene scene)
     {
         var log = scene.World.Log;
-        Atmosphere(scene);
+        // The voice files' headers are read on a worker while the templates and the rig are built.
+        var voiceHeaders = Task.Run(VoiceLibrary.OpenAll);
         var skies = Skies();
-        scene.RenderSettings.Sky = skies["ClearDay"];
-
-        var environment = scene.CreateEntity(EnvironmentName);
-        var groundMaterials = BuildGround(environment);
+        // The clear day's sun and haze until set-up gives the level its own sky.
+        scene.RenderSettings.ApplySky(skies["ClearDay"]);
         // Each mission turns its sky its own way.
         scene.CreateEntity("Sky").AddComponent<SkyRotation>();
-        var props = scene.CreateEntity(PropsName);
-        MoorlandProps.Build(props);
-        // Set-up switches on the level's environment.
-        environment.SetActive(false);
-        props.SetActive(false);
-        yield return 0.1f;
-        // The colliders are built now, behind the loading screen, not on the first frame of play.
-        foreach (var _ in scene.Physics.PrepareStaticInSteps(environment)) yield return 0.12f;
-        yield return 0.15f;
-        foreach (var _ in scene.Physics.PrepareStaticInSteps(props)) yield return 0.18f;
-        yield return 0.2f;
-
-        var escapeZones = new Entity[EscapeZoneZ.Length];
-        var zones = scene.CreateEntity("Escape Zones");
-        for (int i = 0; i < escapeZones.Length; i++)
-        {
-            var z = EscapeZoneZ[i];
-            var zone = zones.CreateChild("Escape Zone " + i);
-            zone.Tag = EscapeZoneTag;
-            zone.Transform.Position = new Vector3(MoorlandTerrain.RoadCenter(z), 2f, z);
-            var box = zone.AddComponent<BoxCollider>();
-            // Tall enough to catch a gunship that flies over as well as a truck on the road.
-            box.Size = new Vector3(24f, 44f, 6f);
-            box.IsTrigger = true;
-            zone.SetActive(false);
-            escapeZones[i] = zone;
-        }
-        scene.Physics.PrepareStatic(zones);
+        var places = Places.CreateEntities(scene);
+        yield return 0.05f;
 
         var templates = VehicleContent.CreateTemplates(scene);
         // A vehicle that stops for good (parked to attack, or a wreck) is cut out of the soldiers' ground.
         foreach (var t in templates.Values)
             if (t.GetComponent<NavMeshObstacle>() == null) t.AddComponent<NavMeshObstacle>().CarveOnlyAfterMoving = true;
-        yield return 0.4f;
+        yield return 0.1f;
 
         var rig = PlayerRigContent.Create(scene);
         if (rig.Camera.GetComponent<AudioListener>() == null && scene.FindObjectOfType<AudioListener>(includeInactive: true) == null)
@@ -77,18 +47,19 @@ public static class GamePlaySceneBuilder
         TagStoreIds(rig);
         // Its decal pools and effect instances are made behind the loading screen, not on the first frame.
         EffectsContent.CreateHitFXManager(scene).SetUp();
-        yield return 0.6f;
+        yield return 0.15f;
 
         var vehicles = scene.CreateEntity("Vehicles");
         var nodes = scene.CreateEntity("Level Nodes");
-        var voices = VoiceLibrary.LoadAll(log);
+        var voices = VoiceLibrary.Report(voiceHeaders.Result, log);
         var trainingRange = TrainingContent.Build(scene, rig, templates, voices);
+        var environments = new Dictionary<string, Entity>(places, StringComparer.Ordinal) { [TrainingContent.RangeName] = trainingRange };
         var catalog = new LevelCatalog
         {
             Templates = templates,
             Clips = voices,
             Skies = skies,
-            Environments = new Dictionary<string, Entity>(StringComparer.Ordinal) { [EnvironmentName] = environment, [PropsName] = props, [TrainingContent.RangeName] = trainingRange },
+            Environments = environments,
             MakeNode = NodeMaker(nodes),
         };
         LevelDetails[] levels;
@@ -102,14 +73,40 @@ public static class GamePlaySceneBuilder
             log.Error(e.Message);
             levels = Array.Empty<LevelDetails>();
         }
-        yield return 0.7f;
-        // Only the voice lines of the level about to be played are decoded now, one a frame; any other
-        // clip decodes the first time it plays (and every clip stays decoded for later missions).
-        foreach (var clip in VoicesOf(scene, levels, voices))
+        int levelToPlay = LevelToPlay(scene);
+        var record = levelToPlay >= 0 && levelToPlay < levels.Length ? levels[levelToPlay] : null;
+        // The level's voice lines decode on workers while its place is built; any other clip decodes
+        // the first time it plays (and every clip stays decoded for later missions).
+        foreach (var clip in VoicesOf(levelToPlay, record, voices)) VoiceLibrary.PreloadInBackground(clip);
+        yield return 0.2f;
+
+        // Only the level's own place is built: its ground, road and colliders, and its props.
+        var place = Places.ForEnvironment(record?.Environment?.Name);
+        var environment = places[place.EnvironmentName];
+        environment.SetActive(true);
+        var groundMaterials = place.BuildGround(environment);
+        environment.SetActive(false);
+        var propsPlace = record == null ? place : Places.ForProps(record.EnvironmentProps?.Name);
+        if (propsPlace != null)
         {
-            VoiceLibrary.Preload(clip, log);
-            yield return 0.75f;
+            var props = places[propsPlace.PropsName];
+            props.SetActive(true);
+            propsPlace.BuildProps(props);
+            props.SetActive(false);
         }
+        yield return 0.3f;
+        // The colliders are built now, behind the loading screen, not on the first frame of play.
+        foreach (var _ in scene.Physics.PrepareStaticInSteps(environment)) yield return 0.4f;
+        yield return 0.45f;
+        if (propsPlace != null)
+            foreach (var _ in scene.Physics.PrepareStaticInSteps(places[propsPlace.PropsName])) yield return 0.5f;
+        yield return 0.55f;
+        var escapeZones = EscapeZones(scene, place);
+        yield return 0.7f;
+
+        // Their decoding is taken over (waited for, should a worker still be at it) and a failure logged.
+        foreach (var clip in VoicesOf(levelToPlay, record, voices)) VoiceLibrary.Preload(clip, log);
+        yield return 0.75f;
         yield return 0.8f;
 
         var holder = scene.CreateEntity("GameDataHolder").AddComponent<GameDataHolder>();
@@ -134,8 +131,8 @@ public static class GamePlaySceneBuilder
         gm.vehicleContainer = vehicles;
         gm.LevelFailColliders = escapeZones;
         gm.AmmoManager = AmmoTemplates(scene, rig.Weapons);
-        gm.ArrowPointer = ArrowPointer(scene);
-        gm.RainManager = Rain(scene, rig.Camera.Transform, groundMaterials);
+        gm.ArrowPointer = ArrowPointer(scene, place);
+        gm.RainManager = Rain(scene, rig.Camera.Transform, groundMaterials, place, skies[SkyData.StormSky]);
         // The rifle the training's rifle step waits on is the SCAR.
         gm.TrainingWeapons = new[] { weaponsList.Glock, weaponsList.SCAR, weaponsList.Mini, weaponsList.SMAW };
         // moveSpeed, the zoom limits and rate, slow motion and the star pulse keep the controller's own defaults.
@@ -182,21 +179,26 @@ public static class GamePlaySceneBuilder
 
         // On its own entity, without a driver: the alarm does not boost the convoy.
         scene.CreateEntity("ConvoyManager").AddComponent<ConvoyManager>();
-        Soldiers(scene, log);
+        Soldiers(scene, log, place);
         yield return 0.95f;
         // The first convoy, hit and explosion then spawn from copiers already compiled.
         scene.PrepareCopies();
         yield return 1f;
     }
 
-    /// <summary>The voice clips the level chosen in the saved profile plays; none when it cannot be told.</summary>
-    private static IEnumerable<AudioClip> VoicesOf(Scene scene, LevelDetails[] levels, Dictionary<string, AudioClip> voices)
+    /// <summary>The level chosen in the saved profile, or -1 when it cannot be told.</summary>
+    private static int LevelToPlay(Scene scene)
     {
         // Peeked without the loading's log lines and repairs: the mission controller loads it properly.
         if (SaveLoadSystem.TryRead(SaveLoadSystem.FilePath(scene.World.Paths), out var data, out _) != ReadResult.Read || data == null)
-            yield break;
-        int level = data.CurrentLevelSelected;
-        if (level < 0 || level >= levels.Length || levels[level] is not { } details) yield break;
+            return -1;
+        return data.CurrentLevelSelected;
+    }
+
+    /// <summary>The voice clips the level about to be played speaks.</summary>
+    private static IEnumerable<AudioClip> VoicesOf(int level, LevelDetails? details, Dictionary<string, AudioClip> voices)
+    {
+        if (details == null) yield break;
         if (details.misisonStatement != null) yield return details.misisonStatement;
         if (details.TutorialPanelAudio != null) yield return details.TutorialPanelAudio;
         if (details.misisonFinishStatement != null) yield return details.misisonFinishStatement;
@@ -209,15 +211,38 @@ public static class GamePlaySceneBuilder
                 if (voices.TryGetValue(name, out var clip)) yield return clip;
     }
 
+    /// <summary>Escape zones across the place's road; set-up arms the level's one.</summary>
+    private static Entity[] EscapeZones(Scene scene, Place place)
+    {
+        var at = place.EscapeZoneZ;
+        var escapeZones = new Entity[at.Length];
+        var zones = scene.CreateEntity("Escape Zones");
+        for (int i = 0; i < escapeZones.Length; i++)
+        {
+            var z = at[i];
+            var zone = zones.CreateChild("Escape Zone " + i);
+            zone.Tag = EscapeZoneTag;
+            zone.Transform.Position = new Vector3(place.RoadCenter(z), 2f, z);
+            var box = zone.AddComponent<BoxCollider>();
+            // Tall enough to catch a gunship that flies over as well as a truck on the road.
+            box.Size = new Vector3(24f, 44f, 6f);
+            box.IsTrigger = true;
+            zone.SetActive(false);
+            escapeZones[i] = zone;
+        }
+        scene.Physics.PrepareStatic(zones);
+        return escapeZones;
+    }
+
     /// <summary>
     /// The level's soldiers, stood at their posts once set-up has dressed the scene, and the walkable
     /// ground they move on: the battlefield round the road, the soldiers themselves left out of it.
     /// </summary>
-    private static void Soldiers(Scene scene, AppLog log)
+    private static void Soldiers(Scene scene, AppLog log, Place place)
     {
         scene.State<NavMesh>().Settings = new NavMeshBuildSettings
         {
-            Region = new Bounds(new Vector3(0f, 0f, 40f), new Vector3(220f, 50f, 400f)),
+            Region = place.Battlefield,
             CellSize = 0.5f,
             IgnoreLayers = 1 << SoldierContent.EnemyLayer,
         };
@@ -236,86 +261,8 @@ public static class GamePlaySceneBuilder
         }
     }
 
-    /// <summary>Sun, ambient light and a moorland haze.</summary>
-    private static void Atmosphere(Scene scene)
-    {
-        var rs = scene.RenderSettings;
-        // Low from behind the player's left shoulder, so the far side of the valley is in the light.
-        rs.SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.55f, -0.45f));
-        rs.SunColor = new Color(1f, 0.92f, 0.8f);
-        rs.SunIntensity = 1.05f;
-        rs.AmbientColor = new Color(0.5f, 0.53f, 0.58f);
-        rs.Fog = true;
-        rs.FogColor = new Color(0.72f, 0.75f, 0.77f);
-        rs.FogMode = FogMode.Linear;
-        rs.FogStart = 40f;
-        rs.FogEnd = 320f;
-    }
-
-    /// <summary>The skies a level can name.</summary>
-    internal static Dictionary<string, SkyMaterial> Skies() => new(StringComparer.Ordinal)
-    {
-        ["ClearDay"] = new SkyMaterial
-        {
-            TopColor = new Color(0.27f, 0.45f, 0.74f),
-            HorizonColor = new Color(0.76f, 0.8f, 0.82f),
-            BottomColor = new Color(0.42f, 0.43f, 0.4f),
-            SunSize = 1.6f,
-        },
-        ["Overcast"] = new SkyMaterial
-        {
-            TopColor = new Color(0.45f, 0.48f, 0.52f),
-            HorizonColor = new Color(0.7f, 0.72f, 0.73f),
-            BottomColor = new Color(0.4f, 0.41f, 0.4f),
-            SunSize = 0.4f,
-            Exponent = 0.8f,
-        },
-        ["Dusk"] = new SkyMaterial
-        {
-            TopColor = new Color(0.18f, 0.22f, 0.42f),
-            HorizonColor = new Color(0.92f, 0.58f, 0.36f),
-            BottomColor = new Color(0.3f, 0.25f, 0.24f),
-            SunSize = 2.4f,
-            Exponent = 2.2f,
-        },
-    };
-
-    /// <returns>The ground's and the road's materials (rain wets them).</returns>
-    private static Material[] BuildGround(Entity environment)
-    {
-        var ground = environment.CreateChild("Terrain");
-        ground.Tag = "Dirt";
-        var material = new Material(Color.White, MaterialMode.Lit, "moorland")
-        {
-            MainTexture = MoorlandTerrain.Grain(),
-            TextureScale = new Vector2(MoorlandTerrain.Size / 4f, MoorlandTerrain.Size / 4f),
-        };
-        // Drawn in chunks, so what is behind the camera is skipped and far ground is coarser.
-        foreach (var chunk in MoorlandTerrain.BuildChunks())
-        {
-            var part = ground.CreateChild("Terrain Chunk");
-            part.Tag = "Dirt";
-            var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = chunk.Mesh;
-            renderer.Lods = chunk.Lods;
-            renderer.LodDistance = 90f;
-            renderer.Material = material;
-        }
-        MoorlandTerrain.AddCollider(ground);
-        var scatter = GroundScatter.Build(environment, MoorlandTerrain.Height, MoorlandTerrain.RoadCenter, MoorlandTerrain.RoadHalfWidth);
-
-        // The road's pieces share one surface, drawn per mission.
-        var road = environment.CreateChild("Road");
-        road.Tag = "Dirt";
-        road.AddComponent<RoadTexture>().textures = RoadSurfaces.All();
-        var surface = road.CreateChild("Road Surface");
-        surface.Tag = "Dirt";
-        var roadRenderer = surface.AddComponent<MeshRenderer>();
-        roadRenderer.Mesh = MoorlandTerrain.BuildRoadMesh();
-        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "road") { MainTexture = MoorlandTerrain.RoadTexture() };
-        roadRenderer.CastShadows = false;
-        return new[] { material, roadRenderer.Material, scatter };
-    }
+    /// <summary>The skies a level can name, each with its light (the skies data file).</summary>
+    internal static Dictionary<string, SkyMaterial> Skies() => SkyData.LoadShipped();
 
     /// <summary>Level nodes: one entity per distinct place, shared by the levels that name the same one.</summary>
     private static Func<string, Vector3, float, Transform> NodeMaker(Entity parent)
@@ -379,10 +326,10 @@ public static class GamePlaySceneBuilder
     }
 
     /// <summary>The hint arrow over the first convoy vehicle: a red cone pointing down.</summary>
-    private static Entity ArrowPointer(Scene scene)
+    private static Entity ArrowPointer(Scene scene, Place place)
     {
         var t = scene.CreateTemplate("ArrowPointer");
-        t.Transform.Position = new Vector3(MoorlandTerrain.RoadCenter(120f), 7f, 120f);
+        t.Transform.Position = new Vector3(place.RoadCenter(120f), 7f, 120f);
         var cone = t.CreateChild("Arrow");
         cone.Transform.LocalRotation = MathX.Euler(180f, 0f, 0f);
         cone.Transform.LocalScale = new Vector3(1.2f, 2f, 1.2f);
@@ -412,7 +359,7 @@ public static class GamePlaySceneBuilder
     /// The weather: rain round the firing points with splashes on the ground, the storm's look, and the
     /// thunderstorm with its lightning light and claps. Set-up switches it on for rainy levels only.
     /// </summary>
-    private static Entity Rain(Scene scene, Transform playerCamera, Material[] wetMaterials)
+    private static Entity Rain(Scene scene, Transform playerCamera, Material[] wetMaterials, Place place, SkyMaterial stormSky)
     {
         var e = scene.CreateEntity("RainManager", new Vector3(-4f, 12f, 0f));
         e.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
@@ -430,12 +377,12 @@ public static class GamePlaySceneBuilder
 
         // Drops bursting on the road: small pale flecks thrown up and falling back, kept a few metres
         // off the firing points so none bursts in the player's face.
-        var splashes = scene.CreateEntity("Rain Splashes", new Vector3(MoorlandTerrain.RoadCenter(0f), 0.08f, 0f));
+        var splashes = scene.CreateEntity("Rain Splashes", new Vector3(place.RoadCenter(0f), 0.08f, 0f));
         splashes.Transform.Rotation = MathX.Euler(-90f, 0f, 0f);
         splashes.Transform.SetParent(e.Transform, worldPositionStays: true);
         var splash = splashes.AddComponent<ParticleEffect>();
         splash.Shape = ParticleShape.Box;
-        splash.ShapeBoxSize = new Vector3(2f * MoorlandTerrain.RoadHalfWidth + 4f, 44f, 0.05f);
+        splash.ShapeBoxSize = new Vector3(2f * place.RoadHalfWidth + 4f, 44f, 0.05f);
         splash.EmissionRate = 260f;
         splash.MaxParticles = 200;
         splash.StartLifetime = new FloatRange(0.18f, 0.3f);
@@ -448,14 +395,7 @@ public static class GamePlaySceneBuilder
 
         var wet = e.AddComponent<WetWeather>();
         wet.WetMaterials = wetMaterials;
-        wet.StormSky = new SkyMaterial
-        {
-            TopColor = new Color(0.2f, 0.22f, 0.26f),
-            HorizonColor = new Color(0.42f, 0.45f, 0.48f),
-            BottomColor = new Color(0.26f, 0.27f, 0.27f),
-            SunSize = 0f,
-            Exponent = 0.9f,
-        };
+        wet.StormSky = stormSky;
 
         // The lightning: high over the player, lighting the whole valley for a moment.
         var flash = e.CreateChild("Thunder Light");

@@ -117,12 +117,16 @@ internal sealed class ChopperBuilder
     {
         // A rounded body: a capsule laid along the length, with a blunt nose.
         VehicleParts.Part(m, "Fuselage", ProceduralMeshes.Capsule(0.9f, 6.2f, 16, 6, "fuselage"), paint, new Vector3(0f, 1.9f, 0.4f), MathX.Euler(90f, 0f, 0f));
-        VehicleParts.Box(m, "Belly", new Vector3(1.5f, 0.5f, 4.2f), paint, new Vector3(0f, 1.2f, 0.2f));
+        VehicleParts.Panel(m, "Belly", 0.08f, new Vector3(1.5f, 0.5f, 4.2f), paint, new Vector3(0f, 1.2f, 0.2f));
         // Tandem canopy: two stepped glass blocks, the gunner's in front and lower.
         VehicleParts.Part(m, "Canopy Front", ProceduralMeshes.Wedge(new Vector3(1.05f, 0.6f, 1.3f), "canopy front"), _parts.Glass, new Vector3(0f, 2.75f, 2.6f), MathX.Euler(0f, 180f, 0f));
         VehicleParts.Box(m, "Canopy Rear", new Vector3(1.05f, 0.75f, 1.3f), _parts.Glass, new Vector3(0f, 2.95f, 1.3f));
         VehicleParts.Box(m, "Canopy Frame", new Vector3(1.1f, 0.06f, 0.08f), dark, new Vector3(0f, 3.3f, 1.95f));
-        VehicleParts.Box(m, "Engine Housing", new Vector3(1.3f, 0.65f, 2.4f), paint, new Vector3(0f, 2.95f, -0.6f));
+        VehicleParts.Panel(m, "Engine Housing", 0.08f, new Vector3(1.3f, 0.65f, 2.4f), paint, new Vector3(0f, 2.95f, -0.6f));
+        // The airframe's number stencilled on both sides of the engine housing.
+        var number = new Material(Color.White, MaterialMode.Transparent, "chopper marking") { MainTexture = VehicleMarkings.Stencil("AH-07", "chopper marking") };
+        VehicleParts.Decal(m, "Marking R", new Vector2(1f, 0.5f), number, new Vector3(0.656f, 2.95f, -0.6f), -90f);
+        VehicleParts.Decal(m, "Marking L", new Vector2(1f, 0.5f), number, new Vector3(-0.656f, 2.95f, -0.6f), 90f);
         VehicleParts.Box(m, "Exhaust R", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(0.75f, 2.9f, -1.5f));
         VehicleParts.Box(m, "Exhaust L", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(-0.75f, 2.9f, -1.5f));
         // Short wings with a rocket pod under each tip.

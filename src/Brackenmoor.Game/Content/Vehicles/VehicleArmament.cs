@@ -149,7 +149,8 @@ internal sealed class VehicleArmament
     private Entity BuildTurretFlash(Scene scene)
     {
         var root = scene.CreateTemplate("Turret Flash");
-        Emitter(root, "Turret Flash Fire");
+        var fire = Emitter(root, "Turret Flash Fire");
+        WeaponTemplates.FlashLight(root, fire, new Vector3(0f, 0f, 0.6f), new Color(1f, 0.7f, 0.35f), 4f, 12f, 0.15f);
 
         var smoke = root.CreateChild("Smoke");
         Emitter(smoke, "Turret Flash Smoke");

@@ -45,6 +45,19 @@ internal sealed class VehicleBodies
 
     private static Quaternion Rot(float x, float y, float z) => MathX.Euler(x, y, z);
 
+    /// <summary>Number plates front and back and a stencilled marking on both sides, each a picture a hair off its panel.</summary>
+    private static void Markings(Entity c, VehicleBlueprint bp, string plate, string marking, Vector3 front, Vector3 back,
+        float sideX, float sideY, float sideZ, Vector2 stencil)
+    {
+        var plateMaterial = new Material(Color.White, MaterialMode.Lit, bp.Name + " plate") { MainTexture = VehicleMarkings.Plate(plate, bp.Name + " plate") };
+        var stencilMaterial = new Material(Color.White, MaterialMode.Transparent, bp.Name + " marking") { MainTexture = VehicleMarkings.Stencil(marking, bp.Name + " marking") };
+        var plateSize = new Vector2(0.44f, 0.11f);
+        VehicleParts.Decal(c, "Plate Front", plateSize, plateMaterial, front, 180f);
+        VehicleParts.Decal(c, "Plate Back", plateSize, plateMaterial, back, 0f);
+        VehicleParts.Decal(c, "Marking R", stencil, stencilMaterial, new Vector3(sideX, sideY, sideZ), -90f);
+        VehicleParts.Decal(c, "Marking L", stencil, stencilMaterial, new Vector3(-sideX, sideY, sideZ), 90f);
+    }
+
     /// <summary>
     /// Raises a weapon's pivot to its bore, leaving every part where it was: the mount aims its own
     /// forward at the player, so the rounds then leave along that line rather than above it.
@@ -66,9 +79,9 @@ internal sealed class VehicleBodies
         float tubTop = floor + 0.62f;
         var dark = _p.DarkMetal;
 
-        VehicleParts.Box(c, "Tub", new Vector3(w - 0.2f, tubTop - floor, len * 0.62f), _paint, new Vector3(0f, (floor + tubTop) * 0.5f, -len * 0.12f));
-        VehicleParts.Box(c, "Engine Block", new Vector3(w - 0.3f, tubTop - floor + 0.05f, len * 0.34f), _paint, new Vector3(0f, (floor + tubTop) * 0.5f + 0.02f, len * 0.33f));
-        VehicleParts.Box(c, "Hood", new Vector3(w - 0.26f, 0.08f, len * 0.36f), _paint, new Vector3(0f, tubTop + 0.06f, len * 0.33f), Rot(-2f, 0f, 0f));
+        VehicleParts.Panel(c, "Tub", 0.05f, new Vector3(w - 0.2f, tubTop - floor, len * 0.62f), _paint, new Vector3(0f, (floor + tubTop) * 0.5f, -len * 0.12f));
+        VehicleParts.Panel(c, "Engine Block", 0.05f, new Vector3(w - 0.3f, tubTop - floor + 0.05f, len * 0.34f), _paint, new Vector3(0f, (floor + tubTop) * 0.5f + 0.02f, len * 0.33f));
+        VehicleParts.Panel(c, "Hood", 0.03f, new Vector3(w - 0.26f, 0.08f, len * 0.36f), _paint, new Vector3(0f, tubTop + 0.06f, len * 0.33f), Rot(-2f, 0f, 0f));
         VehicleParts.Box(c, "Hood Star", new Vector3(0.36f, 0.01f, 0.36f), _p.Star, new Vector3(0f, tubTop + 0.11f, len * 0.33f), Rot(-2f, 45f, 0f));
         VehicleParts.Box(c, "Grille", new Vector3(w - 0.45f, 0.5f, 0.06f), dark, new Vector3(0f, floor + 0.35f, len * 0.5f + 0.02f));
         for (int i = 0; i < 7; i++)
@@ -108,7 +121,7 @@ internal sealed class VehicleBodies
 
         // Spare wheel and jerrycan on the tailgate, a whip aerial.
         VehicleParts.Part(c, "Spare Wheel", _p.TyreMesh(bp.WheelRadius, bp.WheelWidth), _p.Rubber, new Vector3(0f, tubTop - 0.05f, -len * 0.43f - bp.WheelWidth * 0.5f - 0.02f), Rot(90f, 0f, 0f));
-        VehicleParts.Box(c, "Jerrycan", new Vector3(0.18f, 0.42f, 0.3f), _paint, new Vector3(0.62f, tubTop + 0.1f, -len * 0.43f - 0.17f));
+        VehicleParts.Panel(c, "Jerrycan", 0.025f, new Vector3(0.18f, 0.42f, 0.3f), _paint, new Vector3(0.62f, tubTop + 0.1f, -len * 0.43f - 0.17f));
         VehicleParts.Part(c, "Aerial", ProceduralMeshes.Cylinder(0.012f, 2.0f, 5, "aerial"), dark, new Vector3(-w * 0.5f + 0.1f, tubTop + 1f, -len * 0.4f), Rot(-6f, 0f, 0f));
 
         // Four half doors, hung at their front edge (right-front, right-back, left-front, left-back).
@@ -122,6 +135,11 @@ internal sealed class VehicleBodies
         var doorMesh = VehicleParts.PivotBox(new Vector3(0.06f, doorH, doorL), new Vector3(0f, 0f, doorL * 0.5f), "door");
         for (int i = 0; i < 4; i++)
             doors[i] = VehicleParts.Part(c, hinges[i].Name, doorMesh, _paint, new Vector3(hinges[i].X, floor + 0.36f, hinges[i].Z)).Transform;
+
+        // Plates front and back, the unit's number stencilled on the bonnet's sides.
+        Markings(c, bp, "BM 4712", "A-12",
+            front: new Vector3(0f, floor + 0.02f, len * 0.5f + 0.195f), back: new Vector3(0f, floor + 0.04f, -len * 0.5f - 0.045f),
+            sideX: (w - 0.3f) * 0.5f + 0.006f, sideY: (floor + tubTop) * 0.5f, sideZ: len * 0.33f, stencil: new Vector2(0.5f, 0.25f));
 
         return new Result
         {
@@ -146,8 +164,8 @@ internal sealed class VehicleBodies
         float roof = bp.Height - 0.05f;
         var dark = _p.DarkMetal;
 
-        VehicleParts.Box(c, "Lower Body", new Vector3(w - 0.1f, beltLine - floor, len - 0.2f), _paint, new Vector3(0f, (floor + beltLine) * 0.5f, 0f));
-        VehicleParts.Box(c, "Hood", new Vector3(w - 0.15f, 0.16f, len * 0.33f), _paint, new Vector3(0f, beltLine + 0.06f, len * 0.31f), Rot(-4f, 0f, 0f));
+        VehicleParts.Panel(c, "Lower Body", 0.07f, new Vector3(w - 0.1f, beltLine - floor, len - 0.2f), _paint, new Vector3(0f, (floor + beltLine) * 0.5f, 0f));
+        VehicleParts.Panel(c, "Hood", 0.03f, new Vector3(w - 0.15f, 0.16f, len * 0.33f), _paint, new Vector3(0f, beltLine + 0.06f, len * 0.31f), Rot(-4f, 0f, 0f));
         VehicleParts.Box(c, "Hood Bulge", new Vector3(w * 0.45f, 0.08f, len * 0.26f), _paint, new Vector3(0f, beltLine + 0.17f, len * 0.31f), Rot(-4f, 0f, 0f));
         VehicleParts.Box(c, "Grille", new Vector3(w * 0.62f, 0.45f, 0.06f), dark, new Vector3(0f, floor + 0.45f, len * 0.5f - 0.07f));
         for (int i = 0; i < 9; i++)
@@ -162,11 +180,11 @@ internal sealed class VehicleBodies
         // The cabin: pillars, dark windows, flat roof.
         float cabFront = len * 0.13f, cabBack = -len * 0.32f;
         float cabLen = cabFront - cabBack, cabMid = (cabFront + cabBack) * 0.5f;
-        VehicleParts.Box(c, "Cabin", new Vector3(w - 0.25f, roof - beltLine, cabLen), _paint, new Vector3(0f, (beltLine + roof) * 0.5f, cabMid));
+        VehicleParts.Panel(c, "Cabin", 0.06f, new Vector3(w - 0.25f, roof - beltLine, cabLen), _paint, new Vector3(0f, (beltLine + roof) * 0.5f, cabMid));
         VehicleParts.Box(c, "Windscreen R", new Vector3(w * 0.4f, 0.42f, 0.04f), _p.Glass, new Vector3(w * 0.22f, beltLine + 0.33f, cabFront + 0.01f), Rot(-6f, 0f, 0f));
         VehicleParts.Box(c, "Windscreen L", new Vector3(w * 0.4f, 0.42f, 0.04f), _p.Glass, new Vector3(-w * 0.22f, beltLine + 0.33f, cabFront + 0.01f), Rot(-6f, 0f, 0f));
-        VehicleParts.Box(c, "Roof", new Vector3(w - 0.2f, 0.06f, cabLen + 0.1f), _paint, new Vector3(0f, roof, cabMid));
-        VehicleParts.Box(c, "Cargo Deck", new Vector3(w - 0.25f, 0.35f, -len * 0.5f - cabBack + 0.1f), _paint, new Vector3(0f, beltLine + 0.17f, (cabBack - len * 0.5f) * 0.5f + 0.05f));
+        VehicleParts.Panel(c, "Roof", 0.025f, new Vector3(w - 0.2f, 0.06f, cabLen + 0.1f), _paint, new Vector3(0f, roof, cabMid));
+        VehicleParts.Panel(c, "Cargo Deck", 0.05f, new Vector3(w - 0.25f, 0.35f, -len * 0.5f - cabBack + 0.1f), _paint, new Vector3(0f, beltLine + 0.17f, (cabBack - len * 0.5f) * 0.5f + 0.05f));
 
         // Four doors with windows (right-front, right-back, left-front, left-back), hung at the front edge.
         var doors = new Transform[4];
@@ -201,10 +219,14 @@ internal sealed class VehicleBodies
         VehicleParts.Part(gun, "Gun Barrel", ProceduralMeshes.Cylinder(0.035f, 1.0f, 8, "barrel"), dark, new Vector3(0f, 0.36f, 0.98f), Rot(90f, 0f, 0f));
         VehicleParts.Part(gun, "Barrel Jacket", ProceduralMeshes.Cylinder(0.055f, 0.35f, 10, "barrel jacket"), dark, new Vector3(0f, 0.36f, 0.62f), Rot(90f, 0f, 0f));
         VehicleParts.Part(gun, "Flash Hider", ProceduralMeshes.Cylinder(0.05f, 0.12f, 8, "flash hider"), dark, new Vector3(0f, 0.36f, 1.5f), Rot(90f, 0f, 0f));
-        VehicleParts.Box(gun, "Ammo Box", new Vector3(0.16f, 0.18f, 0.28f), _paint, new Vector3(0.17f, 0.28f, 0.12f));
+        VehicleParts.Panel(gun, "Ammo Box", 0.02f, new Vector3(0.16f, 0.18f, 0.28f), _paint, new Vector3(0.17f, 0.28f, 0.12f));
         var gunMuzzle = gun.CreateChild("Gun Muzzle");
         gunMuzzle.Transform.LocalPosition = new Vector3(0f, 0.36f, 1.58f);
         PivotOnBore(gun, 0.36f);
+
+        Markings(c, bp, "BM 2208", "C-31",
+            front: new Vector3(0f, floor, len * 0.5f + 0.095f), back: new Vector3(0f, floor + 0.2f, -len * 0.5f + 0.095f),
+            sideX: (w - 0.1f) * 0.5f + 0.006f, sideY: (floor + beltLine) * 0.5f, sideZ: -len * 0.33f, stencil: new Vector2(0.6f, 0.3f));
 
         return new Result
         {
@@ -234,15 +256,15 @@ internal sealed class VehicleBodies
         const float glacisLength = 1.3f;
         float hullFront = len * 0.5f - glacisLength, hullBack = -len * 0.5f + 0.3f;
         float hullMid = (hullFront + hullBack) * 0.5f, hullLen = hullFront - hullBack;
-        VehicleParts.Box(c, "Lower Hull", new Vector3(w - 0.5f, deck - floor, hullLen), _paint, new Vector3(0f, (floor + deck) * 0.5f, hullMid));
+        VehicleParts.Panel(c, "Lower Hull", 0.08f, new Vector3(w - 0.5f, deck - floor, hullLen), _paint, new Vector3(0f, (floor + deck) * 0.5f, hullMid));
         // Side sponsons over the wheels.
-        VehicleParts.Box(c, "Sponson R", new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(w * 0.5f - 0.15f, deck - 0.17f, hullMid));
-        VehicleParts.Box(c, "Sponson L", new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(-w * 0.5f + 0.15f, deck - 0.17f, hullMid));
+        VehicleParts.Panel(c, "Sponson R", 0.05f, new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(w * 0.5f - 0.15f, deck - 0.17f, hullMid));
+        VehicleParts.Panel(c, "Sponson L", 0.05f, new Vector3(0.3f, 0.35f, hullLen - 0.2f), _paint, new Vector3(-w * 0.5f + 0.15f, deck - 0.17f, hullMid));
         // A wedge rises from its front to its back; turned round, it slopes down to the nose.
         var glacisSize = new Vector3(w - 0.5f, deck - floor, glacisLength);
         VehicleParts.Part(c, "Glacis", ProceduralMeshes.Wedge(glacisSize, "glacis"), _paint,
             new Vector3(0f, (floor + deck) * 0.5f, hullFront + glacisLength * 0.5f), Rot(0f, 180f, 0f));
-        VehicleParts.Box(c, "Upper Hull", new Vector3(w - 0.7f, 0.45f, len * 0.62f), _paint, new Vector3(0f, deck + 0.22f, -len * 0.17f));
+        VehicleParts.Panel(c, "Upper Hull", 0.07f, new Vector3(w - 0.7f, 0.45f, len * 0.62f), _paint, new Vector3(0f, deck + 0.22f, -len * 0.17f));
         VehicleParts.Box(c, "Rear Ramp", new Vector3(w - 0.6f, deck - floor + 0.2f, 0.08f), dark, new Vector3(0f, (floor + deck) * 0.5f + 0.1f, hullBack - 0.04f));
         VehicleParts.Box(c, "Driver Hatch", new Vector3(0.55f, 0.08f, 0.55f), dark, new Vector3(-w * 0.22f, deck + 0.05f, len * 0.22f));
         VehicleParts.Box(c, "Periscope", new Vector3(0.35f, 0.12f, 0.1f), _p.Glass, new Vector3(-w * 0.22f, deck + 0.14f, len * 0.27f));
@@ -251,8 +273,8 @@ internal sealed class VehicleBodies
         VehicleParts.Part(c, "Head Lamp R", lamp, _p.HeadLamp, new Vector3(w * 0.36f, deck - 0.12f, hullFront + 0.1f), Rot(90f, 0f, 0f));
         VehicleParts.Part(c, "Head Lamp L", lamp, _p.HeadLamp, new Vector3(-w * 0.36f, deck - 0.12f, hullFront + 0.1f), Rot(90f, 0f, 0f));
         VehicleParts.Box(c, "Tow Bar", new Vector3(w * 0.5f, 0.12f, 0.2f), dark, new Vector3(0f, floor + 0.05f, len * 0.5f - 0.02f));
-        VehicleParts.Box(c, "Stowage R", new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(w * 0.5f - 0.5f, deck + 0.6f, -len * 0.2f));
-        VehicleParts.Box(c, "Stowage L", new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(-w * 0.5f + 0.5f, deck + 0.6f, -len * 0.2f));
+        VehicleParts.Panel(c, "Stowage R", 0.05f, new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(w * 0.5f - 0.5f, deck + 0.6f, -len * 0.2f));
+        VehicleParts.Panel(c, "Stowage L", 0.05f, new Vector3(0.25f, 0.3f, 1.6f), _p.Seat, new Vector3(-w * 0.5f + 0.5f, deck + 0.6f, -len * 0.2f));
         VehicleParts.Part(c, "Aerial", ProceduralMeshes.Cylinder(0.015f, 2.4f, 5, "aerial"), dark, new Vector3(-w * 0.5f + 0.3f, deck + 1.4f, -len * 0.45f));
 
         // The turret on the roof: a ring, a faceted housing, the cannon with its mantlet and muzzle
@@ -260,9 +282,9 @@ internal sealed class VehicleBodies
         var turret = c.CreateChild("Turret");
         turret.Transform.LocalPosition = new Vector3(0f, deck + 0.45f, len * 0.02f);
         VehicleParts.Part(turret, "Turret Ring", ProceduralMeshes.Cylinder(0.75f, 0.16f, 18, "turret ring"), dark, new Vector3(0f, 0.08f, 0f));
-        VehicleParts.Box(turret, "Turret Housing", new Vector3(1.45f, 0.5f, 1.7f), _paint, new Vector3(0f, 0.42f, -0.1f));
+        VehicleParts.Panel(turret, "Turret Housing", 0.06f, new Vector3(1.45f, 0.5f, 1.7f), _paint, new Vector3(0f, 0.42f, -0.1f));
         VehicleParts.Part(turret, "Turret Front", ProceduralMeshes.Wedge(new Vector3(1.45f, 0.5f, 0.45f), "turret front"), _paint, new Vector3(0f, 0.42f, 0.97f), Rot(0f, 180f, 0f));
-        VehicleParts.Box(turret, "Turret Bustle", new Vector3(1.2f, 0.4f, 0.5f), _paint, new Vector3(0f, 0.4f, -1.15f));
+        VehicleParts.Panel(turret, "Turret Bustle", 0.05f, new Vector3(1.2f, 0.4f, 0.5f), _paint, new Vector3(0f, 0.4f, -1.15f));
         VehicleParts.Box(turret, "Sight", new Vector3(0.26f, 0.26f, 0.32f), _p.Glass, new Vector3(-0.5f, 0.8f, 0.35f));
         VehicleParts.Box(turret, "Commander Cupola", new Vector3(0.45f, 0.14f, 0.45f), dark, new Vector3(0.35f, 0.74f, -0.4f));
         VehicleParts.Box(turret, "Mantlet", new Vector3(0.45f, 0.36f, 0.2f), dark, new Vector3(0f, 0.42f, 1.2f));
@@ -281,6 +303,10 @@ internal sealed class VehicleBodies
         var coaxMuzzle = coax.CreateChild("Coax Muzzle");
         coaxMuzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.88f);
         PivotOnBore(turret, 0.42f);
+
+        Markings(c, bp, "BM 9150", "B-21",
+            front: new Vector3(0f, floor + 0.05f, len * 0.5f + 0.085f), back: new Vector3(0f, (floor + deck) * 0.5f - 0.2f, hullBack - 0.085f),
+            sideX: (w - 0.7f) * 0.5f + 0.006f, sideY: deck + 0.22f, sideZ: -len * 0.3f, stencil: new Vector2(0.8f, 0.4f));
 
         return new Result
         {

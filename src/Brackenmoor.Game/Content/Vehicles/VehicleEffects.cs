@@ -69,8 +69,15 @@ internal sealed class VehicleEffects
         var sparks = Child(root, "Sparks", Vector3.Zero);
         Emitter(sparks, "Blast Sparks");
 
+        // The pieces are meshes from the scene's pool, not particles: the blast keeps as many particle
+        // effects as it had, so a blast draws as many numbers from the game's random stream as before.
         var debris = Child(root, "Debris", Vector3.Zero);
-        Emitter(debris, "Blast Debris");
+        AddDebrisPieces(debris);
+
+        // Dust thrown out along the ground by the blast wave.
+        var ring = Child(root, "Shock Ring", new Vector3(0f, -0.8f, 0f));
+        ring.Transform.LocalRotation = Upwards;
+        Emitter(ring, "Blast Shock Ring");
 
         var column = Child(root, "Smoke Column", new Vector3(0f, 0.5f, 0f));
         column.Transform.LocalRotation = Upwards;
@@ -84,6 +91,25 @@ internal sealed class VehicleEffects
         boom.MinDistance = 40f;
         boom.Volume = 1f;
         return root;
+    }
+
+    // Torn panels, splinters of the load bed and clods of the road, thrown from the scene's debris pool.
+    private static void AddDebrisPieces(Entity e)
+    {
+        var burst = e.AddComponent<DebrisBurst>();
+        burst.Count = 34;
+        burst.Radius = 1.2f;
+        var metal = new Material(new Color(0.16f, 0.15f, 0.14f), MaterialMode.Lit, "debris metal");
+        var paint = new Material(new Color(0.3f, 0.32f, 0.22f), MaterialMode.Lit, "debris paint");
+        var wood = new Material(new Color(0.36f, 0.25f, 0.15f), MaterialMode.Lit, "debris wood");
+        var earth = new Material(new Color(0.27f, 0.21f, 0.14f), MaterialMode.Lit, "debris earth");
+        for (int i = 0; i < 3; i++)
+        {
+            burst.Pieces.Add(new DebrisPiece { Mesh = DebrisMeshes.Shard(i), Material = i == 0 ? paint : metal, Scale = new FloatRange(0.7f, 1.5f), Lift = 0.01f });
+            burst.Pieces.Add(new DebrisPiece { Mesh = DebrisMeshes.Clod(i), Material = earth, Scale = new FloatRange(0.6f, 1.4f), Lift = 0.07f });
+        }
+        for (int i = 0; i < 2; i++)
+            burst.Pieces.Add(new DebrisPiece { Mesh = DebrisMeshes.Splinter(i), Material = wood, Scale = new FloatRange(0.8f, 1.3f), Lift = 0.015f });
     }
 
     // ---- dust --------------------------------------------------------------------------------------

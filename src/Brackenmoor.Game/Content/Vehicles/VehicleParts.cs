@@ -13,7 +13,12 @@ internal sealed class VehicleParts
 
     public Material Rubber { get; } = new(new Color(0.06f, 0.06f, 0.06f), MaterialMode.Lit, "tyre rubber");
     public Material DarkMetal { get; } = new(new Color(0.13f, 0.13f, 0.12f), MaterialMode.Lit, "dark metal");
-    public Material Glass { get; } = new(new Color(0.14f, 0.19f, 0.23f), MaterialMode.Lit, "glass");
+    /// <summary>Glass that shows the sky: pale at the top, dark below, a bright streak across, lit a little from within so it reads in shade too.</summary>
+    public Material Glass { get; } = new(Color.White, MaterialMode.Lit, "glass")
+    {
+        MainTexture = GlassReflection(),
+        Emission = new Color(0.16f, 0.18f, 0.2f),
+    };
     public Material Seat { get; } = new(new Color(0.16f, 0.14f, 0.1f), MaterialMode.Lit, "seat");
     public Material HeadLamp { get; } = new(new Color(1f, 0.95f, 0.75f), MaterialMode.Lit, "head lamp") { Emission = new Color(0.9f, 0.85f, 0.6f) };
     public Material TailLamp { get; } = new(new Color(0.8f, 0.05f, 0.03f), MaterialMode.Lit, "tail lamp") { Emission = new Color(0.5f, 0.02f, 0.01f) };
@@ -55,7 +60,7 @@ internal sealed class VehicleParts
         return _rims[(radius, width)] = Merge("rim", (hub, Matrix4x4.Identity), (bar, Matrix4x4.Identity), (cross, Matrix4x4.Identity));
     }
 
-    public Mesh ScorchMesh(float size) => ProceduralMeshes.Plane(size, size, 1, "scorch");
+    public static Mesh ScorchMesh(float size) => ProceduralMeshes.Plane(size, size, 1, "scorch");
 
     /// <summary>A drawn part under <paramref name="parent"/>.</summary>
     public static Entity Part(Entity parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null)
@@ -71,6 +76,38 @@ internal sealed class VehicleParts
 
     public static Entity Box(Entity parent, string name, Vector3 size, Material material, Vector3 position, Quaternion? rotation = null) =>
         Part(parent, name, ProceduralMeshes.Box(size, name), material, position, rotation);
+
+    /// <summary>A body panel: a box with its edges cut at <paramref name="bevel"/>, so the edges catch the light.</summary>
+    public static Entity Panel(Entity parent, string name, float bevel, Vector3 size, Material material, Vector3 position, Quaternion? rotation = null) =>
+        Part(parent, name, FlatMesh.BevelBox(size, bevel, name), material, position, rotation);
+
+    /// <summary>
+    /// A flat picture (a plate, a stencil) a hair off a surface; <paramref name="facingYaw"/> turns its face
+    /// from looking back (-Z) round to where it should look: 180 forward, -90 right, 90 left.
+    /// </summary>
+    public static Entity Decal(Entity parent, string name, Vector2 size, Material material, Vector3 position, float facingYaw)
+    {
+        var e = Part(parent, name, ProceduralMeshes.Quad(size.X, size.Y, name), material, position, MathX.Euler(0f, facingYaw, 0f));
+        e.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return e;
+    }
+
+    private static Texture GlassReflection()
+    {
+        var t = new Texture(32, 32, "glass reflection") { Wrap = TextureWrap.Clamp };
+        var sky = new Color(0.66f, 0.76f, 0.84f);
+        var low = new Color(0.1f, 0.12f, 0.14f);
+        t.Paint((x, y) =>
+        {
+            float v = y / 31f;
+            // The horizon's line sits a little above the middle: sky above, the dark ground reflected below.
+            var c = Color.Lerp(sky, low, Math.Clamp((v - 0.2f) / 0.45f, 0f, 1f));
+            float band = MathF.Abs(x - 31f * v * 0.8f - 4f);
+            if (band < 3.5f) c = Color.Lerp(c, Color.White, 0.45f * (1f - band / 3.5f));
+            return c;
+        });
+        return t;
+    }
 
     /// <summary>A box whose origin is at <paramref name="pivot"/> (in the box's own frame), for doors and hatches that swing.</summary>
     public static Mesh PivotBox(Vector3 size, Vector3 pivot, string name)

@@ -17,14 +17,23 @@ public static class VoiceLibrary
 
     // Header read once per file for the whole run; a file that is not Vorbis keeps its reason.
     private static readonly ConcurrentDictionary<string, (AudioClip? Clip, string? Problem)> Cache = new(StringComparer.Ordinal);
+    // Clips handed to a worker and not yet taken over.
+    private static readonly ConcurrentDictionary<AudioClip, byte> Decoding = new();
 
     /// <summary>
     /// Every shipped voice clip by name, with only its header read; a file that cannot be read is logged
     /// and left out.
     /// </summary>
-    public static Dictionary<string, AudioClip> LoadAll(AppLog log)
+    public static Dictionary<string, AudioClip> LoadAll(AppLog log) => Report(OpenAll(), log);
+
+    /// <summary>
+    /// Every shipped voice clip's header read, with the files that could not be read and why. Touches
+    /// nothing of a scene, so a loading scene runs it on a worker while it builds.
+    /// </summary>
+    public static (Dictionary<string, AudioClip> Clips, List<(string Name, string? Problem)> Problems) OpenAll()
     {
         var clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        var problems = new List<(string, string?)>();
         var assembly = typeof(VoiceLibrary).Assembly;
         foreach (var resource in assembly.GetManifestResourceNames())
         {
@@ -32,9 +41,16 @@ public static class VoiceLibrary
             string name = resource.Substring(Prefix.Length, resource.Length - Prefix.Length - Suffix.Length);
             var (clip, problem) = Cache.GetOrAdd(resource, static (r, n) => Open(n, r), name);
             if (clip != null) clips[name] = clip;
-            else log.Error($"Voice clip \"{name}\" could not be decoded: {problem}");
+            else problems.Add((name, problem));
         }
-        return clips;
+        return (clips, problems);
+    }
+
+    /// <summary>Logs what <see cref="OpenAll"/> could not read, and hands on the clips.</summary>
+    public static Dictionary<string, AudioClip> Report((Dictionary<string, AudioClip> Clips, List<(string Name, string? Problem)> Problems) opened, AppLog log)
+    {
+        foreach (var (name, problem) in opened.Problems) log.Error($"Voice clip \"{name}\" could not be decoded: {problem}");
+        return opened.Clips;
     }
 
     /// <summary>The names of the shipped voice clips, without decoding them.</summary>
@@ -47,10 +63,23 @@ public static class VoiceLibrary
         }
     }
 
+    /// <summary>
+    /// Starts decoding a clip on a worker, behind the loading screen; <see cref="Preload"/> later takes the
+    /// result (waiting for it if the worker has not finished) and logs a failure.
+    /// </summary>
+    public static void PreloadInBackground(AudioClip? clip)
+    {
+        if (clip == null || clip.IsLoaded || !Decoding.TryAdd(clip, 0)) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static c => c.Preload(), clip, preferLocal: false);
+    }
+
     /// <summary>Decodes a clip now (behind the loading screen); a file that fails there is logged and plays silent.</summary>
     public static void Preload(AudioClip? clip, AppLog log)
     {
-        if (clip == null || clip.IsLoaded) return;
+        if (clip == null) return;
+        // A clip a worker decoded is still this call's to report.
+        bool fromWorker = Decoding.TryRemove(clip, out _);
+        if (clip.IsLoaded && !fromWorker) return;
         clip.Preload();
         if (clip.LoadError != null) log.Error($"Voice clip \"{clip.Name}\" could not be decoded: {clip.LoadError}");
     }

@@ -11,6 +11,7 @@ internal sealed class EffectsSceneAssets
     public Texture? Soft;
     public Texture? Spark;
     public AudioClip[]? Ricochets;
+    public ParticleEmitters? Emitters;
 
     /// <summary>The effect and decal templates, made for the first manager and shared by the others (the soldiers').</summary>
     public Entity? ConcreteHitFX, WoodHitFX, DirtHitFX, MetalHitFX, BloodHitFX, SmokePuffHitFX;

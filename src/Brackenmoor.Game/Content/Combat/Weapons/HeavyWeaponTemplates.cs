@@ -55,7 +55,8 @@ public static class HeavyWeaponTemplates
     public static Entity RocketBlast(Scene scene, WeaponAssets assets)
     {
         var t = scene.CreateTemplate("MissileHitExplosion");
-        assets.Particles.Add(t, "Rocket Blast Flash");
+        var flash = assets.Particles.Add(t, "Rocket Blast Flash");
+        WeaponTemplates.FlashLight(t, flash, new Vector3(0f, 0.6f, 0f), new Color(1f, 0.66f, 0.3f), 8f, 20f, 0.6f);
         assets.Particles.Add(t.CreateChild("Fireball"), "Rocket Blast Fireball");
         assets.Particles.Add(t.CreateChild("Debris"), "Rocket Blast Debris");
         assets.Particles.Add(t.CreateChild("Smoke"), "Rocket Blast Smoke");

@@ -63,6 +63,23 @@ public sealed class WeaponAssets
     public Mesh Sphere(float r) => Get($"sph {r}", () => ProceduralMeshes.Sphere(r, 14, 8));
     public Mesh Wedge(float x, float y, float z) => Get($"wedge {x} {y} {z}", () => ProceduralMeshes.Wedge(new System.Numerics.Vector3(x, y, z)));
 
+    /// <summary>A box with its edges cut at <paramref name="bevel"/>: a receiver or a slide that shows its edges.</summary>
+    public Mesh BevelBox(float x, float y, float z, float bevel) =>
+        Get($"bevel {x} {y} {z} {bevel}", () => FlatMesh.BevelBox(new System.Numerics.Vector3(x, y, z), bevel, "bevel box"));
+
+    /// <summary>
+    /// <paramref name="count"/> small boxes of <paramref name="size"/> in a row along Z, <paramref name="pitch"/>
+    /// apart and centred: a rail's teeth or a slide's grip cuts, as one mesh.
+    /// </summary>
+    public Mesh Ribs(int count, float pitch, float x, float y, float z) => Get($"ribs {count} {pitch} {x} {y} {z}", () =>
+    {
+        var rib = ProceduralMeshes.Box(x, y, z);
+        var parts = new (Mesh, System.Numerics.Matrix4x4)[count];
+        for (int i = 0; i < count; i++)
+            parts[i] = (rib, System.Numerics.Matrix4x4.CreateTranslation(0f, 0f, (i - (count - 1) * 0.5f) * pitch));
+        return VehicleParts.Merge("ribs", parts);
+    });
+
     private Mesh Get(string key, Func<Mesh> make)
     {
         if (!_meshes.TryGetValue(key, out var m)) _meshes[key] = m = make();

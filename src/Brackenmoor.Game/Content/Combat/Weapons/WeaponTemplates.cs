@@ -11,10 +11,29 @@ public static class WeaponTemplates
     public static Entity MuzzleFlash(Scene scene, WeaponAssets assets, string name, float size)
     {
         var t = scene.CreateTemplate(name + "_MuzzleFlash");
-        assets.Particles.Add(t, "Muzzle Flash", sizeScale: size);
+        var flash = assets.Particles.Add(t, "Muzzle Flash", sizeScale: size);
         assets.Particles.Add(t.CreateChild("Smoke"), "Muzzle Smoke", sizeScale: size);
+        // Each shot lights the sandbags and the ground round the gun for a blink; a bigger gun, a bigger light.
+        FlashLight(t, flash, new Vector3(0f, 0f, 0.15f), new Color(1f, 0.72f, 0.38f), 1.6f, 3f + 20f * size, 0.06f);
         WeaponLayers.SetLayer(t, WeaponLayers.HeldWeapon);
         return t;
+    }
+
+    /// <summary>A point light that comes on with each burst of <paramref name="effect"/> and dies away.</summary>
+    public static Light FlashLight(Entity parent, ParticleEffect effect, Vector3 at, Color colour, float intensity, float range, float fadeSeconds)
+    {
+        var e = parent.CreateChild("Flash Light");
+        e.Transform.LocalPosition = at;
+        var light = e.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = colour;
+        light.Intensity = intensity;
+        light.Range = range;
+        var blink = e.AddComponent<ParticleLight>();
+        blink.Effect = effect;
+        blink.Intensity = intensity;
+        blink.FadeSeconds = fadeSeconds;
+        return light;
     }
 
     /// <summary>A brass casing with a light body, on the casings' layer.</summary>
@@ -77,8 +96,9 @@ public static class WeaponTemplates
         bang.SpatialBlend = 1f;
         bang.MinDistance = 5f;
         bang.MaxDistance = 300f;
-        assets.Particles.Add(t, "Grenade Fire");
+        var fire = assets.Particles.Add(t, "Grenade Fire");
         assets.Particles.Add(t.CreateChild("Smoke"), "Grenade Smoke");
+        FlashLight(t, fire, new Vector3(0f, 0.5f, 0f), new Color(1f, 0.68f, 0.32f), 6f, 14f, 0.45f);
         return t;
     }
 }

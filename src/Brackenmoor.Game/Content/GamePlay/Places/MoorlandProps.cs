@@ -125,11 +125,13 @@ internal static class MoorlandProps
     /// <summary>A point beside the road: <paramref name="offset"/> metres from its centre line (negative: the player's side).</summary>
     private static float RoadSide(float z, float offset) => MoorlandTerrain.RoadCenter(z) + offset;
 
-    private static void SandbagWall(Entity parent, Material sand, Vector3 centre)
+    internal static void SandbagWall(Entity parent, Material sand, Vector3 centre)
     {
         var wall = parent.CreateChild("Sandbag Cover");
         wall.Transform.Position = centre;
         var bag = ProceduralMeshes.Capsule(0.22f, 0.9f, 10, 4, "sandbag");
+        // Laid on its side, the bag's underside (its local +z) sits on the course below: darkened where they meet.
+        AmbientOcclusion.Bake(bag, reach: 0.3f, strength: 0.65f, ground: new Plane(new Vector3(0f, 0f, -1f), 0.17f));
         // Three courses, staggered, curving round the firing point.
         for (int course = 0; course < 3; course++)
         {

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Brackenmoor.Ambience;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>The ruined mill village and its works yard: an asphalt road through broken houses, sheds and a chimney.</summary>
+internal sealed class VillagePlace : Place
+{
+    public const string Name = "Village";
+    public const string Props = "VillageProps";
+
+    public override string EnvironmentName => Name;
+    public override string PropsName => Props;
+    public override float Height(float x, float z) => VillageTerrain.Height(x, z);
+    public override float RoadCenter(float z) => VillageTerrain.RoadCenter(z);
+    public override float RoadHalfWidth => VillageTerrain.RoadHalfWidth;
+    public override void BuildProps(Entity props) => VillageProps.Build(props);
+
+    public override Material[] BuildGround(Entity environment)
+    {
+        var ground = environment.CreateChild("Terrain");
+        ground.Tag = "Concrete";
+        var material = new Material(Color.White, MaterialMode.Lit, "village ground")
+        {
+            MainTexture = VillageTerrain.Grain(),
+            TextureScale = new Vector2(VillageTerrain.Size / 4f, VillageTerrain.Size / 4f),
+        };
+        foreach (var chunk in VillageTerrain.BuildChunks())
+        {
+            var part = ground.CreateChild("Terrain Chunk");
+            part.Tag = "Concrete";
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk.Mesh;
+            renderer.Lods = chunk.Lods;
+            renderer.LodDistance = 90f;
+            renderer.Material = material;
+        }
+        VillageTerrain.AddCollider(ground);
+
+        var road = environment.CreateChild("Road");
+        road.Tag = "Concrete";
+        road.AddComponent<RoadTexture>().textures = new[] { RoadSurfaces.Asphalt(), RoadSurfaces.DirtTrack(), MoorlandTerrain.RoadTexture() };
+        var surface = road.CreateChild("Road Surface");
+        surface.Tag = "Concrete";
+        var roadRenderer = surface.AddComponent<MeshRenderer>();
+        roadRenderer.Mesh = VillageTerrain.BuildRoadMesh();
+        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "village road") { MainTexture = RoadSurfaces.Asphalt() };
+        roadRenderer.CastShadows = false;
+        return new[] { material, roadRenderer.Material };
+    }
+}

@@ -120,7 +120,7 @@ for (int round = 0; round < runs && !broken; round++)
             Console.Error.WriteLine($"level {level} run {run}: {entry.Message.Split('\n')[0]}");
         }
         if (verbose && result != null)
-            Console.WriteLine($"run {run}: level {level} {(random ? "random" : "autoplay")} seed {missionSeed}: {result.Line} at {result.Time:0.0} s ({firstFrame} entities at the start, loadout {loadout})");
+            Console.WriteLine($"run {run}: level {level} {(random ? "random" : "autoplay")} seed {missionSeed}: {result.Line} at {result.Time:0.0} s, health {result.Health} ({firstFrame} entities at the start, loadout {loadout})");
         if (world.ActiveScene.Name == GameScenes.MainMenu) menuEntities.Add(world.ActiveScene.AllEntities.Count);
         if (firstFrame >= 0) missionEntities[level].Add(firstFrame);
         run++;

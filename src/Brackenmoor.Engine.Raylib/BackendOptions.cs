@@ -5,7 +5,8 @@ public sealed class BackendOptions
 {
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
-    public string Title { get; init; } = "Brackenmoor";
+    /// <summary>The window's title; null takes the name of the world's product.</summary>
+    public string? Title { get; init; }
     public bool VSync { get; init; } = true;
     public bool Fullscreen { get; init; }
 

@@ -45,7 +45,7 @@ internal static class DisplayProbe
                 }
                 else
                 {
-                    XCloseDisplay(d);
+                    _ = XCloseDisplay(d);
                 }
                 return null;
             }

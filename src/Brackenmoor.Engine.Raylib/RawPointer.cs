@@ -37,7 +37,7 @@ internal sealed unsafe class RawPointer : IDisposable
             int major = 2, minor = 0;
             if (XQueryExtension(d, "XInputExtension", out _opcode, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
             {
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 return;
             }
             byte* mask = stackalloc byte[4];
@@ -46,8 +46,8 @@ internal sealed unsafe class RawPointer : IDisposable
             mask[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             mask[XI_RawMotion >> 3] |= (byte)(1 << (XI_RawMotion & 7));
             var em = new XIEventMask { deviceid = XIAllMasterDevices, mask_len = 4, mask = mask };
-            XISelectEvents(d, XDefaultRootWindow(d), &em, 1);
-            XFlush(d);
+            _ = XISelectEvents(d, XDefaultRootWindow(d), &em, 1);
+            _ = XFlush(d);
             _display = d;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -64,7 +64,7 @@ internal sealed unsafe class RawPointer : IDisposable
         {
             while (XPending(_display) > 0)
             {
-                XNextEvent(_display, ev);
+                _ = XNextEvent(_display, ev);
                 var cookie = (XGenericEventCookie*)ev;
                 if (cookie->type != GenericEvent || cookie->extension != _opcode) continue;
                 if (XGetEventData(_display, cookie) == 0) continue;
@@ -110,7 +110,7 @@ internal sealed unsafe class RawPointer : IDisposable
 
     public void Dispose()
     {
-        if (_display != 0) XCloseDisplay(_display);
+        if (_display != 0) _ = XCloseDisplay(_display);
         _display = 0;
     }
 

@@ -87,7 +87,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            SetAlsaErrorHandler(quiet ? &IgnoreAlsaError : null);
+            _ = SetAlsaErrorHandler(quiet ? &IgnoreAlsaError : null);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -75,7 +75,7 @@ public sealed class RaylibBackend : IBackend
         }
         try
         {
-            RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+            RL.Raylib.InitWindow(_options.Width, _options.Height, _options.Title ?? world.Options.Product.Name);
         }
         finally
         {
@@ -140,7 +140,7 @@ public sealed class RaylibBackend : IBackend
         }
         // raylib saves F12 itself when it saw the key; a tap it missed is saved here.
         bool raylibShot = RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12);
-        if (shot && !raylibShot) SaveScreenshot(world, NewScreenshotName());
+        if (shot && !raylibShot) SaveScreenshot(world, NewScreenshotName(world));
         RL.Raylib.EndDrawing();
         if (raylibShot) KeepRaylibScreenshot(world);
         _cache.Sweep();
@@ -155,7 +155,7 @@ public sealed class RaylibBackend : IBackend
     {
         var raw = Path.Combine(_shotFolder, $"screenshot{_raylibShots:000}.png");
         _raylibShots++;
-        var named = NewScreenshotName();
+        var named = NewScreenshotName(world);
         try
         {
             if (!File.Exists(raw))
@@ -172,7 +172,8 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    private string NewScreenshotName() => Path.Combine(_shotFolder, $"brackenmoor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    private string NewScreenshotName(World world) =>
+        Path.Combine(_shotFolder, $"{world.Options.Product.Name.ToLowerInvariant()}-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
     /// <summary>Saves what has been drawn so far this frame as a PNG; false (and a log line) when it cannot.</summary>
     public bool SaveScreenshot(World world, string file)

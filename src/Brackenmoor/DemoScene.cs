@@ -135,7 +135,7 @@ public static class DemoScene
         flames.StartRotation = new FloatRange(0f, 360f);
         flames.StartColor = new ColorRange(new Color(1f, 0.55f, 0.15f), new Color(1f, 0.8f, 0.3f));
         flames.Gravity = -0.15f;
-        flames.ColorOverLifetime = new ColorGradient(new[] { 0f, 0.3f, 1f },
+        flames.ColorOverLifetime = new ColorGradient([0f, 0.3f, 1f],
             new[] { new Color(1f, 0.9f, 0.5f, 0.9f), new Color(1f, 0.5f, 0.1f, 0.7f), new Color(0.6f, 0.1f, 0.02f, 0f) });
         flames.SizeOverLifetime = new FloatCurve(1f, 0.3f);
 
@@ -155,7 +155,7 @@ public static class DemoScene
         smoke.StartRotation = new FloatRange(0f, 360f);
         smoke.StartColor = new ColorRange(new Color(0.18f, 0.17f, 0.16f, 0.75f), new Color(0.3f, 0.29f, 0.28f, 0.7f));
         smoke.Drag = 0.2f;
-        smoke.ColorOverLifetime = new ColorGradient(new[] { 0f, 0.15f, 1f },
+        smoke.ColorOverLifetime = new ColorGradient([0f, 0.15f, 1f],
             new[] { new Color(1f, 1f, 1f, 0f), new Color(1f, 1f, 1f, 0.8f), new Color(1f, 1f, 1f, 0f) });
         smoke.SizeOverLifetime = new FloatCurve(0.6f, 3.2f);
 

@@ -25,7 +25,7 @@ public static class GameLauncher
             stderr.WriteLine($"brackenmoor: {folderProblem}");
             return UsageError;
         }
-        using var folderLock = DataFolderLock.TryAcquire(paths.PersistentDataPath, out var lockProblem);
+        using var folderLock = DataFolderLock.TryAcquire(paths.PersistentDataPath, Product.Identity, out var lockProblem);
         if (folderLock == null)
         {
             // game.log belongs to the running instance: this one says so on the console only.
@@ -44,6 +44,12 @@ public static class GameLauncher
                 if (!log.EchoToConsole) stderr.WriteLine(problem);
                 return Failed;
             }
+            if (options.Level is int level && MissingLevel(level) is string missing)
+            {
+                log.Warning(missing);
+                stderr.WriteLine($"brackenmoor: {missing}");
+                return UsageError;
+            }
             return RunWorld(options, paths, log);
         }
         catch (Exception e)
@@ -57,6 +63,30 @@ public static class GameLauncher
         }
     }
 
+    /// <summary>Why `--level N` cannot open: the shipped table has no record for it (null when it has).</summary>
+    public static string? MissingLevel(int level)
+    {
+        var levels = LevelFile.ShippedLevels();
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i] == level) return null;
+        return $"--level {level}: the game has no level {level} (it ships levels {LevelRanges(levels)})";
+    }
+
+    /// <summary>"0-10, 21-25": the level numbers as runs.</summary>
+    private static string LevelRanges(IReadOnlyList<int> levels)
+    {
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            int start = levels[i];
+            while (i + 1 < levels.Count && levels[i + 1] == levels[i] + 1) i++;
+            if (text.Length > 0) text.Append(", ");
+            text.Append(start);
+            if (levels[i] != start) text.Append('-').Append(levels[i]);
+        }
+        return text.ToString();
+    }
+
     /// <summary>
     /// The data folder as given (option, environment, XDG), made if missing; null with the reason
     /// when it names a file or cannot be made.
@@ -67,7 +97,7 @@ public static class GameLauncher
         AppPaths paths;
         try
         {
-            paths = AppPaths.Resolve(dataDirOption);
+            paths = AppPaths.Resolve(dataDirOption, Product.Identity);
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
@@ -104,6 +134,7 @@ public static class GameLauncher
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             DevMode = options.Dev,
+            Product = Product.Identity,
         });
         // The player's settings (volumes, window, look) before the window opens; a bad file never stops the game.
         var settings = Brackenmoor.Settings.SettingsService.Get(world);
@@ -139,7 +170,7 @@ public static class GameLauncher
     }
 
     // --windowed wins over the saved window size and full screen.
-    private static IBackend CreateWindow(CommandLineOptions options, Brackenmoor.Settings.GameSettings settings) => new RaylibBackend(new BackendOptions
+    private static RaylibBackend CreateWindow(CommandLineOptions options, Brackenmoor.Settings.GameSettings settings) => new RaylibBackend(new BackendOptions
     {
         Width = options.WindowSizeGiven ? options.Width : settings.WindowWidth,
         Height = options.WindowSizeGiven ? options.Height : settings.WindowHeight,

@@ -72,6 +72,7 @@ public static class MissionLauncher
             ScreenWidth = width,
             ScreenHeight = height,
             DevMode = options.Dev,
+            Product = Product.Identity,
         });
         Content.GameScenes.Register(world.Scenes);
         IInputSource? drive = replay != null ? new ReplayInput(replay) : options.Autoplay ? new AutoplayPlayer(world) : null;

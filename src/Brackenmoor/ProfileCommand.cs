@@ -17,7 +17,7 @@ public static class ProfileCommand
 
     public static int Run(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
     {
-        var paths = AppPaths.Resolve(options.DataDir);
+        var paths = AppPaths.Resolve(options.DataDir, Product.Identity);
         var path = SaveLoadSystem.FilePath(paths);
         if (!SaveLoadSystem.Exists(paths))
         {
@@ -26,7 +26,7 @@ public static class ProfileCommand
         }
         // A running game would save its own profile back over a reset one.
         string? lockProblem = null;
-        using var folderLock = options.ProfileCommand == "reset" ? DataFolderLock.TryAcquire(paths.PersistentDataPath, out lockProblem) : null;
+        using var folderLock = options.ProfileCommand == "reset" ? DataFolderLock.TryAcquire(paths.PersistentDataPath, Product.Identity, out lockProblem) : null;
         if (options.ProfileCommand == "reset" && folderLock == null)
         {
             stderr.WriteLine($"The profile {path} was not reset: {lockProblem}; close it first.");

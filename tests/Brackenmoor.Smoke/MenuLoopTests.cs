@@ -63,7 +63,7 @@ public sealed class MenuLoopTests
         Assert.True(menu.PrimaryWeaponSelectionPanel!.ActiveSelf);
         s.Click("Primary Weapon Panel", "Back Button");
         s.Capture("loop-8-levels-with-stars");
-        Assert.True(menu.LevelStars[0].Children.Count(c => c.Entity.ActiveSelf) >= 1);
+        Assert.Contains(menu.LevelStars[0].Children, c => c.Entity.ActiveSelf);
     }
 
     [WindowFact]

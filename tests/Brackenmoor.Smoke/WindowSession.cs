@@ -12,7 +12,7 @@ public sealed class WindowSession : IDisposable
     public WindowSession(int width = 1280, int height = 720, bool realInput = false)
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "brackenmoor-smoke-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataFolder = DataFolder, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
+        World = new World(new WorldOptions { DataFolder = DataFolder, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height, Product = Brackenmoor.App.Product.Identity });
         World.RethrowComponentExceptions = true;
         Backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = SoundServer.Available, InputOverride = realInput ? null : Input });
         Host = new GameHost(World, Backend);

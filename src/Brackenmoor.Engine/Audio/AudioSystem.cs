@@ -317,7 +317,7 @@ public sealed class AudioSystem
         if (_device != null) Mirror();
     }
 
-    private void AdvanceSource(AudioSource s, double dt)
+    private static void AdvanceSource(AudioSource s, double dt)
     {
         if (!s.Playing || s.Paused) return;
         if (s.Fresh)

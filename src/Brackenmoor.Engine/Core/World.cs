@@ -16,7 +16,7 @@ public sealed class World
         Log = options.Log ?? new AppLog(options.DataFolder, options.EchoLogToConsole);
         // A world without a data folder still needs somewhere to write (a profile, a screenshot): a
         // folder of its own, so that worlds side by side never share files.
-        if (options.DataFolder == null) VolatileFolder = Path.Combine(Path.GetTempPath(), "brackenmoor-volatile-" + Guid.NewGuid().ToString("N"));
+        if (options.DataFolder == null) VolatileFolder = Path.Combine(Path.GetTempPath(), options.Product.Name.ToLowerInvariant() + "-volatile-" + Guid.NewGuid().ToString("N"));
         Paths = new AppPaths(options.DataFolder ?? VolatileFolder!);
         Store = options.DataFolder != null ? new KeyValueStore(options.DataFolder, Log) : new KeyValueStore();
         Random = new GameRandom(options.Seed);

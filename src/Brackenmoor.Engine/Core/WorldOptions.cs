@@ -9,5 +9,9 @@ public sealed class WorldOptions
     public bool EchoLogToConsole { get; init; } = true;
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+    /// <summary>The developer shortcuts; the executable turns them on (its --dev).</summary>
     public bool DevMode { get; init; }
+
+    /// <summary>The game this world runs, named by its executable.</summary>
+    public ProductIdentity Product { get; init; } = ProductIdentity.Unnamed;
 }

@@ -3,8 +3,6 @@ namespace Brackenmoor.Engine;
 /// <summary>Where the game keeps its files: the command line wins, then the environment, then XDG.</summary>
 public sealed class AppPaths
 {
-    public const string EnvironmentVariable = "BRACKENMOOR_DATA_DIR";
-
     public AppPaths(string persistentDataPath)
     {
         PersistentDataPath = Path.GetFullPath(persistentDataPath);
@@ -20,10 +18,12 @@ public sealed class AppPaths
 
     public void DisableSaving(string reason) => SavingDisabledReason ??= reason;
 
-    public static AppPaths Resolve(string? dataDirOption)
+    /// <summary>The option, else the product's environment variable, else the product's folder under XDG's data home.</summary>
+    public static AppPaths Resolve(string? dataDirOption, ProductIdentity product)
     {
+        ArgumentNullException.ThrowIfNull(product);
         if (!string.IsNullOrWhiteSpace(dataDirOption)) return new AppPaths(dataDirOption);
-        var fromEnv = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        var fromEnv = product.DataFolderVariable == null ? null : Environment.GetEnvironmentVariable(product.DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return new AppPaths(fromEnv);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (string.IsNullOrWhiteSpace(xdg))
@@ -31,7 +31,7 @@ public sealed class AppPaths
             var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             xdg = Path.Combine(home, ".local", "share");
         }
-        return new AppPaths(Path.Combine(xdg, "Brackenmoor"));
+        return new AppPaths(Path.Combine(xdg, product.Name));
     }
 
     public void EnsureExists() => Directory.CreateDirectory(PersistentDataPath);

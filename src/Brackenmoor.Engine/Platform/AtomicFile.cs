@@ -105,8 +105,8 @@ public static partial class AtomicFile
         {
             int fd = open(folder, 0);
             if (fd < 0) return;
-            fsync(fd);
-            close(fd);
+            _ = fsync(fd);
+            _ = close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

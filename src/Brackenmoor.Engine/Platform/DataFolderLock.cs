@@ -20,8 +20,10 @@ public sealed class DataFolderLock : IDisposable
     public string FilePath { get; }
 
     /// <summary>Takes the folder; null (and why) when another process holds it or it cannot be locked.</summary>
-    public static DataFolderLock? TryAcquire(string dataFolder, out string? problem)
+    /// <param name="product">Names the other process in the message ("another Brackenmoor is already using…").</param>
+    public static DataFolderLock? TryAcquire(string dataFolder, ProductIdentity product, out string? problem)
     {
+        ArgumentNullException.ThrowIfNull(product);
         problem = null;
         var path = Path.Combine(dataFolder, FileName);
         try
@@ -43,7 +45,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException) when (File.Exists(path))
         {
-            problem = $"another Brackenmoor is already using the data folder {dataFolder}";
+            problem = $"another {product.Name} is already using the data folder {dataFolder}";
             return null;
         }
         catch (IOException e)

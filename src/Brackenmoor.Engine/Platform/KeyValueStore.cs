@@ -19,6 +19,8 @@ public sealed class KeyValueStore
     {
     }
 
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     public KeyValueStore(string dataFolder, AppLog? log = null)
     {
         _path = Path.Combine(dataFolder, FileName);
@@ -106,7 +108,7 @@ public sealed class KeyValueStore
         try
         {
             var sorted = new SortedDictionary<string, int>(_values, StringComparer.Ordinal);
-            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(sorted, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(_path, JsonSerializer.SerializeToUtf8Bytes(sorted, Indented));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

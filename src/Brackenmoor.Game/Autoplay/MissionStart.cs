@@ -34,10 +34,42 @@ public static class MissionStart
         if (!world.Scenes.HasScene(GameScenes.GamePlay)) GameScenes.Register(world.Scenes);
         var data = SaveLoadSystem.Load(world.Paths, world.Log) ?? StartingProfile.Load();
         data.CurrentLevelSelected = level;
+        if (level != TrainingLevel && !HasChosenWeapons(data)) TakeRecommendedWeapons(data, level);
         SaveLoadSystem.Save(data, world.Paths, world.Log);
         world.Store.SetInt(MenuManager.GameInstalledKey, 1);
         world.Random.Reseed(seed);
         MakeRepeatable(world.Scenes.LoadSceneNow(GameScenes.GamePlay));
+    }
+
+    /// <summary>Whether the profile holds a loadout beyond the menu's pistol placeholders.</summary>
+    private static bool HasChosenWeapons(GameData data) =>
+        (data.PrimaryWeaponSelected?.Count ?? 0) > 1 || (data.SecondaryWeaponSelected?.Count ?? 0) > 1;
+
+    /// <summary>
+    /// The loadout a player reading the level's description picks: its recommended weapons, rifles on
+    /// the primary screen, the minigun and launcher on the secondary one (owned ones only). Grenades
+    /// it throws from the pocket, never from a weapon slot.
+    /// </summary>
+    public static void TakeRecommendedWeapons(GameData data, int level)
+    {
+        var display = LevelsDisplayFile.Load();
+        if (level < 1 || level > display.Length) return;
+        data.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
+        data.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
+        foreach (int picture in display[level - 1].weaponIndexes)
+        {
+            var weapon = (weaponsList)picture;
+            if (weapon is weaponsList.Glock or weaponsList.Grenade || !Owned(data, weapon)) continue;
+            var list = weapon >= weaponsList.Mini ? data.SecondaryWeaponSelected : data.PrimaryWeaponSelected;
+            if (!list.Contains(weapon)) list.Add(weapon);
+        }
+    }
+
+    private static bool Owned(GameData data, weaponsList weapon)
+    {
+        foreach (var item in data.Items ?? Array.Empty<StoreItem>())
+            if (item != null && item.weaponType == weapon) return item.purchased;
+        return false;
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public class PlayerStats : Component
     [NonSerialized] public RigidBody? rigidbody_temp;
 
     public const string StatisticsFormat = "--- Player statistic ---\n\n\n - Health: {0}\n\n - Hydratation: {1}\n\n - Satiety: {2}\n\n";
+    private static readonly System.Text.CompositeFormat StatisticsText = System.Text.CompositeFormat.Parse(StatisticsFormat);
 
     [NonSerialized] private GameManager? _gameManager;
     [NonSerialized] private int _shownHealth = int.MinValue;
@@ -170,7 +171,7 @@ public class PlayerStats : Component
         if (playerStats != null && _shownStatistics != (health, hydratation, satiety))
         {
             _shownStatistics = (health, hydratation, satiety);
-            playerStats.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, StatisticsFormat, health, hydratation, satiety);
+            playerStats.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, StatisticsText, health, hydratation, satiety);
         }
     }
 

@@ -60,7 +60,7 @@ public partial class Weapon
                 }
                 else
                 {
-                    vehicle.GetHit(10);
+                    vehicle.GetHit(vehicleDamage);
                 }
             }
         }

@@ -43,6 +43,8 @@ public partial class Weapon : Component
     [NonSerialized] public TextLabel? weaponNameText;
     public int damageMin;
     public int damageMax;
+    /// <summary>One hit on a vehicle: armour shrugs off the light rounds, the long rifle bites.</summary>
+    public int vehicleDamage = 10;
     public float fireRate;
     public float rigidbodyHitForce;
     public float spread;

@@ -33,10 +33,11 @@ public class MenuManager : Component
     public Transform[] LevelStars = Array.Empty<Transform>();
 
     /// <summary>
-    /// The highest level the game ships a mission for; buttons past it stay locked (however far the
-    /// profile has unlocked) so that a level with no mission is never opened.
+    /// The level numbers the game ships a mission for, ascending (null: every level has one). A level
+    /// without one stays locked however far the profile has come, Next passes over it, and an
+    /// unlock reaches across it to the next mission there is.
     /// </summary>
-    public int PlayableLevels = int.MaxValue;
+    public int[]? PlayableLevels;
 
     // The store.
     public Entity[] WeaponModels = Array.Empty<Entity>();
@@ -45,6 +46,11 @@ public class MenuManager : Component
     public TextLabel? PriceStatusText;
     /// <summary>One line at the foot of the menu, shown only when this run cannot keep progress.</summary>
     public TextLabel? SaveNotice;
+    /// <summary>One line over the main panel, shown when Next had no level left to open.</summary>
+    public TextLabel? CampaignNotice;
+
+    /// <summary>What the main panel says when the last mission has been played and Next was pressed.</summary>
+    public const string LastLevelNotice = "That was the last mission of the campaign. Pick any level to play it again.";
 
     /// <summary>The store panel (the key-value store is reached through <c>World.Store</c>).</summary>
     public new Entity? Store;
@@ -115,15 +121,50 @@ public class MenuManager : Component
     public void RecievedNextLevelCall()
     {
         var data = gameData!;
-        int next = data.CurrentLevelSelected + 1;
-        if (next > LevelDetailsDisplay.Length)
+        int next = NextPlayableLevel(data.CurrentLevelSelected);
+        if (next < 0 || next > LevelDetailsDisplay.Length)
         {
-            // The last level has no following one; stay on the main panel.
-            Log.Warning($"There is no level {next} to continue with; the menu stays open.");
+            // The last level has no following one: back on the main panel, told so.
+            Log.Warning($"There is no level {data.CurrentLevelSelected + 1} to continue with; the menu stays open.");
+            if (CampaignNotice != null)
+            {
+                CampaignNotice.Text = LastLevelNotice;
+                CampaignNotice.Entity.SetActive(true);
+            }
             return;
         }
         data.CurrentLevelSelected = next;
         StartLevel(next);
+    }
+
+    /// <summary>Whether the game has a mission for this level number.</summary>
+    public bool IsPlayable(int level)
+    {
+        if (level < 1) return false;
+        if (PlayableLevels == null) return true;
+        return Array.BinarySearch(PlayableLevels, level) >= 0;
+    }
+
+    /// <summary>The first level after this one that has a mission; -1 when none follows.</summary>
+    public int NextPlayableLevel(int level)
+    {
+        int last = PlayableLevels == null ? LevelDetailsDisplay.Length : (PlayableLevels.Length == 0 ? 0 : PlayableLevels[^1]);
+        for (int n = Math.Max(level + 1, 1); n <= last; n++)
+            if (IsPlayable(n)) return n;
+        return -1;
+    }
+
+    /// <summary>
+    /// The profile's unlocked count, carried across levels that have no mission: finishing level 10
+    /// when level 11 is not shipped opens the next mission there is, as if the missing ones were done.
+    /// </summary>
+    public int UnlockedLevelsAcrossGaps()
+    {
+        int unlocked = gameData!.UnlockedLevels;
+        if (PlayableLevels == null) return unlocked;
+        int last = PlayableLevels.Length == 0 ? 0 : PlayableLevels[^1];
+        while (unlocked <= last && !IsPlayable(unlocked)) unlocked++;
+        return unlocked;
     }
 
     public void updateCashTexts()
@@ -139,6 +180,7 @@ public class MenuManager : Component
     public void OpenModesPanel()
     {
         ButtonClick();
+        CampaignNotice?.Entity.SetActive(false);
         updateCashTexts();
         int unlocked = gameData!.UnlockedModes;
         for (int i = 0; i < ModesButtons.Length; i++)
@@ -153,10 +195,11 @@ public class MenuManager : Component
         ButtonClick();
         UpdateLevelStars();
         updateCashTexts();
-        int unlocked = gameData!.UnlockedLevels;
+        // Button i is level i + 1: open once unlocked, unless the game has no mission for it.
+        int unlocked = UnlockedLevelsAcrossGaps();
         for (int i = 0; i < LevelButtons.Length; i++)
         {
-            if (LevelButtons[i] != null) LevelButtons[i].Interactable = i < unlocked && i < PlayableLevels;
+            if (LevelButtons[i] != null) LevelButtons[i].Interactable = i < unlocked && IsPlayable(i + 1);
         }
     }
 

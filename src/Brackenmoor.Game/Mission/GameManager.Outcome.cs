@@ -75,7 +75,7 @@ public partial class GameManager
             _coinsPending = true;
             StartRoutine(LevelCompleteCoinsAnimation());
         }
-        if (level == gameData.UnlockedLevels) gameData.UnlockedLevels = level + 1;
+        if (OpensNextLevel(level)) gameData.UnlockedLevels = level + 1;
         if (gameData.UnlockedLevels >= 1)
         {
             if (gameData.UnlockedModes == 0) gameData.UnlockedModes = 1;
@@ -83,6 +83,20 @@ public partial class GameManager
         }
         StartRoutine(LevelCompleteAnimation());
         SaveLoadSystem.Save(gameData);
+    }
+
+    /// <summary>
+    /// Whether finishing this level unlocks the next: it is the newest unlocked one, counting the
+    /// levels the table has no mission for as done (the menu opens the next mission across them).
+    /// </summary>
+    private bool OpensNextLevel(int level)
+    {
+        int unlocked = gameData!.UnlockedLevels;
+        if (level == unlocked) return true;
+        if (level < unlocked || level >= level_Details.Length) return false;
+        for (int n = Math.Max(unlocked, 0); n < level; n++)
+            if (level_Details[n] != null) return false;
+        return true;
     }
 
     /// <summary>Whether this completion pays coins: not on a replay of the level that unlocked the newest one.</summary>

@@ -9,7 +9,7 @@ namespace Brackenmoor.Profile;
 /// the order it is first referenced, enum values nested with negative ids, repeated classes pointing
 /// back to their first metadata, null runs collapsed, and shared objects written once.
 /// </summary>
-internal sealed class GameDataWriter
+internal sealed class GameDataWriter : IDisposable
 {
     private static readonly NrbfMember[] GameDataMembers =
     [
@@ -67,6 +67,8 @@ internal sealed class GameDataWriter
         _out = new NrbfWriter(stream);
     }
 
+    public void Dispose() => _out.Dispose();
+
     public static byte[] ToBytes(GameData data)
     {
         using var buffer = new MemoryStream();
@@ -76,7 +78,7 @@ internal sealed class GameDataWriter
 
     public static void Write(GameData data, Stream stream)
     {
-        var writer = new GameDataWriter(stream);
+        using var writer = new GameDataWriter(stream);
         writer.WriteGraph(data);
     }
 

@@ -6,7 +6,7 @@ namespace Brackenmoor.Profile;
 /// Writes single records of the binary object-graph format, little-endian, with length-prefixed
 /// UTF-8 strings. Which records follow which is the caller's business.
 /// </summary>
-internal sealed class NrbfWriter
+internal sealed class NrbfWriter : IDisposable
 {
     private readonly BinaryWriter _out;
 
@@ -16,6 +16,8 @@ internal sealed class NrbfWriter
     }
 
     public void Flush() => _out.Flush();
+
+    public void Dispose() => _out.Dispose();
 
     public void Header(int rootId, int headerId)
     {

@@ -5,6 +5,9 @@ namespace Brackenmoor.Vehicles;
 /// <summary>Holds the convoy and raises its alarm once per scene, staggering where each vehicle stops.</summary>
 public class ConvoyManager : Component
 {
+    /// <summary>No ground vehicle stops further from the player than this once the alarm is up: inside the guns' reach.</summary>
+    public const float MaxStopDistance = 60f;
+
     public Entity[]? ConvoyVehicles;
     public bool isConvoyAttacked;
 
@@ -31,11 +34,11 @@ public class ConvoyManager : Component
             if (entry == null || entry.IsDestroyed) continue;
             var v = entry.GetComponent<Vehicle>();
             if (v == null) continue;
-            // Vehicles further down the list react further from the player, spreading the convoy out.
-            float stagger = v.genre is VehicleGenre.Stryker or VehicleGenre.Humvee
-                ? (i == 0 ? 10f : 10f * i)
-                : 5f * i;
-            v.DistanceToStop += stagger;
+            // Vehicles further down the list react further from the player, spreading the convoy out,
+            // but never beyond the reach of their guns and crews: a convoy waiting out of range is no fight.
+            float stagger = v.genre is VehicleGenre.Stryker or VehicleGenre.Humvee ? 10f * Math.Max(i, 1) : 5f * i;
+            // The gunship keeps its own stand-off: it fires from the air over any cover.
+            v.DistanceToStop = v.genre == VehicleGenre.Chopper ? v.DistanceToStop + stagger : Math.Min(v.DistanceToStop + stagger, MaxStopDistance);
             v.isAttacked = true;
             if (boost)
             {

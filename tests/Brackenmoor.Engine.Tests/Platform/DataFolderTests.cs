@@ -5,18 +5,20 @@ namespace Brackenmoor.Engine.Tests.Platform;
 /// <summary>One game per data folder, its log, its settings file and what a crash leaves behind.</summary>
 public class DataFolderTests
 {
+    private static readonly ProductIdentity Game = new("Brackenmoor");
+
     [Fact]
     public void The_data_folder_is_held_by_one_instance_at_a_time()
     {
         using var dir = new TempFolder();
-        using (var first = DataFolderLock.TryAcquire(dir.Path, out var none))
+        using (var first = DataFolderLock.TryAcquire(dir.Path, Game, out var none))
         {
             Assert.NotNull(first);
             Assert.Null(none);
-            Assert.Null(DataFolderLock.TryAcquire(dir.Path, out var problem));
+            Assert.Null(DataFolderLock.TryAcquire(dir.Path, Game, out var problem));
             Assert.StartsWith($"another Brackenmoor is already using the data folder {dir.Path}", problem);
         }
-        using var again = DataFolderLock.TryAcquire(dir.Path, out _);
+        using var again = DataFolderLock.TryAcquire(dir.Path, Game, out _);
         Assert.NotNull(again);
     }
 

@@ -65,12 +65,43 @@ public class StoreAndPlatformTests
     [Fact]
     public void The_data_folder_comes_from_the_option_then_the_environment_then_xdg()
     {
-        Assert.EndsWith("given", AppPaths.Resolve("given").PersistentDataPath);
+        var game = new ProductIdentity("Brackenmoor", "BRACKENMOOR_DATA_DIR");
+        Assert.EndsWith("given", AppPaths.Resolve("given", game).PersistentDataPath);
         // The environment is process-wide: only read it here, never set it.
-        var env = Environment.GetEnvironmentVariable(AppPaths.EnvironmentVariable);
-        var resolved = AppPaths.Resolve(null).PersistentDataPath;
+        var env = Environment.GetEnvironmentVariable(game.DataFolderVariable!);
+        var resolved = AppPaths.Resolve(null, game).PersistentDataPath;
         if (!string.IsNullOrEmpty(env)) Assert.Equal(Path.GetFullPath(env), resolved);
         else Assert.EndsWith(Path.Combine("", "Brackenmoor"), resolved);
+    }
+
+    [Fact]
+    public void The_product_names_the_variable_and_the_folder_the_engine_looks_for()
+    {
+        // A variable no other test reads, so setting it disturbs nobody running beside this one.
+        var variable = "ENGINE_TEST_DATA_DIR_" + Guid.NewGuid().ToString("N");
+        var product = new ProductIdentity("Heathfield", variable);
+        try
+        {
+            Environment.SetEnvironmentVariable(variable, Path.Combine(Path.GetTempPath(), "from-env"));
+            Assert.Equal(Path.GetFullPath("given"), AppPaths.Resolve("given", product).PersistentDataPath);
+            Assert.Equal(Path.Combine(Path.GetTempPath(), "from-env"), AppPaths.Resolve(null, product).PersistentDataPath);
+            Environment.SetEnvironmentVariable(variable, " ");
+            Assert.Equal("Heathfield", Path.GetFileName(AppPaths.Resolve(null, product).PersistentDataPath));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(variable, null);
+        }
+        Assert.Equal("Game", Path.GetFileName(AppPaths.Resolve(null, ProductIdentity.Unnamed).PersistentDataPath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("a/b")]
+    public void A_product_name_that_cannot_name_a_folder_is_refused(string name)
+    {
+        Assert.Throws<ArgumentException>(() => new ProductIdentity(name));
     }
 
     [Fact]

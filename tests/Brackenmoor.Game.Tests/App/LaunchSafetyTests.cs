@@ -36,12 +36,39 @@ public class LaunchSafetyTests
     }
 
     [Fact]
+    public void A_level_the_table_has_no_record_for_is_a_usage_error_that_says_why()
+    {
+        int missing = Enumerable.Range(1, Content.LevelFile.MaxLevel).FirstOrDefault(l => !Content.LevelFile.ShippedLevels().Contains(l));
+        if (missing == 0) missing = Content.LevelFile.MaxLevel; // every level shipped: check the rule on the shipped set instead
+        var folder = MenuScene.NewFolder();
+        try
+        {
+            var stderr = new StringWriter();
+            var options = CommandLineOptions.Parse(new[] { "--headless", "--frames", "2", "--level", missing.ToString(), "--data-dir", folder }, out _)!;
+            int code = GameLauncher.Run(options, stderr);
+            if (Content.LevelFile.ShippedLevels().Contains(missing))
+            {
+                Assert.Null(GameLauncher.MissingLevel(missing));
+                return;
+            }
+            Assert.Equal(GameLauncher.UsageError, code);
+            Assert.StartsWith($"brackenmoor: --level {missing}: the game has no level {missing} (it ships levels 0-", stderr.ToString());
+            // No mission was opened, so no profile was written for it.
+            Assert.False(File.Exists(Path.Combine(folder, SaveLoadSystem.FileName)));
+        }
+        finally
+        {
+            MenuScene.DeleteFolder(folder);
+        }
+    }
+
+    [Fact]
     public void A_second_instance_on_the_same_folder_says_so_and_exits_1_leaving_the_first_ones_files_alone()
     {
         var folder = MenuScene.NewFolder();
         try
         {
-            using var running = DataFolderLock.TryAcquire(folder, out _)!;
+            using var running = DataFolderLock.TryAcquire(folder, Product.Identity, out _)!;
             var stderr = new StringWriter();
 
             Assert.Equal(GameLauncher.Failed, GameLauncher.Run(Headless(folder), stderr));
@@ -85,7 +112,7 @@ public class LaunchSafetyTests
 
             Assert.Equal(GameLauncher.Ok, GameLauncher.Run(Headless(folder), TextWriter.Null));
             Assert.False(File.Exists(stale));
-            using var after = DataFolderLock.TryAcquire(folder, out _);
+            using var after = DataFolderLock.TryAcquire(folder, Product.Identity, out _);
             Assert.NotNull(after);
         }
         finally

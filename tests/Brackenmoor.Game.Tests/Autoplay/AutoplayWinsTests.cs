@@ -62,6 +62,16 @@ public class AutoplayWinsTests
     }
 
     [Fact]
+    public void Without_a_chosen_loadout_the_player_takes_the_recommended_weapons_as_they_stand_on_the_two_screens()
+    {
+        var data = StartingProfile.Load();
+        MissionStart.TakeRecommendedWeapons(data, 5); // SCAR, SMAW, Grenade
+        Assert.Equal([weaponsList.Glock, weaponsList.SCAR], data.PrimaryWeaponSelected);
+        // Grenades go in the pocket, not in a weapon slot.
+        Assert.Equal([weaponsList.Glock, weaponsList.SMAW], data.SecondaryWeaponSelected);
+    }
+
+    [Fact]
     public void One_seed_plays_one_mission_frame_for_frame()
     {
         MissionResult Run()
@@ -82,8 +92,11 @@ public class AutoplayWinsTests
         using var m = new AutoplayMission(seed: 7);
         var data = StartingProfile.Load();
         data.TotalCash = 0;
+        // Pistols only (a chosen loadout, so the autoplay player takes no recommended one) against the
+        // gun trucks' armour: the magazines run out long before it gives.
+        data.PrimaryWeaponSelected = [weaponsList.Glock, weaponsList.Glock];
         SaveLoadSystem.Save(data, m.Host.World.Paths, m.Host.Log);
-        MissionStart.Open(m.Host.World, 3, m.Seed);
+        MissionStart.Open(m.Host.World, 4, m.Seed);
         bool opened = false;
         var result = new MissionRun(m.Host)
         {
@@ -91,7 +104,7 @@ public class AutoplayWinsTests
             AfterFrame = gm => opened |= gm?.Panel_AmmoStore?.ActiveSelf ?? false,
         }.Play();
 
-        Assert.True(opened, "the store was never opened");
+        Assert.True(opened, "the store was never opened: " + result.Line);
         Assert.False(result.Won, result.Line);
         var gm = m.Host.Scene.FindObjectOfType<GameManager>()!;
         Assert.False(gm.Panel_AmmoStore!.ActiveSelf);

@@ -30,14 +30,64 @@ public class MenuLevelTests
         Assert.True(menu.Find("Levels Panel").ActiveSelf);
         Assert.Equal(StartingProfile.LevelCount, menu.Menu.LevelButtons.Length);
         // Levels the game ships no mission for stay locked however far the profile has come.
-        Assert.Equal(LevelFile.ShippedHighestLevel(), menu.Menu.PlayableLevels);
-        Assert.True(menu.Menu.PlayableLevels >= 6);
-        int open = Math.Min(levels, menu.Menu.PlayableLevels);
+        var shipped = LevelFile.ShippedLevels();
+        Assert.Equal(shipped.Where(l => l >= 1), menu.Menu.PlayableLevels!);
         for (int i = 0; i < menu.Menu.LevelButtons.Length; i++)
         {
-            Assert.Equal(i < open, menu.Menu.LevelButtons[i].Interactable);
-            Assert.Equal(i >= open, menu.Menu.LevelButtons[i].Transform.Find("Lock")!.Entity.ActiveSelf);
+            bool open = i < levels && shipped.Contains(i + 1);
+            Assert.Equal(open, menu.Menu.LevelButtons[i].Interactable);
+            Assert.Equal(!open, menu.Menu.LevelButtons[i].Transform.Find("Lock")!.Entity.ActiveSelf);
         }
+    }
+
+    [Theory]
+    // Shipped missions 1-3 and 7-9: levels 4-6 have none.
+    [InlineData(3, new[] { 1, 2, 3 })]
+    [InlineData(4, new[] { 1, 2, 3, 7 })] // level 3 done: the unlock reaches across the missing levels to 7
+    [InlineData(8, new[] { 1, 2, 3, 7, 8 })]
+    public void The_list_locks_what_is_not_unlocked_and_every_level_without_a_mission(int unlocked, int[] open)
+    {
+        using var menu = new MenuScene();
+        menu.WriteProfile(d => d.UnlockedLevels = unlocked);
+        menu.Start();
+        menu.Menu.PlayableLevels = new[] { 1, 2, 3, 7, 8, 9 };
+        menu.Menu.OpenLevelsPanel(1);
+        for (int i = 0; i < menu.Menu.LevelButtons.Length; i++)
+            Assert.Equal(open.Contains(i + 1), menu.Menu.LevelButtons[i].Interactable);
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(3, 7)] // levels 4-6 have no mission: Next passes over them
+    [InlineData(8, 9)]
+    public void Next_opens_the_following_level_that_has_a_mission(int finished, int next)
+    {
+        using var menu = new MenuScene();
+        menu.WriteProfile(d => { d.CurrentLevelSelected = finished; d.UnlockedLevels = finished + 1; });
+        menu.Start();
+        menu.Menu.PlayableLevels = new[] { 1, 2, 3, 7, 8, 9 };
+        menu.Menu.RecievedNextLevelCall();
+        Assert.Equal(next, menu.Data.CurrentLevelSelected);
+        Assert.True(menu.Find("Primary Weapon Panel").ActiveSelf);
+        Assert.False(menu.Find("Campaign Notice").ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_after_the_last_shipped_level_says_so_on_the_main_panel()
+    {
+        using var menu = new MenuScene();
+        menu.WriteProfile(d => d.CurrentLevelSelected = 9);
+        menu.Start();
+        menu.Menu.PlayableLevels = new[] { 1, 2, 3, 7, 8, 9 };
+        menu.Menu.RecievedNextLevelCall();
+        Assert.Equal(9, menu.Data.CurrentLevelSelected);
+        Assert.False(menu.Find("Primary Weapon Panel").ActiveSelf);
+        Assert.True(menu.Find("Main Panel").ActiveSelf);
+        Assert.True(menu.Find("Campaign Notice").ActiveSelf);
+        Assert.Equal(MenuManager.LastLevelNotice, menu.Find("Campaign Notice").GetComponent<TextLabel>()!.Text);
+        // It goes once the player moves on.
+        menu.Click("Main Panel/Play Button");
+        Assert.False(menu.Find("Campaign Notice").ActiveSelf);
     }
 
     [Fact]
@@ -112,7 +162,7 @@ public class MenuLevelTests
         using var menu = new MenuScene();
         menu.WriteProfile(d => d.UnlockedLevels = 40);
         menu.Start();
-        menu.Menu.PlayableLevels = StartingProfile.LevelCount; // as if every level had its mission
+        menu.Menu.PlayableLevels = null; // as if every level had its mission
         menu.Click("Main Panel/Play Button");
         menu.Click(menu.Menu.ModesButtons[0]);
         var grid = menu.Find("Level Grid").GetComponent<RectNode>()!;

@@ -124,5 +124,6 @@ public class MenuStartTests
         Assert.True(menu.Find("Main Panel").ActiveSelf);
         Assert.Equal(0, menu.World.Store.GetInt(MenuManager.NextLevelKey));
         Assert.True(menu.Host.Log.Contains("There is no level 41 to continue with; the menu stays open."));
+        Assert.True(menu.Find("Campaign Notice").ActiveSelf);
     }
 }

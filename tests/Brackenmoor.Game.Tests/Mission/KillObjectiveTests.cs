@@ -36,12 +36,17 @@ public class KillObjectiveTests
         }
     }
 
+    public static TheoryData<int> LevelsWithSoldiers()
+    {
+        var data = new TheoryData<int>();
+        var posts = SoldierFile.LoadShipped();
+        foreach (int level in LevelFile.ShippedLevels())
+            if (level >= 1 && posts.Any(p => p.level == level)) data.Add(level);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(LevelsWithSoldiers))]
     public void Every_foot_soldier_a_level_counts_can_be_seen_from_where_the_player_stands(int level)
     {
         using var m = new MissionScene(level);

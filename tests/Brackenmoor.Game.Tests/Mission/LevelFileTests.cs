@@ -40,12 +40,22 @@ public sealed class LevelFileTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_table_holds_levels_0_to_6()
+    public void The_shipped_table_holds_levels_0_to_6_and_each_place_its_ladder()
     {
         var levels = LevelFile.LoadShipped(Catalog());
-        // Each later level stands at its own number.
         Assert.Equal(LevelFile.ShippedHighestLevel() + 1, levels.Length);
-        for (int l = 0; l <= 6; l++) Assert.NotNull(levels[l]);
+        // Missions 1-10 and the second mode's 21-25 are the moorland's; a level the table skips has no record.
+        foreach (int l in new[] { 7, 8, 9, 10, 21, 22, 23, 24, 25 })
+        {
+            Assert.NotNull(levels[l]);
+            Assert.Same(levels[1].Environment, levels[l].Environment);
+            Assert.True(levels[l].playerMovable);
+            Assert.Equal($"Level{l}Debriefing", levels[l].misisonFinishStatement!.Name);
+        }
+        Assert.Contains(levels[7].Vehicles, v => v.GetComponent<Vehicle>()!.type == VehicleType.Fleeing);
+        Assert.True(levels[9].isRaining);
+        foreach (int l in new[] { 11, 12, 13, 14, 15, 26, 27, 28, 29, 30 })
+            Assert.Equal("DesertPass", levels[l].Environment!.Name);
         Assert.Empty(levels[0].Vehicles);
         Assert.Equal(4, levels[0].weapons.Length);
         for (int l = 1; l <= 5; l++)
@@ -111,7 +121,7 @@ public sealed class LevelFileTests : IDisposable
         { "3", "-PlayerInitialPosition", "levels.json: level 3, field \"PlayerInitialPosition\": is missing" },
         { "1", "EnemiesToKill=\"two\"", "levels.json: level 1, field \"EnemiesToKill\": must be a number, not a text" },
         { "1", "SkyBox=\"Foggy\"", "levels.json: level 1, field \"SkyBox\": unknown sky \"Foggy\" (known: ClearDay, Dusk, Overcast)" },
-        { "2", "misisonStatement=\"Level9Briefing\"", "levels.json: level 2, field \"misisonStatement\": unknown voice clip \"Level9Briefing\"" },
+        { "2", "misisonStatement=\"Level99Briefing\"", "levels.json: level 2, field \"misisonStatement\": unknown voice clip \"Level99Briefing\"" },
         { "4", "VehiclesIndexesToDestroy[1]=7", "levels.json: level 4, field \"VehiclesIndexesToDestroy[1]\": names vehicle 7, but the convoy has 3" },
         { "4", "VehiclesToDestroy=5", "levels.json: level 4, field \"VehiclesToDestroy\": asks for 5 vehicles but only 2 are listed to count" },
         { "5", "-movementPoints[2]", "levels.json: level 5, field \"movementPoints\": needs 3 firing points when the player can move, not 2" },

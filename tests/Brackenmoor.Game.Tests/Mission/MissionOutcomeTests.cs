@@ -194,6 +194,23 @@ public sealed class MissionOutcomeTests
         Assert.True(m.Manager.totalStarsAchieved >= 1);
     }
 
+    [Theory]
+    // Level 7 finished with level 5 the newest unlocked: the unlock reaches across the levels the table
+    // has no mission for (5 and 6 taken out here), not across one it has.
+    [InlineData(true, 8)]
+    [InlineData(false, 5)]
+    public void Finishing_the_first_mission_past_missing_levels_unlocks_the_next(bool missing, int unlockedAfter)
+    {
+        using var m = new MissionScene(7, h => h.UnlockedLevels = 5);
+        if (missing)
+        {
+            m.Manager.level_Details[5] = null!;
+            m.Manager.level_Details[6] = null!;
+        }
+        m.Manager.LevelCompleted();
+        Assert.Equal(unlockedAfter, m.Holder.UnlockedLevels);
+    }
+
     [Fact]
     public void A_completion_saves_progress_then_stars_then_coins()
     {

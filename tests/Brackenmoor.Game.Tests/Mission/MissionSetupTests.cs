@@ -1,4 +1,5 @@
 using Brackenmoor.Ambience;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Vehicles;
 
@@ -19,9 +20,9 @@ public sealed class MissionSetupTests
         // Bought magazines replace the count; those for weapons not carried change nothing.
         { 2, [G, weaponsList.SCAR], [G], [(weaponsList.SCAR, 4), (weaponsList.M82, 3)], [(weaponsList.SCAR, 4), (G, 0)] },
         { 0, [G], [G], [(weaponsList.SCAR, 5)], [(G, 2), (weaponsList.SCAR, 5), (weaponsList.Mini, 2), (weaponsList.SMAW, 2)] },
-        // Level 5 hands every weapon two spare magazines; more bought count, fewer never cut them.
-        { 5, [G, weaponsList.M82], [G, weaponsList.SMAW], [], [(weaponsList.M82, 2), (weaponsList.SMAW, 2), (G, 2)] },
-        { 5, [G, weaponsList.SCAR], [G], [(weaponsList.SCAR, 4), (weaponsList.Glock, 1)], [(weaponsList.SCAR, 4), (G, 2)] },
+        // Level 5 hands every weapon three spare magazines; more bought count, fewer never cut them.
+        { 5, [G, weaponsList.M82], [G, weaponsList.SMAW], [], [(weaponsList.M82, 3), (weaponsList.SMAW, 3), (G, 3)] },
+        { 5, [G, weaponsList.SCAR], [G], [(weaponsList.SCAR, 4), (weaponsList.Glock, 1)], [(weaponsList.SCAR, 4), (G, 3)] },
     };
 
     [Theory]
@@ -186,8 +187,8 @@ public sealed class MissionSetupTests
     [Fact]
     public void A_level_the_table_lacks_is_reported_and_nothing_starts()
     {
-        using var m = new MissionScene(17);
-        Assert.True(m.Host.Log.Contains("GameManager: the level table has no level 17 (it holds 7); the mission does not start."));
+        using var m = new MissionScene(41);
+        Assert.True(m.Host.Log.Contains($"GameManager: the level table has no level 41 (it holds {LevelFile.ShippedHighestLevel() + 1}); the mission does not start."));
         Assert.Empty(m.Manager.SpawnedVehicles);
         m.Host.RunFor(1f);
     }

@@ -12,7 +12,7 @@ public sealed class TerrainDrawingTests
         using var mission = new MissionScene(1);
         var terrain = mission.Scene.FindByName("Terrain")!;
         var chunks = terrain.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        Assert.Equal(25, chunks.Count());
+        Assert.Equal(25, chunks.Length);
 
         // Every spot of the battlefield lies in exactly one chunk, at the height the collider has.
         foreach (var (x, z) in new[] { (-14f, 0f), (0f, 120f), (250f, -250f), (-299f, 299f) })

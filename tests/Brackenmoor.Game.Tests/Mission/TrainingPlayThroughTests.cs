@@ -69,7 +69,7 @@ public class TrainingPlayThroughTests
             pivot.LocalRotation = MathX.Euler(-MathF.Asin(d.Y / d.Length()) * MathX.Rad2Deg, 0f, 0f) * Quaternion.Inverse(_kick.LocalRotation);
         }
 
-        private Vector2 Centre(Button b)
+        private static Vector2 Centre(Button b)
         {
             var r = b.GetComponent<RectNode>()!.ScreenRect;
             return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);

@@ -87,7 +87,7 @@ public sealed class ProfileCommandTests : IDisposable
     {
         SaveSample();
         var before = File.ReadAllBytes(ProfilePath);
-        using (var running = Brackenmoor.Engine.DataFolderLock.TryAcquire(_dir, out _))
+        using (var running = Brackenmoor.Engine.DataFolderLock.TryAcquire(_dir, Product.Identity, out _))
         {
             var (code, _, err) = Run("reset");
             Assert.Equal(1, code);

@@ -16,7 +16,7 @@ public class ConvoyAlarmTests
     }
 
     [Fact]
-    public void Jeep_Stryker_Jeep_Humvee_raise_their_stop_distances_by_0_10_10_30_once_per_scene()
+    public void Jeep_Stryker_Jeep_Humvee_raise_their_stop_distances_by_0_10_10_30_once_per_scene_but_stop_within_the_guns_reach()
     {
         using var t = new VehicleTestScene();
         var convoy = t.AddConvoyManager();
@@ -29,7 +29,11 @@ public class ConvoyAlarmTests
         Assert.True(convoy.isConvoyAttacked);
         var raised = new float[4];
         for (int i = 0; i < 4; i++) raised[i] = v[i].DistanceToStop - before[i];
-        Assert.Equal(new[] { 0f, 10f, 10f, 30f }, raised);
+        // The last one's 30 would put it out past the cap: it stops at the cap instead.
+        var wanted = new[] { 0f, 10f, 10f, 30f };
+        for (int i = 0; i < 4; i++) wanted[i] = Math.Min(before[i] + wanted[i], ConvoyManager.MaxStopDistance) - before[i];
+        Assert.Equal(wanted, raised);
+        Assert.All(v, x => Assert.True(x.DistanceToStop <= ConvoyManager.MaxStopDistance));
         Assert.All(v, x => Assert.True(x.isAttacked));
 
         v[0].GetHit(10);

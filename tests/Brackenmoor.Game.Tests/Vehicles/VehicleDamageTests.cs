@@ -75,17 +75,18 @@ public class VehicleDamageTests
         var bar = v.VehicleCanvas!.Entity;
         Assert.False(bar.ActiveSelf);
 
+        float full = v.VehicleHealth;
         v.GetHit(10);
         Assert.True(bar.ActiveSelf);
-        Assert.Equal(140f, v.HealthSlider!.Value);
-        Assert.Equal(150f, v.HealthSlider.Max);
+        Assert.Equal(full - 10f, v.HealthSlider!.Value);
+        Assert.Equal(full, v.HealthSlider.Max);
         t.Host.RunFor(1.5f);
         v.GetHit(10);
         t.Host.RunFor(0.6f); // two seconds after the first hit: its own hide comes due
         Assert.False(bar.ActiveSelf);
         v.GetHit(10);
         Assert.True(bar.ActiveSelf);
-        Assert.Equal(120f, v.HealthSlider.Value);
+        Assert.Equal(full - 30f, v.HealthSlider.Value);
     }
 
     [Theory]

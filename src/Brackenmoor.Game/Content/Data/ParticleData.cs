@@ -32,7 +32,10 @@ internal static class ParticleData
     public static IReadOnlyDictionary<string, ParticlePreset> LoadShipped() => Parse(DataResource.Read(ResourceName, FileName, Fault), FileName);
 
     /// <summary>Reads the presets of a particles file; <paramref name="file"/> names it in errors.</summary>
-    public static IReadOnlyDictionary<string, ParticlePreset> Parse(string json, string file)
+    public static IReadOnlyDictionary<string, ParticlePreset> Parse(string json, string file) => Parse(json, file, Textures);
+
+    /// <summary>Reads presets in the same form from another file, whose builder makes the <paramref name="textures"/> it names.</summary>
+    public static IReadOnlyDictionary<string, ParticlePreset> Parse(string json, string file, IReadOnlyList<string> textures)
     {
         using var doc = DataEntryReader.Open(json, file, Fault);
         var list = DataEntryReader.List(doc, file, "particles", Fault);
@@ -41,7 +44,7 @@ internal static class ParticleData
         foreach (var e in list.EnumerateArray())
         {
             var r = DataEntryReader.Named(e, file, ++index, Fault, "particle preset");
-            var preset = Read(r);
+            var preset = Read(r, textures);
             if (!result.TryAdd(preset.Name, preset)) throw r.Fault("name", "the name is used by an earlier entry");
         }
         if (result.Count == 0) throw new DataFileException(file, null, "particles", "the list is empty");
@@ -52,10 +55,10 @@ internal static class ParticleData
     public static ParticlePreset Get(IReadOnlyDictionary<string, ParticlePreset> presets, string name) =>
         presets.TryGetValue(name, out var p) ? p : throw new DataFileException(FileName, $"\"{name}\"", "name", "is missing: the game's effects use this preset");
 
-    private static ParticlePreset Read(DataEntryReader r)
+    private static ParticlePreset Read(DataEntryReader r, IReadOnlyList<string> textures)
     {
         r.OnlyFields(Required, Optional);
-        string texture = Texture(r);
+        string texture = Texture(r, textures);
         var bursts = new List<ParticleBurst>();
         if (r.Has("bursts"))
             foreach (var (time, count) in r.TimedCounts("bursts")) bursts.Add(new ParticleBurst(time, count));
@@ -87,11 +90,11 @@ internal static class ParticleData
         };
     }
 
-    private static string Texture(DataEntryReader r)
+    private static string Texture(DataEntryReader r, IReadOnlyList<string> textures)
     {
         var name = r.Text("texture");
-        foreach (var t in Textures)
+        foreach (var t in textures)
             if (t == name) return name;
-        throw r.Fault("texture", $"must be one of {string.Join(", ", Textures)}, found \"{name}\"");
+        throw r.Fault("texture", $"must be one of {string.Join(", ", textures)}, found \"{name}\"");
     }
 }

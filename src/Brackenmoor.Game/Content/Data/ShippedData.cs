@@ -21,6 +21,7 @@ public static class ShippedData
             SoldierFile.LoadShipped();
             VehicleData.LoadShipped();
             ParticleData.LoadShipped();
+            SoldierEffectData.LoadShipped();
             return null;
         }
         catch (Exception e) when (e is DataFileException or LevelFileException or MenuDataException)

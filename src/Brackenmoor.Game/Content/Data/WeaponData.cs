@@ -21,7 +21,7 @@ public static class WeaponData
         "scopeSensitivityY", "scopeTimer",
     };
 
-    // Only the heavy weapons carry their own damage to vehicles; every other weapon does the standard 10.
+    // A weapon may carry its own damage to vehicles; without it a hit does the standard 10.
     private static readonly string[] HeavyFields = { "vehicleDamage" };
 
     private static readonly string[] GrenadeFields =

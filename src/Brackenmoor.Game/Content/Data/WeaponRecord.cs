@@ -36,7 +36,7 @@ public sealed class WeaponRecord
 
     public const int StandardVehicleDamage = 10;
 
-    /// <summary>Damage of one hit on a vehicle; the minigun and the launcher give their own.</summary>
+    /// <summary>Damage of one hit on a vehicle (the standard 10 unless the entry gives its own).</summary>
     public int VehicleDamage { get; init; } = StandardVehicleDamage;
 
     public float ThrowForce { get; init; }
@@ -77,5 +77,6 @@ public sealed class WeaponRecord
         weapon.autoReload = AutoReload;
         weapon.reloadAnimationDuration = ReloadAnimationDuration;
         weapon.scopeTimer = ScopeTimer;
+        weapon.vehicleDamage = VehicleDamage;
     }
 }

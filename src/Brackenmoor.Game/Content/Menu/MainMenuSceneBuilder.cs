@@ -28,7 +28,7 @@ public static class MainMenuSceneBuilder
         menu.gameData = gameData;
         menu.loadingScreen = loading;
         menu.LevelDetailsDisplay = LevelsDisplayFile.Load();
-        menu.PlayableLevels = LevelFile.ShippedHighestLevel();
+        menu.PlayableLevels = MissionLevels();
         var click = managerEntity.AddComponent<AudioSource>();
         click.Clip = AudioClip.Generate("menu click", 0.06f,
             s => MathF.Sin(2f * MathF.PI * 1700f * s) * MathF.Exp(-s * 80f) * 0.45f);
@@ -97,6 +97,15 @@ public static class MainMenuSceneBuilder
         l.Range = 6f;
         l.Color = new Color(1f, 0.95f, 0.85f);
         return new[] { stand, camEntity };
+    }
+
+    /// <summary>The shipped levels a player chooses from the list (training has its own button).</summary>
+    private static int[] MissionLevels()
+    {
+        var levels = new List<int>();
+        foreach (int level in LevelFile.ShippedLevels())
+            if (level >= 1) levels.Add(level);
+        return levels.ToArray();
     }
 
     private static void SetLayer(Entity e, int layer)

@@ -175,6 +175,10 @@ internal static class MenuInterface
         menu.SaveNotice = ui.Label(root, "Save Notice", "", 20f, new Vector2(0.5f, 1f), new Vector2(1100f, 34f), new Vector2(0f, -16f),
             TextAlignment.MiddleCenter, new Color(1f, 0.72f, 0.45f), bold: true);
         menu.SaveNotice.Entity.SetActive(false);
+        // ---- the line that says the campaign has no further level
+        menu.CampaignNotice = ui.Label(root, "Campaign Notice", "", 24f, new Vector2(0.5f, 1f), new Vector2(1100f, 40f), new Vector2(0f, -56f),
+            TextAlignment.MiddleCenter, new Color(0.95f, 0.88f, 0.6f), bold: true);
+        menu.CampaignNotice.Entity.SetActive(false);
 
         // ---- loading, over everything
         var loadingCanvas = scene.CreateEntity("Loading Canvas");

@@ -80,10 +80,13 @@ public static class SoldierContent
         agent.StoppingDistance = 0.6f;
         agent.Radius = 0.4f;
 
+        // His flash and his blood are tuned in the soldier's effects file.
+        var effects = SoldierEffectData.LoadShipped();
+        var textures = EffectTextures();
         var npc = t.AddComponent<NPC>();
         npc.debug = false;
         npc.m_NPCType = NPCType.Human;
-        npc.fireFX = MuzzleFlash(bones.ShootPoint);
+        npc.fireFX = Emit(bones.ShootPoint.CreateChild("MuzzleFlash"), effects, textures, SoldierEffectData.MuzzleFlash);
         npc.fireSFX = SoldierSounds.RifleShot();
         npc.painSFX = new[] { EffectSounds.PainCry(3), EffectSounds.PainCry(4), EffectSounds.PainCry(5) };
         npc.health = 100;
@@ -102,8 +105,8 @@ public static class SoldierContent
         npc.Ragdoll_UpForce = 18000f;
         npc.Ragdoll_DirectionForce = 3600f;
         npc.status = NPCStatus.OnGround;
-        npc.Blood_Glock = Blood(scene, "Blood_Glock", 10, 0.8f);
-        npc.Blood_Gun = Blood(scene, "Blood_Gun", 22, 1.3f);
+        npc.Blood_Glock = Blood(scene, "Blood_Glock", effects, textures, SoldierEffectData.BloodGlock, SoldierEffectData.BloodGlockMist);
+        npc.Blood_Gun = Blood(scene, "Blood_Gun", effects, textures, SoldierEffectData.BloodGun, SoldierEffectData.BloodGunMist);
         npc.Blood_MiniGun = npc.Blood_Gun;
         npc.painSoundSource = pain;
         npc.ArrowPointer = Marker(t);
@@ -132,59 +135,29 @@ public static class SoldierContent
         return t;
     }
 
-    private static ParticleEffect MuzzleFlash(Entity muzzle)
+    /// <summary>The soldier's textures by the names his effects file gives them.</summary>
+    private static Dictionary<string, Texture> EffectTextures() => new(StringComparer.Ordinal)
     {
-        var e = muzzle.CreateChild("MuzzleFlash");
+        ["flash"] = ProceduralTextures.SoftCircle(32, 0.35f, "muzzle-flash"),
+        ["drop"] = ProceduralTextures.SoftCircle(32, 0.3f, "blood-drop"),
+        ["mist"] = ProceduralTextures.Smoke(32, 5, "blood-mist"),
+    };
+
+    private static ParticleEffect Emit(Entity e, IReadOnlyDictionary<string, ParticlePreset> presets, IReadOnlyDictionary<string, Texture> textures, string preset)
+    {
         var p = e.AddComponent<ParticleEffect>();
-        p.PlayOnAwake = false;
-        p.Looping = false;
-        p.Duration = 0.08f;
-        p.EmissionRate = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, 3));
-        p.StartLifetime = new FloatRange(0.04f, 0.07f);
-        p.StartSpeed = new FloatRange(0.5f, 2f);
-        p.StartSize = new FloatRange(0.25f, 0.45f);
-        p.StartColor = new ColorRange(new Color(1f, 0.9f, 0.55f, 1f), new Color(1f, 0.65f, 0.25f, 0.9f));
-        p.Shape = ParticleShape.Cone;
-        p.ShapeAngle = 12f;
-        p.ShapeRadius = 0.02f;
-        p.BlendMode = ParticleBlendMode.Additive;
-        p.Texture = ProceduralTextures.SoftCircle(32, 0.35f, "muzzle-flash");
-        p.SimulationSpace = ParticleSimulationSpace.World;
+        presets[preset].Apply(p, textures);
         return p;
     }
 
-    private static Entity Blood(Scene scene, string name, int drops, float spread)
+    /// <summary>A hit's spray of drops with a puff of mist about it, gone after two seconds.</summary>
+    private static Entity Blood(Scene scene, string name, IReadOnlyDictionary<string, ParticlePreset> presets, IReadOnlyDictionary<string, Texture> textures,
+        string drops, string mist)
     {
         var t = scene.CreateTemplate(name);
         t.AddComponent<SelfDestructor>().Life = 2f;
-        var p = t.AddComponent<ParticleEffect>();
-        p.Looping = false;
-        p.Duration = 0.3f;
-        p.EmissionRate = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, drops));
-        p.StartLifetime = new FloatRange(0.4f, 0.8f);
-        p.StartSpeed = new FloatRange(0.8f * spread, 2.6f * spread);
-        p.StartSize = new FloatRange(0.05f, 0.14f);
-        p.StartColor = new ColorRange(new Color(0.62f, 0.02f, 0.02f, 0.95f), new Color(0.35f, 0f, 0f, 0.9f));
-        p.Shape = ParticleShape.Sphere;
-        p.ShapeRadius = 0.08f;
-        p.Gravity = 0.8f;
-        p.Texture = ProceduralTextures.SoftCircle(32, 0.3f, "blood-drop");
-        var mist = t.CreateChild("Mist").AddComponent<ParticleEffect>();
-        mist.Looping = false;
-        mist.Duration = 0.3f;
-        mist.EmissionRate = 0f;
-        mist.Bursts.Add(new ParticleBurst(0f, 3 + drops / 6));
-        mist.StartLifetime = new FloatRange(0.4f, 0.7f);
-        mist.StartSpeed = new FloatRange(0.2f, 0.7f);
-        mist.StartSize = new FloatRange(0.2f * spread, 0.35f * spread);
-        mist.StartColor = new Color(0.5f, 0.03f, 0.03f, 0.5f);
-        mist.Shape = ParticleShape.Sphere;
-        mist.ShapeRadius = 0.1f;
-        mist.SizeOverLifetime = new FloatCurve(0.8f, 1.8f);
-        mist.ColorOverLifetime = new ColorGradient(Color.White, Color.White.WithAlpha(0f));
-        mist.Texture = ProceduralTextures.Smoke(32, 5, "blood-mist");
+        Emit(t, presets, textures, drops);
+        Emit(t.CreateChild("Mist"), presets, textures, mist);
         return t;
     }
 

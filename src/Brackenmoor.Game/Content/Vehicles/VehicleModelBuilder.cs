@@ -235,7 +235,7 @@ internal sealed class VehicleModelBuilder
         var scorch = root.CreateChild("ScorchMark");
         scorch.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         var sr = scorch.AddComponent<MeshRenderer>();
-        sr.Mesh = _parts.ScorchMesh(MathF.Max(bp.Width, bp.Length) * 1.4f);
+        sr.Mesh = VehicleParts.ScorchMesh(MathF.Max(bp.Width, bp.Length) * 1.4f);
         sr.Material = _parts.Scorch;
         sr.CastShadows = false;
         vehicle.PostExplosionDecal = scorch;

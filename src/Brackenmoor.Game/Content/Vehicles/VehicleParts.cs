@@ -55,7 +55,7 @@ internal sealed class VehicleParts
         return _rims[(radius, width)] = Merge("rim", (hub, Matrix4x4.Identity), (bar, Matrix4x4.Identity), (cross, Matrix4x4.Identity));
     }
 
-    public Mesh ScorchMesh(float size) => ProceduralMeshes.Plane(size, size, 1, "scorch");
+    public static Mesh ScorchMesh(float size) => ProceduralMeshes.Plane(size, size, 1, "scorch");
 
     /// <summary>A drawn part under <paramref name="parent"/>.</summary>
     public static Entity Part(Entity parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null)

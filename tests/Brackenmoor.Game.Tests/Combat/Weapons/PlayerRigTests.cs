@@ -45,7 +45,7 @@ public class PlayerRigTests
         public GameManager GameManager { get; }
         public Weapon Equipped => Rig.WeaponManager.activeSlot!.GetWeapon<Weapon>()!;
 
-        public Vector2 CentreOf(Button b)
+        public static Vector2 CentreOf(Button b)
         {
             var r = b.GetComponent<RectNode>()!.ScreenRect;
             return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
@@ -91,7 +91,7 @@ public class PlayerRigTests
     public void Pressing_the_fire_button_with_the_pointer_fires_the_pistol_once_per_press()
     {
         using var m = new Mission();
-        var fire = m.CentreOf(m.Rig.HudParts!.FireButton);
+        var fire = Mission.CentreOf(m.Rig.HudParts!.FireButton);
         m.Host.Input.MoveMouse(fire);
         m.Host.Input.MouseDown();
         m.Host.Step(20);
@@ -107,7 +107,7 @@ public class PlayerRigTests
     public void The_switch_and_reload_buttons_and_the_desktop_keys_call_the_same_operations()
     {
         using var m = new Mission();
-        m.Host.Input.MoveMouse(m.CentreOf(m.Rig.HudParts!.ChangeWeaponButton));
+        m.Host.Input.MoveMouse(Mission.CentreOf(m.Rig.HudParts!.ChangeWeaponButton));
         m.Host.Input.Click();
         m.Host.Step();
         m.Host.Step();

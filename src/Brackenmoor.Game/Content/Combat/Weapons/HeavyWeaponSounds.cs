@@ -22,7 +22,7 @@ public static class HeavyWeaponSounds
     public static AudioClip MiniGunDryFinish() => Whine("minigun-dry-finish", 1.1f, FullWhineHz, 60f, rounds: false, falling: true);
 
     /// <summary>Box lid, belt pulled through, feed cover slammed, a short spin to seat it.</summary>
-    public static AudioClip MiniGunReload() => Clunks("minigun-reload", 3.6f, new[] { 0.2f, 0.9f, 1.5f, 1.65f, 2.6f, 3.1f }, 0.6f, 31);
+    public static AudioClip MiniGunReload() => Clunks("minigun-reload", 3.6f, [0.2f, 0.9f, 1.5f, 1.65f, 2.6f, 3.1f], 0.6f, 31);
 
     /// <summary>Rocket launch: a hard thump, the back-blast's roar and the hiss of the rocket leaving.</summary>
     public static AudioClip LauncherShot()
@@ -47,7 +47,7 @@ public static class HeavyWeaponSounds
     }
 
     /// <summary>The spent tube off, the new round in, the breech locked.</summary>
-    public static AudioClip LauncherReload() => Clunks("smaw-reload", 3.2f, new[] { 0.3f, 1.2f, 2.2f, 2.45f }, 0.9f, 33);
+    public static AudioClip LauncherReload() => Clunks("smaw-reload", 3.2f, [0.3f, 1.2f, 2.2f, 2.45f], 0.9f, 33);
 
     /// <summary>The rocket motor in flight: a rough, bright roar (a loop).</summary>
     public static AudioClip RocketMotor()
@@ -156,7 +156,7 @@ public static class HeavyWeaponSounds
         return new AudioClip(name, data);
     }
 
-    private static AudioClip Clunks(string name, float seconds, float[] at, float level, int seed)
+    private static AudioClip Clunks(string name, float seconds, ReadOnlySpan<float> at, float level, int seed)
     {
         var data = new float[(int)(seconds * Rate)];
         var rng = new SoundNoise(seed);

@@ -20,9 +20,9 @@ public static class WeaponSounds
     public static AudioClip Ar15Shot() => Shot("ar15-shot", new ShotShape(0.38f, 32f, 0.62f, 130f, 22f, 0.65f, 0.16f, 13));
     public static AudioClip SniperShot() => Shot("m82a1-shot", new ShotShape(1.6f, 11f, 0.3f, 52f, 5f, 1f, 0.45f, 14));
 
-    public static AudioClip PistolReload() => Reload("glock-reload", 1.5f, new[] { 0.15f, 0.75f, 1.25f }, 15);
-    public static AudioClip RifleReload() => Reload("rifle-reload", 2.2f, new[] { 0.2f, 1.1f, 1.75f, 1.85f }, 16);
-    public static AudioClip SniperReload() => Reload("m82a1-reload", 2.8f, new[] { 0.3f, 1.4f, 2.3f, 2.45f }, 17);
+    public static AudioClip PistolReload() => Reload("glock-reload", 1.5f, [0.15f, 0.75f, 1.25f], 15);
+    public static AudioClip RifleReload() => Reload("rifle-reload", 2.2f, [0.2f, 1.1f, 1.75f, 1.85f], 16);
+    public static AudioClip SniperReload() => Reload("m82a1-reload", 2.8f, [0.3f, 1.4f, 2.3f, 2.45f], 17);
 
     public static AudioClip EmptyClick()
     {
@@ -59,7 +59,7 @@ public static class WeaponSounds
         return new AudioClip(name, data);
     }
 
-    private static AudioClip Reload(string name, float seconds, float[] clicks, int seed)
+    private static AudioClip Reload(string name, float seconds, ReadOnlySpan<float> clicks, int seed)
     {
         var data = new float[(int)(seconds * Rate)];
         var rng = new SoundNoise(seed);

@@ -125,7 +125,7 @@ internal static class MoorlandProps
     /// <summary>A point beside the road: <paramref name="offset"/> metres from its centre line (negative: the player's side).</summary>
     private static float RoadSide(float z, float offset) => MoorlandTerrain.RoadCenter(z) + offset;
 
-    private static void SandbagWall(Entity parent, Material sand, Vector3 centre)
+    internal static void SandbagWall(Entity parent, Material sand, Vector3 centre)
     {
         var wall = parent.CreateChild("Sandbag Cover");
         wall.Transform.Position = centre;

@@ -8,6 +8,7 @@ internal static class Places
     public static readonly IReadOnlyList<Place> All = new Place[]
     {
         new MoorlandPlace(),
+        new DesertPassPlace(),
         new PineForestPlace(),
         new VillagePlace(),
     };

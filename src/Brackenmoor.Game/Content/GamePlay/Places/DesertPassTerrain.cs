@@ -1,0 +1,209 @@
+using System.Numerics;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>
+/// The rocky desert pass: a sandy gorge floor between banded sandstone walls, the road cut level down
+/// its middle, and a rock ledge on the player's side a few metres above the road where the firing
+/// points stand.
+/// </summary>
+internal static class DesertPassTerrain
+{
+    public const float Size = 600f;
+    public const int Cells = 200;
+    public const float RoadHalfWidth = 3.4f;
+    public const float RoadLength = 580f;
+
+    /// <summary>The ledge's top, above the road.</summary>
+    public const float LedgeHeight = 2f;
+
+    /// <summary>The ledge's flat top runs from this far off the road centre (towards −x)...</summary>
+    public const float LedgeNear = 8f;
+
+    /// <summary>...to this far.</summary>
+    public const float LedgeFar = 24f;
+
+    /// <summary>How far north and south of the player the ledge's flat top reaches.</summary>
+    public const float LedgeHalfLength = 22f;
+
+    /// <summary>How far north and south of the player the road runs straight.</summary>
+    public const float StraightHalfLength = 230f;
+
+    /// <summary>The road runs straight through the battlefield and swings out of sight beyond it.</summary>
+    public static float RoadCenter(float z)
+    {
+        float beyond = MathF.Abs(z) - StraightHalfLength;
+        return beyond <= 0f ? 0f : -MathF.Sign(z) * 0.004f * beyond * beyond;
+    }
+
+    /// <summary>How far from the road's centre the gorge wall on one side starts to climb.</summary>
+    public static float WallStart(float z, bool playerSide) => playerSide
+        ? 31f + 5f * MathF.Sin(z * 0.021f + 0.4f) + 2.5f * MathF.Sin(z * 0.067f + 2f)
+        : 34f + 7f * MathF.Sin(z * 0.017f + 1.9f) + 3f * MathF.Sin(z * 0.053f);
+
+    /// <summary>Ground height at (x, z): the road cut at 0, the ledge at <see cref="LedgeHeight"/>.</summary>
+    public static float Height(float x, float z)
+    {
+        float d = x - RoadCenter(z);
+        float ad = MathF.Abs(d);
+        bool playerSide = d < 0f;
+
+        // Drifted sand and gravel humps on the floor, kept off the road's cut.
+        float floor = 0.7f * MathF.Sin(x * 0.11f + z * 0.05f) + 0.45f * MathF.Sin(z * 0.13f - x * 0.07f + 1.3f) +
+                      0.2f * MathF.Sin(x * 0.37f) * MathF.Sin(z * 0.31f);
+        // Low enough that a man lying beyond one is still in sight from the ledge.
+        floor = (floor + 1.35f) * 0.25f * Blend(ad - RoadHalfWidth - 1.2f, 6f);
+
+        // The ledge: a shelf of rock rising off the road on the player's side.
+        float ledge = 0f;
+        if (playerSide)
+        {
+            float along = 1f - Blend(MathF.Abs(z) - LedgeHalfLength, 10f);
+            float rise = Blend(ad - RoadHalfWidth - 1.4f, LedgeNear - RoadHalfWidth - 1.4f);
+            ledge = LedgeHeight * rise * along;
+            // Its top is swept flat where the firing points stand.
+            float top = (1f - Blend(ad - LedgeFar + 2f, 4f)) * Blend(ad - LedgeNear + 0.5f, 1f) * along;
+            floor *= 1f - top;
+        }
+
+        // The gorge walls: steep, in stepped bands of sandstone, a rough face.
+        float w = MathF.Max(0f, ad - WallStart(z, playerSide));
+        float cliff = 24f * Blend(w, 12f) + w * 0.35f;
+        float rough = 1.4f * MathF.Sin(z * 0.29f + x * 0.21f) + 0.8f * MathF.Sin(z * 0.71f - x * 0.43f);
+        cliff += rough * Blend(w, 4f);
+        // Strata: the face steps back in ledges every few metres.
+        float band = cliff / 3.2f;
+        float stepped = (MathF.Floor(band) + Smooth(band - MathF.Floor(band), 0.55f)) * 3.2f;
+        cliff = cliff + (stepped - cliff) * 0.6f;
+        return floor + ledge + cliff;
+    }
+
+    /// <summary>0 inside (d ≤ 0), rising smoothly to 1 over <paramref name="width"/>.</summary>
+    private static float Blend(float d, float width)
+    {
+        float t = Math.Clamp(d / width, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>0 below <paramref name="from"/>, rising smoothly to 1 at 1.</summary>
+    private static float Smooth(float t, float from) => Blend(t - from, 1f - from);
+
+    public const int ChunkCells = 40;
+    private static ReadOnlySpan<int> LodSteps => new[] { 2, 5 };
+
+    /// <summary>The drawn ground in 120 m chunks, each with coarser versions for distance.</summary>
+    public static TerrainChunks.Chunk[] BuildChunks() =>
+        TerrainChunks.Build(Size, Cells, ChunkCells, LodSteps, Height, GroundColor, 2f, "desert pass");
+
+    /// <summary>The physics ground, sampled from the same height function (origin at the south-west corner).</summary>
+    public static void AddCollider(Entity ground)
+    {
+        int n = Cells + 1;
+        var heights = new float[n * n];
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+                heights[z * n + x] = Height(-Size * 0.5f + Size * x / Cells, -Size * 0.5f + Size * z / Cells);
+        var e = ground.CreateChild("Ground Collider");
+        e.Transform.LocalPosition = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
+        e.Tag = "Dirt";
+        e.AddComponent<TerrainCollider>().SetHeights(n, n, heights, new Vector3(Size, 1f, Size));
+    }
+
+    /// <summary>The road: a strip laid a hand's breadth over the level cut.</summary>
+    public static Mesh BuildRoadMesh()
+    {
+        int segments = 290;
+        var verts = new Vector3[(segments + 1) * 2];
+        var normals = new Vector3[verts.Length];
+        var uvs = new Vector2[verts.Length];
+        for (int i = 0; i <= segments; i++)
+        {
+            float z = -RoadLength * 0.5f + RoadLength * i / segments;
+            float c = RoadCenter(z);
+            float v = z / 8f;
+            verts[i * 2] = new Vector3(c - RoadHalfWidth, 0.04f, z);
+            verts[i * 2 + 1] = new Vector3(c + RoadHalfWidth, 0.04f, z);
+            uvs[i * 2] = new Vector2(0f, v);
+            uvs[i * 2 + 1] = new Vector2(1f, v);
+            normals[i * 2] = normals[i * 2 + 1] = Vector3.UnitY;
+        }
+        var indices = new int[segments * 6];
+        for (int i = 0; i < segments; i++)
+        {
+            int a = i * 2;
+            // Wound so that the face looks up in this left-handed world.
+            indices[i * 6 + 0] = a;
+            indices[i * 6 + 1] = a + 2;
+            indices[i * 6 + 2] = a + 1;
+            indices[i * 6 + 3] = a + 1;
+            indices[i * 6 + 4] = a + 2;
+            indices[i * 6 + 5] = a + 3;
+        }
+        var mesh = new Mesh("desert road") { Vertices = verts, Normals = normals, UVs = uvs, Indices = indices };
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+        return mesh;
+    }
+
+    /// <summary>A fine warm grain that breaks up the sand and rock colours up close.</summary>
+    public static Texture Grain()
+    {
+        const int size = 128;
+        var tex = new Texture(size, size, "desert grain");
+        uint seed = 1717;
+        tex.Paint((x, y) =>
+        {
+            float v = 0.82f + 0.18f * Next(ref seed);
+            return new Color(v, v * 0.98f, v * 0.95f);
+        });
+        return tex;
+    }
+
+    private static readonly Vector4 SandPale = new(0.86f, 0.74f, 0.53f, 1f);
+    private static readonly Vector4 SandDeep = new(0.78f, 0.63f, 0.42f, 1f);
+    private static readonly Vector4 Packed = new(0.7f, 0.57f, 0.4f, 1f);
+    private static readonly Vector4 Shelf = new(0.68f, 0.52f, 0.37f, 1f);
+    private static readonly Vector4 RockRed = new(0.66f, 0.41f, 0.27f, 1f);
+    private static readonly Vector4 RockPale = new(0.8f, 0.6f, 0.41f, 1f);
+    private static readonly Vector4 RockDark = new(0.5f, 0.33f, 0.23f, 1f);
+
+    /// <summary>Sand on the floor, packed earth by the road, the ledge's bare rock, banded sandstone up the walls.</summary>
+    internal static Vector4 GroundColor(float x, float z)
+    {
+        float d = x - RoadCenter(z);
+        float ad = MathF.Abs(d);
+        float noise = 0.5f + 0.25f * MathF.Sin(x * 1.3f + z * 0.7f) * MathF.Sin(z * 1.1f - x * 0.4f) + 0.25f * MathF.Sin(x * 0.17f - z * 0.29f);
+        var c = Vector4.Lerp(SandDeep, SandPale, noise);
+        // Wheel-packed verges.
+        float verge = 1f - Math.Clamp((ad - RoadHalfWidth) / 3f, 0f, 1f);
+        c = Vector4.Lerp(c, Packed, verge * 0.6f);
+        // The ledge's rock shows through its sand.
+        if (d < 0f)
+        {
+            float along = 1f - Math.Clamp((MathF.Abs(z) - LedgeHalfLength) / 8f, 0f, 1f);
+            float on = Math.Clamp((ad - RoadHalfWidth - 2f) / 3f, 0f, 1f) * (1f - Math.Clamp((ad - LedgeFar - 3f) / 4f, 0f, 1f));
+            c = Vector4.Lerp(c, Shelf, on * along * (0.55f + 0.25f * noise));
+        }
+        // The walls: bands of red, pale and dark stone by height, sand drifted at their feet.
+        float w = ad - WallStart(z, d < 0f);
+        if (w > 0f)
+        {
+            float h = Height(x, z);
+            float strata = MathF.Sin(h * 1.9f + MathF.Sin(z * 0.05f) * 1.5f);
+            var rock = strata > 0f ? Vector4.Lerp(RockRed, RockPale, strata) : Vector4.Lerp(RockRed, RockDark, -strata * 0.8f);
+            rock = Vector4.Lerp(rock, RockDark, 0.25f * (1f - noise));
+            c = Vector4.Lerp(c, rock, Math.Clamp(w / 5f, 0f, 1f));
+        }
+        c.W = 1f;
+        return c;
+    }
+
+    private static float Next(ref uint state)
+    {
+        state ^= state << 13;
+        state ^= state >> 17;
+        state ^= state << 5;
+        return (state & 0xFFFFFF) / (float)0x1000000;
+    }
+}

@@ -30,7 +30,8 @@ public class MenuLevelTests
         Assert.True(menu.Find("Levels Panel").ActiveSelf);
         Assert.Equal(StartingProfile.LevelCount, menu.Menu.LevelButtons.Length);
         // Levels the game ships no mission for stay locked however far the profile has come.
-        Assert.Equal(6, menu.Menu.PlayableLevels);
+        Assert.Equal(LevelFile.ShippedHighestLevel(), menu.Menu.PlayableLevels);
+        Assert.True(menu.Menu.PlayableLevels >= 6);
         int open = Math.Min(levels, menu.Menu.PlayableLevels);
         for (int i = 0; i < menu.Menu.LevelButtons.Length; i++)
         {

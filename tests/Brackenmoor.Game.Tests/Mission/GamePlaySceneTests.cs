@@ -21,7 +21,7 @@ public sealed class GamePlaySceneTests
         Assert.NotNull(s.FindWithTag("Player"));
         Assert.NotNull(Camera.Main);
         Assert.NotNull(m.Manager.GetComponent<CinematicSystem>());
-        Assert.Equal(7, m.Manager.level_Details.Length);
+        Assert.Equal(LevelFile.ShippedHighestLevel() + 1, m.Manager.level_Details.Length);
         Assert.Single(m.Manager.SpawnedVehicles);
         Assert.Same(m.Manager.vehicleContainer!.Transform, m.Manager.SpawnedVehicles[0].Transform.Parent);
         Assert.False(m.Host.Log.Contains("level table"));

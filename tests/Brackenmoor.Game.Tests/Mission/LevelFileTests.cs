@@ -43,7 +43,9 @@ public sealed class LevelFileTests : IDisposable
     public void The_shipped_table_holds_levels_0_to_6()
     {
         var levels = LevelFile.LoadShipped(Catalog());
-        Assert.Equal(7, levels.Length);
+        // Each later level stands at its own number.
+        Assert.Equal(LevelFile.ShippedHighestLevel() + 1, levels.Length);
+        for (int l = 0; l <= 6; l++) Assert.NotNull(levels[l]);
         Assert.Empty(levels[0].Vehicles);
         Assert.Equal(4, levels[0].weapons.Length);
         for (int l = 1; l <= 5; l++)

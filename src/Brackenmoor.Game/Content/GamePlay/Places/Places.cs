@@ -8,6 +8,7 @@ internal static class Places
     public static readonly IReadOnlyList<Place> All = new Place[]
     {
         new MoorlandPlace(),
+        new IndustrialYardPlace(),
     };
 
     /// <summary>The place whose environment a level names; the first place when none does.</summary>

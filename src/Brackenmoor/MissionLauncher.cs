@@ -75,6 +75,10 @@ public static class MissionLauncher
             Product = Product.Identity,
         });
         Content.GameScenes.Register(world.Scenes);
+        // The window keeps the size this run asked for (a replay's own); the saved settings would
+        // otherwise resize it when the mission's scene first reads them.
+        var settings = Brackenmoor.Settings.SettingsService.Get(world);
+        world.Display.Set(false, width, height, settings.VSync, settings.Quality, settings.ShowFps);
         IInputSource? drive = replay != null ? new ReplayInput(replay) : options.Autoplay ? new AutoplayPlayer(world) : null;
 
         GameHost host;

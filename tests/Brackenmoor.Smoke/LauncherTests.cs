@@ -28,6 +28,34 @@ public sealed class LauncherTests
         }
     }
 
+    [WindowFact]
+    public void Windowed_keeps_its_size_over_the_saved_window_in_a_mission() => WindowedMission(autoplay: false);
+
+    [WindowFact]
+    public void Windowed_keeps_its_size_over_the_saved_window_under_the_autoplay_player() => WindowedMission(autoplay: true);
+
+    private static void WindowedMission(bool autoplay)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "brackenmoor-windowed-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(Screenshot.Folder, $"launcher-windowed-{(autoplay ? "autoplay" : "level")}.png");
+        if (File.Exists(file)) File.Delete(file);
+        try
+        {
+            var args = new List<string> { "--level", "1", "--data-dir", data, "--seed", "3", "--mute", "--windowed", "1600x900", "--screenshot-after", "40", file };
+            if (autoplay) args.Add("--autoplay");
+            var options = CommandLineOptions.Parse(args.ToArray(), out var error);
+            Assert.Null(error);
+            GameLauncher.Run(options!);
+            var shot = Screenshot.Load(file);
+            Assert.Equal(1600, shot.Width);
+            Assert.Equal(900, shot.Height);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public void Without_a_display_the_launcher_says_so_and_stops_instead_of_crashing()
     {

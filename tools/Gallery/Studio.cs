@@ -32,6 +32,9 @@ internal sealed class Studio : IDisposable
         _dataDir = Path.Combine(Path.GetTempPath(), "brackenmoor-gallery-" + Environment.ProcessId);
         Directory.CreateDirectory(_dataDir);
         _world = new World(new WorldOptions { DataFolder = _dataDir, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
+        // The saved settings would resize the window and choose the quality on the first frame.
+        Brackenmoor.Settings.SettingsService.Get(_world);
+        _world.Display.Set(false, width, height, false, quality == RenderQuality.High ? "high" : "low", false);
         _world.Graphics.Quality = quality;
         GameScenes.Register(_world.Scenes);
         Input = new ScriptedInput();

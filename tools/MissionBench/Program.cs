@@ -16,6 +16,15 @@ using Brackenmoor.Vehicles;
 // and bytes allocated per frame, beside the engine's empty frame measured in the same run; then
 // the gameplay scene's load. Soldiers walk here once the enemy soldier is in the game.
 
+// --level N measures that mission instead of the heaviest (a new place's load, say).
+int? chosenLevel = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--level" && i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0) { chosenLevel = n; i++; continue; }
+    Console.Error.WriteLine("usage: MissionBench [--level N]   (default: the shipped mission with the most vehicles)");
+    return args[i] is "--help" or "-h" ? 0 : 2;
+}
+
 const int Frames = 2000;
 const int Warmup = 240;
 const float Step = 1f / 60f;
@@ -30,7 +39,12 @@ try
 
     var host = new HeadlessHost(new WorldOptions { DataFolder = folder, Seed = 11, EchoLogToConsole = false }, rethrow: false);
     host.World.Log.MemoryCapacity = 2000;
-    int level = HeaviestLevel(host.World);
+    int level = chosenLevel ?? HeaviestLevel(host.World);
+    if (!LevelFile.ShippedLevels().Contains(level))
+    {
+        Console.Error.WriteLine($"MissionBench: the shipped table has no level {level}");
+        return 2;
+    }
     var player = new MeasuredInput(new AutoplayPlayer(host.World));
     host.World.Input.Source = player;
 
@@ -65,6 +79,7 @@ finally
 {
     try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
 }
+return 0;
 
 static (double Mean, double P99, double Max, double BytesPerFrame) EmptyFrame()
 {

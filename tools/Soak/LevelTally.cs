@@ -7,9 +7,11 @@ namespace Brackenmoor.Tools.Soak;
 /// <summary>The soak's figures for one level (or, added up, for all).</summary>
 internal sealed class LevelTally
 {
-    public const string Header = "level   wins  fails  runs  auto-wins  mean s   p99 s  exceptions  errors  peak entities  peak MB";
+    public const string Header = "level   wins  fails  runs  auto-wins  mean s   p99 s  exceptions  errors  peak entities  peak MB  health";
 
     private readonly List<float> _times = new();
+    // Health left at the end of the autoplay player's wins: how hard the won missions were.
+    private readonly List<int> _health = new();
 
     public LevelTally(int level) => Level = level;
 
@@ -32,7 +34,11 @@ internal sealed class LevelTally
         if (!random)
         {
             AutoplayRuns++;
-            if (result.Won) AutoplayWins++;
+            if (result.Won)
+            {
+                AutoplayWins++;
+                _health.Add(result.Health);
+            }
         }
         _times.Add(result.Time);
     }
@@ -59,6 +65,7 @@ internal sealed class LevelTally
             t.PeakEntities = Math.Max(t.PeakEntities, l.PeakEntities);
             t.PeakBytes = Math.Max(t.PeakBytes, l.PeakBytes);
             t._times.AddRange(l._times);
+            t._health.AddRange(l._health);
         }
         return t;
     }
@@ -68,8 +75,9 @@ internal sealed class LevelTally
         var sorted = _times.OrderBy(x => x).ToArray();
         double mean = sorted.Length > 0 ? sorted.Average() : 0;
         double p99 = sorted.Length > 0 ? sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)] : 0;
+        double health = _health.Count > 0 ? _health.Average() : 0;
         string name = Level < 0 ? "all" : Level.ToString(CultureInfo.InvariantCulture);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{name,-6}{Wins,5}{Fails,7}{Runs,6}{AutoplayWins,6}/{AutoplayRuns,-4}{mean,8:0.0}{p99,8:0.0}{Exceptions,12}{Errors,8}{PeakEntities,15}{PeakBytes / 1048576.0,9:0.0}");
+            $"{name,-6}{Wins,5}{Fails,7}{Runs,6}{AutoplayWins,6}/{AutoplayRuns,-4}{mean,8:0.0}{p99,8:0.0}{Exceptions,12}{Errors,8}{PeakEntities,15}{PeakBytes / 1048576.0,9:0.0}{health,8:0}");
     }
 }

@@ -129,7 +129,7 @@ for (int round = 0; round < runs && !broken; round++)
             Console.Error.WriteLine($"level {level} run {run}: {entry.Message.Split('\n')[0]}");
         }
         if (verbose && result != null)
-            Console.WriteLine($"run {run}: level {level} {(random ? "random" : "autoplay")} seed {missionSeed}: {result.Line} at {result.Time:0.0} s ({firstFrame} entities at the start, loadout {loadout})");
+            Console.WriteLine($"run {run}: level {level} {(random ? "random" : "autoplay")} seed {missionSeed}: {result.Line} at {result.Time:0.0} s, health {result.Health} ({firstFrame} entities at the start, loadout {loadout})");
         if (world.ActiveScene.Name == GameScenes.MainMenu) menuEntities.Add(world.ActiveScene.AllEntities.Count);
         // Each level's starts are compared with its own: a run that opened another level is a fault of the road.
         if (firstFrame >= 0 && played != level) roadFaults.Add($"run {run} for level {level} played level {played}");

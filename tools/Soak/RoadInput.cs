@@ -20,6 +20,7 @@ internal sealed class RoadInput : IInputSource
     private System.Numerics.Vector2 _mouse = new(640f, 360f);
     private IInputSource? _player;
     private int _wait;
+    private float _wheel;
 
     public RoadInput(World world) => _world = world;
 
@@ -66,6 +67,8 @@ internal sealed class RoadInput : IInputSource
             if (_pointer.Busy) _pointer.Step(scene, ref _mouse, frame);
             else if (--_wait <= 0 && Menu(scene)) _wait = 8;
         }
+        frame.Wheel = _wheel;
+        _wheel = 0f;
         frame.MousePosition = _mouse;
     }
 
@@ -82,7 +85,7 @@ internal sealed class RoadInput : IInputSource
         // stay in the pocket); a rifle at least, so the first slot is never empty.
         if (Shown(scene, "Primary Weapon Panel")) return Pick(scene, menu, "Primary Weapon Panel", "Next Button", needOne: true);
         if (Shown(scene, "Secondary Weapon Panel")) return Pick(scene, menu, "Secondary Weapon Panel", "Play Button", needOne: false);
-        if (Shown(scene, "Levels Panel")) return Click(scene, "Levels Panel", "Level " + Level);
+        if (Shown(scene, "Levels Panel")) return ScrollTo(scene, "Level " + Level) || Click(scene, "Levels Panel", "Level " + Level);
         if (Shown(scene, "Modes Panel")) return Click(scene, "Modes Panel", Level == MissionStart.TrainingLevel ? "Training Button" : "Mode 0");
         if (Shown(scene, "Main Panel")) return Click(scene, "Main Panel", "Play Button");
         return false;
@@ -108,6 +111,20 @@ internal sealed class RoadInput : IInputSource
         // Walk to it: along the row, and back from its end.
         int target = (int)wanted[0];
         return Click(scene, panel, target > screen.CurrentCataloguePosition ? "Next Weapon Button" : "Previous Button");
+    }
+
+    /// <summary>A level button below or above the list's window: the wheel turns, the pointer over the list.</summary>
+    private bool ScrollTo(Scene scene, string button)
+    {
+        var list = scene.FindByName("Level List")?.GetComponent<ScrollView>();
+        var node = scene.FindByName("Levels Panel")?.Transform.FindDeep(button)?.Entity.GetComponent<RectNode>();
+        if (list == null || node == null) return false;
+        var view = list.ViewportScreenRect;
+        var at = node.ScreenRect.Center;
+        if (view.Contains(at)) return false;
+        _mouse = new System.Numerics.Vector2(view.X + view.Width * 0.5f, view.Y + view.Height * 0.5f);
+        _wheel = at.Y >= view.Y + view.Height ? -1f : 1f;
+        return true;
     }
 
     private static bool Shown(Scene scene, string name) => scene.FindByName(name) is { ActiveInHierarchy: true };

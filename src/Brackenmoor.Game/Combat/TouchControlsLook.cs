@@ -7,12 +7,17 @@ namespace Brackenmoor.Combat;
 /// The on-screen buttons' look follows the hands: played with the mouse, the keyboard or a pad, they fade
 /// out and leave the desktop heads-up display (crosshair, ammunition, health, weapon, objectives); a touch
 /// anywhere, or a press on one of the buttons with the free cursor, brings them back. Faded buttons still
-/// answer a press on their place, so nothing stops working. The training keeps them: its steps point at them.
+/// answer a press on their place, so nothing stops working. A button whose hint mark is up (the firing
+/// points' lesson points at the move buttons) stays in sight, and the training keeps them all: its steps
+/// point at them.
 /// </summary>
 public class TouchControlsLook : Component
 {
     /// <summary>The groups of the touch controls (buttons and their hint marks).</summary>
     public List<CanvasGroup> touchControls = new();
+
+    /// <summary>Per control, the hint marks that keep it in sight while one of them shows.</summary>
+    public List<Entity[]> controlHints = new();
 
     /// <summary>Seconds a fade takes, in unscaled time (panels stop the game clock).</summary>
     public float fadeSeconds = 0.35f;
@@ -39,11 +44,20 @@ public class TouchControlsLook : Component
     /// <summary>A press landed on one of the buttons (by touch or a click): the touch look comes back.</summary>
     public void ButtonPressed() => _pressed = true;
 
-    /// <summary>Adds a control to the faded ones.</summary>
-    public void Add(Entity control)
+    /// <summary>Adds a control to the faded ones, with the hint marks that keep it in sight.</summary>
+    public void Add(Entity control, params Entity[] hints)
     {
         var group = control.GetComponent<CanvasGroup>() ?? control.AddComponent<CanvasGroup>();
-        if (!touchControls.Contains(group)) touchControls.Add(group);
+        int i = touchControls.IndexOf(group);
+        if (i < 0)
+        {
+            touchControls.Add(group);
+            controlHints.Add(hints);
+        }
+        else
+        {
+            controlHints[i] = hints;
+        }
         group.Alpha = _alpha;
     }
 
@@ -55,9 +69,11 @@ public class TouchControlsLook : Component
         _pressed = false;
 
         float target = touchLook ? 1f : 0f;
-        if (_alpha == target) return;
-        float step = fadeSeconds > 0f ? Time.UnscaledDeltaTime / fadeSeconds : 1f;
-        _alpha = _alpha < target ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
+        if (_alpha != target)
+        {
+            float step = fadeSeconds > 0f ? Time.UnscaledDeltaTime / fadeSeconds : 1f;
+            _alpha = _alpha < target ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
+        }
         Apply();
     }
 
@@ -99,6 +115,14 @@ public class TouchControlsLook : Component
     private void Apply()
     {
         for (int i = 0; i < touchControls.Count; i++)
-            if (touchControls[i] != null) touchControls[i].Alpha = _alpha;
+            if (touchControls[i] != null) touchControls[i].Alpha = HintShown(i) ? 1f : _alpha;
+    }
+
+    private bool HintShown(int control)
+    {
+        if (control >= controlHints.Count || controlHints[control] is not { } hints) return false;
+        for (int i = 0; i < hints.Length; i++)
+            if (hints[i] != null && hints[i].ActiveInHierarchy) return true;
+        return false;
     }
 }

@@ -59,4 +59,21 @@ public sealed class BlastTests
         Assert.Equal(pool.Capacity, pool.LiveCount);
         Assert.Equal(pool.Capacity, t.Scene.AllEntities.Count(e => e.Transform.Parent == pool.Transform && !e.IsDestroyed));
     }
+
+    [Fact]
+    public void A_rocket_blast_throws_clods_from_the_same_pool_as_the_vehicles()
+    {
+        using var t = new VehicleTestScene();
+        var rocket = Brackenmoor.Content.HeavyWeaponTemplates.RocketBlast(t.Scene, Brackenmoor.Content.WeaponAssets.For(t.Host.World));
+        var vehicle = t.Spawn("Jeep", new Vector3(0f, 0f, 40f)).BlastEffect!;
+        t.Scene.Instantiate(rocket, new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
+        t.Host.Step();
+        var pool = DebrisPool.Of(t.Scene);
+        int clods = rocket.GetComponentInChildren<DebrisBurst>(includeInactive: true)!.Count;
+        Assert.Equal(clods, pool.LiveCount);
+        Assert.All(pool.Pieces.Where(p => p.ActiveSelf), p => Assert.StartsWith("debris clod", p.GetComponent<MeshRenderer>()!.Mesh!.Name));
+        t.Scene.Instantiate(vehicle, new Vector3(5f, 1f, 0f), Quaternion.Identity);
+        t.Host.Step();
+        Assert.Equal(clods + vehicle.GetComponentInChildren<DebrisBurst>(includeInactive: true)!.Count, pool.LiveCount);
+    }
 }

@@ -82,11 +82,11 @@ internal static class MissionInterface
         var look = scene.FindObjectOfType<TouchControlsLook>(includeInactive: true);
         if (look != null)
         {
-            foreach (var control in new[] { left, right, hudPause!.Entity })
-            {
-                look.Add(control);
+            look.Add(left, gm.leftBtnRing, gm.leftBtnArrow);
+            look.Add(right, gm.rightBtnRing, gm.rightBtnArrow);
+            look.Add(hudPause!.Entity);
+            foreach (var control in new[] { left, right, hudPause.Entity })
                 control.GetComponent<Button>()!.OnPointerDown.AddListener(look.ButtonPressed);
-            }
             look.Add(purse);
         }
 

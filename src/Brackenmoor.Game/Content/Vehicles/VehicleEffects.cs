@@ -99,17 +99,7 @@ internal sealed class VehicleEffects
         var burst = e.AddComponent<DebrisBurst>();
         burst.Count = 34;
         burst.Radius = 1.2f;
-        var metal = new Material(new Color(0.16f, 0.15f, 0.14f), MaterialMode.Lit, "debris metal");
-        var paint = new Material(new Color(0.3f, 0.32f, 0.22f), MaterialMode.Lit, "debris paint");
-        var wood = new Material(new Color(0.36f, 0.25f, 0.15f), MaterialMode.Lit, "debris wood");
-        var earth = new Material(new Color(0.27f, 0.21f, 0.14f), MaterialMode.Lit, "debris earth");
-        for (int i = 0; i < 3; i++)
-        {
-            burst.Pieces.Add(new DebrisPiece { Mesh = DebrisMeshes.Shard(i), Material = i == 0 ? paint : metal, Scale = new FloatRange(0.7f, 1.5f), Lift = 0.01f });
-            burst.Pieces.Add(new DebrisPiece { Mesh = DebrisMeshes.Clod(i), Material = earth, Scale = new FloatRange(0.6f, 1.4f), Lift = 0.07f });
-        }
-        for (int i = 0; i < 2; i++)
-            burst.Pieces.Add(new DebrisPiece { Mesh = DebrisMeshes.Splinter(i), Material = wood, Scale = new FloatRange(0.8f, 1.3f), Lift = 0.015f });
+        DebrisKinds.Vehicle(burst);
     }
 
     // ---- dust --------------------------------------------------------------------------------------

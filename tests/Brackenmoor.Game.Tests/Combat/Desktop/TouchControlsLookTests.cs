@@ -15,8 +15,12 @@ public class TouchControlsLookTests
         return m;
     }
 
-    private static float Drawn(MissionScene m, string name) =>
-        m.Scene.FindByName(name, includeInactive: true)!.GetComponent<Graphic>()!.DrawColor.A;
+    // The list is built again as the window does before it draws.
+    private static float Drawn(MissionScene m, string name)
+    {
+        m.Host.World.UI.BuildDrawList();
+        return m.Scene.FindByName(name, includeInactive: true)!.GetComponent<Graphic>()!.DrawColor.A;
+    }
 
     // The touch buttons and what stays on the desktop display.
     private static readonly string[] Buttons = { "FireButton", "AimButton", "ReloadButton", "ChangeWeaponButton", "PauseButton" };
@@ -96,6 +100,29 @@ public class TouchControlsLookTests
         // The fade runs on the unscaled clock, so it comes back under the pause too.
         m.Host.Step(60);
         Assert.Equal(1f, look.Alpha);
+    }
+
+    [Fact]
+    public void A_move_button_the_lesson_points_at_stays_in_sight_in_the_desktop_look()
+    {
+        using var m = new MissionScene(5);
+        var gm = m.Manager;
+        gm.Panel_Level5Tutorial!.SetActive(false);
+        gm.LevelResume();
+        m.Host.Step(2);
+        m.Host.Input.MoveMouseBy(40f, 0f);
+        m.Host.RunFor(1f);
+        Assert.False(m.Scene.FindObjectOfType<TouchControlsLook>()!.touchLook);
+        gm.TurnOnRightButton();
+        gm.LeftButton!.SetActive(true);
+        m.Host.Step(2);
+        Assert.Equal(1f, Drawn(m, "Right Button"));
+        Assert.Equal(0f, Drawn(m, "Left Button"));
+        // Pressed (by its key), its hint goes and so does the button; the lesson points at the left one next.
+        m.Host.Input.Tap(Key.D);
+        m.Host.Step(2);
+        Assert.Equal(0f, Drawn(m, "Right Button"));
+        Assert.Equal(1f, Drawn(m, "Left Button"));
     }
 
     [Fact]

@@ -58,7 +58,15 @@ public static class HeavyWeaponTemplates
         var flash = assets.Particles.Add(t, "Rocket Blast Flash");
         WeaponTemplates.FlashLight(t, flash, new Vector3(0f, 0.6f, 0f), new Color(1f, 0.66f, 0.3f), 8f, 20f, 0.6f);
         assets.Particles.Add(t.CreateChild("Fireball"), "Rocket Blast Fireball");
-        assets.Particles.Add(t.CreateChild("Debris"), "Rocket Blast Debris");
+        var debris = t.CreateChild("Debris");
+        assets.Particles.Add(debris, "Rocket Blast Debris");
+        // Clods and stones out of the crater, from the scene's debris pool.
+        var clods = debris.AddComponent<DebrisBurst>();
+        clods.Count = 16;
+        clods.Radius = 0.6f;
+        clods.Speed = new FloatRange(4f, 10f);
+        clods.Life = new FloatRange(4f, 7f);
+        DebrisKinds.Ground(clods);
         assets.Particles.Add(t.CreateChild("Smoke"), "Rocket Blast Smoke");
         return t;
     }

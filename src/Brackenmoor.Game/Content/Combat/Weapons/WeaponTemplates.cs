@@ -99,6 +99,12 @@ public static class WeaponTemplates
         var fire = assets.Particles.Add(t, "Grenade Fire");
         assets.Particles.Add(t.CreateChild("Smoke"), "Grenade Smoke");
         FlashLight(t, fire, new Vector3(0f, 0.5f, 0f), new Color(1f, 0.68f, 0.32f), 6f, 14f, 0.45f);
+        var clods = t.AddComponent<DebrisBurst>();
+        clods.Count = 10;
+        clods.Radius = 0.4f;
+        clods.Speed = new FloatRange(3f, 8f);
+        clods.Life = new FloatRange(3f, 6f);
+        DebrisKinds.Ground(clods);
         return t;
     }
 }

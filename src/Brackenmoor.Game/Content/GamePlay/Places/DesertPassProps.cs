@@ -11,8 +11,11 @@ namespace Brackenmoor.Content;
 /// </summary>
 internal static class DesertPassProps
 {
-    /// <summary>Where the firing points stand on the ledge, off the road's centre (towards −x).</summary>
-    public const float FiringPointX = -12f;
+    /// <summary>
+    /// The firing points on the ledge (x, z), the middle one the fixed position: stepped nearer the road
+    /// going south, so that each nest's wall and wing stay out of the others' line up the road's verge.
+    /// </summary>
+    public static readonly (float X, float Z)[] FiringPoints = { (-14f, 12f), (-12.5f, 0f), (-10.5f, -12f) };
 
     public static void Build(Entity props)
     {
@@ -29,20 +32,21 @@ internal static class DesertPassProps
 
         // Sandbag nests at the ledge's lip, one in front of each firing point, with a crate stack up-road.
         var covers = props.CreateChild("Covers");
-        foreach (float z in new[] { 12f, 0f, -12f })
+        foreach (var (x, z) in FiringPoints)
         {
             // Close in front: from up on the ledge the line of sight to the near lane drops steeply,
             // and a wall at arm's length would hide it.
-            MoorlandProps.SandbagWall(covers, sand, new Vector3(FiringPointX + 1.7f, ledge, z));
-            ProtectionBox.Create(covers, new Vector3(FiringPointX + 0.8f, ledge, z + 4.4f), wood, darkWood);
+            MoorlandProps.SandbagWall(covers, sand, new Vector3(x + 1.7f, ledge, z));
+            ProtectionBox.Create(covers, new Vector3(x + 0.8f, ledge, z + 4.4f), wood, darkWood);
         }
 
         var rocks = RockMeshes();
 
-        // The ruined stone wall: a broken course across the ledge's north end, out of the line from the
-        // firing points to the road, and the longer ruin on the far side the soldiers shelter behind.
+        // The ruined stone wall: a broken course along the ledge's back, behind the firing points (one
+        // across the ledge cut off the way up from its north end, and a crewman coming for the player
+        // stood behind it for good), and the longer ruin on the far side the soldiers shelter behind.
         var ruins = props.CreateChild("Ruins");
-        RuinedWall(ruins, box, masonry, new Vector3(-24f, ledge, 21f), Vector3.UnitX, 9, 1.1f, 101);
+        RuinedWall(ruins, box, masonry, new Vector3(-22.5f, ledge, -9f), Vector3.UnitZ, 11, 1.1f, 101);
         RuinedWall(ruins, box, masonry, new Vector3(16.5f, Height(16.5f, 22f), 22f), Vector3.UnitZ, 16, 0.7f, 202);
         // A roofless hut down-road at the back of the far side: three walls and a doorway.
         var hut = ruins.CreateChild("Stone Hut");
@@ -56,7 +60,7 @@ internal static class DesertPassProps
         // behind the soldiers' ground rather than in it, so that nobody the mission counts on can
         // sit out the fight behind one.
         var outcrops = props.CreateChild("Rock Outcrops");
-        foreach (var (x, z, s) in new[] { (26f, 7f, 3.2f), (25f, -27f, 2.8f), (27f, 34f, 3.6f), (24f, 58f, 3f), (-22f, 12f, 2.4f), (-21f, -22f, 2.4f), (-24f, 46f, 2.6f), (28f, -8f, 2.8f) })
+        foreach (var (x, z, s) in new[] { (26f, 7f, 3.2f), (25f, -27f, 2.8f), (27f, 34f, 3.6f), (24f, 58f, 3f), (-22f, 12f, 2.4f), (-21f, -22f, 2.4f), (28f, -8f, 2.8f) })
             Outcrop(outcrops, rocks, sandstone, x, z, s);
 
         // Metal: a burnt-out truck on the far verge up the road, drums on the ledge.

@@ -38,9 +38,18 @@ internal static class DesertPassTerrain
     }
 
     /// <summary>How far from the road's centre the gorge wall on one side starts to climb.</summary>
-    public static float WallStart(float z, bool playerSide) => playerSide
-        ? 31f + 5f * MathF.Sin(z * 0.021f + 0.4f) + 2.5f * MathF.Sin(z * 0.067f + 2f)
-        : 34f + 7f * MathF.Sin(z * 0.017f + 1.9f) + 3f * MathF.Sin(z * 0.053f);
+    /// <remarks>Up the road from the ledge the player's wall closes in to the verge: the ledge is a shelf cut in
+    /// it, and nobody can work round behind the firing points out of their sight.</remarks>
+    public static float WallStart(float z, bool playerSide)
+    {
+        if (!playerSide) return 34f + 7f * MathF.Sin(z * 0.017f + 1.9f) + 3f * MathF.Sin(z * 0.053f);
+        float open = 31f + 5f * MathF.Sin(z * 0.021f + 0.4f) + 2.5f * MathF.Sin(z * 0.067f + 2f);
+        float narrow = Blend(z - LedgeHalfLength - 1f, 8f) * (1f - Blend(z - 120f, 40f));
+        return open + (NarrowStart - open) * narrow;
+    }
+
+    /// <summary>Where the player's wall starts up the road from the ledge, off the road's centre.</summary>
+    public const float NarrowStart = 9f;
 
     /// <summary>Ground height at (x, z): the road cut at 0, the ledge at <see cref="LedgeHeight"/>.</summary>
     public static float Height(float x, float z)

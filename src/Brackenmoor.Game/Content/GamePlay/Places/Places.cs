@@ -11,6 +11,7 @@ internal static class Places
         new DesertPassPlace(),
         new PineForestPlace(),
         new VillagePlace(),
+        new IndustrialYardPlace(),
     };
 
     /// <summary>The place whose environment a level names; the first place when none does.</summary>

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Brackenmoor.Ambience;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Content;
+
+/// <summary>
+/// A ruined industrial yard on the edge of a village: the road straight through between broken brick
+/// sheds, a rusted gantry and silos, containers, rubble and fuel drums on concrete and gravel.
+/// </summary>
+internal sealed class IndustrialYardPlace : Place
+{
+    public const string Name = "IndustrialYard";
+    public const string Props = "IndustrialYardProps";
+
+    public override string EnvironmentName => Name;
+    public override string PropsName => Props;
+    public override float Height(float x, float z) => IndustrialYardTerrain.Height(x, z);
+    public override float RoadCenter(float z) => IndustrialYardTerrain.RoadCenter(z);
+    public override float RoadHalfWidth => IndustrialYardTerrain.RoadHalfWidth;
+    public override void BuildProps(Entity props) => IndustrialYardProps.Build(props);
+
+    public override Material[] BuildGround(Entity environment)
+    {
+        var ground = environment.CreateChild("Terrain");
+        ground.Tag = "Dirt";
+        var gravel = new Material(Color.White, MaterialMode.Lit, "yard gravel")
+        {
+            MainTexture = IndustrialYardTerrain.Gravel(),
+            TextureScale = new Vector2(IndustrialYardTerrain.Size / 3f, IndustrialYardTerrain.Size / 3f),
+        };
+        foreach (var chunk in IndustrialYardTerrain.BuildChunks())
+        {
+            var part = ground.CreateChild("Terrain Chunk");
+            part.Tag = "Dirt";
+            var renderer = part.AddComponent<MeshRenderer>();
+            renderer.Mesh = chunk.Mesh;
+            renderer.Lods = chunk.Lods;
+            renderer.LodDistance = 90f;
+            renderer.Material = gravel;
+        }
+        IndustrialYardTerrain.AddCollider(ground);
+
+        // The yard's concrete aprons either side of the road: cast slabs, hard underfoot and to a bullet.
+        // Both the same size, so they share one mesh and one tiling (a slab every 5 m).
+        var slabs = new Material(Color.White, MaterialMode.Lit, "yard slabs")
+        {
+            MainTexture = IndustrialYardTerrain.Slabs(),
+            TextureScale = new Vector2(ApronWidth / 10f, ApronLength / 10f),
+        };
+        var apronMesh = ProceduralMeshes.Plane(ApronWidth, ApronLength, 1, "apron");
+        var aprons = environment.CreateChild("Aprons");
+        Apron(aprons, apronMesh, slabs, new Vector3(-4.2f - ApronWidth * 0.5f, 0.02f, 0f));
+        Apron(aprons, apronMesh, slabs, new Vector3(4.2f + ApronWidth * 0.5f, 0.02f, 20f));
+
+        var road = environment.CreateChild("Road");
+        road.Tag = "Concrete";
+        var concreteRoad = IndustrialYardTerrain.ConcreteRoad();
+        road.AddComponent<RoadTexture>().textures = new[] { concreteRoad, RoadSurfaces.Asphalt() };
+        var surface = road.CreateChild("Road Surface");
+        surface.Tag = "Concrete";
+        var roadRenderer = surface.AddComponent<MeshRenderer>();
+        roadRenderer.Mesh = IndustrialYardTerrain.BuildRoadMesh();
+        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "yard road") { MainTexture = concreteRoad };
+        roadRenderer.CastShadows = false;
+        return new[] { gravel, slabs, roadRenderer.Material };
+    }
+
+    private const float ApronWidth = 28f;
+    private const float ApronLength = 180f;
+
+    /// <summary>A slab floor, a thin collider under its face (low enough to walk and drive on).</summary>
+    private static void Apron(Entity parent, Mesh mesh, Material slabs, Vector3 centre)
+    {
+        var e = parent.CreateChild("Apron");
+        e.Tag = "Concrete";
+        e.Transform.Position = centre;
+        var r = e.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = slabs;
+        r.CastShadows = false;
+        var box = e.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, -0.06f, 0f);
+        box.Size = new Vector3(ApronWidth, 0.12f, ApronLength);
+    }
+}

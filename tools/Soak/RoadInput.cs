@@ -85,6 +85,8 @@ internal sealed class RoadInput : IInputSource
         // stay in the pocket); a rifle at least, so the first slot is never empty.
         if (Shown(scene, "Primary Weapon Panel")) return Pick(scene, menu, "Primary Weapon Panel", "Next Button", needOne: true);
         if (Shown(scene, "Secondary Weapon Panel")) return Pick(scene, menu, "Secondary Weapon Panel", "Play Button", needOne: false);
+        // The training is not in the level list: back to the modes for its own button.
+        if (Shown(scene, "Levels Panel") && Level == MissionStart.TrainingLevel) return Click(scene, "Levels Panel", "Back Button");
         if (Shown(scene, "Levels Panel")) return ScrollTo(scene, "Level " + Level) || Click(scene, "Levels Panel", "Level " + Level);
         if (Shown(scene, "Modes Panel")) return Click(scene, "Modes Panel", Level == MissionStart.TrainingLevel ? "Training Button" : "Mode 0");
         if (Shown(scene, "Main Panel")) return Click(scene, "Main Panel", "Play Button");

@@ -108,6 +108,8 @@ internal sealed class RoadInput : IInputSource
             if (position >= 0 && position < WeaponSelectionScreen.WeaponCount && !chosen.Contains(w)) wanted.Add(w);
         }
         if (needOne && chosen.Count < 2 && wanted.Count == 0) wanted.Add((weaponsList)screen.CurrentCataloguePosition);
+        // Two from a screen at most: the pointer's third walk along the row does not always land.
+        if (chosen.Count >= 3) wanted.Clear();
         if (wanted.Count == 0) return Click(scene, panel, onward);
         if (wanted.Contains((weaponsList)screen.CurrentCataloguePosition)) return Click(scene, panel, "Select Button");
         // Walk to it: along the row, and back from its end.

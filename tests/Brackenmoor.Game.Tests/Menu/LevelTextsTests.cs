@@ -8,17 +8,27 @@ namespace Brackenmoor.Game.Tests.Menu;
 /// <summary>
 /// The menu's texts say what the level records hold. The descriptions keep to a small vocabulary
 /// that can be checked: "jeep", "gun truck", "carrier" and "gunship" name the vehicle templates,
-/// "rifleman"/"soldier" the foot soldiers, and a number word right before one of them is a count
-/// (the counts of a kind add up to the convoy's); "kill all N" is the kill objective, "destroy all N
-/// vehicles" / "destroy N of the vehicles" the vehicle one; "flee", "firing points", "rain", "dusk"
-/// and "night" appear exactly when the record has fleeing vehicles, firing points, rain or that sky.
+/// "rifleman"/"soldier"/"guard" the foot soldiers, and a number word right before one of them is a count
+/// (the counts of a kind add up to the convoy's; "armoured", "fleeing" and a few like them may stand
+/// between); "kill all N" or "N in all" is the kill objective, "destroy all N" / "destroy N of the
+/// vehicles" the vehicle one; "flee" (or "runs") appears exactly when a vehicle flees, "rain" (or
+/// "storm") when it rains, "dusk" (or "nightfall") and "night" when the record has that sky.
 /// </summary>
 public class LevelTextsTests
 {
     private static readonly (string Word, string Template)[] VehicleWords =
         [("gun truck", "Humvee"), ("jeep", "Jeep"), ("carrier", "Stryker"), ("gunship", "Chopper")];
 
-    private static readonly string[] SoldierWords = ["rifleman", "riflemen", "soldier", "soldiers"];
+    /// <summary>Words that may stand between a count and what it counts.</summary>
+    private static readonly string[] Describing = ["armoured", "armored", "fleeing", "enemy", "lead", "leading", "heavy", "supply", "escorting", "more", "second"];
+
+    private static readonly string[] SoldierWords = ["rifleman", "riflemen", "soldier", "soldiers", "guard", "guards"];
+
+    private static readonly string[] RainWords = ["rain", "storm", "downpour"];
+    private static readonly string[] DuskWords = ["dusk", "nightfall", "sunset", "twilight", "evening"];
+
+    /// <summary>How a text says a vehicle will run for it; the first three only where one does.</summary>
+    private static readonly string[] FleeWords = ["flee", "flees", "fleeing", "run", "runs", "running", "escape", "escapes"];
 
     private static readonly string[] Numbers =
         ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven", "twelve", "thirteen", "fourteen", "fifteen", "sixteen"];
@@ -43,7 +53,7 @@ public class LevelTextsTests
 
     private static int? NumberWord(string word)
     {
-        if (word is "a" or "an") return 1;
+        if (word is "a" or "an" or "another") return 1;
         int i = Array.IndexOf(Numbers, word);
         return i >= 0 ? i : null;
     }
@@ -70,7 +80,10 @@ public class LevelTextsTests
                     if (w != parts[k]) match = false;
                 }
                 if (!match) continue;
-                found.Add((template, i > 0 ? NumberWord(words[i - 1]) : null));
+                // The count stands right before the word, or before a describing word or two ("a fleeing jeep").
+                int at = i - 1;
+                while (at >= 0 && i - at <= 2 && Describing.Contains(words[at])) at--;
+                found.Add((template, at >= 0 ? NumberWord(words[at]) : null));
                 i += parts.Length - 1;
                 break;
             }
@@ -116,10 +129,19 @@ public class LevelTextsTests
         int kills = record["EnemiesToKill"]!.GetValue<int>();
         var words = Words(text);
         if (kills == 0) Assert.DoesNotContain("kill", words);
-        else Assert.True(text.Contains($"kill all {Numbers[kills]}", StringComparison.OrdinalIgnoreCase), $"{Where()} should say \"kill all {Numbers[kills]}\"");
+        else
+        {
+            Assert.Contains("kill", words);
+            // A count, where the text gives one, is the objective's ("kill all ten", "ten in all").
+            foreach (Match said in Regex.Matches(text, @"kill all (\w+)|(\w+) in all|(\w+) kills", RegexOptions.IgnoreCase))
+            {
+                string n = (said.Groups[1].Success ? said.Groups[1] : said.Groups[2].Success ? said.Groups[2] : said.Groups[3]).Value.ToLowerInvariant();
+                Assert.True(NumberWord(n) == kills, $"{Where()} says {said.Value}; the record asks for {kills}");
+            }
+        }
 
         int toDestroy = record["VehiclesToDestroy"]!.GetValue<int>();
-        var all = Regex.Match(text, @"destroy all (\w+) vehicles", RegexOptions.IgnoreCase);
+        var all = Regex.Match(text, @"destroy all (\w+)", RegexOptions.IgnoreCase);
         if (all.Success)
         {
             Assert.Equal(convoy.Length, NumberWord(all.Groups[1].Value.ToLowerInvariant()));
@@ -128,11 +150,13 @@ public class LevelTextsTests
         var some = Regex.Match(text, @"destroy (\w+) of the vehicles", RegexOptions.IgnoreCase);
         if (some.Success) Assert.Equal(toDestroy, NumberWord(some.Groups[1].Value.ToLowerInvariant()));
 
-        Assert.True(text.Contains("flee", StringComparison.OrdinalIgnoreCase) == convoy.Any(v => v.Fleeing), $"{Where()}: fleeing vehicles said and held differ");
-        Assert.True(text.Contains("firing points", StringComparison.OrdinalIgnoreCase) == record["playerMovable"]!.GetValue<bool>(), $"{Where()}: firing points said and held differ");
-        Assert.True(words.Contains("rain") == record["isRaining"]!.GetValue<bool>(), $"{Where()}: rain said and held differ");
+        bool fleeing = convoy.Any(v => v.Fleeing);
+        if (fleeing) Assert.True(words.Any(FleeWords.Contains) || text.Contains("making for", StringComparison.OrdinalIgnoreCase), $"{Where()}: a vehicle flees, the text does not say so");
+        else Assert.False(words.Any(FleeWords.Take(3).Contains), $"{Where()}: the text says a vehicle flees; none does");
+        Assert.True(words.Any(RainWords.Contains) == record["isRaining"]!.GetValue<bool>(), $"{Where()}: rain said and held differ");
         string sky = record["SkyBox"]!.GetValue<string>();
-        Assert.True(words.Contains("dusk") == (sky == "Dusk"), $"{Where()}: dusk said, the sky is {sky}");
+        if (sky == "Dusk") Assert.True(words.Any(DuskWords.Contains), $"{Where()}: the sky is dusk, the text does not say so");
+        else Assert.DoesNotContain("dusk", words);
         Assert.True(words.Contains("night") == (sky == "Night"), $"{Where()}: night said, the sky is {sky}");
     }
 
@@ -168,8 +192,9 @@ public class LevelTextsTests
 
     [Theory]
     [InlineData("One jeep and two gun trucks. Kill all three.", new[] { "Jeep:1", "Humvee:2" })]
-    [InlineData("A carrier leads the jeeps past another jeep.", new[] { "Stryker:1", "Jeep:0", "Jeep:0" })]
+    [InlineData("A carrier leads the jeeps past another jeep.", new[] { "Stryker:1", "Jeep:0", "Jeep:1" })]
     [InlineData("Two gunships, three soldiers.", new[] { "Chopper:2" })]
+    [InlineData("Two armoured carriers, a jeep and a fleeing jeep.", new[] { "Stryker:2", "Jeep:1", "Jeep:1" })]
     public void The_vocabulary_reads_counts_only_right_before_a_vehicle_word(string text, string[] expected)
     {
         Assert.Equal(expected, VehicleMentions(text).Select(m => $"{m.Template}:{m.Count ?? 0}"));

@@ -9,12 +9,12 @@ namespace Brackenmoor.Game.Tests.Mission;
 /// <summary>The industrial yard as its levels play it: its covers and surfaces, its firing points, the posts in sight.</summary>
 public sealed class IndustrialYardTests
 {
-    private static readonly int[] YardLevels = { 36, 37, 38, 39, 40 };
+    private static readonly int[] YardLevels = { 38, 39, 40 };
 
     [Fact]
     public void A_yard_level_builds_the_yard_alone_with_its_covers_surfaces_and_shared_pieces()
     {
-        using var m = new MissionScene(36);
+        using var m = new MissionScene(38);
         var s = m.Scene;
         Assert.True(s.FindByName(IndustrialYardPlace.Name)!.ActiveSelf);
         Assert.True(s.FindByName(IndustrialYardPlace.Props)!.ActiveSelf);
@@ -46,7 +46,7 @@ public sealed class IndustrialYardTests
     [Fact]
     public void Each_cover_stands_between_its_firing_point_and_the_road_low_enough_to_shoot_over()
     {
-        using var m = new MissionScene(36);
+        using var m = new MissionScene(38);
         var physics = m.Scene.Physics;
         foreach (var fp in IndustrialYardProps.FiringPoints)
         {
@@ -66,7 +66,7 @@ public sealed class IndustrialYardTests
     [Fact]
     public void Every_yard_level_moves_between_the_yards_firing_points_and_its_posts_are_in_sight_of_one()
     {
-        using var m = new MissionScene(36);
+        using var m = new MissionScene(38);
         var physics = m.Scene.Physics;
         var place = new IndustrialYardPlace();
         var levels = m.Manager.level_Details;

@@ -7,7 +7,7 @@ namespace Brackenmoor.Game.Tests.Mission;
 /// <summary>The ruined village as its levels play it: its covers and surfaces, and posts in sight of the firing points.</summary>
 public sealed class VillageTests
 {
-    private static readonly int[] VillageLevels = { 36, 37, 38, 39, 40 };
+    private static readonly int[] VillageLevels = { 36, 37 };
 
     [Fact]
     public void The_village_level_builds_the_ruins_with_the_covers_before_the_firing_points()

@@ -56,6 +56,27 @@ internal sealed class PineForestPlace : Place
         waterRenderer.CastShadows = false;
 
         RiverBridge.Build(environment);
+        WadeBlockers(environment);
         return new[] { material, roadRenderer.Material };
+    }
+
+    /// <summary>
+    /// Soldiers keep out of the river: one who took cover down in its channel stood out of every firing
+    /// point's sight for good. Boxes filling the channel to the water line block their walkable ground;
+    /// on the layer casts pass through, they stop no shot and no look.
+    /// </summary>
+    private static void WadeBlockers(Entity environment)
+    {
+        var river = environment.CreateChild("River Blockers");
+        river.Layer = PhysicsLayers.IgnoreRaycast;
+        const float step = 10f;
+        float height = PineForestTerrain.WaterLevel - PineForestTerrain.BedDepth + 0.05f;
+        for (float x = -PineForestTerrain.Size * 0.5f + step * 0.5f; x < PineForestTerrain.Size * 0.5f; x += step)
+        {
+            var e = river.CreateChild("River Blocker");
+            e.Layer = PhysicsLayers.IgnoreRaycast;
+            e.Transform.Position = new Vector3(x, PineForestTerrain.BedDepth + height * 0.5f, PineForestTerrain.RiverCenter(x));
+            e.AddComponent<BoxCollider>().Size = new Vector3(step + 0.5f, height, (PineForestTerrain.BedHalfWidth + 2.5f) * 2f);
+        }
     }
 }

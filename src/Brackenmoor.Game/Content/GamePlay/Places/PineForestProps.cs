@@ -56,11 +56,11 @@ internal static class PineForestProps
         uint seed = 1717;
         for (int i = 0; i < 30; i++)
         {
-            float z = -200f + PineForestTerrain.Next(ref seed) * 400f;
-            float x = (PineForestTerrain.Next(ref seed) < 0.5f ? -1f : 1f) * (8f + PineForestTerrain.Next(ref seed) * 50f);
+            float z = -200f + PlaceRandom.Next(ref seed) * 400f;
+            float x = (PlaceRandom.Next(ref seed) < 0.5f ? -1f : 1f) * (8f + PlaceRandom.Next(ref seed) * 50f);
             if (InClearing(x, z) || NearRiver(x, z, 6f)) continue;
-            float s = 0.7f + PineForestTerrain.Next(ref seed) * 1.6f;
-            var r = CoverPieces.Piece(rocks, "Boulder", "Concrete", rock, stone, new Vector3(x, PineForestTerrain.Height(x, z) + s * 0.15f, z), new Vector3(s * 1.3f, s * 0.75f, s), MathX.Euler(0f, PineForestTerrain.Next(ref seed) * 360f, 0f));
+            float s = 0.7f + PlaceRandom.Next(ref seed) * 1.6f;
+            var r = CoverPieces.Piece(rocks, "Boulder", "Concrete", rock, stone, new Vector3(x, PineForestTerrain.Height(x, z) + s * 0.15f, z), new Vector3(s * 1.3f, s * 0.75f, s), MathX.Euler(0f, PlaceRandom.Next(ref seed) * 360f, 0f));
             r.AddComponent<SphereCollider>();
         }
         Trees(props, log, bark, ref seed);
@@ -82,8 +82,8 @@ internal static class PineForestProps
         int placed = 0;
         for (int tries = 0; placed < 420 && tries < 4000; tries++)
         {
-            float z = -280f + PineForestTerrain.Next(ref seed) * 560f;
-            float x = -250f + PineForestTerrain.Next(ref seed) * 500f;
+            float z = -280f + PlaceRandom.Next(ref seed) * 560f;
+            float x = -250f + PlaceRandom.Next(ref seed) * 500f;
             float fromRoad = MathF.Abs(x - PineForestTerrain.RoadCenter(z));
             if (fromRoad < 12f || NearRiver(x, z, 10f) || InClearing(x, z)) continue;
             // The escort's ground across the track stays open in sight of the firing points.
@@ -91,14 +91,14 @@ internal static class PineForestProps
             // The view up the track from the clearing stays open.
             if (x < 0f && x > -30f && z > -30f && z < 60f && fromRoad < 22f) continue;
             placed++;
-            float h = 9f + PineForestTerrain.Next(ref seed) * 9f;
+            float h = 9f + PlaceRandom.Next(ref seed) * 9f;
             float y = PineForestTerrain.Height(x, z);
             var tree = trees.CreateChild("Pine");
             tree.Transform.Position = new Vector3(x, y, z);
             var trunk = CoverPieces.Piece(tree, "Trunk", "Wood", trunkMesh, bark, new Vector3(x, y + h * 0.3f, z), new Vector3(0.45f, h * 0.6f, 0.45f), Quaternion.Identity);
             if (MathF.Abs(x) < 110f && MathF.Abs(z) < 200f) trunk.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1f, 0.9f);
             var m = needles[placed % 2];
-            float yaw = PineForestTerrain.Next(ref seed) * 360f;
+            float yaw = PlaceRandom.Next(ref seed) * 360f;
             CoverPieces.Piece(tree, "Crown", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.5f, z), new Vector3(h * 0.24f, h * 0.5f, h * 0.24f), MathX.Euler(0f, yaw, 0f));
             CoverPieces.Piece(tree, "Crown Top", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.78f, z), new Vector3(h * 0.16f, h * 0.36f, h * 0.16f), MathX.Euler(0f, yaw + 40f, 0f));
         }

@@ -19,8 +19,8 @@ internal static class PineForestTerrain
     public const float RiverZ = 26f;
     public const float BedHalfWidth = 4f;
     public const float BankWidth = 8f;
-    public const float BedDepth = -2.2f;
-    public const float WaterLevel = -1.3f;
+    public const float BedDepth = -1.4f;
+    public const float WaterLevel = -0.8f;
 
     /// <summary>The bridge's deck: along z over the channel, onto the level track at both ends.</summary>
     public const float BridgeHalfLength = 12.5f;
@@ -136,7 +136,7 @@ internal static class PineForestTerrain
         tex.Paint((x, y) =>
         {
             float u = x / (float)size;
-            float grain = Next(ref seed);
+            float grain = PlaceRandom.Next(ref seed);
             float ruts = MathF.Exp(-MathF.Pow((u - 0.3f) / 0.08f, 2f)) + MathF.Exp(-MathF.Pow((u - 0.7f) / 0.08f, 2f));
             float needles = MathF.Max(0f, MathF.Sin(x * 0.9f + y * 1.7f) * MathF.Sin(x * 1.3f - y * 0.6f));
             float v = (0.34f + 0.12f * grain) * (1f - 0.3f * ruts);
@@ -172,7 +172,7 @@ internal static class PineForestTerrain
         uint seed = 8181;
         tex.Paint((x, y) =>
         {
-            float v = 0.72f + 0.28f * Next(ref seed);
+            float v = 0.72f + 0.28f * PlaceRandom.Next(ref seed);
             return new Color(v, v * 0.97f, v * 0.93f);
         });
         return tex;
@@ -196,13 +196,5 @@ internal static class PineForestTerrain
         c = Vector4.Lerp(c, new Vector4(0.33f, 0.32f, 0.28f, 1f), silt * 0.8f);
         c.W = 1f;
         return c;
-    }
-
-    internal static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

@@ -74,7 +74,7 @@ internal static class RiverBridge
         uint seed = 2024;
         tex.Paint((x, y) =>
         {
-            float grain = PineForestTerrain.Next(ref seed);
+            float grain = PlaceRandom.Next(ref seed);
             bool gap = y % 8 == 0;
             float v = gap ? 0.35f : 0.85f + 0.15f * grain + 0.06f * MathF.Sin(x * 0.5f + (y / 8) * 2.1f);
             return new Color(v, v, v);

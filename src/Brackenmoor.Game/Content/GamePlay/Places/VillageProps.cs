@@ -59,9 +59,9 @@ internal static class VillageProps
         foreach (float z in new[] { 58f, 76f, 96f, 118f, 142f, -50f, -68f, -88f, -112f, -136f })
             foreach (float side in new[] { -1f, 1f })
             {
-                float w = 6f + PineForestTerrain.Next(ref seed) * 3f;
-                float d = 5.5f + PineForestTerrain.Next(ref seed) * 2f;
-                float x = VillageTerrain.RoadCenter(z) + side * (12f + PineForestTerrain.Next(ref seed) * 5f);
+                float w = 6f + PlaceRandom.Next(ref seed) * 3f;
+                float d = 5.5f + PlaceRandom.Next(ref seed) * 2f;
+                float x = VillageTerrain.RoadCenter(z) + side * (12f + PlaceRandom.Next(ref seed) * 5f);
                 Cottage(street, k, new Vector3(side < 0f ? x - w : x, 0f, z), w, d, ref seed);
             }
         foreach (var (x, z, s) in new[] { (14f, 8f, 2.6f), (20f, -12f, 3f), (17f, 26f, 2.4f), (24f, 4f, 2f), (-8f, 40f, 2.8f), (10f, -36f, 3.2f) })
@@ -130,7 +130,7 @@ internal static class VillageProps
         for (int i = 0; i < n; i++)
         {
             if (gapEvery > 0 && i % gapEvery == gapEvery - 1) continue;
-            float h = height * (0.55f + 0.45f * PineForestTerrain.Next(ref seed));
+            float h = height * (0.55f + 0.45f * PlaceRandom.Next(ref seed));
             float along = (i + 0.5f) * step;
             var at = start + (alongZ ? new Vector3(0f, 0f, along) : new Vector3(along, 0f, 0f));
             at.Y = VillageTerrain.Height(at.X, at.Z) + h * 0.5f;
@@ -143,7 +143,7 @@ internal static class VillageProps
     {
         var cottage = parent.CreateChild("Ruined Cottage");
         cottage.Transform.Position = corner;
-        var m = PineForestTerrain.Next(ref seed) < 0.5f ? k.Brick : k.Plaster;
+        var m = PlaceRandom.Next(ref seed) < 0.5f ? k.Brick : k.Plaster;
         Wall(cottage, k, m, "Concrete", corner, alongZ: true, depth, 2.8f, ref seed, gapEvery: 3);
         Wall(cottage, k, m, "Concrete", corner + new Vector3(width, 0f, 0f), alongZ: true, depth, 2.8f, ref seed, gapEvery: 0);
         Wall(cottage, k, m, "Concrete", corner, alongZ: false, width, 2.8f, ref seed, gapEvery: 3);
@@ -202,7 +202,7 @@ internal static class VillageProps
         {
             int row = y / 8;
             bool mortar = y % 8 == 0 || (x + (row % 2) * 8) % 16 == 0;
-            float v = mortar ? 1.25f : 0.85f + 0.2f * PineForestTerrain.Next(ref seed);
+            float v = mortar ? 1.25f : 0.85f + 0.2f * PlaceRandom.Next(ref seed);
             return new Color(Math.Min(v, 1f), Math.Min(v, 1f), Math.Min(v, 1f));
         });
         return tex;

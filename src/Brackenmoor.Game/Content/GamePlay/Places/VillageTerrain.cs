@@ -68,7 +68,7 @@ internal static class VillageTerrain
         uint seed = 6161;
         tex.Paint((x, y) =>
         {
-            float v = 0.74f + 0.26f * PineForestTerrain.Next(ref seed);
+            float v = 0.74f + 0.26f * PlaceRandom.Next(ref seed);
             return new Color(v, v, v * 0.97f);
         });
         return tex;

@@ -41,7 +41,8 @@ GameScenes.Register(world.Scenes);
 
 // Every shipped level open, as a player who has come that far has it.
 var profile = StartingProfile.Load();
-profile.UnlockedLevels = levels.Count + 1;
+// Levels stand at their own numbers and the table may skip some: open up to the highest one.
+profile.UnlockedLevels = levels.Count == 0 ? 1 : levels[^1];
 profile.UnlockedModes = 1;
 SaveLoadSystem.Save(profile, world.Paths, world.Log);
 world.Store.SetInt(MenuManager.GameInstalledKey, 1);

@@ -60,13 +60,14 @@ internal sealed class RoadInput : IInputSource
         Release(frame);
         if (scene.Name == GameScenes.MainMenu)
         {
+            frame.Wheel = 0f;
             if (_pointer.Busy) _pointer.Step(scene, ref _mouse, frame);
-            else if (--_wait <= 0 && Menu(scene)) _wait = 8;
+            else if (--_wait <= 0 && Menu(scene, frame)) _wait = 8;
         }
         frame.MousePosition = _mouse;
     }
 
-    private bool Menu(Scene scene)
+    private bool Menu(Scene scene, InputFrame frame)
     {
         if (Shown(scene, "Loading Panel")) return false;
         if (Shown(scene, "Educate Panel")) return Click(scene, "Educate Panel", "Close Button");
@@ -83,10 +84,28 @@ internal sealed class RoadInput : IInputSource
             return Click(scene, "Primary Weapon Panel", "Select Button") || Click(scene, "Primary Weapon Panel", "Next Weapon Button");
         }
         if (Shown(scene, "Secondary Weapon Panel")) return Click(scene, "Secondary Weapon Panel", "Play Button");
-        if (Shown(scene, "Levels Panel")) return Click(scene, "Levels Panel", "Level " + Level);
+        if (Shown(scene, "Levels Panel")) return ScrollToLevel(scene, frame) || Click(scene, "Levels Panel", "Level " + Level);
         if (Shown(scene, "Modes Panel")) return Click(scene, "Modes Panel", "Mode 0");
         if (Shown(scene, "Main Panel")) return Click(scene, "Main Panel", "Play Button");
         return false;
+    }
+
+    /// <summary>
+    /// A level further down the list than its window shows: the wheel turned over the list, a notch at a
+    /// time, until its button is in view (as a player scrolls to level 36).
+    /// </summary>
+    private bool ScrollToLevel(Scene scene, InputFrame frame)
+    {
+        var list = scene.FindByName("Levels Panel")?.Transform.FindDeep("Level List")?.Entity.GetComponent<ScrollView>();
+        var button = scene.FindByName("Levels Panel")?.Transform.FindDeep("Level " + Level)?.Entity.GetComponent<RectNode>();
+        if (list == null || button == null) return false;
+        var view = list.ViewportScreenRect;
+        var r = button.ScreenRect;
+        if (r.Y >= view.Y && r.YMax <= view.YMax) return false;
+        _mouse = view.Center;
+        frame.MouseInWindow = true;
+        frame.Wheel = r.Y < view.Y ? 1f : -1f;
+        return true;
     }
 
     private static bool Shown(Scene scene, string name) => scene.FindByName(name) is { ActiveInHierarchy: true };

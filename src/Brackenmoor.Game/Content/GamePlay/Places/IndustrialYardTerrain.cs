@@ -147,10 +147,12 @@ internal static class IndustrialYardTerrain
         {
             float grit = Next(ref seed);
             float stain = 0.5f + 0.5f * MathF.Sin(x * 0.07f + 1.3f) * MathF.Sin(y * 0.05f + 0.4f);
-            float v = (0.6f + 0.08f * grit) * (1f - 0.18f * stain);
+            // Each slab poured on its own day: a shade of its own.
+            float slab = 0.92f + 0.08f * MathF.Sin((x / 64) * 2.3f + (y / 64) * 1.7f);
+            float v = (0.46f + 0.07f * grit) * (1f - 0.2f * stain) * slab;
             bool joint = x % 64 < 2 || y % 64 < 2;
-            if (joint) v = 0.3f + 0.1f * grit;
-            return new Color(v, v * 0.98f, v * 0.94f);
+            if (joint) v = 0.22f + 0.08f * grit;
+            return new Color(v, v * 0.97f, v * 0.92f);
         });
         return tex;
     }

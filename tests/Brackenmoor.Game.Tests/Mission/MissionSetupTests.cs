@@ -1,4 +1,5 @@
 using Brackenmoor.Ambience;
+using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Vehicles;
 
@@ -187,7 +188,7 @@ public sealed class MissionSetupTests
     public void A_level_the_table_lacks_is_reported_and_nothing_starts()
     {
         using var m = new MissionScene(17);
-        Assert.True(m.Host.Log.Contains("GameManager: the level table has no level 17 (it holds 7); the mission does not start."));
+        Assert.True(m.Host.Log.Contains($"GameManager: the level table has no level 17 (it holds {LevelFile.ShippedHighestLevel() + 1}); the mission does not start."));
         Assert.Empty(m.Manager.SpawnedVehicles);
         m.Host.RunFor(1f);
     }

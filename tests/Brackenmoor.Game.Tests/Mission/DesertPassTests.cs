@@ -1,0 +1,97 @@
+using System.Numerics;
+using Brackenmoor.Combat;
+using Brackenmoor.Content;
+using Brackenmoor.Engine;
+
+namespace Brackenmoor.Game.Tests.Mission;
+
+/// <summary>
+/// The desert pass as its levels play it: the firing points on the ledge behind their nests, the road
+/// and its verge in sight from them, every soldier in sight of at least one of them, and a ground that
+/// reads as sand and sandstone.
+/// </summary>
+public sealed class DesertPassTests
+{
+    public static TheoryData<int> DesertLevels()
+    {
+        var data = new TheoryData<int>();
+        using var doc = System.Text.Json.JsonDocument.Parse(LevelFile.ReadShippedText());
+        foreach (var l in doc.RootElement.GetProperty("levels").EnumerateArray())
+            if (l.GetProperty("Environment").GetString() == DesertPassPlace.Name) data.Add(l.GetProperty("level").GetInt32());
+        return data;
+    }
+
+    [Fact]
+    public void The_pass_has_levels() => Assert.True(DesertLevels().Count >= 10);
+
+    [Theory]
+    [MemberData(nameof(DesertLevels))]
+    public void Its_firing_points_stand_on_the_ledge_behind_sandbags_with_the_road_and_every_soldier_in_sight(int level)
+    {
+        using var m = new MissionScene(level);
+        m.Host.Step(30, 1f / 30f);
+        var physics = m.Scene.Physics;
+        Assert.True(m.Scene.FindByName(DesertPassPlace.Name)!.ActiveSelf);
+
+        var record = m.Manager.CurrentLevelDetails!;
+        var points = record.playerMovable ? record.movementPoints.Select(t => t.Position).ToList() : new List<Vector3> { record.PlayerInitialPosition!.Position };
+        Assert.Equal(record.playerMovable ? 3 : 1, points.Count);
+        var eyes = new List<Vector3>();
+        foreach (var p in points)
+        {
+            // On the ledge's top, above the road.
+            Assert.Equal(DesertPassTerrain.LedgeHeight, DesertPassTerrain.Height(p.X, p.Z), 2);
+            Assert.Equal(DesertPassTerrain.Height(p.X, p.Z), p.Y, 2);
+            // A sandbag wall between the player and the road, within reach.
+            Assert.True(physics.Raycast(p + new Vector3(0f, 0.6f, 0f), Vector3.UnitX, out var cover, 3f), $"level {level}: no cover in front of {p}");
+            Assert.Equal("Dirt", cover.Collider!.Entity.Tag);
+            Assert.StartsWith("Sandbag", cover.Collider.Entity.Name);
+            // At eye height, just clear of the player's own body.
+            var eye = p + new Vector3(0.5f, 1.6f, 0f);
+            eyes.Add(eye);
+            // Both lanes where the convoy stops up the road, a body's height up, over the nest.
+            foreach (var target in new[] { new Vector3(-1.6f, 1.2f, 40f), new Vector3(1.6f, 1.2f, 55f), new Vector3(-1.6f, 1.2f, 20f) })
+                Assert.False(physics.Linecast(eye, target, out var hit), $"level {level}: from {p} the road at {target} is hidden by {hit.Collider?.Entity.Name}");
+        }
+        // The verge under the wall up the road, where a crewman coming for the player walks.
+        foreach (var verge in new[] { new Vector3(-8f, 1.5f, 30f), new Vector3(-6f, 1.5f, 45f) })
+            Assert.Contains(eyes, e => !physics.Linecast(e, verge));
+
+        // The posted soldiers (the crews still ride in their jeeps).
+        var soldiers = m.Scene.FindObjectsOfType<NPC>().Where(n => n.Entity.Name.StartsWith("Soldier ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(SoldierFile.LoadShipped().Count(p => p.level == level), soldiers.Count);
+        foreach (var s in soldiers)
+        {
+            var chest = s.Transform.Position + new Vector3(0f, 1.3f, 0f);
+            Assert.True(eyes.Any(e => !physics.Linecast(e, chest, out var hit) || hit.Collider?.Entity.GetComponentInParent<NPC>() == s),
+                $"level {level}: the soldier at {s.Transform.Position} is out of sight of every firing point");
+        }
+    }
+
+    [Fact]
+    public void Its_ground_is_sand_on_the_floor_and_red_sandstone_up_the_walls()
+    {
+        using var m = new MissionScene(11);
+        var chunks = m.Scene.FindByName(DesertPassPlace.Name)!.Transform.Find("Terrain")!.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.Equal(25, chunks.Length);
+        Vector4 floor = Vector4.Zero, wall = Vector4.Zero;
+        int floors = 0, walls = 0;
+        foreach (var c in chunks)
+        {
+            var mesh = c.Mesh!;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                var v = mesh.Vertices[i];
+                if (MathF.Abs(v.Z) > 150f) continue;
+                if (v.Y < 1f && MathF.Abs(v.X) is > 6f and < 25f) { floor += mesh.Colors[i]; floors++; }
+                if (v.Y > 15f) { wall += mesh.Colors[i]; walls++; }
+            }
+        }
+        floor /= floors;
+        wall /= walls;
+        // Warm: red over green over blue, well apart, sand paler than the rock.
+        Assert.True(floor.X > floor.Y && floor.Y > floor.Z + 0.1f && floor.X > 0.7f, $"floor {floor}");
+        Assert.True(wall.X > wall.Y + 0.1f && wall.Y > wall.Z, $"wall {wall}");
+        Assert.True(floor.X + floor.Y + floor.Z > wall.X + wall.Y + wall.Z, $"floor {floor}, wall {wall}");
+    }
+}

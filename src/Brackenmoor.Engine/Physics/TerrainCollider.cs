@@ -15,6 +15,7 @@ public sealed class TerrainCollider : Collider
     private int _samplesX;
     private int _samplesZ;
     private Vector3 _size = new(100f, 1f, 100f);
+    private int _fineFrom, _fineTo = int.MaxValue, _coarseStride = 1;
 
     public int SamplesX => _samplesX;
     public int SamplesZ => _samplesZ;
@@ -30,6 +31,27 @@ public sealed class TerrainCollider : Collider
         _samplesZ = samplesZ;
         _heights = heights;
         _size = size;
+        _fineFrom = 0;
+        _fineTo = int.MaxValue;
+        _coarseStride = 1;
+        Invalidate();
+    }
+
+    /// <summary>
+    /// Keeps every cell of columns <paramref name="fineFrom"/> to <paramref name="fineTo"/> (the ground
+    /// that is walked, driven and fought over) and gives the physics the cells either side of them merged
+    /// <paramref name="stride"/> × <paramref name="stride"/>: far fewer triangles for ground only a stray
+    /// bullet reaches. Heights read through <see cref="SampleHeight"/> keep the full grid.
+    /// </summary>
+    public void SetCoarseOutside(int fineFrom, int fineTo, int stride)
+    {
+        int cellsX = _samplesX - 1, cellsZ = _samplesZ - 1;
+        if (stride < 1 || fineFrom < 0 || fineTo > cellsX || fineFrom > fineTo ||
+            fineFrom % stride != 0 || (cellsX - fineTo) % stride != 0 || cellsZ % stride != 0)
+            throw new ArgumentException($"Columns {fineFrom}-{fineTo} and a stride of {stride} do not fit a grid of {cellsX} × {cellsZ} cells.");
+        _fineFrom = fineFrom;
+        _fineTo = fineTo;
+        _coarseStride = stride;
         Invalidate();
     }
 
@@ -98,6 +120,14 @@ public sealed class TerrainCollider : Collider
 
     private float H(int x, int z) => _heights[z * _samplesX + x];
 
+    private void AddCell(int[] indices, ref int k, int x, int z, int step)
+    {
+        int i00 = z * _samplesX + x, i10 = i00 + step, i01 = i00 + step * _samplesX, i11 = i01 + step;
+        // Clockwise seen from above in the left-handed world.
+        indices[k++] = i00; indices[k++] = i11; indices[k++] = i10;
+        indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
+    }
+
     internal override void BuildShapes(in Matrix4x4 toFrame, List<ShapePart> parts, bool onBody)
     {
         if (_samplesX < 2 || _samplesZ < 2) return;
@@ -106,18 +136,20 @@ public sealed class TerrainCollider : Collider
         for (int z = 0; z < _samplesZ; z++)
             for (int x = 0; x < _samplesX; x++)
                 verts[z * _samplesX + x] = Vector3.Transform(new Vector3(x * dx, H(x, z) * _size.Y, z * dz), toFrame).ToJ();
-        var indices = new int[(_samplesX - 1) * (_samplesZ - 1) * 6];
+        int cellsX = _samplesX - 1, cellsZ = _samplesZ - 1;
+        int fineFrom = Math.Min(_fineFrom, cellsX), fineTo = Math.Min(_fineTo, cellsX), s = _coarseStride;
+        int coarseCells = (cellsX - (fineTo - fineFrom)) / s * (cellsZ / s);
+        var indices = new int[((fineTo - fineFrom) * cellsZ + coarseCells) * 6];
         int k = 0;
-        for (int z = 0; z + 1 < _samplesZ; z++)
+        for (int z = 0; z < cellsZ; z++)
+            for (int x = fineFrom; x < fineTo; x++)
+                AddCell(indices, ref k, x, z, 1);
+        for (int z = 0; z + s <= cellsZ; z += s)
         {
-            for (int x = 0; x + 1 < _samplesX; x++)
-            {
-                int i00 = z * _samplesX + x, i10 = i00 + 1, i01 = i00 + _samplesX, i11 = i01 + 1;
-                // Clockwise seen from above in the left-handed world.
-                indices[k++] = i00; indices[k++] = i11; indices[k++] = i10;
-                indices[k++] = i00; indices[k++] = i01; indices[k++] = i11;
-            }
+            for (int x = 0; x + s <= fineFrom; x += s) AddCell(indices, ref k, x, z, s);
+            for (int x = fineTo; x + s <= cellsX; x += s) AddCell(indices, ref k, x, z, s);
         }
+        if (k != indices.Length) Array.Resize(ref indices, k);
         var tm = new TriangleMesh(verts, indices, ignoreDegenerated: true);
         int count = tm.Indices.Length;
         for (int i = 0; i < count; i++) parts.Add(new ShapePart(new ColliderTriangleShape(this, tm, i), Vector3.Zero, placed: true));

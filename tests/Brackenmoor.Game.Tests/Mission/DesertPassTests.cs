@@ -94,4 +94,45 @@ public sealed class DesertPassTests
         Assert.True(wall.X > wall.Y + 0.1f && wall.Y > wall.Z, $"wall {wall}");
         Assert.True(floor.X + floor.Y + floor.Z > wall.X + wall.Y + wall.Z, $"floor {floor}, wall {wall}");
     }
+
+    [Fact]
+    public void Its_physics_ground_is_the_drawn_ground_where_it_is_walked_and_driven_and_whole_beyond()
+    {
+        using var m = new MissionScene(11);
+        var physics = m.Scene.Physics;
+        var chunks = m.Scene.FindByName(DesertPassPlace.Name)!.Transform.Find("Terrain")!.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        float half = DesertPassTerrain.FineHalfCells * DesertPassTerrain.Size / DesertPassTerrain.Cells;
+        int near = 0, far = 0;
+        float worstNear = 0f;
+        foreach (var c in chunks)
+        {
+            foreach (var v in c.Mesh!.Vertices)
+            {
+                // Grid points of the drawn ground only (no skirt below a chunk's edge).
+                if (MathF.Abs(v.Y - DesertPassTerrain.Height(v.X, v.Z)) > 0.01f) continue;
+                // The place's outer rim is a ray's graze on the mesh's edge.
+                if (MathF.Max(MathF.Abs(v.X), MathF.Abs(v.Z)) > DesertPassTerrain.Size * 0.5f - 0.5f) continue;
+                // Just off the vertex, not down the edge two triangles share.
+                if (!physics.Raycast(new Vector3(v.X + 0.004f, 300f, v.Z + 0.002f), -Vector3.UnitY, out var hit, 400f) || hit.Collider is not TerrainCollider)
+                {
+                    // A prop stands there; under the ground there must be nothing but ground.
+                    Assert.True(physics.Raycast(new Vector3(v.X + 0.004f, v.Y + 0.5f, v.Z + 0.002f), -Vector3.UnitY, 1f), $"a hole in the ground at {v} ({hit.Collider?.Entity.Name} {hit.Point})");
+                    continue;
+                }
+                if (MathF.Abs(v.X) < half - 0.1f)
+                {
+                    near++;
+                    worstNear = MathF.Max(worstNear, MathF.Abs(hit.Point.Y - v.Y));
+                }
+                else
+                {
+                    far++;
+                    Assert.True(MathF.Abs(hit.Point.Y - v.Y) < 3f, $"the far wall's ground at {v} is {hit.Point.Y}");
+                }
+            }
+        }
+        // The road, the ledge and the firing points all lie in the band kept as drawn.
+        Assert.True(near > 3000 && far > 3000, $"{near} near, {far} far");
+        Assert.True(worstNear < 0.03f, $"the physics ground is {worstNear} m off the drawn ground near the road");
+    }
 }

@@ -116,8 +116,16 @@ internal static class DesertPassTerrain
         var e = ground.CreateChild("Ground Collider");
         e.Transform.LocalPosition = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
         e.Tag = "Dirt";
-        e.AddComponent<TerrainCollider>().SetHeights(n, n, heights, new Vector3(Size, 1f, Size));
+        var collider = e.AddComponent<TerrainCollider>();
+        collider.SetHeights(n, n, heights, new Vector3(Size, 1f, Size));
+        // The gorge floor, the ledge and the foot of both walls keep every drawn cell (the road swings
+        // at most 20 m off the middle at its ends); the sandstone beyond is a stray bullet's only, and at
+        // a quarter of the triangles the desert's ground no longer holds its load up.
+        collider.SetCoarseOutside(Cells / 2 - FineHalfCells, Cells / 2 + FineHalfCells, 2);
     }
+
+    /// <summary>Cells either side of the middle the physics keeps as drawn (3 m each).</summary>
+    public const int FineHalfCells = 22;
 
     /// <summary>The road: a strip laid a hand's breadth over the level cut.</summary>
     public static Mesh BuildRoadMesh()

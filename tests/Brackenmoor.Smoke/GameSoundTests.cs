@@ -20,15 +20,41 @@ public sealed class GameSoundTests
     private const int Width = 640, Height = 360;
 
     /// <summary>Steps the window in real time: the device plays at the wall clock's pace, so must the game.</summary>
-    private static void Play(WindowSession s, double seconds)
+    private static void Play(WindowSession s, double seconds, Timeline? timeline = null)
     {
         var clock = Stopwatch.StartNew();
         int frames = (int)Math.Round(seconds * 60);
         for (int i = 0; i < frames; i++)
         {
             s.Step();
+            timeline?.Add(s);
             double ahead = (i + 1) / 60.0 - clock.Elapsed.TotalSeconds;
             if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
+    }
+
+    /// <summary>
+    /// Where the game's own audio clock stood as the recording reached each step. A slow frame is still
+    /// 1/60 s of the game's time, so a span heard in the recording is read back on the game's clock.
+    /// </summary>
+    private sealed class Timeline(SoundRecorder rec)
+    {
+        private readonly List<int> _marks = new();
+        private readonly List<double> _clocks = new();
+
+        public void Add(WindowSession s)
+        {
+            _marks.Add(rec.Mark);
+            _clocks.Add(s.World.Audio.Clock);
+        }
+
+        /// <summary>The game's clock at the last step the recording had reached by that frame.</summary>
+        public double ClockAt(int frame)
+        {
+            Assert.True(_marks.Count > 0 && _marks[0] <= frame, "the frame was heard before the timeline began");
+            int i = _marks.Count - 1;
+            while (_marks[i] > frame) i--;
+            return _clocks[i];
         }
     }
 
@@ -155,7 +181,7 @@ public sealed class GameSoundTests
         var blast = s.World.ActiveScene.FindObjectOfType<Vehicle>()!.BlastEffect!;
         var ears = s.World.Audio.Listener!.Transform;
         var scene = s.World.ActiveScene;
-        var clock = Stopwatch.StartNew();
+        var timeline = new Timeline(rec);
 
         var rig = scene.FindObjectOfType<MobileInputRig>()!;
         int shotAt = rec.Mark;
@@ -165,13 +191,16 @@ public sealed class GameSoundTests
         rig.OnPointerUp();
         Play(s, 1.0);
 
+        // Each blast's moment on the game's clock: its travel time runs on that clock, frame by frame.
+        timeline.Add(s);
         int nearAt = rec.Mark;
-        double nearTime = clock.Elapsed.TotalSeconds;
+        double nearTime = s.World.Audio.Clock;
         scene.Instantiate(blast, ears.Position + ears.Forward * 20f, Quaternion.Identity);
-        Play(s, 3.6);
-        double farTime = clock.Elapsed.TotalSeconds;
+        Play(s, 3.6, timeline);
+        int farAt = rec.Mark;
+        double farTime = s.World.Audio.Clock;
         scene.Instantiate(blast, ears.Position + ears.Forward * 200f, Quaternion.Identity);
-        Play(s, 1.6);
+        Play(s, 1.6, timeline);
         var r = rec.Take();
 
         float quiet = r.Rms(shotAt - r.FramesOf(0.3), shotAt);
@@ -180,14 +209,16 @@ public sealed class GameSoundTests
         float near = r.Loudest(nearAt, nearAt + r.FramesOf(2.5));
         int nearHeard = r.Onset(nearAt, near * 0.3f);
         Assert.True(near > shot * 1.2f, $"the blast (RMS {near:F3}) is not louder than the shot ({shot:F3})");
-        int farAt = nearAt + (int)((farTime - nearTime) * r.Rate);
         // Each blast's start: where it first reaches a third of its own loudest.
         float far = r.Loudest(farAt, r.Frames);
         int farHeard = r.Onset(farAt, far * 0.3f);
         Assert.True(far > quiet * 1.5f && nearHeard >= 0 && farHeard >= 0, $"a blast was not heard (near {near:F4}, far {far:F4}, background {quiet:F4})");
-        double nearDelay = (nearHeard - nearAt) / (double)r.Rate;
-        double farDelay = (farHeard - farAt) / (double)r.Rate;
-        Assert.InRange(farDelay - nearDelay, 0.42, 0.62); // 180 m further at 343 m/s: 0.52 s
+        // The sound server's steady delay falls on both alike and drops out of the difference.
+        double nearDelay = timeline.ClockAt(nearHeard) - nearTime;
+        double farDelay = timeline.ClockAt(farHeard) - farTime;
+        double heardApart = (farHeard - farAt - (nearHeard - nearAt)) / (double)r.Rate;
+        Assert.True(farDelay - nearDelay is >= 0.42 and <= 0.62, // 180 m further at 343 m/s: 0.52 s
+            $"the far blast is heard {farDelay - nearDelay:F3} s of the game's time after the near one ({heardApart:F3} s apart in the recording)");
         Assert.True(far < near * 0.5f, $"the far blast ({far:F4}) is as loud as the near one ({near:F4})");
     }
 

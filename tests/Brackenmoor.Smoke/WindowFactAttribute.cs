@@ -6,10 +6,12 @@ namespace Brackenmoor.Smoke;
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BRACKENMOOR_REQUIRE_DISPLAY")))
-            Skip = "No X display (DISPLAY is unset): run under xvfb-run, as .ci/run does.";
-    }
+    public WindowFactAttribute() => Skip = NoDisplayReason();
+
+    /// <summary>Why a window test cannot run here, or null when it can (or must).</summary>
+    internal static string? NoDisplayReason() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("BRACKENMOOR_REQUIRE_DISPLAY"))
+            ? "No X display (DISPLAY is unset): run under xvfb-run, as .ci/run does."
+            : null;
 }

@@ -31,6 +31,9 @@ string qualityName = quality.ToString().ToLowerInvariant();
 var dataDir = Path.Combine(Path.GetTempPath(), "brackenmoor-frametime-" + Environment.ProcessId);
 Directory.CreateDirectory(dataDir);
 var world = new World(new WorldOptions { DataFolder = dataDir, Seed = 7, EchoLogToConsole = false, ScreenWidth = width, ScreenHeight = height });
+// The saved settings would resize the window and choose the quality on the first frame.
+Brackenmoor.Settings.SettingsService.Get(world);
+world.Display.Set(false, width, height, false, qualityName, false);
 world.Graphics.Quality = quality;
 GameScenes.Register(world.Scenes);
 var input = new ScriptedInput();

@@ -21,7 +21,7 @@ public sealed class LevelFileTests : IDisposable
             templates[n] = s.CreateTemplate(n);
             templates[n].AddComponent<Vehicle>().type = VehicleType.Attacking;
         }
-        var skies = new Dictionary<string, SkyMaterial> { ["ClearDay"] = new(), ["Overcast"] = new(), ["Dusk"] = new() };
+        var skies = SkyData.LoadShipped();
         var envs = new Dictionary<string, Entity>(Places.CreateEntities(s)) { ["TrainingRange"] = s.CreateEntity("TrainingRange") };
         clips ??= VoiceLibrary.LoadAll(_host.Log);
         return new LevelCatalog
@@ -120,7 +120,7 @@ public sealed class LevelFileTests : IDisposable
         { "2", "-earnCoins", "levels.json: level 2, field \"earnCoins\": is missing" },
         { "3", "-PlayerInitialPosition", "levels.json: level 3, field \"PlayerInitialPosition\": is missing" },
         { "1", "EnemiesToKill=\"two\"", "levels.json: level 1, field \"EnemiesToKill\": must be a number, not a text" },
-        { "1", "SkyBox=\"Foggy\"", "levels.json: level 1, field \"SkyBox\": unknown sky \"Foggy\" (known: ClearDay, Dusk, Overcast)" },
+        { "1", "SkyBox=\"Foggy\"", "levels.json: level 1, field \"SkyBox\": unknown sky \"Foggy\" (known: ClearDay, Dusk, Night, Overcast, Storm)" },
         { "2", "misisonStatement=\"Level99Briefing\"", "levels.json: level 2, field \"misisonStatement\": unknown voice clip \"Level99Briefing\"" },
         { "4", "VehiclesIndexesToDestroy[1]=7", "levels.json: level 4, field \"VehiclesIndexesToDestroy[1]\": names vehicle 7, but the convoy has 3" },
         { "4", "VehiclesToDestroy=5", "levels.json: level 4, field \"VehiclesToDestroy\": asks for 5 vehicles but only 2 are listed to count" },

@@ -30,6 +30,8 @@ public sealed class PlaceGroundTests
 
         // The gorge's walls throw their shade across the floor; gentle ground throws none.
         Assert.All(chunks, c => Assert.Equal(walls, c.CastShadows));
+        // The gorge's banded rock hangs on its walls, so the bands lie level; gentle ground lays its rock flat.
+        Assert.Equal(walls, material.SteepWallMetres > 0f);
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Brackenmoor.Content;
 
 /// <summary>
 /// Paints the layer textures of a place's terrain material. Each is a tint over the ground's own vertex
-/// colours, so they stay near white and carry grain and clumps rather than the colour itself.
+/// colours, so they stay near white and carry grain, clumps and bands rather than the colour itself.
 /// </summary>
 internal static class GroundLayers
 {
@@ -21,6 +21,27 @@ internal static class GroundLayers
             float c = Math.Clamp((noise.GetPixel(x, y).R - 0.45f) * 3f, 0f, 1f);
             float v = 1f - grit + grit * Next(ref seed);
             var t = Vector3.Lerp(tint, clump, c) * v;
+            return new Color(t.X, t.Y, t.Z);
+        });
+        return tex;
+    }
+
+    /// <summary>
+    /// Rock in level bands down the tile (for a steep layer hung on the walls), alternating
+    /// <paramref name="a"/> and <paramref name="b"/>, with blocks of <paramref name="clump"/> through them.
+    /// </summary>
+    public static Texture Bands(string name, uint seed, Vector3 a, Vector3 b, Vector3 clump, int bands)
+    {
+        var noise = ProceduralTextures.Noise(Size, seed: (int)(seed % 997), scale: 8f, octaves: 3);
+        var tex = new Texture(Size, Size, name);
+        tex.Paint((x, y) =>
+        {
+            // Whole periods down the tile, so the bands meet across its seam.
+            float phase = y / (float)Size * bands + 0.06f * MathF.Sin(x / (float)Size * MathF.Tau * 2f);
+            float band = 0.5f + 0.5f * MathF.Sin(phase * MathF.Tau);
+            float c = Math.Clamp((noise.GetPixel(x, y).R - 0.5f) * 3f, 0f, 1f);
+            float v = 0.86f + 0.14f * Next(ref seed);
+            var t = Vector3.Lerp(Vector3.Lerp(a, b, band * band), clump, c * 0.5f) * v;
             return new Color(t.X, t.Y, t.Z);
         });
         return tex;

@@ -9,14 +9,14 @@ namespace Brackenmoor.Content;
 /// </summary>
 internal static class PlaceGrounds
 {
-    /// <summary>Sand on the gorge floor, packed dirt on the ledge and the wall's steps, red rock up the walls (banded by the ground's colours).</summary>
+    /// <summary>Sand on the gorge floor, packed dirt on the ledge and the wall's steps, banded red rock up the walls.</summary>
     public static Material DesertPass() => new(Color.White, MaterialMode.Terrain, "desert pass")
     {
         MainTexture = GroundLayers.Layer("desert sand", 1717, new Vector3(1f, 0.98f, 0.95f), new Vector3(0.93f, 0.88f, 0.82f), grit: 0.14f, clumpScale: 6f),
         HighTexture = GroundLayers.Layer("desert packed dirt", 2323, new Vector3(0.92f, 0.86f, 0.8f), new Vector3(0.8f, 0.72f, 0.66f), grit: 0.22f, clumpScale: 14f),
-        // The walls' bands come from the ground's colours by height (the layers tile flat, so they would run
-        // down a wall, not across it); this layer reddens the face and breaks it into blocks.
-        SteepTexture = GroundLayers.Layer("desert red rock", 2929, new Vector3(1f, 0.86f, 0.76f), new Vector3(0.9f, 0.72f, 0.62f), grit: 0.2f, clumpScale: 12f),
+        // Hung on the walls, two bands to a tile of 6.4 m: the strata the faces step back in every 3.2 m.
+        SteepTexture = GroundLayers.Bands("desert banded rock", 2929, new Vector3(1f, 0.86f, 0.76f), new Vector3(0.8f, 0.58f, 0.48f), new Vector3(0.92f, 0.78f, 0.7f), bands: 2),
+        SteepWallMetres = 6.4f,
         DetailTexture = GroundLayers.Detail("desert detail", 61),
         DetailScale = 9f,
         TextureScale = new Vector2(DesertPassTerrain.Size / 4f, DesertPassTerrain.Size / 4f),

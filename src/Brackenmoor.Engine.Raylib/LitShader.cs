@@ -146,7 +146,9 @@ public sealed unsafe class LitShader : IDisposable
             float h = smoothstep(terrainBlend.x, terrainBlend.y, fragPosition.y);
             float s = smoothstep(terrainBlend.z, terrainBlend.w, 1.0 - n.y);
             vec4 ground = mix(texture(texture0, fragTexCoord), texture(texture1, fragTexCoord), h);
-            ground = mix(ground, texture(texture2, fragTexCoord), s);
+            // A steep layer hung on the walls runs along them and up by height, so its bands lie level.
+            vec2 steepUv = terrainDetail.w > 0.0 ? vec2(fragTexCoord.x + fragTexCoord.y, fragPosition.y / terrainDetail.w) : fragTexCoord;
+            ground = mix(ground, texture(texture2, steepUv), s);
             float fade = smoothstep(terrainDetail.y, terrainDetail.z, dist);
             ground.rgb *= mix(texture(texture3, fragTexCoord * terrainDetail.x).r * 2.0, 1.0, fade);
             vec4 albedo = ground * colDiffuse * fragColor;
@@ -221,6 +223,7 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         #ifdef TERRAIN
         out vec3 terrainMix;
+        out vec2 steepCoord;
         #endif
         out float fogAmount;
         vec3 lightAt(vec3 p, vec3 n)
@@ -270,6 +273,7 @@ public sealed unsafe class LitShader : IDisposable
             terrainMix = vec3(smoothstep(terrainBlend.x, terrainBlend.y, world.y),
                               smoothstep(terrainBlend.z, terrainBlend.w, 1.0 - n.y),
                               smoothstep(terrainDetail.y, terrainDetail.z, dist));
+            steepCoord = terrainDetail.w > 0.0 ? vec2(fragTexCoord.x + fragTexCoord.y, world.y / terrainDetail.w) : fragTexCoord;
         #endif
             fogAmount = 0.0;
             if (fogColor.a > 0.0)
@@ -294,6 +298,7 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         #ifdef TERRAIN
         in vec3 terrainMix;
+        in vec2 steepCoord;
         #endif
         in float fogAmount;
         uniform sampler2D texture0;
@@ -311,7 +316,7 @@ public sealed unsafe class LitShader : IDisposable
         {
         #ifdef TERRAIN
             vec4 ground = mix(texture(texture0, fragTexCoord), texture(texture1, fragTexCoord), terrainMix.x);
-            ground = mix(ground, texture(texture2, fragTexCoord), terrainMix.y);
+            ground = mix(ground, texture(texture2, steepCoord), terrainMix.y);
             ground.rgb *= mix(texture(texture3, fragTexCoord * terrainDetail.x).r * 2.0, 1.0, terrainMix.z);
             vec4 albedo = ground * colDiffuse * fragColor;
         #else

@@ -404,8 +404,9 @@ internal sealed class SceneRenderer : IDisposable
         RL.Rlgl.ActiveTextureSlot(3);
         RL.Rlgl.EnableTexture(detail);
         _shader.SetVec4(_shader.TerrainBlend, new Vector4(m.HeightBlend.X, m.HeightBlend.Y, m.SlopeBlend.X, m.SlopeBlend.Y));
-        // The detail fades out between 12 and 55 m; without one it is never drawn.
-        _shader.SetVec4(_shader.TerrainDetail, m.DetailTexture != null ? new Vector4(m.DetailScale, 12f, 55f, 0f) : new Vector4(1f, -2f, -1f, 0f));
+        // The detail fades out between 12 and 55 m; without one it is never drawn. The last is the steep layer's hanging.
+        float hang = m.SteepWallMetres;
+        _shader.SetVec4(_shader.TerrainDetail, m.DetailTexture != null ? new Vector4(m.DetailScale, 12f, 55f, hang) : new Vector4(1f, -2f, -1f, hang));
     }
 
     public void Dispose()

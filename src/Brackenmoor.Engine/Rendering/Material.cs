@@ -37,6 +37,7 @@ public sealed class Material
         DetailScale = other.DetailScale;
         HeightBlend = other.HeightBlend;
         SlopeBlend = other.SlopeBlend;
+        SteepWallMetres = other.SteepWallMetres;
     }
 
     public string Name { get; set; }
@@ -67,6 +68,12 @@ public sealed class Material
     public float DetailScale { get; set; } = 8f;
     public Vector2 HeightBlend { get; set; } = new(4f, 9f);
     public Vector2 SlopeBlend { get; set; } = new(0.18f, 0.35f);
+
+    /// <summary>
+    /// When above 0, the steep layer hangs on the walls: it runs along them at the material's tiling and
+    /// one tile covers this many metres of height, so horizontal strata in it stay level. 0 lays it flat.
+    /// </summary>
+    public float SteepWallMetres { get; set; }
 
     public bool IsTransparent => Mode is MaterialMode.Transparent or MaterialMode.Additive;
 

@@ -25,6 +25,9 @@ public class ScatterField : Component
     /// <summary>Metres either side of the road's centre kept clear.</summary>
     public float roadClearance = 4.5f;
 
+    /// <summary>Other ground kept bare (a slab floor), true where no piece lies.</summary>
+    public Func<float, float, bool>? keepOut;
+
     public float cellSize = 8f;
     public int radiusCells = 5;
     public int perCell = 10;
@@ -108,10 +111,11 @@ public class ScatterField : Component
         }
     }
 
-    /// <summary>Off the road and not too steep.</summary>
+    /// <summary>Off the road and what else is kept bare, and not too steep.</summary>
     public bool OnOpenGround(float x, float z)
     {
         if (roadCenter != null && MathF.Abs(x - roadCenter(z)) < roadClearance) return false;
+        if (keepOut != null && keepOut(x, z)) return false;
         const float d = 0.5f;
         float dx = height!(x + d, z) - height(x - d, z);
         float dz = height(x, z + d) - height(x, z - d);

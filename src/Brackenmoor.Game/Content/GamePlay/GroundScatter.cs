@@ -13,19 +13,42 @@ internal static class GroundScatter
 {
     public const string Name = "Ground Scatter";
 
-    /// <summary>The grass's colours, root and tip, and the stones'.</summary>
-    public readonly record struct Palette(Vector4 Root, Vector4 Tip, Vector4 Stone);
+    /// <summary>The grass's colours, root and tip, and the stones'; how many pieces a cell holds and how many are stones.</summary>
+    public readonly record struct Palette(Vector4 Root, Vector4 Tip, Vector4 Stone, int PerCell = 10, float StoneShare = 0.12f);
 
     public static readonly Palette Moorland = new(
         new Vector4(0.3f, 0.4f, 0.17f, 1f),
         new Vector4(0.66f, 0.66f, 0.36f, 1f),
         new Vector4(0.5f, 0.48f, 0.44f, 1f));
 
+    /// <summary>Few dry tufts in the sand, more stones than grass.</summary>
+    public static readonly Palette Desert = new(
+        new Vector4(0.5f, 0.42f, 0.26f, 1f),
+        new Vector4(0.8f, 0.72f, 0.5f, 1f),
+        new Vector4(0.66f, 0.46f, 0.34f, 1f),
+        PerCell: 4, StoneShare: 0.4f);
+
+    /// <summary>Dark fern and needle tufts, mossy stones.</summary>
+    public static readonly Palette Forest = new(
+        new Vector4(0.12f, 0.2f, 0.08f, 1f),
+        new Vector4(0.34f, 0.46f, 0.2f, 1f),
+        new Vector4(0.4f, 0.42f, 0.36f, 1f),
+        PerCell: 8, StoneShare: 0.15f);
+
+    /// <summary>Weeds in the rubble and bits of broken brick and concrete.</summary>
+    public static readonly Palette Rubble = new(
+        new Vector4(0.28f, 0.32f, 0.16f, 1f),
+        new Vector4(0.56f, 0.58f, 0.32f, 1f),
+        new Vector4(0.56f, 0.4f, 0.34f, 1f),
+        PerCell: 6, StoneShare: 0.45f);
+
     /// <param name="height">The place's ground height at (x, z).</param>
     /// <param name="roadCenter">The road's centre line across z.</param>
     /// <param name="roadHalfWidth">Half the road's width; the verges beside it stay bare too.</param>
+    /// <param name="keepOut">Ground besides the road kept bare (slabs, floors), when there is any.</param>
     /// <returns>The scatter's material, for the rain to wet with the ground.</returns>
-    public static Material Build(Entity parent, Func<float, float, float> height, Func<float, float> roadCenter, float roadHalfWidth, Palette? palette = null)
+    public static Material Build(Entity parent, Func<float, float, float> height, Func<float, float> roadCenter, float roadHalfWidth,
+        Palette? palette = null, Func<float, float, bool>? keepOut = null)
     {
         var colours = palette ?? Moorland;
         var e = parent.CreateChild(Name);
@@ -33,6 +56,9 @@ internal static class GroundScatter
         field.height = height;
         field.roadCenter = roadCenter;
         field.roadClearance = roadHalfWidth + 0.9f;
+        field.keepOut = keepOut;
+        field.perCell = colours.PerCell;
+        field.stoneShare = colours.StoneShare;
         field.tufts = new[] { Clump(1, colours, 8), Clump(2, colours, 6), Clump(3, colours, 9) };
         field.stones = new[] { Stone(11, colours), Stone(12, colours) };
         var material = new Material(Color.White, MaterialMode.Lit, "ground scatter") { DoubleSided = true };

@@ -24,11 +24,7 @@ internal sealed class DesertPassPlace : Place
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Dirt";
-        var material = new Material(Color.White, MaterialMode.Lit, "desert pass")
-        {
-            MainTexture = DesertPassTerrain.Grain(),
-            TextureScale = new Vector2(DesertPassTerrain.Size / 4f, DesertPassTerrain.Size / 4f),
-        };
+        var material = PlaceGrounds.DesertPass();
         foreach (var chunk in DesertPassTerrain.BuildChunks())
         {
             var part = ground.CreateChild("Terrain Chunk");
@@ -38,8 +34,11 @@ internal sealed class DesertPassPlace : Place
             renderer.Lods = chunk.Lods;
             renderer.LodDistance = 90f;
             renderer.Material = material;
+            // The gorge walls shade its floor (every chunk holds a stretch of wall, so all of them cast).
+            renderer.CastShadows = true;
         }
         DesertPassTerrain.AddCollider(ground);
+        var scatter = GroundScatter.Build(environment, DesertPassTerrain.Height, DesertPassTerrain.RoadCenter, DesertPassTerrain.RoadHalfWidth, GroundScatter.Desert);
 
         var road = environment.CreateChild("Road");
         road.Tag = "Dirt";
@@ -51,6 +50,6 @@ internal sealed class DesertPassPlace : Place
         roadRenderer.Mesh = DesertPassTerrain.BuildRoadMesh();
         roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "desert road") { MainTexture = surfaces[0] };
         roadRenderer.CastShadows = false;
-        return new[] { material, roadRenderer.Material };
+        return new[] { material, roadRenderer.Material, scatter };
     }
 }

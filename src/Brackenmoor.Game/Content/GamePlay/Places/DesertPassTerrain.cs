@@ -163,20 +163,6 @@ internal static class DesertPassTerrain
         return mesh;
     }
 
-    /// <summary>A fine warm grain that breaks up the sand and rock colours up close.</summary>
-    public static Texture Grain()
-    {
-        const int size = 128;
-        var tex = new Texture(size, size, "desert grain");
-        uint seed = 1717;
-        tex.Paint((x, y) =>
-        {
-            float v = 0.82f + 0.18f * Next(ref seed);
-            return new Color(v, v * 0.98f, v * 0.95f);
-        });
-        return tex;
-    }
-
     private static readonly Vector4 SandPale = new(0.86f, 0.74f, 0.53f, 1f);
     private static readonly Vector4 SandDeep = new(0.78f, 0.63f, 0.42f, 1f);
     private static readonly Vector4 Packed = new(0.7f, 0.57f, 0.4f, 1f);
@@ -214,13 +200,5 @@ internal static class DesertPassTerrain
         }
         c.W = 1f;
         return c;
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

@@ -24,11 +24,7 @@ internal sealed class IndustrialYardPlace : Place
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Dirt";
-        var gravel = new Material(Color.White, MaterialMode.Lit, "yard gravel")
-        {
-            MainTexture = IndustrialYardTerrain.Gravel(),
-            TextureScale = new Vector2(IndustrialYardTerrain.Size / 3f, IndustrialYardTerrain.Size / 3f),
-        };
+        var gravel = PlaceGrounds.IndustrialYard();
         foreach (var chunk in IndustrialYardTerrain.BuildChunks())
         {
             var part = ground.CreateChild("Terrain Chunk");
@@ -38,8 +34,12 @@ internal sealed class IndustrialYardPlace : Place
             renderer.Lods = chunk.Lods;
             renderer.LodDistance = 90f;
             renderer.Material = gravel;
+            // The sheds and silos shade the yard; the level yard and its low banks throw nothing worth the cost.
+            renderer.CastShadows = false;
         }
         IndustrialYardTerrain.AddCollider(ground);
+        var scatter = GroundScatter.Build(environment, IndustrialYardTerrain.Height, IndustrialYardTerrain.RoadCenter, IndustrialYardTerrain.RoadHalfWidth,
+            GroundScatter.Rubble, OnApron);
 
         // The yard's concrete aprons either side of the road: cast slabs, hard underfoot and to a bullet.
         // Both the same size, so they share one mesh and one tiling (a slab every 5 m).
@@ -50,8 +50,7 @@ internal sealed class IndustrialYardPlace : Place
         };
         var apronMesh = ProceduralMeshes.Plane(ApronWidth, ApronLength, 1, "apron");
         var aprons = environment.CreateChild("Aprons");
-        Apron(aprons, apronMesh, slabs, new Vector3(-4.2f - ApronWidth * 0.5f, 0.02f, 0f));
-        Apron(aprons, apronMesh, slabs, new Vector3(4.2f + ApronWidth * 0.5f, 0.02f, 20f));
+        foreach (var centre in ApronCentres) Apron(aprons, apronMesh, slabs, centre);
 
         var road = environment.CreateChild("Road");
         road.Tag = "Concrete";
@@ -63,11 +62,24 @@ internal sealed class IndustrialYardPlace : Place
         roadRenderer.Mesh = IndustrialYardTerrain.BuildRoadMesh();
         roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "yard road") { MainTexture = concreteRoad };
         roadRenderer.CastShadows = false;
-        return new[] { gravel, slabs, roadRenderer.Material };
+        return new[] { gravel, slabs, roadRenderer.Material, scatter };
     }
 
     private const float ApronWidth = 28f;
     private const float ApronLength = 180f;
+    private static readonly Vector3[] ApronCentres =
+    {
+        new(-4.2f - ApronWidth * 0.5f, 0.02f, 0f),
+        new(4.2f + ApronWidth * 0.5f, 0.02f, 20f),
+    };
+
+    /// <summary>On a slab apron (with a hand's width to spare), where nothing grows.</summary>
+    internal static bool OnApron(float x, float z)
+    {
+        foreach (var c in ApronCentres)
+            if (MathF.Abs(x - c.X) < ApronWidth * 0.5f + 0.3f && MathF.Abs(z - c.Z) < ApronLength * 0.5f + 0.3f) return true;
+        return false;
+    }
 
     /// <summary>A slab floor, a thin collider under its face (low enough to walk and drive on).</summary>
     private static void Apron(Entity parent, Mesh mesh, Material slabs, Vector3 centre)

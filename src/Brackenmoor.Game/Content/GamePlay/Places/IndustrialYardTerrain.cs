@@ -121,22 +121,6 @@ internal static class IndustrialYardTerrain
         return tex;
     }
 
-    /// <summary>Loose gravel grain for the yard floor; the ground colours come from its vertices.</summary>
-    public static Texture Gravel()
-    {
-        const int size = 128;
-        var tex = new Texture(size, size, "yard gravel");
-        uint seed = 8087;
-        tex.Paint((x, y) =>
-        {
-            float a = Next(ref seed), b = Next(ref seed);
-            float v = 0.72f + 0.28f * a;
-            if (b > 0.9f) v *= 0.7f;
-            return new Color(v, v * 0.98f, v * 0.95f);
-        });
-        return tex;
-    }
-
     /// <summary>Cast concrete slabs, five metres a side, stained and chipped at the joints.</summary>
     public static Texture Slabs()
     {

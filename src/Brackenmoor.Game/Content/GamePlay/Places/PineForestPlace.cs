@@ -21,11 +21,7 @@ internal sealed class PineForestPlace : Place
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Dirt";
-        var material = new Material(Color.White, MaterialMode.Lit, "pine forest floor")
-        {
-            MainTexture = PineForestTerrain.Grain(),
-            TextureScale = new Vector2(PineForestTerrain.Size / 4f, PineForestTerrain.Size / 4f),
-        };
+        var material = PlaceGrounds.PineForest();
         foreach (var chunk in PineForestTerrain.BuildChunks())
         {
             var part = ground.CreateChild("Terrain Chunk");
@@ -35,8 +31,12 @@ internal sealed class PineForestPlace : Place
             renderer.Lods = chunk.Lods;
             renderer.LodDistance = 90f;
             renderer.Material = material;
+            // The trees shade the floor; its swells are too gentle to throw shadows worth their cost.
+            renderer.CastShadows = false;
         }
         PineForestTerrain.AddCollider(ground);
+        var scatter = GroundScatter.Build(environment, PineForestTerrain.Height, PineForestTerrain.RoadCenter, PineForestTerrain.RoadHalfWidth,
+            GroundScatter.Forest, InRiver);
 
         var road = environment.CreateChild("Road");
         road.Tag = "Dirt";
@@ -57,8 +57,12 @@ internal sealed class PineForestPlace : Place
 
         RiverBridge.Build(environment);
         WadeBlockers(environment);
-        return new[] { material, roadRenderer.Material };
+        return new[] { material, roadRenderer.Material, scatter };
     }
+
+    /// <summary>The river's bed and banks, where no fern grows.</summary>
+    private static bool InRiver(float x, float z) =>
+        MathF.Abs(z - PineForestTerrain.RiverCenter(x)) < PineForestTerrain.BedHalfWidth + PineForestTerrain.BankWidth;
 
     /// <summary>
     /// Soldiers keep out of the river: one who took cover down in its channel stood out of every firing

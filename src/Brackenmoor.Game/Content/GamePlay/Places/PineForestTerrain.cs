@@ -165,19 +165,6 @@ internal static class PineForestTerrain
         return tex;
     }
 
-    public static Texture Grain()
-    {
-        const int size = 128;
-        var tex = new Texture(size, size, "forest grain");
-        uint seed = 8181;
-        tex.Paint((x, y) =>
-        {
-            float v = 0.72f + 0.28f * PlaceRandom.Next(ref seed);
-            return new Color(v, v * 0.97f, v * 0.93f);
-        });
-        return tex;
-    }
-
     /// <summary>Dark needle litter, moss in the hollows, bare earth on the verges and the river's banks.</summary>
     internal static Vector4 GroundColor(float x, float z)
     {

@@ -21,11 +21,7 @@ internal sealed class VillagePlace : Place
     {
         var ground = environment.CreateChild("Terrain");
         ground.Tag = "Concrete";
-        var material = new Material(Color.White, MaterialMode.Lit, "village ground")
-        {
-            MainTexture = VillageTerrain.Grain(),
-            TextureScale = new Vector2(VillageTerrain.Size / 4f, VillageTerrain.Size / 4f),
-        };
+        var material = PlaceGrounds.Village();
         foreach (var chunk in VillageTerrain.BuildChunks())
         {
             var part = ground.CreateChild("Terrain Chunk");
@@ -35,8 +31,11 @@ internal sealed class VillagePlace : Place
             renderer.Lods = chunk.Lods;
             renderer.LodDistance = 90f;
             renderer.Material = material;
+            // The houses shade the ground; its lumps are too low to throw shadows worth their cost.
+            renderer.CastShadows = false;
         }
         VillageTerrain.AddCollider(ground);
+        var scatter = GroundScatter.Build(environment, VillageTerrain.Height, VillageTerrain.RoadCenter, VillageTerrain.RoadHalfWidth, GroundScatter.Rubble);
 
         var road = environment.CreateChild("Road");
         road.Tag = "Concrete";
@@ -47,6 +46,6 @@ internal sealed class VillagePlace : Place
         roadRenderer.Mesh = VillageTerrain.BuildRoadMesh();
         roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "village road") { MainTexture = RoadSurfaces.Asphalt() };
         roadRenderer.CastShadows = false;
-        return new[] { material, roadRenderer.Material };
+        return new[] { material, roadRenderer.Material, scatter };
     }
 }

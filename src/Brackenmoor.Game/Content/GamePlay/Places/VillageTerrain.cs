@@ -61,19 +61,6 @@ internal static class VillageTerrain
 
     public static Mesh BuildRoadMesh() => RoadStrip.Build("village road", RoadHalfWidth, RoadCenter, (-RoadLength * 0.5f, RoadLength * 0.5f));
 
-    public static Texture Grain()
-    {
-        const int size = 128;
-        var tex = new Texture(size, size, "village grain");
-        uint seed = 6161;
-        tex.Paint((x, y) =>
-        {
-            float v = 0.74f + 0.26f * PlaceRandom.Next(ref seed);
-            return new Color(v, v, v * 0.97f);
-        });
-        return tex;
-    }
-
     /// <summary>Broken concrete and cinders round the road and the yards, rubble in drifts, rough grass further out.</summary>
     internal static Vector4 GroundColor(float x, float z)
     {

@@ -57,7 +57,7 @@ foreach (var (sky, level) in table.FirstOfEach(l => l.Sky))
 var show = table.Showroom;
 studio.Load(show.Number);
 studio.Hud(false);
-var templates = VehicleContent.CreateTemplates(studio.Scene);
+var templates = VehicleBuilder.CreateTemplates(studio.Scene);
 float z = 40f;
 foreach (var (name, template) in templates.OrderBy(t => t.Key, StringComparer.Ordinal))
 {

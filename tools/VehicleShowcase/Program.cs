@@ -70,7 +70,7 @@ static void Build(Scene scene, bool drive, float explodeAt, string view, string 
     rr.Mesh = ProceduralMeshes.Plane(8f, 400f, 1);
     rr.Material = new Material(new Color(0.5f, 0.44f, 0.35f), MaterialMode.Lit, "dirt road");
 
-    var templates = VehicleContent.CreateTemplates(scene);
+    var templates = VehicleBuilder.CreateTemplates(scene);
     var vehicles = new Dictionary<string, Vehicle>();
     float z = drive ? -40f : 0f;
     foreach (var name in new[] { "Stryker", "Humvee", "Jeep" })

@@ -64,7 +64,7 @@ internal sealed class AutoplayTargets
             _exits = scene.FindAllWithTag(Content.GamePlaySceneBuilder.EscapeZoneTag);
             if (Practice)
             {
-                var boards = scene.FindAllWithTag(TargetContent.TargetTag);
+                var boards = scene.FindAllWithTag(TargetBuilder.TargetTag);
                 if (_boards.Length != boards.Length) _boards = new RigidBody?[boards.Length];
                 for (int i = 0; i < boards.Length; i++) _boards[i] = boards[i].GetComponent<RigidBody>();
             }

@@ -40,7 +40,7 @@ public class MenuManager : Component
     public int[]? PlayableLevels;
 
     // The store.
-    public Entity[] WeaponModels = Array.Empty<Entity>();
+    public Entity[] WeaponModelBuilder = Array.Empty<Entity>();
     public WeaponTab[] WeaponTabs = Array.Empty<WeaponTab>();
     public TextLabel? PurchaseStatusText;
     public TextLabel? PriceStatusText;
@@ -278,7 +278,7 @@ public class MenuManager : Component
     /// <summary>Opening the store: the first weapon on view, no buy buttons for owned weapons.</summary>
     public void InitializeStore()
     {
-        for (int i = 0; i < WeaponModels.Length; i++) WeaponModels[i]?.SetActive(i == 0);
+        for (int i = 0; i < WeaponModelBuilder.Length; i++) WeaponModelBuilder[i]?.SetActive(i == 0);
         var items = gameData!.Items;
         for (int i = 0; i < WeaponTabs.Length && i < items.Length; i++)
         {
@@ -291,14 +291,14 @@ public class MenuManager : Component
     public void ViewWeapon(int index)
     {
         var items = gameData!.Items;
-        for (int i = 0; i < WeaponModels.Length; i++)
+        for (int i = 0; i < WeaponModelBuilder.Length; i++)
         {
             if (i != index)
             {
-                WeaponModels[i]?.SetActive(false);
+                WeaponModelBuilder[i]?.SetActive(false);
                 continue;
             }
-            WeaponModels[i]?.SetActive(true);
+            WeaponModelBuilder[i]?.SetActive(true);
             var item = i < items.Length ? items[i] : null;
             if (item == null) continue;
             if (item.purchased)

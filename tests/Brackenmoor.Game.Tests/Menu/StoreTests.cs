@@ -70,7 +70,7 @@ public class StoreTests
         Assert.True(menu.Find("Store Stand").ActiveInHierarchy);
         Assert.True(menu.Find("Store Camera").ActiveInHierarchy);
         menu.Click("Tab 3/View Button");
-        Assert.Equal(new[] { false, false, false, true, false, false, false }, menu.Menu.WeaponModels.Select(m => m.ActiveSelf));
+        Assert.Equal(new[] { false, false, false, true, false, false, false }, menu.Menu.WeaponModelBuilder.Select(m => m.ActiveSelf));
 
         menu.Click("Store Panel/Back Button");
         Assert.False(menu.Find("Store Panel").ActiveSelf);
@@ -78,7 +78,7 @@ public class StoreTests
         Assert.True(menu.Find("Main Panel").ActiveSelf);
 
         menu.Click("Main Panel/Store Button");
-        Assert.Equal(new[] { true, false, false, false, false, false, false }, menu.Menu.WeaponModels.Select(m => m.ActiveSelf));
+        Assert.Equal(new[] { true, false, false, false, false, false, false }, menu.Menu.WeaponModelBuilder.Select(m => m.ActiveSelf));
         Assert.All(menu.Menu.WeaponTabs, t => Assert.False(t.PurchaseButton!.ActiveSelf));
         Assert.True(menu.Menu.PurchaseStatusText!.Entity.ActiveSelf);
         Assert.False(menu.Menu.PriceStatusText!.Entity.ActiveSelf);
@@ -89,7 +89,7 @@ public class StoreTests
     {
         using var menu = StartWith(250, 100, 2);
         menu.Click("Main Panel/Store Button");
-        var model = menu.Menu.WeaponModels[0];
+        var model = menu.Menu.WeaponModelBuilder[0];
         Assert.NotNull(model.GetComponentInChildren<MeshRenderer>());
         var before = model.Transform.Rotation;
         menu.Host.RunFor(1f);

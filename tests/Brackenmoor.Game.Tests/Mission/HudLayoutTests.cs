@@ -68,7 +68,7 @@ public sealed class HudLayoutTests
     private static List<(string Name, Rect Rect)> Controls(Scene scene)
     {
         var list = new List<(string, Rect)>();
-        foreach (var canvasName in new[] { "PlayerHud", MissionInterface.CanvasName })
+        foreach (var canvasName in new[] { "PlayerHud", MissionInterfaceBuilder.CanvasName })
         {
             var canvas = scene.FindByName(canvasName)!;
             float w = scene.World.ScreenWidth, h = scene.World.ScreenHeight;

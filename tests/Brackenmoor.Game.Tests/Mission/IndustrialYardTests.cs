@@ -48,7 +48,7 @@ public sealed class IndustrialYardTests
     {
         using var m = new MissionScene(38);
         var physics = m.Scene.Physics;
-        foreach (var fp in IndustrialYardProps.FiringPoints)
+        foreach (var fp in IndustrialYardPropsBuilder.FiringPoints)
         {
             var eye = fp + new Vector3(0f, 1.6f, 0f);
             // Crouched behind it: a round from the road at chest height is stopped...
@@ -76,14 +76,14 @@ public sealed class IndustrialYardTests
             var record = levels[level];
             Assert.Equal(IndustrialYardPlace.Name, record.Environment!.Name);
             Assert.True(record.playerMovable);
-            Assert.Equal(IndustrialYardProps.FiringPoints, record.movementPoints.Select(p => p.Position));
+            Assert.Equal(IndustrialYardPropsBuilder.FiringPoints, record.movementPoints.Select(p => p.Position));
             var mine = posts.Where(p => p.level == level).ToList();
             Assert.InRange(mine.Count, 5, 64);
             foreach (var post in mine)
             {
                 var p = post.position;
                 var chest = new Vector3(p.X, place.Height(p.X, p.Z) + 1.2f, p.Z);
-                Assert.True(IndustrialYardProps.FiringPoints.Any(fp => Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
+                Assert.True(IndustrialYardPropsBuilder.FiringPoints.Any(fp => Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
                     $"level {level}: the post at {p} is out of sight of every firing point");
             }
         }

@@ -74,7 +74,7 @@ public sealed class PineForestTests
         {
             var record = levels[level];
             Assert.Equal(PineForestPlace.Name, record.Environment!.Name);
-            Assert.Equal(PineForestProps.FiringPoints, record.movementPoints.Select(p => p.Position));
+            Assert.Equal(PineForestPropsBuilder.FiringPoints, record.movementPoints.Select(p => p.Position));
             var mine = posts.Where(p => p.level == level).ToList();
             Assert.NotEmpty(mine);
             foreach (var post in mine)
@@ -83,7 +83,7 @@ public sealed class PineForestTests
                 Assert.True(MathF.Abs(p.Z - PineForestTerrain.RiverCenter(p.X)) > PineForestTerrain.BedHalfWidth + PineForestTerrain.BankWidth * 0.5f,
                     $"level {level}: the post at {p} is down in the river's channel");
                 var chest = new Vector3(p.X, place.Height(p.X, p.Z) + 1.2f, p.Z);
-                Assert.True(PineForestProps.FiringPoints.Any(fp => PlaceSight.Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
+                Assert.True(PineForestPropsBuilder.FiringPoints.Any(fp => PlaceSight.Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
                     $"level {level}: the post at {p} is out of sight of every firing point");
             }
         }

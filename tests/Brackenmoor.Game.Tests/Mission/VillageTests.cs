@@ -22,7 +22,7 @@ public sealed class VillageTests
         foreach (var tag in new[] { "Concrete", "Wood", "Dirt", "Metal" })
             Assert.Contains(s.FindAllWithTag(tag), e => e.GetComponent<Collider>() != null);
         // Each cover stops a shot from the road at a crouching player's chest.
-        foreach (var fp in VillageProps.FiringPoints)
+        foreach (var fp in VillagePropsBuilder.FiringPoints)
         {
             var chest = fp + new Vector3(0f, 0.8f, 0f);
             var from = new Vector3(0f, 0.8f, fp.Z);
@@ -42,14 +42,14 @@ public sealed class VillageTests
         {
             var record = levels[level];
             Assert.Equal(VillagePlace.Name, record.Environment!.Name);
-            Assert.Equal(VillageProps.FiringPoints, record.movementPoints.Select(p => p.Position));
+            Assert.Equal(VillagePropsBuilder.FiringPoints, record.movementPoints.Select(p => p.Position));
             var mine = posts.Where(p => p.level == level).ToList();
             Assert.NotEmpty(mine);
             foreach (var post in mine)
             {
                 var p = post.position;
                 var chest = new Vector3(p.X, VillageTerrain.Height(p.X, p.Z) + 1.2f, p.Z);
-                Assert.True(VillageProps.FiringPoints.Any(fp => PlaceSight.Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
+                Assert.True(VillagePropsBuilder.FiringPoints.Any(fp => PlaceSight.Clear(physics, fp + new Vector3(0f, 1.6f, 0f), chest)),
                     $"level {level}: the post at {p} is out of sight of every firing point");
             }
         }

@@ -64,7 +64,7 @@ public sealed class BlastTests
     public void A_rocket_blast_throws_clods_from_the_same_pool_as_the_vehicles()
     {
         using var t = new VehicleTestScene();
-        var rocket = Brackenmoor.Content.HeavyWeaponTemplates.RocketBlast(t.Scene, Brackenmoor.Content.WeaponAssets.For(t.Host.World));
+        var rocket = Brackenmoor.Content.HeavyWeaponTemplateBuilder.RocketBlast(t.Scene, Brackenmoor.Content.WeaponAssets.For(t.Host.World));
         var vehicle = t.Spawn("Jeep", new Vector3(0f, 0f, 40f)).BlastEffect!;
         t.Scene.Instantiate(rocket, new Vector3(0f, 0.2f, 0f), Quaternion.Identity);
         t.Host.Step();

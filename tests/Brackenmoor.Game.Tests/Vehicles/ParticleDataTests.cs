@@ -16,7 +16,7 @@ public sealed class ParticleDataTests
         try
         {
             var world = new World(new WorldOptions { Log = new AppLog(echoToConsole: false) });
-            var effects = new VehicleEffects(world.ActiveScene);
+            var effects = new VehicleEffectsBuilder(world.ActiveScene);
             var dust = effects.TyreDust.GetComponent<ParticleEffect>()!;
             Assert.True(dust.Looping);
             Assert.Equal(new FloatRange(1.2f, 2.2f), dust.StartLifetime);
@@ -46,7 +46,7 @@ public sealed class ParticleDataTests
         try
         {
             var world = new World(new WorldOptions { Log = new AppLog(echoToConsole: false) });
-            var t = WeaponTemplates.MuzzleFlash(world.ActiveScene, WeaponAssets.For(world), "Test", 0.09f);
+            var t = WeaponTemplateBuilder.MuzzleFlash(world.ActiveScene, WeaponAssets.For(world), "Test", 0.09f);
             var flash = t.GetComponent<ParticleEffect>()!;
             Assert.Equal(new FloatRange(0.09f * 0.6f, 0.09f), flash.StartSize);
             Assert.False(flash.PlayOnAwake);
@@ -54,7 +54,7 @@ public sealed class ParticleDataTests
             var light = t.Transform.Find("Flash Light")!.Entity;
             Assert.Equal(LightType.Point, light.GetComponent<Light>()!.Type);
             Assert.Same(flash, light.GetComponent<ParticleLight>()!.Effect);
-            var rocket = HeavyWeaponTemplates.Rocket(world.ActiveScene, WeaponAssets.For(world));
+            var rocket = HeavyWeaponTemplateBuilder.Rocket(world.ActiveScene, WeaponAssets.For(world));
             Assert.Equal(220, rocket.Transform.Find("Plume")!.Entity.GetComponent<ParticleEffect>()!.MaxParticles);
         }
         finally

@@ -45,7 +45,7 @@ public class VehicleCrewTests
         foreach (var s in crew.soldiersData)
         {
             Assert.True(s.CarSoldier!.Transform.IsChildOf(v.Transform));
-            Assert.Equal(JeepCrew.SeatedName, s.CarSoldier.GetCurrentStateName());
+            Assert.Equal(JeepCrewBuilder.SeatedName, s.CarSoldier.GetCurrentStateName());
             // The exit spot is out on the seat's own side of the jeep.
             float side = v.Transform.InverseTransformPoint(s.SoldierSpot!.Position).X;
             Assert.True(s.SoldierSide == soldierSide.Left ? side < -1f : side > 1f, $"spot at {side:0.00}");
@@ -101,8 +101,8 @@ public class VehicleCrewTests
         Assert.Equal(3, gm.EnemiesKilled);
         Assert.Equal(3, gm.Checks);
         t.Host.Step();
-        Assert.Single(Named(t.Scene, JeepCrew.RagdollName));
-        var burnt = Named(t.Scene, JeepCrew.SittingName);
+        Assert.Single(Named(t.Scene, JeepCrewBuilder.RagdollName));
+        var burnt = Named(t.Scene, JeepCrewBuilder.SittingName);
         Assert.Equal(2, burnt.Length);
         Assert.All(burnt, b => Assert.True(b.Transform.IsChildOf(v.VehicleMainBodyParent!)));
         t.Host.RunFor(8f);
@@ -119,8 +119,8 @@ public class VehicleCrewTests
         v.GetHit(10000);
         t.Host.Step();
         Assert.Equal(3, gm.EnemiesKilled);
-        Assert.Empty(Named(t.Scene, JeepCrew.RagdollName));
-        Assert.Equal(3, Named(t.Scene, JeepCrew.SittingName).Length);
+        Assert.Empty(Named(t.Scene, JeepCrewBuilder.RagdollName));
+        Assert.Equal(3, Named(t.Scene, JeepCrewBuilder.SittingName).Length);
         t.Host.RunFor(8f);
         Assert.Equal(0, OnFoot(t.Scene));
         Assert.Equal(3, gm.EnemiesKilled);
@@ -139,8 +139,8 @@ public class VehicleCrewTests
         v.GetHit(10000);
         t.Host.RunFor(1f);
         // The third man was half out: thrown, and one kill; the two on foot count when they die on foot.
-        Assert.Single(Named(t.Scene, JeepCrew.RagdollName));
-        Assert.Empty(Named(t.Scene, JeepCrew.SittingName));
+        Assert.Single(Named(t.Scene, JeepCrewBuilder.RagdollName));
+        Assert.Empty(Named(t.Scene, JeepCrewBuilder.SittingName));
         Assert.Equal(1, gm.EnemiesKilled);
         Assert.Equal(2, OnFoot(t.Scene));
     }
@@ -165,7 +165,7 @@ public class VehicleCrewTests
         Assert.True(s.exitingVehicle);
         var start = s.CarSoldier!.Transform.Position;
         v.GetHit(10000);
-        var ragdoll = Named(t.Scene, JeepCrew.RagdollName).Single();
+        var ragdoll = Named(t.Scene, JeepCrewBuilder.RagdollName).Single();
         var body = ragdoll.GetComponent<RigidBody>()!;
         t.Host.RunFor(0.1f);
         float moved = body.Velocity.X;
@@ -205,6 +205,6 @@ public class VehicleCrewTests
         v.isStopped = true;
         v.vehicleStopped();
         Assert.Equal(0, gm.EnemiesKilled);
-        Assert.Empty(Named(t.Scene, JeepCrew.SittingName));
+        Assert.Empty(Named(t.Scene, JeepCrewBuilder.SittingName));
     }
 }

@@ -19,7 +19,7 @@ internal sealed class VehicleTestScene : IDisposable
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(600f, 1f, 600f);
         box.Center = new Vector3(0f, -0.5f, 0f);
-        Templates = VehicleContent.CreateTemplates(Scene);
+        Templates = VehicleBuilder.CreateTemplates(Scene);
     }
 
     public HeadlessHost Host { get; }

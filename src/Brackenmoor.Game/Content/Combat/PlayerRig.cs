@@ -26,7 +26,7 @@ public sealed class PlayerRig
 
     /// <summary>The hand grenade (outside the slots), the parts of the display, the input switch and the desktop layer.</summary>
     public Weapon? Grenade { get; init; }
-    public PlayerHud? HudParts { get; init; }
+    public PlayerHudBuilder? HudParts { get; init; }
     public InputManager? Input { get; init; }
     public DesktopControls? Desktop { get; init; }
 }

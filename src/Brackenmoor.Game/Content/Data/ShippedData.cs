@@ -63,12 +63,12 @@ public static class ShippedData
             foreach (var name in VoiceLibrary.Names()) clips[name] = new AudioClip(name, new float[1]);
             var catalog = new LevelCatalog
             {
-                Templates = VehicleContent.CreateTemplates(scene),
+                Templates = VehicleBuilder.CreateTemplates(scene),
                 Clips = clips,
                 Skies = SkyData.LoadShipped(),
                 Environments = new Dictionary<string, Entity>(Places.CreateEntities(scene), StringComparer.Ordinal)
                 {
-                    [TrainingContent.RangeName] = scene.CreateEntity(TrainingContent.RangeName),
+                    [TrainingBuilder.RangeName] = scene.CreateEntity(TrainingBuilder.RangeName),
                 },
                 MakeNode = (name, position, _) => scene.CreateEntity(name, position).Transform,
             };

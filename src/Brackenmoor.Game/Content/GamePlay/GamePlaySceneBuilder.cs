@@ -34,26 +34,26 @@ public static class GamePlaySceneBuilder
         var places = Places.CreateEntities(scene);
         yield return 0.05f;
 
-        var templates = VehicleContent.CreateTemplates(scene);
+        var templates = VehicleBuilder.CreateTemplates(scene);
         // A vehicle that stops for good (parked to attack, or a wreck) is cut out of the soldiers' ground.
         foreach (var t in templates.Values)
             if (t.GetComponent<NavMeshObstacle>() == null) t.AddComponent<NavMeshObstacle>().CarveOnlyAfterMoving = true;
         yield return 0.1f;
 
-        var rig = PlayerRigContent.Create(scene);
+        var rig = PlayerRigBuilder.Create(scene);
         if (rig.Camera.GetComponent<AudioListener>() == null && scene.FindObjectOfType<AudioListener>(includeInactive: true) == null)
             rig.Camera.Entity.AddComponent<AudioListener>();
         rig.Camera.Far = Math.Max(rig.Camera.Far, 600f);
         TagStoreIds(rig);
         // Its decal pools and effect instances are made behind the loading screen, not on the first frame.
-        EffectsContent.CreateHitFXManager(scene).SetUp();
+        EffectsBuilder.CreateHitFXManager(scene).SetUp();
         yield return 0.15f;
 
         var vehicles = scene.CreateEntity("Vehicles");
         var nodes = scene.CreateEntity("Level Nodes");
         var voices = VoiceLibrary.Report(voiceHeaders.Result, log);
-        var trainingRange = TrainingContent.Build(scene, rig, templates, voices);
-        var environments = new Dictionary<string, Entity>(places, StringComparer.Ordinal) { [TrainingContent.RangeName] = trainingRange };
+        var trainingRange = TrainingBuilder.Build(scene, rig, templates, voices);
+        var environments = new Dictionary<string, Entity>(places, StringComparer.Ordinal) { [TrainingBuilder.RangeName] = trainingRange };
         var catalog = new LevelCatalog
         {
             Templates = templates,
@@ -167,7 +167,7 @@ public static class GamePlaySceneBuilder
         gm.LevelFailSound = MissionSounds.LevelFail();
         gm.buttonSound = MissionSounds.Click();
 
-        var canvas = MissionInterface.Build(scene, gm, rig.HudParts?.PauseButton, rig.Desktop);
+        var canvas = MissionInterfaceBuilder.Build(scene, gm, rig.HudParts?.PauseButton, rig.Desktop);
         var turnOff = new List<Entity>();
         if (rig.Hud != null) turnOff.Add(rig.Hud.Entity);
         if (rig.WeaponCamera != null) turnOff.Add(rig.WeaponCamera.Entity);
@@ -203,8 +203,8 @@ public static class GamePlaySceneBuilder
         if (details.TutorialPanelAudio != null) yield return details.TutorialPanelAudio;
         if (details.misisonFinishStatement != null) yield return details.misisonFinishStatement;
         if (level == 0)
-            for (int step = 1; step <= TrainingContent.StepCount; step++)
-                if (voices.TryGetValue(TrainingContent.ClipName(step), out var line)) yield return line;
+            for (int step = 1; step <= TrainingBuilder.StepCount; step++)
+                if (voices.TryGetValue(TrainingBuilder.ClipName(step), out var line)) yield return line;
         // The firing-points lesson is the fifth level's own.
         if (level == 5)
             foreach (var name in new[] { "Level5Tutorial0", "Level5Tutorial1", "Level5Tutorial2" })
@@ -244,11 +244,11 @@ public static class GamePlaySceneBuilder
         {
             Region = place.Battlefield,
             CellSize = 0.5f,
-            IgnoreLayers = 1 << SoldierContent.EnemyLayer,
+            IgnoreLayers = 1 << SoldierBuilder.EnemyLayer,
         };
         var soldiers = scene.CreateEntity("Soldiers");
         var placement = soldiers.AddComponent<SoldierPlacement>();
-        placement.soldierTemplate = SoldierContent.CreateSoldierTemplate(scene);
+        placement.soldierTemplate = SoldierBuilder.CreateSoldierTemplate(scene);
         placement.container = soldiers;
         try
         {

@@ -42,19 +42,19 @@ public static class MainMenuSceneBuilder
         theme.Play();
         yield return 0.1f;
 
-        var models = new MenuModels(scene);
-        MenuBackdrop.Build(scene, models, 1 << StoreLayer);
+        var models = new MenuModelBuilder(scene);
+        MenuBackdropBuilder.Build(scene, models, 1 << StoreLayer);
         yield return 0.4f;
 
         var stand = BuildStoreStand(scene, models, menu);
         yield return 0.6f;
 
-        MenuInterface.Build(scene, menu, loading, stand);
+        MenuInterfaceBuilder.Build(scene, menu, loading, stand);
         yield return 1f;
     }
 
     /// <summary>The turning models of the store with their own camera, switched on with the store panel.</summary>
-    private static Entity[] BuildStoreStand(Scene scene, MenuModels m, MenuManager menu)
+    private static Entity[] BuildStoreStand(Scene scene, MenuModelBuilder m, MenuManager menu)
     {
         var origin = new Vector3(0f, -200f, 0f);
         var stand = scene.CreateEntity("Store Stand");
@@ -76,7 +76,7 @@ public static class MainMenuSceneBuilder
             turn.SetActive(i == 0);
             shown[i] = turn;
         }
-        menu.WeaponModels = shown;
+        menu.WeaponModelBuilder = shown;
 
         var camEntity = scene.CreateEntity("Store Camera");
         camEntity.Transform.Position = origin + new Vector3(0f, 0.6f, -3.1f);

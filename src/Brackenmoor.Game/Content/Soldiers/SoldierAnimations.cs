@@ -55,7 +55,7 @@ internal static class SoldierAnimations
     // The rifle at the low ready, as the calm soldier carries it.
     private static void LowReady(AnimationClip c, float t)
     {
-        c.RotationKey(SoldierModel.RifleName, t, new Vector3(35f, -20f, 0f));
+        c.RotationKey(SoldierModelBuilder.RifleName, t, new Vector3(35f, -20f, 0f));
         c.RotationKey("RightUpperArm", t, new Vector3(-25f, 0f, -8f));
         c.RotationKey("RightLowerArm", t, new Vector3(-50f, 0f, 0f));
         c.RotationKey("LeftUpperArm", t, new Vector3(-35f, 0f, 22f));
@@ -65,7 +65,7 @@ internal static class SoldierAnimations
     // The rifle at the shoulder.
     private static void Shoulder(AnimationClip c, float t, float kick = 0f)
     {
-        c.RotationKey(SoldierModel.RifleName, t, new Vector3(-kick, 0f, 0f));
+        c.RotationKey(SoldierModelBuilder.RifleName, t, new Vector3(-kick, 0f, 0f));
         c.RotationKey("RightUpperArm", t, new Vector3(-55f + kick, 0f, 10f));
         c.RotationKey("RightLowerArm", t, new Vector3(-55f, 0f, 0f));
         c.RotationKey("LeftUpperArm", t, new Vector3(-80f + kick, 0f, 38f));
@@ -139,7 +139,7 @@ internal static class SoldierAnimations
         Shoulder(c, 0f);
         foreach (float t in new[] { 0.35f, 2.3f })
         {
-            c.RotationKey(SoldierModel.RifleName, t, new Vector3(25f, 0f, -20f));
+            c.RotationKey(SoldierModelBuilder.RifleName, t, new Vector3(25f, 0f, -20f));
             c.RotationKey("RightUpperArm", t, new Vector3(-35f, 0f, 5f));
             c.RotationKey("RightLowerArm", t, new Vector3(-60f, 0f, 0f));
             c.RotationKey("LeftUpperArm", t, new Vector3(-40f, 0f, 30f));
@@ -158,8 +158,8 @@ internal static class SoldierAnimations
     {
         var c = new AnimationClip(Melee);
         Shoulder(c, 0f);
-        c.RotationKey(SoldierModel.RifleName, 0.2f, new Vector3(-30f, 0f, 0f));
-        c.RotationKey(SoldierModel.RifleName, 0.35f, new Vector3(30f, 0f, 0f));
+        c.RotationKey(SoldierModelBuilder.RifleName, 0.2f, new Vector3(-30f, 0f, 0f));
+        c.RotationKey(SoldierModelBuilder.RifleName, 0.35f, new Vector3(30f, 0f, 0f));
         Shoulder(c, 0.8f);
         c.AddEvent(0.35f, "FightHit");
         return c;

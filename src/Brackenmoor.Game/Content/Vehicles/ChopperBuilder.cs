@@ -19,17 +19,17 @@ internal sealed class ChopperBuilder
     public const string TemplateName = "Chopper";
 
     private readonly Scene _scene;
-    private readonly VehicleEffects _effects;
-    private readonly VehicleGuns _guns;
-    private readonly VehicleArmament _armament;
-    private readonly VehicleParts _parts = new();
+    private readonly VehicleEffectsBuilder _effects;
+    private readonly VehicleGunBuilder _guns;
+    private readonly VehicleArmamentBuilder _armament;
+    private readonly VehiclePartBuilder _parts = new();
 
-    public ChopperBuilder(Scene scene, VehicleEffects effects, VehicleArmament armament)
+    public ChopperBuilder(Scene scene, VehicleEffectsBuilder effects, VehicleArmamentBuilder armament)
     {
         _scene = scene;
         _effects = effects;
         _armament = armament;
-        _guns = new VehicleGuns(armament);
+        _guns = new VehicleGunBuilder(armament);
     }
 
     /// <summary>The chopper's entry of the vehicles file.</summary>
@@ -116,39 +116,39 @@ internal sealed class ChopperBuilder
     private void Fuselage(Entity m, Material paint, Material dark)
     {
         // A rounded body: a capsule laid along the length, with a blunt nose.
-        VehicleParts.Part(m, "Fuselage", ProceduralMeshes.Capsule(0.9f, 6.2f, 16, 6, "fuselage"), paint, new Vector3(0f, 1.9f, 0.4f), MathX.Euler(90f, 0f, 0f));
-        VehicleParts.Panel(m, "Belly", 0.08f, new Vector3(1.5f, 0.5f, 4.2f), paint, new Vector3(0f, 1.2f, 0.2f));
+        VehiclePartBuilder.Part(m, "Fuselage", ProceduralMeshes.Capsule(0.9f, 6.2f, 16, 6, "fuselage"), paint, new Vector3(0f, 1.9f, 0.4f), MathX.Euler(90f, 0f, 0f));
+        VehiclePartBuilder.Panel(m, "Belly", 0.08f, new Vector3(1.5f, 0.5f, 4.2f), paint, new Vector3(0f, 1.2f, 0.2f));
         // Tandem canopy: two stepped glass blocks, the gunner's in front and lower.
-        VehicleParts.Part(m, "Canopy Front", ProceduralMeshes.Wedge(new Vector3(1.05f, 0.6f, 1.3f), "canopy front"), _parts.Glass, new Vector3(0f, 2.75f, 2.6f), MathX.Euler(0f, 180f, 0f));
-        VehicleParts.Box(m, "Canopy Rear", new Vector3(1.05f, 0.75f, 1.3f), _parts.Glass, new Vector3(0f, 2.95f, 1.3f));
-        VehicleParts.Box(m, "Canopy Frame", new Vector3(1.1f, 0.06f, 0.08f), dark, new Vector3(0f, 3.3f, 1.95f));
-        VehicleParts.Panel(m, "Engine Housing", 0.08f, new Vector3(1.3f, 0.65f, 2.4f), paint, new Vector3(0f, 2.95f, -0.6f));
+        VehiclePartBuilder.Part(m, "Canopy Front", ProceduralMeshes.Wedge(new Vector3(1.05f, 0.6f, 1.3f), "canopy front"), _parts.Glass, new Vector3(0f, 2.75f, 2.6f), MathX.Euler(0f, 180f, 0f));
+        VehiclePartBuilder.Box(m, "Canopy Rear", new Vector3(1.05f, 0.75f, 1.3f), _parts.Glass, new Vector3(0f, 2.95f, 1.3f));
+        VehiclePartBuilder.Box(m, "Canopy Frame", new Vector3(1.1f, 0.06f, 0.08f), dark, new Vector3(0f, 3.3f, 1.95f));
+        VehiclePartBuilder.Panel(m, "Engine Housing", 0.08f, new Vector3(1.3f, 0.65f, 2.4f), paint, new Vector3(0f, 2.95f, -0.6f));
         // The airframe's number stencilled on both sides of the engine housing.
         var number = new Material(Color.White, MaterialMode.Transparent, "chopper marking") { MainTexture = VehicleMarkings.Stencil("AH-07", "chopper marking") };
-        VehicleParts.Decal(m, "Marking R", new Vector2(1f, 0.5f), number, new Vector3(0.656f, 2.95f, -0.6f), -90f);
-        VehicleParts.Decal(m, "Marking L", new Vector2(1f, 0.5f), number, new Vector3(-0.656f, 2.95f, -0.6f), 90f);
-        VehicleParts.Box(m, "Exhaust R", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(0.75f, 2.9f, -1.5f));
-        VehicleParts.Box(m, "Exhaust L", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(-0.75f, 2.9f, -1.5f));
+        VehiclePartBuilder.Decal(m, "Marking R", new Vector2(1f, 0.5f), number, new Vector3(0.656f, 2.95f, -0.6f), -90f);
+        VehiclePartBuilder.Decal(m, "Marking L", new Vector2(1f, 0.5f), number, new Vector3(-0.656f, 2.95f, -0.6f), 90f);
+        VehiclePartBuilder.Box(m, "Exhaust R", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(0.75f, 2.9f, -1.5f));
+        VehiclePartBuilder.Box(m, "Exhaust L", new Vector3(0.3f, 0.3f, 0.5f), dark, new Vector3(-0.75f, 2.9f, -1.5f));
         // Short wings with a rocket pod under each tip.
-        VehicleParts.Box(m, "Weapon Wings", new Vector3(3.8f, 0.12f, 0.9f), paint, new Vector3(0f, 1.75f, -0.1f));
+        VehiclePartBuilder.Box(m, "Weapon Wings", new Vector3(3.8f, 0.12f, 0.9f), paint, new Vector3(0f, 1.75f, -0.1f));
         foreach (float x in new[] { 1.6f, -1.6f })
         {
-            VehicleParts.Part(m, x > 0 ? "Rocket Pod R" : "Rocket Pod L", ProceduralMeshes.Cylinder(0.22f, 1.3f, 12, "rocket pod"), dark, new Vector3(x, 1.45f, 0f), MathX.Euler(90f, 0f, 0f));
-            VehicleParts.Box(m, "Pylon", new Vector3(0.08f, 0.22f, 0.4f), dark, new Vector3(x, 1.6f, 0f));
+            VehiclePartBuilder.Part(m, x > 0 ? "Rocket Pod R" : "Rocket Pod L", ProceduralMeshes.Cylinder(0.22f, 1.3f, 12, "rocket pod"), dark, new Vector3(x, 1.45f, 0f), MathX.Euler(90f, 0f, 0f));
+            VehiclePartBuilder.Box(m, "Pylon", new Vector3(0.08f, 0.22f, 0.4f), dark, new Vector3(x, 1.6f, 0f));
         }
         // The tail: a tapering boom, the fin and the tail plane.
-        VehicleParts.Part(m, "Tail Boom", ProceduralMeshes.Cone(0.42f, 5.8f, 12, "tail boom"), paint, new Vector3(0f, 2.45f, -2.3f), MathX.Euler(-90f, 0f, 0f));
-        VehicleParts.Box(m, "Tail Fin", new Vector3(0.12f, 1.7f, 1.0f), paint, new Vector3(0f, 3.05f, -7.7f), MathX.Euler(-12f, 0f, 0f));
-        VehicleParts.Box(m, "Tail Plane", new Vector3(2f, 0.08f, 0.6f), paint, new Vector3(0f, 2.45f, -7.2f));
+        VehiclePartBuilder.Part(m, "Tail Boom", ProceduralMeshes.Cone(0.42f, 5.8f, 12, "tail boom"), paint, new Vector3(0f, 2.45f, -2.3f), MathX.Euler(-90f, 0f, 0f));
+        VehiclePartBuilder.Box(m, "Tail Fin", new Vector3(0.12f, 1.7f, 1.0f), paint, new Vector3(0f, 3.05f, -7.7f), MathX.Euler(-12f, 0f, 0f));
+        VehiclePartBuilder.Box(m, "Tail Plane", new Vector3(2f, 0.08f, 0.6f), paint, new Vector3(0f, 2.45f, -7.2f));
         // Skids on their struts.
         var skid = ProceduralMeshes.Cylinder(0.06f, 4.2f, 8, "skid");
         foreach (float x in new[] { 0.95f, -0.95f })
         {
-            VehicleParts.Part(m, x > 0 ? "Skid R" : "Skid L", skid, dark, new Vector3(x, 0.12f, 0.5f), MathX.Euler(90f, 0f, 0f));
-            VehicleParts.Box(m, "Skid Strut", new Vector3(0.07f, 0.95f, 0.07f), dark, new Vector3(x * 0.85f, 0.6f, 1.6f), MathX.Euler(0f, 0f, x > 0 ? 12f : -12f));
-            VehicleParts.Box(m, "Skid Strut", new Vector3(0.07f, 0.95f, 0.07f), dark, new Vector3(x * 0.85f, 0.6f, -0.7f), MathX.Euler(0f, 0f, x > 0 ? 12f : -12f));
+            VehiclePartBuilder.Part(m, x > 0 ? "Skid R" : "Skid L", skid, dark, new Vector3(x, 0.12f, 0.5f), MathX.Euler(90f, 0f, 0f));
+            VehiclePartBuilder.Box(m, "Skid Strut", new Vector3(0.07f, 0.95f, 0.07f), dark, new Vector3(x * 0.85f, 0.6f, 1.6f), MathX.Euler(0f, 0f, x > 0 ? 12f : -12f));
+            VehiclePartBuilder.Box(m, "Skid Strut", new Vector3(0.07f, 0.95f, 0.07f), dark, new Vector3(x * 0.85f, 0.6f, -0.7f), MathX.Euler(0f, 0f, x > 0 ? 12f : -12f));
         }
-        VehicleParts.Box(m, "Nav Light", new Vector3(0.08f, 0.08f, 0.08f), _parts.TailLamp, new Vector3(0f, 3.95f, -7.9f));
+        VehiclePartBuilder.Box(m, "Nav Light", new Vector3(0.08f, 0.08f, 0.08f), _parts.TailLamp, new Vector3(0f, 3.95f, -7.9f));
     }
 
     /// <summary>The main rotor: mast, hub and four long blades, spinning about its own up axis.</summary>
@@ -156,11 +156,11 @@ internal sealed class ChopperBuilder
     {
         var rotor = m.CreateChild("MainRotor");
         rotor.Transform.LocalPosition = new Vector3(0f, 3.55f, -0.4f);
-        VehicleParts.Part(rotor, "Mast", ProceduralMeshes.Cylinder(0.12f, 0.45f, 10, "rotor mast"), dark, new Vector3(0f, -0.15f, 0f));
-        VehicleParts.Part(rotor, "Hub", ProceduralMeshes.Cylinder(0.32f, 0.16f, 12, "rotor hub"), dark, new Vector3(0f, 0.1f, 0f));
+        VehiclePartBuilder.Part(rotor, "Mast", ProceduralMeshes.Cylinder(0.12f, 0.45f, 10, "rotor mast"), dark, new Vector3(0f, -0.15f, 0f));
+        VehiclePartBuilder.Part(rotor, "Hub", ProceduralMeshes.Cylinder(0.32f, 0.16f, 12, "rotor hub"), dark, new Vector3(0f, 0.1f, 0f));
         var blade = ProceduralMeshes.Box(0.42f, 0.05f, 11.8f, "main blade");
-        VehicleParts.Part(rotor, "Blades A", blade, dark, new Vector3(0f, 0.14f, 0f), MathX.Euler(0f, 0f, 0f));
-        VehicleParts.Part(rotor, "Blades B", blade, dark, new Vector3(0f, 0.14f, 0f), MathX.Euler(0f, 90f, 0f));
+        VehiclePartBuilder.Part(rotor, "Blades A", blade, dark, new Vector3(0f, 0.14f, 0f), MathX.Euler(0f, 0f, 0f));
+        VehiclePartBuilder.Part(rotor, "Blades B", blade, dark, new Vector3(0f, 0.14f, 0f), MathX.Euler(0f, 90f, 0f));
         return rotor;
     }
 
@@ -170,10 +170,10 @@ internal sealed class ChopperBuilder
         var rotor = m.CreateChild("TailRotor");
         rotor.Transform.LocalPosition = new Vector3(0.22f, 3.15f, -7.75f);
         rotor.Transform.LocalRotation = MathX.Euler(0f, 0f, -90f);
-        VehicleParts.Part(rotor, "Tail Hub", ProceduralMeshes.Cylinder(0.1f, 0.14f, 10, "tail hub"), dark, Vector3.Zero);
+        VehiclePartBuilder.Part(rotor, "Tail Hub", ProceduralMeshes.Cylinder(0.1f, 0.14f, 10, "tail hub"), dark, Vector3.Zero);
         var blade = ProceduralMeshes.Box(0.16f, 0.04f, 2f, "tail blade");
-        VehicleParts.Part(rotor, "Tail Blades A", blade, dark, new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, 0f, 0f));
-        VehicleParts.Part(rotor, "Tail Blades B", blade, dark, new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, 90f, 0f));
+        VehiclePartBuilder.Part(rotor, "Tail Blades A", blade, dark, new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, 0f, 0f));
+        VehiclePartBuilder.Part(rotor, "Tail Blades B", blade, dark, new Vector3(0f, 0.05f, 0f), MathX.Euler(0f, 90f, 0f));
         return rotor;
     }
 
@@ -182,12 +182,12 @@ internal sealed class ChopperBuilder
     {
         var gun = m.CreateChild("ChinGun");
         gun.Transform.LocalPosition = new Vector3(0f, 0.95f, 3.3f);
-        VehicleParts.Part(gun, "Gun Ball", ProceduralMeshes.Sphere(0.3f, 14, 8, "gun ball"), dark, Vector3.Zero);
-        VehicleParts.Box(gun, "Gun Receiver", new Vector3(0.22f, 0.2f, 0.6f), dark, new Vector3(0f, -0.05f, 0.3f));
+        VehiclePartBuilder.Part(gun, "Gun Ball", ProceduralMeshes.Sphere(0.3f, 14, 8, "gun ball"), dark, Vector3.Zero);
+        VehiclePartBuilder.Box(gun, "Gun Receiver", new Vector3(0.22f, 0.2f, 0.6f), dark, new Vector3(0f, -0.05f, 0.3f));
         var barrel = ProceduralMeshes.Cylinder(0.035f, 1.2f, 8, "chin barrel");
-        VehicleParts.Part(gun, "Barrel Top", barrel, dark, new Vector3(0f, 0f, 1.05f), MathX.Euler(90f, 0f, 0f));
-        VehicleParts.Part(gun, "Barrel Left", barrel, dark, new Vector3(-0.06f, -0.08f, 1.05f), MathX.Euler(90f, 0f, 0f));
-        VehicleParts.Part(gun, "Barrel Right", barrel, dark, new Vector3(0.06f, -0.08f, 1.05f), MathX.Euler(90f, 0f, 0f));
+        VehiclePartBuilder.Part(gun, "Barrel Top", barrel, dark, new Vector3(0f, 0f, 1.05f), MathX.Euler(90f, 0f, 0f));
+        VehiclePartBuilder.Part(gun, "Barrel Left", barrel, dark, new Vector3(-0.06f, -0.08f, 1.05f), MathX.Euler(90f, 0f, 0f));
+        VehiclePartBuilder.Part(gun, "Barrel Right", barrel, dark, new Vector3(0.06f, -0.08f, 1.05f), MathX.Euler(90f, 0f, 0f));
         muzzle = gun.CreateChild("Gun Muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, -0.03f, 1.7f);
         return gun;

@@ -17,18 +17,18 @@ namespace Brackenmoor.Content;
 internal sealed class VehicleModelBuilder
 {
     private readonly Scene _scene;
-    private readonly VehicleEffects _effects;
-    private readonly VehicleParts _parts;
-    private readonly VehicleGuns _guns;
-    private readonly JeepCrew _crew;
+    private readonly VehicleEffectsBuilder _effects;
+    private readonly VehiclePartBuilder _parts;
+    private readonly VehicleGunBuilder _guns;
+    private readonly JeepCrewBuilder _crew;
 
-    public VehicleModelBuilder(Scene scene, VehicleEffects effects, VehicleArmament armament)
+    public VehicleModelBuilder(Scene scene, VehicleEffectsBuilder effects, VehicleArmamentBuilder armament)
     {
         _scene = scene;
         _effects = effects;
-        _parts = new VehicleParts();
-        _guns = new VehicleGuns(armament);
-        _crew = new JeepCrew(scene);
+        _parts = new VehiclePartBuilder();
+        _guns = new VehicleGunBuilder(armament);
+        _crew = new JeepCrewBuilder(scene);
     }
 
     public Entity Build(VehicleBlueprint bp)
@@ -68,7 +68,7 @@ internal sealed class VehicleModelBuilder
         vehicle.VehicleMainBodyParent = chassis.Transform;
 
         var paint = new Material(bp.Paint, MaterialMode.Lit, bp.Name + " paint");
-        var dress = new VehicleBodies(_parts, paint);
+        var dress = new VehicleBodyBuilder(_parts, paint);
         var dressed = dress.Dress(bp, chassis);
 
         AddWheels(bp, root, meshes, chassis, vehicle, driver, dressed);
@@ -125,7 +125,7 @@ internal sealed class VehicleModelBuilder
     }
 
     private void AddWheels(VehicleBlueprint bp, Entity root, Entity meshes, Entity chassis, Vehicle vehicle,
-        CustomCarController driver, VehicleBodies.Result dressed)
+        CustomCarController driver, VehicleBodyBuilder.Result dressed)
     {
         var colliders = root.CreateChild("WheelColliders");
         var corners = new (string Name, TireType Type, float X, float Z)[]
@@ -204,7 +204,7 @@ internal sealed class VehicleModelBuilder
         }
     }
 
-    private void AddEffectPoints(VehicleBlueprint bp, Entity root, Entity chassis, Vehicle vehicle, VehicleBodies.Result dressed)
+    private void AddEffectPoints(VehicleBlueprint bp, Entity root, Entity chassis, Vehicle vehicle, VehicleBodyBuilder.Result dressed)
     {
         var spot1 = root.CreateChild("TireDustSpot1");
         spot1.Transform.LocalPosition = new Vector3(bp.HalfTrack, 0.1f, -bp.HalfBase - bp.WheelRadius * 0.6f);
@@ -235,14 +235,14 @@ internal sealed class VehicleModelBuilder
         var scorch = root.CreateChild("ScorchMark");
         scorch.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
         var sr = scorch.AddComponent<MeshRenderer>();
-        sr.Mesh = VehicleParts.ScorchMesh(MathF.Max(bp.Width, bp.Length) * 1.4f);
+        sr.Mesh = VehiclePartBuilder.ScorchMesh(MathF.Max(bp.Width, bp.Length) * 1.4f);
         sr.Material = _parts.Scorch;
         sr.CastShadows = false;
         vehicle.PostExplosionDecal = scorch;
     }
 
     /// <summary>The vehicle behaviour with the blueprint's numbers and the shared wreck effects.</summary>
-    internal static Vehicle AddVehicle(Entity root, VehicleBlueprint bp, VehicleEffects effects)
+    internal static Vehicle AddVehicle(Entity root, VehicleBlueprint bp, VehicleEffectsBuilder effects)
     {
         var vehicle = root.AddComponent<Vehicle>();
         vehicle.isMoving = true;
@@ -266,7 +266,7 @@ internal sealed class VehicleModelBuilder
         node.Transform.LocalPosition = new Vector3(0f, bp.Height + 0.8f, 0f);
         vehicle.VehicleCanvas = node.Transform;
 
-        var slider = WorldSpaceBar.Build(node, "HealthBar", "Slider", new Vector2(170f, 22f),
+        var slider = WorldSpaceBarBuilder.Build(node, "HealthBar", "Slider", new Vector2(170f, 22f),
             new Color(0.35f, 0.07f, 0.05f, 0.9f), new Color(0.85f, 0.18f, 0.12f, 1f));
         slider.Max = bp.Health;
         slider.Value = bp.Health;

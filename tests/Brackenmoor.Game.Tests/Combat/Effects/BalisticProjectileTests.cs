@@ -17,7 +17,7 @@ public sealed class BalisticProjectileTests
 
         public Launcher(EffectsTestScene t, Weapon? owner, int size, bool missile = false, float velocity = 360f)
         {
-            var template = EffectsContent.CreateProjectileTemplate(t.Scene, missile ? "Rocket" : "Bullet", missile);
+            var template = EffectsBuilder.CreateProjectileTemplate(t.Scene, missile ? "Rocket" : "Bullet", missile);
             var prepared = t.Scene.Instantiate(template);
             prepared.SetActive(false);
             var p = prepared.GetComponent<BalisticProjectile>()!;
@@ -86,7 +86,7 @@ public sealed class BalisticProjectileTests
         Assert.Equal(29.75f, hit.Point.Z, 2);
         Assert.Equal(Vector3.Zero, p.Transform.Position);
 
-        var sound = t.Scene.AllEntities.Single(e => e.Name == EffectsContent.HitSoundTemplateName && !e.IsTemplate && e.IsAlive);
+        var sound = t.Scene.AllEntities.Single(e => e.Name == EffectsBuilder.HitSoundTemplateName && !e.IsTemplate && e.IsAlive);
         var speaker = sound.GetComponent<HitSoundsAudioSource>()!;
         Assert.Contains(sound.GetComponent<AudioSource>()!.Clip!, speaker.WoodSounds!);
         Assert.False(sound.GetComponent<AudioSource>()!.IsPlaying);
@@ -167,7 +167,7 @@ public sealed class BalisticProjectileTests
         t.Wall(new Vector3(0f, 1.5f, 60f), "Concrete");
         var gun = new Launcher(t, weapon, 1);
         // The speakers stay for the count.
-        EffectsContent.CreateImpactSoundTemplate(t.Scene).GetComponent<HitSoundsAudioSource>()!.lifeTime = 100f;
+        EffectsBuilder.CreateImpactSoundTemplate(t.Scene).GetComponent<HitSoundsAudioSource>()!.lifeTime = 100f;
         var frames = new List<int>();
         for (int shot = 0; shot < 10; shot++)
         {
@@ -185,7 +185,7 @@ public sealed class BalisticProjectileTests
         Assert.Equal(10, weapon.Hits.Count);
         Assert.All(frames, f => Assert.Equal(frames[0], f));
         Assert.All(weapon.Hits, h => Assert.Equal(weapon.Hits[0].Point.Z, h.Point.Z, 3));
-        int sounds = t.Scene.AllEntities.Count(e => e.Name == EffectsContent.HitSoundTemplateName && !e.IsTemplate && !e.IsDestroyed);
+        int sounds = t.Scene.AllEntities.Count(e => e.Name == EffectsBuilder.HitSoundTemplateName && !e.IsTemplate && !e.IsDestroyed);
         Assert.Equal(10, sounds);
     }
 
@@ -236,7 +236,7 @@ public sealed class BalisticProjectileTests
         Assert.Equal(-1f, normal.Z, 3);
         Assert.Single(weapon.Hits);
         // A rocket makes no bullet impact sound: its launcher has its own blast.
-        Assert.DoesNotContain(t.Scene.AllEntities, e => e.Name == EffectsContent.HitSoundTemplateName && !e.IsTemplate);
+        Assert.DoesNotContain(t.Scene.AllEntities, e => e.Name == EffectsBuilder.HitSoundTemplateName && !e.IsTemplate);
     }
 
     [Fact]
@@ -263,7 +263,7 @@ public sealed class BalisticProjectileTests
         using var t = new EffectsTestScene();
         var soldier = t.Dormant<RecordingNPC>("Soldier");
         t.Wall(new Vector3(0f, 1.5f, 25f), "Dirt");
-        var template = EffectsContent.CreateProjectileTemplate(t.Scene, "SoldierBullet");
+        var template = EffectsBuilder.CreateProjectileTemplate(t.Scene, "SoldierBullet");
         var bullet = t.Scene.Instantiate(template, new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
         bullet.GetComponent<BalisticProjectile>()!.NPCsettings(soldier, c != SoldierCase.NotMarked);
         if (c == SoldierCase.SoldierBlownApart) t.Scene.Destroy(soldier.Entity);
@@ -278,7 +278,7 @@ public sealed class BalisticProjectileTests
     {
         using var t = new EffectsTestScene();
         var soldier = t.Dormant<RecordingNPC>("Soldier");
-        var template = EffectsContent.CreateProjectileTemplate(t.Scene, "SoldierBullet");
+        var template = EffectsBuilder.CreateProjectileTemplate(t.Scene, "SoldierBullet");
         var bullet = t.Scene.Instantiate(template, new Vector3(0f, 1.5f, 0f), MathX.Euler(-45f, 0f, 0f));
         bullet.GetComponent<BalisticProjectile>()!.NPCsettings(soldier, true);
         t.Host.RunFor(0.9f);

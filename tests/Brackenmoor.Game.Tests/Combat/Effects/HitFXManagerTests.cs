@@ -10,7 +10,7 @@ public sealed class HitFXManagerTests
 {
     private static HitFXManager Manager(EffectsTestScene t, int poolSize = 10)
     {
-        var m = EffectsContent.CreateHitFXManager(t.Scene);
+        var m = EffectsBuilder.CreateHitFXManager(t.Scene);
         m.decalsPoolSizeForEachType = poolSize;
         t.Host.Step();
         return m;

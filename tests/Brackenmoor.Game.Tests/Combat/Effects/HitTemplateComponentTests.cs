@@ -19,7 +19,7 @@ public sealed class HitTemplateComponentTests
     public void Impact_sounds_pick_the_list_by_tag_and_play_a_tenth_of_a_second_later(string tag, string list)
     {
         using var t = new EffectsTestScene();
-        var template = EffectsContent.CreateImpactSoundTemplate(t.Scene);
+        var template = EffectsBuilder.CreateImpactSoundTemplate(t.Scene);
         var speaker = t.Scene.Instantiate(template, new Vector3(1f, 0f, 5f), Quaternion.Identity);
         var s = speaker.GetComponent<HitSoundsAudioSource>()!;
         var expected = list switch { "metal" => s.MetalSounds, "ground" => s.GroundSounds, "wood" => s.WoodSounds, "dirt" => s.DirtSounds, _ => s.ConcreteSounds };
@@ -55,7 +55,7 @@ public sealed class HitTemplateComponentTests
         var body = t.Scene.CreateEntity("Body", new Vector3(3f, 0f, 4f));
         body.SetActive(false);
         var g = body.AddComponent<BloodPuddleGenerator>();
-        g.BloodPuddle = EffectsContent.CreateBloodPuddleTemplate(t.Scene);
+        g.BloodPuddle = EffectsBuilder.CreateBloodPuddleTemplate(t.Scene);
         g.PuddleTransform = body.CreateChild("Hips").Transform;
         g.PuddleTransform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         g.Delay = 2;
@@ -78,7 +78,7 @@ public sealed class HitTemplateComponentTests
         soldier.SetActive(false);
         soldier.AddComponent<NPC>();
         var g = soldier.AddComponent<BloodPuddleGenerator>();
-        g.BloodPuddle = EffectsContent.CreateBloodPuddleTemplate(t.Scene);
+        g.BloodPuddle = EffectsBuilder.CreateBloodPuddleTemplate(t.Scene);
         g.Delay = 1;
         // Kept asleep: only the generator's own calls are wanted here.
         soldier.GetComponent<NPC>()!.Enabled = false;

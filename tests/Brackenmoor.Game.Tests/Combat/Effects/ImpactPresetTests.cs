@@ -18,7 +18,7 @@ public sealed class ImpactPresetTests
     public void The_shipped_manager_takes_its_impacts_and_decals_from_the_data_files()
     {
         using var t = new EffectsTestScene();
-        var m = EffectsContent.CreateHitFXManager(t.Scene);
+        var m = EffectsBuilder.CreateHitFXManager(t.Scene);
         var presets = ParticleData.LoadShipped();
         var decals = DecalData.LoadShipped();
 
@@ -42,7 +42,7 @@ public sealed class ImpactPresetTests
     public void Impacts_read_far_off_and_never_fill_the_view_close_by()
     {
         using var t = new EffectsTestScene();
-        var m = EffectsContent.CreateHitFXManager(t.Scene);
+        var m = EffectsBuilder.CreateHitFXManager(t.Scene);
         foreach (var fx in ImpactEffects(m))
         {
             // The manager's ready-made instances wait at the origin for their first impact.

@@ -40,7 +40,7 @@ public sealed class PlayerStatsTests
         camera.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         camera.AddComponent<Camera>();
         var sway = camera.CreateChild("Sway").AddComponent<WeaponSway>();
-        var stats = EffectsContent.AttachPlayerHealth(player);
+        var stats = EffectsBuilder.AttachPlayerHealth(player);
         stats.useConsumeSystem = consume;
         t.Host.Step();
         return new Rig { Stats = stats, Player = player, Camera = camera, Game = game, Weapons = weapons, Sway = sway, Controller = controller };

@@ -13,7 +13,7 @@ public sealed class TracerRoundTests
     public void One_round_in_so_many_carries_a_streak_along_its_path(string name, int every, float length)
     {
         using var t = new EffectsTestScene();
-        var template = EffectsContent.CreateProjectileTemplate(t.Scene, name);
+        var template = EffectsBuilder.CreateProjectileTemplate(t.Scene, name);
         var rounds = Enumerable.Range(0, 12).Select(_ => t.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity)).ToArray();
         t.Host.Step();
         var streaks = rounds.Select(r => r.Transform.Find("Tracer")!.Entity.GetComponent<MeshRenderer>()!).ToArray();

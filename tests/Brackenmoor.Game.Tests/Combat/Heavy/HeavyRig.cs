@@ -24,8 +24,8 @@ internal sealed class HeavyRig : IDisposable
         Entity? jeep = null;
         Host.World.Scenes.Register(0, "Rig", scene =>
         {
-            rig = PlayerRigContent.Create(scene);
-            EffectsContent.CreateHitFXManager(scene);
+            rig = PlayerRigBuilder.Create(scene);
+            EffectsBuilder.CreateHitFXManager(scene);
             jeep = scene.CreateEntity("Jeep", new Vector3(0f, 1.6f, vehicleDistance));
             jeep.Tag = "Vehicle";
             jeep.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 3f);

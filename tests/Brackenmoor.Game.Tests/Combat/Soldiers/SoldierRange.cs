@@ -31,7 +31,7 @@ internal sealed class SoldierRange : IDisposable
         var holder = Scene.CreateEntity("GameDataHolder").AddComponent<GameDataHolder>();
         holder.CurrentLevelSelected = level;
         Manager.gameData = holder;
-        Template = SoldierContent.CreateSoldierTemplate(Scene);
+        Template = SoldierBuilder.CreateSoldierTemplate(Scene);
         Host.Step();
     }
 

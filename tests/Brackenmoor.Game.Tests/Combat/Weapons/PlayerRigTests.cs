@@ -20,8 +20,8 @@ public class PlayerRigTests
             GameManager? gm = null;
             Host.World.Scenes.Register(0, "Rig", scene =>
             {
-                rig = PlayerRigContent.Create(scene);
-                EffectsContent.CreateHitFXManager(scene);
+                rig = PlayerRigBuilder.Create(scene);
+                EffectsBuilder.CreateHitFXManager(scene);
                 var jeep = scene.CreateEntity("Jeep", new Vector3(0f, 1.6f, 25f));
                 jeep.Tag = "Vehicle";
                 jeep.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 3f);

@@ -25,10 +25,10 @@ public sealed class WeaponDetailTests
             var assets = WeaponAssets.For(world);
             var held = weapon switch
             {
-                "Glock" => WeaponModels.Glock(holder, assets),
-                "SCAR" => WeaponModels.Scar(holder, assets),
-                "AR15" => WeaponModels.Ar15(holder, assets),
-                _ => WeaponModels.M82A1(holder, assets),
+                "Glock" => WeaponModelBuilder.Glock(holder, assets),
+                "SCAR" => WeaponModelBuilder.Scar(holder, assets),
+                "AR15" => WeaponModelBuilder.Ar15(holder, assets),
+                _ => WeaponModelBuilder.M82A1(holder, assets),
             };
             var names = held.Model.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Select(r => r.Entity.Name).ToHashSet();
             Assert.All(parts, p => Assert.Contains(p, names));

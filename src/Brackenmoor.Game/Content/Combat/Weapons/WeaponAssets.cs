@@ -77,7 +77,7 @@ public sealed class WeaponAssets
         var parts = new (Mesh, System.Numerics.Matrix4x4)[count];
         for (int i = 0; i < count; i++)
             parts[i] = (rib, System.Numerics.Matrix4x4.CreateTranslation(0f, 0f, (i - (count - 1) * 0.5f) * pitch));
-        return VehicleParts.Merge("ribs", parts);
+        return VehiclePartBuilder.Merge("ribs", parts);
     });
 
     private Mesh Get(string key, Func<Mesh> make)

@@ -15,7 +15,7 @@ internal sealed class DesertPassPlace : Place
     public override float Height(float x, float z) => DesertPassTerrain.Height(x, z);
     public override float RoadCenter(float z) => DesertPassTerrain.RoadCenter(z);
     public override float RoadHalfWidth => DesertPassTerrain.RoadHalfWidth;
-    public override void BuildProps(Entity props) => DesertPassProps.Build(props);
+    public override void BuildProps(Entity props) => DesertPassPropsBuilder.Build(props);
 
     /// <summary>The gorge floor between its walls: the soldiers' ground is worked out over nothing wider.</summary>
     public override Bounds Battlefield => new(new Vector3(0f, 10f, 40f), new Vector3(96f, 40f, 400f));

@@ -18,7 +18,7 @@ internal sealed class IndustrialYardPlace : Place
     public override float Height(float x, float z) => IndustrialYardTerrain.Height(x, z);
     public override float RoadCenter(float z) => IndustrialYardTerrain.RoadCenter(z);
     public override float RoadHalfWidth => IndustrialYardTerrain.RoadHalfWidth;
-    public override void BuildProps(Entity props) => IndustrialYardProps.Build(props);
+    public override void BuildProps(Entity props) => IndustrialYardPropsBuilder.Build(props);
 
     public override Material[] BuildGround(Entity environment)
     {

@@ -15,7 +15,7 @@ internal sealed class MoorlandPlace : Place
     public override float Height(float x, float z) => MoorlandTerrain.Height(x, z);
     public override float RoadCenter(float z) => MoorlandTerrain.RoadCenter(z);
     public override float RoadHalfWidth => MoorlandTerrain.RoadHalfWidth;
-    public override void BuildProps(Entity props) => MoorlandProps.Build(props);
+    public override void BuildProps(Entity props) => MoorlandPropsBuilder.Build(props);
 
     public override Material[] BuildGround(Entity environment)
     {

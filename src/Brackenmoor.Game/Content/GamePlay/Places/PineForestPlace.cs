@@ -15,7 +15,7 @@ internal sealed class PineForestPlace : Place
     public override float Height(float x, float z) => PineForestTerrain.Height(x, z);
     public override float RoadCenter(float z) => PineForestTerrain.RoadCenter(z);
     public override float RoadHalfWidth => PineForestTerrain.RoadHalfWidth;
-    public override void BuildProps(Entity props) => PineForestProps.Build(props);
+    public override void BuildProps(Entity props) => PineForestPropsBuilder.Build(props);
 
     public override Material[] BuildGround(Entity environment)
     {

@@ -15,7 +15,7 @@ internal sealed class VillagePlace : Place
     public override float Height(float x, float z) => VillageTerrain.Height(x, z);
     public override float RoadCenter(float z) => VillageTerrain.RoadCenter(z);
     public override float RoadHalfWidth => VillageTerrain.RoadHalfWidth;
-    public override void BuildProps(Entity props) => VillageProps.Build(props);
+    public override void BuildProps(Entity props) => VillagePropsBuilder.Build(props);
 
     public override Material[] BuildGround(Entity environment)
     {

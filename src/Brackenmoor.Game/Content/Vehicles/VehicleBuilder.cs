@@ -4,13 +4,13 @@ using Brackenmoor.Vehicles;
 namespace Brackenmoor.Content;
 
 /// <summary>The convoy's vehicle templates and the effects they share.</summary>
-public static class VehicleContent
+public static class VehicleBuilder
 {
     /// <summary>Builds the vehicle templates of one gameplay scene, by name ("Jeep", "Humvee", "Stryker", "Chopper").</summary>
     public static IReadOnlyDictionary<string, Entity> CreateTemplates(Scene scene)
     {
-        var effects = new VehicleEffects(scene);
-        var armament = new VehicleArmament(scene);
+        var effects = new VehicleEffectsBuilder(scene);
+        var armament = new VehicleArmamentBuilder(scene);
         var builder = new VehicleModelBuilder(scene, effects, armament);
         var result = new Dictionary<string, Entity>(StringComparer.Ordinal);
         foreach (var bp in Blueprints()) result[bp.Name] = builder.Build(bp);

@@ -11,7 +11,7 @@ namespace Brackenmoor.Content;
 /// firing point, the instructor's radio, the vehicle range with its two parked practice jeeps (no
 /// crew), the training itself, the hint marks round the fire and switch buttons and the fade panel.
 /// </summary>
-public static class TrainingContent
+public static class TrainingBuilder
 {
     public const string RangeName = "TrainingRange";
     public const int StepCount = 8;
@@ -42,7 +42,7 @@ public static class TrainingContent
         {
             var at = new Vector3(spot.X, MoorlandTerrain.Height(spot.X, spot.Y), spot.Y);
             var d = at - FiringPoint;
-            var target = TargetContent.Create(scene, at, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg);
+            var target = TargetBuilder.Create(scene, at, MathF.Atan2(d.X, d.Z) * MathX.Rad2Deg);
             target.Transform.SetParent(targets.Transform, worldPositionStays: true);
         }
 

@@ -11,7 +11,7 @@ namespace Brackenmoor.Content;
 /// in the bottom-right corner (the fire cluster) and the top-right one (pause), clear of the mission's
 /// controls on the left and the subtitles between; they fade out while the mouse, keys or a pad play.
 /// </summary>
-public sealed class PlayerHud
+public sealed class PlayerHudBuilder
 {
     public required Canvas Canvas { get; init; }
     public required MobileInputRig FireRig { get; init; }
@@ -31,7 +31,7 @@ public sealed class PlayerHud
 
     private static readonly Color ButtonTint = new(1f, 1f, 1f, 0.85f);
 
-    public static PlayerHud Build(Scene scene, Transform parent)
+    public static PlayerHudBuilder Build(Scene scene, Transform parent)
     {
         var canvasEntity = scene.CreateEntity("PlayerHud", parent);
         var canvas = canvasEntity.AddComponent<Canvas>();
@@ -129,7 +129,7 @@ public sealed class PlayerHud
             b.OnPointerDown.AddListener(look.ButtonPressed);
         }
 
-        return new PlayerHud
+        return new PlayerHudBuilder
         {
             Canvas = canvas,
             FireRig = rig,

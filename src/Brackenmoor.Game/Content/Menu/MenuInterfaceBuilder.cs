@@ -9,7 +9,7 @@ using Brackenmoor.Settings;
 namespace Brackenmoor.Content;
 
 /// <summary>The menu's panels and their buttons, laid out on a 1280 × 720 canvas and wired to the menu manager.</summary>
-internal static class MenuInterface
+internal static class MenuInterfaceBuilder
 {
     private static readonly string[] ModeNames = { "AMBUSH", "CONVOY HUNT", "AIR ASSAULT" };
     private static readonly string[] ModeTexts =

@@ -10,16 +10,16 @@ namespace Brackenmoor.Content;
 /// that the mission controller names as its minigun or launcher entity. Their values come from the
 /// weapons data file; their sounds, models and templates are made here.
 /// </summary>
-public static class HeavyWeaponsContent
+public static class HeavyWeaponsBuilder
 {
     private const float BarrelDegreesPerSecond = 1200f;
 
     public static Weapon MiniGun(Scene scene, WeaponAssets assets, WeaponRecord record, Entity holder)
     {
-        var parts = HeavyWeaponModels.MiniGun(holder, assets);
+        var parts = HeavyWeaponModelBuilder.MiniGun(holder, assets);
         var held = parts.Held;
         var aim = new Vector3(-0.12f, 0.08f, -0.02f);
-        var weapon = PlayerRigContent.Firearm(scene, assets, record, held, assets.MiniGunLoop, assets.RifleReload, 0.22f, 0.008f, 0.0055f, 0.05f, 0.4f, aim);
+        var weapon = PlayerRigBuilder.Firearm(scene, assets, record, held, assets.MiniGunLoop, assets.RifleReload, 0.22f, 0.008f, 0.0055f, 0.05f, 0.4f, aim);
         var e = weapon.Entity;
 
         var gun = e.AddComponent<MiniGunManager>();
@@ -41,7 +41,7 @@ public static class HeavyWeaponsContent
         dryLoop.Entity.SetActive(false);
         gun.LoopBarrelFiring = dryLoop;
         gun.FinishBarrelFiring = Source(e, "DrySpinFinishSFX", assets.MiniGunDryFinish);
-        gun.Shell = HeavyWeaponTemplates.MiniGunCasing(scene, assets);
+        gun.Shell = HeavyWeaponTemplateBuilder.MiniGunCasing(scene, assets);
         gun.ShellTransform = parts.ShellExit;
         gun.ShellRotationTransform = parts.ShellTurn;
         var blur = parts.Blur.Entity.AddComponent<BarrelBlur>();
@@ -52,13 +52,13 @@ public static class HeavyWeaponsContent
 
     public static Weapon Smaw(Scene scene, WeaponAssets assets, WeaponRecord record, Entity holder)
     {
-        var held = HeavyWeaponModels.Smaw(holder, assets);
+        var held = HeavyWeaponModelBuilder.Smaw(holder, assets);
         var hip = held.Entity.Transform.LocalPosition;
-        var eye = HeavyWeaponModels.SmawEyepiece;
+        var eye = HeavyWeaponModelBuilder.SmawEyepiece;
         var aim = new Vector3(-hip.X - eye.X, -hip.Y - eye.Y, -0.03f);
-        var rocket = HeavyWeaponTemplates.Rocket(scene, assets);
+        var rocket = HeavyWeaponTemplateBuilder.Rocket(scene, assets);
         WeaponLayers.SetLayer(rocket, WeaponLayers.Projectiles);
-        var weapon = PlayerRigContent.Firearm(scene, assets, record, held, assets.LauncherShot, assets.LauncherReload, 0.3f, 0.05f, 0.005f, 0.02f, 6f, aim, rocket);
+        var weapon = PlayerRigBuilder.Firearm(scene, assets, record, held, assets.LauncherShot, assets.LauncherReload, 0.3f, 0.05f, 0.005f, 0.02f, 6f, aim, rocket);
         var e = weapon.Entity;
 
         var launcher = e.AddComponent<SMAWManager>();
@@ -69,13 +69,13 @@ public static class HeavyWeaponsContent
         animation.AddClip(animation.Clip);
         launcher.ReloadAnim = animation;
         launcher.MissileHitSound = assets.Explosion;
-        launcher.MissileHitExplosion = HeavyWeaponTemplates.RocketBlast(scene, assets);
+        launcher.MissileHitExplosion = HeavyWeaponTemplateBuilder.RocketBlast(scene, assets);
 
         // The developer's keyboard rigs; they answer only with --dev.
         e.AddComponent<SMAWcustom>().anim = animation;
         var prototype = e.AddComponent<Prototype>();
         prototype.ShootPoint = held.Muzzle;
-        prototype.Missile = HeavyWeaponTemplates.PrototypeMissile(scene, assets);
+        prototype.Missile = HeavyWeaponTemplateBuilder.PrototypeMissile(scene, assets);
         return weapon;
     }
 

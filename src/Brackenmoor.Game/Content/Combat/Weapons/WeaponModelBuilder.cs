@@ -11,7 +11,7 @@ namespace Brackenmoor.Content;
 /// and "Kick" nodes that the animation moves, the model under them with a gloved hand, and the
 /// "Muzzle" and "ShellPort" points. Everything is on the held-weapon layer.
 /// </summary>
-public static class WeaponModels
+public static class WeaponModelBuilder
 {
     /// <summary>A built weapon: its entity, the node the model hangs under, the muzzle, the port, and the height of its sight line.</summary>
     public readonly record struct Held(Entity Entity, Entity Model, Transform Muzzle, Transform ShellPort, float SightHeight);

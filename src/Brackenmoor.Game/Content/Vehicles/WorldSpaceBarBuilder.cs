@@ -4,7 +4,7 @@ using Brackenmoor.Engine;
 namespace Brackenmoor.Content;
 
 /// <summary>A bar drawn in the world over a vehicle: a dark frame, a back and a fill a slider drives.</summary>
-internal static class WorldSpaceBar
+internal static class WorldSpaceBarBuilder
 {
     /// <summary>Builds the bar under <paramref name="node"/>, which is turned to the camera; returns its slider.</summary>
     public static Slider Build(Entity node, string name, string sliderName, Vector2 size, Color back, Color fill)

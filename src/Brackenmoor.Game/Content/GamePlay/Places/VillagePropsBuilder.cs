@@ -8,7 +8,7 @@ namespace Brackenmoor.Content;
 /// stump, a sandbag wall, a stack of pallets), the shell of a house behind them, broken cottages, rubble, a
 /// burnt car and stacked containers across the road, a corrugated shed, a mill chimney and a water tower.
 /// </summary>
-internal static class VillageProps
+internal static class VillagePropsBuilder
 {
     /// <summary>The three firing points' ground positions, north to south; the covers stand in front of them.</summary>
     public static readonly Vector3[] FiringPoints = { new(-14f, 0f, 10f), new(-14f, 0f, -2f), new(-14f, 0f, -14f) };

@@ -9,7 +9,7 @@ namespace Brackenmoor.Content;
 /// a woodpile in front of the three firing points, a crate stack that breaks, a log cabin behind with its
 /// fuel drums, and a rusted gate at the verge.
 /// </summary>
-internal static class PineForestProps
+internal static class PineForestPropsBuilder
 {
     /// <summary>The three firing points' ground positions, north to south; the covers stand in front of them.</summary>
     public static readonly Vector3[] FiringPoints = { new(-15f, 0f, 8f), new(-15f, 0f, -4f), new(-15f, 0f, -16f) };

@@ -9,7 +9,7 @@ namespace Brackenmoor.Content;
 /// What the mounted guns fire and show, built once per scene: the machine-gun bullet with its tracer,
 /// the turret shell and its burst, the two muzzle flashes and the guns' sounds.
 /// </summary>
-internal sealed class VehicleArmament
+internal sealed class VehicleArmamentBuilder
 {
     private readonly Texture _glow = ProceduralTextures.SoftCircle(64, 0f, "gun-glow");
     private readonly Texture _smoke = ProceduralTextures.Smoke(64, 9, "gun-smoke");
@@ -17,7 +17,7 @@ internal sealed class VehicleArmament
     private readonly Texture _chunk = ProceduralTextures.SoftCircle(16, 0.9f, "shell-debris");
     private readonly ParticleEmitters _emitters;
 
-    public VehicleArmament(Scene scene)
+    public VehicleArmamentBuilder(Scene scene)
     {
         _emitters = new ParticleEmitters(new Dictionary<string, Texture>(StringComparer.Ordinal)
         {
@@ -150,7 +150,7 @@ internal sealed class VehicleArmament
     {
         var root = scene.CreateTemplate("Turret Flash");
         var fire = Emitter(root, "Turret Flash Fire");
-        WeaponTemplates.FlashLight(root, fire, new Vector3(0f, 0f, 0.6f), new Color(1f, 0.7f, 0.35f), 4f, 12f, 0.15f);
+        WeaponTemplateBuilder.FlashLight(root, fire, new Vector3(0f, 0f, 0.6f), new Color(1f, 0.7f, 0.35f), 4f, 12f, 0.15f);
 
         var smoke = root.CreateChild("Smoke");
         Emitter(smoke, "Turret Flash Smoke");

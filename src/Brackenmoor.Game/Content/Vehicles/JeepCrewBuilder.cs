@@ -12,7 +12,7 @@ namespace Brackenmoor.Content;
 /// each stands on once out, the soldier on foot who takes his place, the body thrown by the blast
 /// for a man half out, the burnt body left in the seat, and the pool of blood.
 /// </summary>
-internal sealed class JeepCrew
+internal sealed class JeepCrewBuilder
 {
     public const string SeatedName = "Seated";
     public const string CrewmanName = "JeepCrewman";
@@ -39,7 +39,7 @@ internal sealed class JeepCrew
     private Entity? _crewman, _ragdoll, _sitting;
     private Material? _burnt;
 
-    public JeepCrew(Scene scene) => _scene = scene;
+    public JeepCrewBuilder(Scene scene) => _scene = scene;
 
     /// <summary>Seats the blueprint's crew (up to four men) on the crew manager under the jeep's chassis.</summary>
     public void Seat(VehicleSoldiersManager crew, Entity soldiers, VehicleBlueprint bp, Transform[] doors, Transform? ground)
@@ -53,7 +53,7 @@ internal sealed class JeepCrew
         crew.SoldierPrefab = _crewman ??= Crewman();
         crew.SoldierRagdoll = _ragdoll ??= Ragdoll();
         crew.SoldierSitting = _sitting ??= Sitting();
-        crew.BloodPuddle = EffectsContent.CreateBloodPuddleTemplate(_scene);
+        crew.BloodPuddle = EffectsBuilder.CreateBloodPuddleTemplate(_scene);
 
         // The seat cushion's top, less the hips' height over the feet: where the man's root sits.
         float cushion = bp.WheelRadius + 0.12f + 0.62f - 0.03f;
@@ -67,7 +67,7 @@ internal sealed class JeepCrew
             var at = new Vector3(seat.X, rootY, seat.Z);
             var man = soldiers.CreateChild("Crewman " + (i + 1));
             man.Transform.LocalPosition = at;
-            SoldierModel.Build(man, thrown: false, ragdoll: false);
+            SoldierModelBuilder.Build(man, thrown: false, ragdoll: false);
             var animator = man.AddComponent<Animator>();
             animator.Controller = Controller(at, rootY, spotX - MathF.Abs(seat.X));
             var spot = soldiers.CreateChild("Exit Spot " + (i + 1));
@@ -120,7 +120,7 @@ internal sealed class JeepCrew
     /// <summary>The soldier on foot: the level's soldier, told the convoy is under fire, who goes to find the player.</summary>
     private Entity Crewman()
     {
-        var t = SoldierContent.CreateSoldierTemplate(_scene);
+        var t = SoldierBuilder.CreateSoldierTemplate(_scene);
         t.Name = CrewmanName;
         var npc = t.GetComponent<NPC>()!;
         npc.alarmed = true;
@@ -132,7 +132,7 @@ internal sealed class JeepCrew
 
     private Entity Ragdoll()
     {
-        var t = SoldierContent.CreateRagdollTemplate(_scene);
+        var t = SoldierBuilder.CreateRagdollTemplate(_scene);
         t.Name = RagdollName;
         return t;
     }
@@ -141,7 +141,7 @@ internal sealed class JeepCrew
     private Entity Sitting()
     {
         var t = _scene.CreateTemplate(SittingName);
-        SoldierModel.Build(t, thrown: false, ragdoll: false);
+        SoldierModelBuilder.Build(t, thrown: false, ragdoll: false);
         var thigh = MathX.Euler(-90f, 0f, 0f);
         var shin = MathX.Euler(90f, 0f, 0f);
         Pose(t, nameof(HumanBone.LeftUpperLeg), thigh);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brackenmoor.Autoplay;
 using Brackenmoor.Engine;
 using Brackenmoor.Profile;
-using static Brackenmoor.Content.WeaponModels;
+using static Brackenmoor.Content.WeaponModelBuilder;
 
 namespace Brackenmoor.Content;
 
@@ -13,7 +13,7 @@ namespace Brackenmoor.Content;
 /// the spotting rifle beneath). Reload motions move the "Model" node, left free by the weapon's own
 /// aim and kick animation.
 /// </summary>
-public static class HeavyWeaponModels
+public static class HeavyWeaponModelBuilder
 {
     /// <summary>The minigun: its held frame, the spinning cluster and the casing exit with its orientation.</summary>
     public readonly record struct MiniGunParts(Held Held, Transform Barrel, Transform ShellExit, Transform ShellTurn, Entity Lid, MeshRenderer Blur);

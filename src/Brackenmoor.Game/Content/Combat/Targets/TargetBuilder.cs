@@ -7,7 +7,7 @@ namespace Brackenmoor.Content;
 /// Practice targets: a ringed board on a wooden stand. The board is tagged "Target" and sits on a
 /// kinematic body, so that a hit knocks it loose off the stand.
 /// </summary>
-public static class TargetContent
+public static class TargetBuilder
 {
     public const string TargetTag = "Target";
 

@@ -9,7 +9,7 @@ namespace Brackenmoor.Content;
 /// drums, crates, a line of telegraph poles and dry scrub. Every solid piece carries the surface tag
 /// the combat code reads ("Concrete" for stone, "Wood", "Dirt", "Metal").
 /// </summary>
-internal static class DesertPassProps
+internal static class DesertPassPropsBuilder
 {
     /// <summary>
     /// The firing points on the ledge (x, z), the middle one the fixed position: stepped nearer the road
@@ -36,7 +36,7 @@ internal static class DesertPassProps
         {
             // Close in front: from up on the ledge the line of sight to the near lane drops steeply,
             // and a wall at arm's length would hide it.
-            MoorlandProps.SandbagWall(covers, sand, new Vector3(x + 1.7f, ledge, z));
+            MoorlandPropsBuilder.SandbagWall(covers, sand, new Vector3(x + 1.7f, ledge, z));
             ProtectionBox.Create(covers, new Vector3(x + 0.8f, ledge, z + 4.4f), wood, darkWood);
         }
 

@@ -9,11 +9,11 @@ namespace Brackenmoor.Content;
 /// them a few metres, bouncy enough to skip on the ground), the rocket with its bright motor, its
 /// light and its roar, the blast where it lands, and the developer rig's prototype rocket.
 /// </summary>
-public static class HeavyWeaponTemplates
+public static class HeavyWeaponTemplateBuilder
 {
     public static Entity MiniGunCasing(Scene scene, WeaponAssets assets)
     {
-        var t = WeaponTemplates.Casing(scene, assets, "MiniGun_Spray", 0.05f, 0.0055f);
+        var t = WeaponTemplateBuilder.Casing(scene, assets, "MiniGun_Spray", 0.05f, 0.0055f);
         var body = t.GetComponent<RigidBody>()!;
         // The spray's push is a fixed impulse of about one unit; this mass makes it a few metres a second.
         body.Mass = 0.55f;
@@ -25,7 +25,7 @@ public static class HeavyWeaponTemplates
     /// <summary>The launcher's rocket: a missile-mode projectile with a glowing motor, a light and the motor's sound.</summary>
     public static Entity Rocket(Scene scene, WeaponAssets assets)
     {
-        var t = EffectsContent.CreateProjectileTemplate(scene, "SMAW_Projectile", missile: true);
+        var t = EffectsBuilder.CreateProjectileTemplate(scene, "SMAW_Projectile", missile: true);
         var glow = t.CreateChild("MotorGlow");
         glow.Transform.LocalPosition = new Vector3(0f, 0f, -0.32f);
         var r = glow.AddComponent<MeshRenderer>();
@@ -56,7 +56,7 @@ public static class HeavyWeaponTemplates
     {
         var t = scene.CreateTemplate("MissileHitExplosion");
         var flash = assets.Particles.Add(t, "Rocket Blast Flash");
-        WeaponTemplates.FlashLight(t, flash, new Vector3(0f, 0.6f, 0f), new Color(1f, 0.66f, 0.3f), 8f, 20f, 0.6f);
+        WeaponTemplateBuilder.FlashLight(t, flash, new Vector3(0f, 0.6f, 0f), new Color(1f, 0.66f, 0.3f), 8f, 20f, 0.6f);
         assets.Particles.Add(t.CreateChild("Fireball"), "Rocket Blast Fireball");
         var debris = t.CreateChild("Debris");
         assets.Particles.Add(debris, "Rocket Blast Debris");
@@ -76,7 +76,7 @@ public static class HeavyWeaponTemplates
     {
         var t = scene.CreateTemplate("ProtoMissile");
         var body = t.CreateChild("Body");
-        body.Transform.LocalRotation = WeaponModels.AlongZ;
+        body.Transform.LocalRotation = WeaponModelBuilder.AlongZ;
         var r = body.AddComponent<MeshRenderer>();
         r.Mesh = assets.Cylinder(0.04f, 0.55f);
         r.Material = assets.Olive;

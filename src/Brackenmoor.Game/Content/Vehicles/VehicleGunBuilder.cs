@@ -9,15 +9,15 @@ namespace Brackenmoor.Content;
 /// Mounts the weapons on a vehicle template: the gun manager with its configured values, the speakers
 /// for firing and traverse, the scene's hit effects for its bullets and, on the Stryker, the charge meter.
 /// </summary>
-internal sealed class VehicleGuns
+internal sealed class VehicleGunBuilder
 {
     private const int DecalsPerSurface = 8;
 
-    private readonly VehicleArmament _a;
+    private readonly VehicleArmamentBuilder _a;
 
-    public VehicleGuns(VehicleArmament armament) => _a = armament;
+    public VehicleGunBuilder(VehicleArmamentBuilder armament) => _a = armament;
 
-    public void ArmHumvee(Entity root, VehicleBodies.Result dressed)
+    public void ArmHumvee(Entity root, VehicleBodyBuilder.Result dressed)
     {
         var gun = root.AddComponent<HumveeManager>();
         gun.MachineGun = dressed.Gun;
@@ -31,7 +31,7 @@ internal sealed class VehicleGuns
         MachineGun(root, gun, dressed.Gun!);
     }
 
-    public void ArmStryker(Entity root, Entity chassis, VehicleBodies.Result dressed, float height)
+    public void ArmStryker(Entity root, Entity chassis, VehicleBodyBuilder.Result dressed, float height)
     {
         var s = root.AddComponent<StrykerManager>();
         s.Turret = dressed.Gun;
@@ -80,7 +80,7 @@ internal sealed class VehicleGuns
         gun.mg_RotationSFX = rotation;
         // Bullet impacts: the gun's own effect instances and decal rings, kept small.
         var fx = root.AddComponent<HitFXManager>();
-        EffectsContent.FillHitFXManager(root.Scene, fx);
+        EffectsBuilder.FillHitFXManager(root.Scene, fx);
         fx.decalsPoolSizeForEachType = DecalsPerSurface;
         root.AddComponent<HitImpactsManager>();
     }
@@ -101,7 +101,7 @@ internal sealed class VehicleGuns
         var node = root.CreateChild("TurretMeterCanvas");
         node.Transform.LocalPosition = new Vector3(0f, height + 1.35f, 0f);
         node.AddComponent<FaceCamera>();
-        var slider = WorldSpaceBar.Build(node, "TurretMeter", "TurretMeterSlider", new Vector2(150f, 16f),
+        var slider = WorldSpaceBarBuilder.Build(node, "TurretMeter", "TurretMeterSlider", new Vector2(150f, 16f),
             new Color(0.25f, 0.18f, 0.04f, 0.9f), new Color(1f, 0.72f, 0.12f, 1f));
         slider.Max = s.AttackDelay;
         slider.Value = 0f;

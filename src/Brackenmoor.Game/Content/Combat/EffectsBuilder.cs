@@ -10,7 +10,7 @@ namespace Brackenmoor.Content;
 /// and pain cries. Effects face along their forward axis (set onto the surface normal); decals show
 /// their face on their backward side.
 /// </summary>
-public static class EffectsContent
+public static class EffectsBuilder
 {
     public const string HitSoundTemplateName = "HitSoundAudioSource";
     public const string DamageOverlayName = "DamageScreenFX";

@@ -8,7 +8,7 @@ namespace Brackenmoor.Content;
 /// The effects the vehicles share in one scene: the blast, the fires, the smokes, the dusts and the
 /// burnt material. Built once per scene as templates; every vehicle template points at the same ones.
 /// </summary>
-internal sealed class VehicleEffects
+internal sealed class VehicleEffectsBuilder
 {
     private static readonly Quaternion Upwards = MathX.Euler(-90f, 0f, 0f);
 
@@ -19,7 +19,7 @@ internal sealed class VehicleEffects
     private readonly Texture _chunk = ProceduralTextures.SoftCircle(16, 0.9f, "vehicle-debris");
     private readonly ParticleEmitters _emitters;
 
-    public VehicleEffects(Scene scene)
+    public VehicleEffectsBuilder(Scene scene)
     {
         _emitters = new ParticleEmitters(new Dictionary<string, Texture>(StringComparer.Ordinal)
         {

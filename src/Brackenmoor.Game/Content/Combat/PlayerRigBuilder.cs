@@ -15,7 +15,7 @@ namespace Brackenmoor.Content;
 /// the heads-up display. Weapon values come from the
 /// weapons data file. The weapons start inactive; mission set-up fills the slots and equips the first.
 /// </summary>
-public static class PlayerRigContent
+public static class PlayerRigBuilder
 {
     public static PlayerRig Create(Scene scene)
     {
@@ -75,25 +75,25 @@ public static class PlayerRigContent
 
         var weapons = new List<Weapon>
         {
-            Firearm(scene, assets, data[Entry(weaponsList.Glock)], WeaponModels.Glock(holder, assets), assets.GlockShot, assets.PistolReload, 0.12f, 0.03f, 0.004f, 0.02f, 6f),
-            Firearm(scene, assets, data[Entry(weaponsList.SCAR)], WeaponModels.Scar(holder, assets), assets.ScarShot, assets.RifleReload, 0.2f, 0.045f, 0.0055f, 0.025f, 3f),
-            Firearm(scene, assets, data[Entry(weaponsList.AR15)], WeaponModels.Ar15(holder, assets), assets.Ar15Shot, assets.RifleReload, 0.18f, 0.045f, 0.005f, 0.022f, 2.5f),
-            Firearm(scene, assets, data[Entry(weaponsList.M82)], WeaponModels.M82A1(holder, assets), assets.SniperShot, assets.SniperReload, 0.32f, 0.065f, 0.008f, 0.09f, 9f),
+            Firearm(scene, assets, data[Entry(weaponsList.Glock)], WeaponModelBuilder.Glock(holder, assets), assets.GlockShot, assets.PistolReload, 0.12f, 0.03f, 0.004f, 0.02f, 6f),
+            Firearm(scene, assets, data[Entry(weaponsList.SCAR)], WeaponModelBuilder.Scar(holder, assets), assets.ScarShot, assets.RifleReload, 0.2f, 0.045f, 0.0055f, 0.025f, 3f),
+            Firearm(scene, assets, data[Entry(weaponsList.AR15)], WeaponModelBuilder.Ar15(holder, assets), assets.Ar15Shot, assets.RifleReload, 0.18f, 0.045f, 0.005f, 0.022f, 2.5f),
+            Firearm(scene, assets, data[Entry(weaponsList.M82)], WeaponModelBuilder.M82A1(holder, assets), assets.SniperShot, assets.SniperReload, 0.32f, 0.065f, 0.008f, 0.09f, 9f),
         };
         // The minigun and the launcher are their own mission entities as well as weapons.
-        var miniGun = HeavyWeaponsContent.MiniGun(scene, assets, data[Entry(weaponsList.Mini)], holder);
-        var launcher = HeavyWeaponsContent.Smaw(scene, assets, data[Entry(weaponsList.SMAW)], holder);
+        var miniGun = HeavyWeaponsBuilder.MiniGun(scene, assets, data[Entry(weaponsList.Mini)], holder);
+        var launcher = HeavyWeaponsBuilder.Smaw(scene, assets, data[Entry(weaponsList.SMAW)], holder);
         weapons.Add(miniGun);
         weapons.Add(launcher);
         // The grenade hangs beside the holder: the holder is lowered while the grenade is out.
-        var grenade = HandGrenade(scene, assets, data[Entry(weaponsList.Grenade)], WeaponModels.HandGrenade(swayEntity, assets));
+        var grenade = HandGrenade(scene, assets, data[Entry(weaponsList.Grenade)], WeaponModelBuilder.HandGrenade(swayEntity, assets));
         WeaponLayers.SetLayer(grenade.Entity, WeaponLayers.HeldWeapon);
         manager.grenade = grenade;
         // The loadout's grenade entry is a slot of its own, so the grenade is one of the rig's weapons too.
         weapons.Add(grenade);
         WeaponLayers.SetLayer(holder, WeaponLayers.HeldWeapon);
 
-        var hud = PlayerHud.Build(scene, root.Transform);
+        var hud = PlayerHudBuilder.Build(scene, root.Transform);
         hud.GrenadeCount.inventory = inventory;
         hud.FireRig.glock = weapons[0].Entity;
         manager.scopeImage = hud.Scope;
@@ -121,7 +121,7 @@ public static class PlayerRigContent
         WeaponLayers.SetLayer(hud.Canvas.Entity, PhysicsLayers.Default);
         camEntity.Layer = PhysicsLayers.Default;
 
-        var stats = EffectsContent.AttachPlayerHealth(root);
+        var stats = EffectsBuilder.AttachPlayerHealth(root);
         return new PlayerRig
         {
             Root = root,
@@ -143,16 +143,16 @@ public static class PlayerRigContent
         };
     }
 
-    internal static Weapon Firearm(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModels.Held held, AudioClip shot, AudioClip reload,
+    internal static Weapon Firearm(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModelBuilder.Held held, AudioClip shot, AudioClip reload,
         float flashSize, float kickBack, float casingRadius, float casingLength, float kickUp, Vector3? aim = null, Entity? projectileTemplate = null)
     {
         var settings = record.ToSettings();
         settings.shotSFX = shot;
         settings.reloadingSFX = reload;
         settings.emptySFX = assets.EmptyClick;
-        settings.MuzzleFlashParticlesFX = WeaponTemplates.MuzzleFlash(scene, assets, record.Name, flashSize);
-        settings.shell = WeaponTemplates.Casing(scene, assets, record.Name, casingLength, casingRadius);
-        var projectile = projectileTemplate ?? EffectsContent.CreateProjectileTemplate(scene, record.Name + "_Projectile", missile: false);
+        settings.MuzzleFlashParticlesFX = WeaponTemplateBuilder.MuzzleFlash(scene, assets, record.Name, flashSize);
+        settings.shell = WeaponTemplateBuilder.Casing(scene, assets, record.Name, casingLength, casingRadius);
+        var projectile = projectileTemplate ?? EffectsBuilder.CreateProjectileTemplate(scene, record.Name + "_Projectile", missile: false);
         WeaponLayers.SetLayer(projectile, WeaponLayers.Projectiles);
         settings.projectile = projectile;
 
@@ -172,10 +172,10 @@ public static class PlayerRigContent
         return weapon;
     }
 
-    private static Weapon HandGrenade(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModels.Held held)
+    private static Weapon HandGrenade(Scene scene, WeaponAssets assets, WeaponRecord record, WeaponModelBuilder.Held held)
     {
         var settings = record.ToSettings();
-        settings.grenade = WeaponTemplates.ThrownGrenade(scene, assets, record);
+        settings.grenade = WeaponTemplateBuilder.ThrownGrenade(scene, assets, record);
         var e = held.Entity;
         // The throw follows the hand's forward axis: tipped up, it lobs over the cover in front.
         e.Transform.LocalRotation = MathX.Euler(-28f, 0f, 0f);

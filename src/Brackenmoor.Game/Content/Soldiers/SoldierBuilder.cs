@@ -11,7 +11,7 @@ namespace Brackenmoor.Content;
 /// vision, the motor's animator, the navigation agent with the kit's driver and selector, his own
 /// impact effects and decal rings, muzzle flash, sounds, blood and the marker over his head.
 /// </summary>
-public static class SoldierContent
+public static class SoldierBuilder
 {
     public const int EnemyLayer = 12;
     public const string TemplateName = "EnemySoldier";
@@ -32,8 +32,8 @@ public static class SoldierContent
     {
         ConfigureLayers(scene.World);
         var t = scene.CreateTemplate(TemplateName);
-        t.Tag = SoldierModel.FleshTag;
-        var bones = SoldierModel.Build(t, thrown: false);
+        t.Tag = SoldierModelBuilder.FleshTag;
+        var bones = SoldierModelBuilder.Build(t, thrown: false);
 
         var body = t.AddComponent<RigidBody>();
         body.Mass = 70f;
@@ -68,11 +68,11 @@ public static class SoldierContent
         vision.visibilityCheckInterval = 0.1f;
 
         var hitFx = t.AddComponent<HitFXManager>();
-        EffectsContent.FillHitFXManager(scene, hitFx);
+        EffectsBuilder.FillHitFXManager(scene, hitFx);
         hitFx.decalsPoolSizeForEachType = DecalsPerSoldier;
 
         var puddle = t.AddComponent<BloodPuddleGenerator>();
-        puddle.BloodPuddle = EffectsContent.CreateBloodPuddleTemplate(scene);
+        puddle.BloodPuddle = EffectsBuilder.CreateBloodPuddleTemplate(scene);
         puddle.PuddleTransform = bones.Hips.Transform;
 
         var agent = t.AddComponent<NavMeshAgent>();
@@ -98,7 +98,7 @@ public static class SoldierContent
         npc.attackDistance = 1.5f;
         npc.attackDamage = 20f;
         npc.shootPoint = bones.ShootPoint.Transform;
-        npc.projectile = EffectsContent.CreateProjectileTemplate(scene, "SoldierBullet");
+        npc.projectile = EffectsBuilder.CreateProjectileTemplate(scene, "SoldierBullet");
         npc.EnemyRagdoll = CreateRagdollTemplate(scene);
         // One physics step of these forces on the pelvis, shared through the joints by the whole 60 kg
         // body: about 6 m/s up, and 1.2 m/s away per metre of distance from the blast.
@@ -130,7 +130,7 @@ public static class SoldierContent
     {
         ConfigureLayers(scene.World);
         var t = scene.CreateTemplate(RagdollName);
-        SoldierModel.Build(t, thrown: true);
+        SoldierModelBuilder.Build(t, thrown: true);
         WeaponLayers.SetLayer(t, EnemyLayer);
         return t;
     }

@@ -9,7 +9,7 @@ namespace Brackenmoor.Content;
 /// colliders and rigid bodies linked by character joints. Every bone rests unrotated; limbs hang
 /// along -Y and the body faces +Z.
 /// </summary>
-internal static class SoldierModel
+internal static class SoldierModelBuilder
 {
     public const string RifleName = "Rifle";
     public const string ShootPointName = "ShootPoint";

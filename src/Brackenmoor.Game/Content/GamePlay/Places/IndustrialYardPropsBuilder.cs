@@ -8,7 +8,7 @@ namespace Brackenmoor.Content;
 /// a rubble skip) with a crate stack up-road of it, containers, fuel drums, rubble heaps and low walls,
 /// and the buildings round the road (<see cref="IndustrialYardBuildings"/>).
 /// </summary>
-internal static class IndustrialYardProps
+internal static class IndustrialYardPropsBuilder
 {
     /// <summary>The three firing points on the apron west of the road, north to south.</summary>
     public static readonly Vector3[] FiringPoints = { new(-14f, 0f, 12f), new(-14f, 0f, 0f), new(-14f, 0f, -12f) };

@@ -8,7 +8,7 @@ namespace Brackenmoor.Content;
 /// The menu's own simple models, composed of unit boxes, cylinders, wedges and spheres: a parked
 /// convoy for the backdrop and the seven weapons of the store's stand.
 /// </summary>
-internal sealed class MenuModels
+internal sealed class MenuModelBuilder
 {
     private readonly Scene _scene;
     private readonly Mesh _box = ProceduralMeshes.Box(1f, 1f, 1f, "menu box");
@@ -31,7 +31,7 @@ internal sealed class MenuModels
     public readonly Material Sand = new(new Color(0.6f, 0.55f, 0.42f), MaterialMode.Lit, "sandbag");
     public readonly Material Lamp = new(new Color(1f, 0.85f, 0.55f), MaterialMode.Unlit, "lamp glow");
 
-    public MenuModels(Scene scene)
+    public MenuModelBuilder(Scene scene)
     {
         _scene = scene;
         Lamp.Emission = new Color(1f, 0.8f, 0.5f);

@@ -5,7 +5,7 @@ using Brackenmoor.Vehicles;
 namespace Brackenmoor.Content;
 
 /// <summary>Meshes, materials and sounds the vehicle models share, and the helpers that place body parts.</summary>
-internal sealed class VehicleParts
+internal sealed class VehiclePartBuilder
 {
     private readonly Dictionary<VehicleGenre, AudioClip> _engines = new();
     private readonly Dictionary<(float, float), Mesh> _tyres = new();

@@ -13,7 +13,7 @@ namespace Brackenmoor.Content;
 /// failure, store and teaching panels with their buttons. It wires what it builds into the mission
 /// controller.
 /// </summary>
-internal static class MissionInterface
+internal static class MissionInterfaceBuilder
 {
     public const string CanvasName = "Mission Interface";
 

@@ -5,7 +5,7 @@ using Brackenmoor.Engine;
 namespace Brackenmoor.Content;
 
 /// <summary>The templates the held weapons spawn: muzzle flash, shell casings, the thrown grenade and its blast.</summary>
-public static class WeaponTemplates
+public static class WeaponTemplateBuilder
 {
     /// <summary>A star of flame and a wisp of smoke, in the gun's own space so it stays on the muzzle.</summary>
     public static Entity MuzzleFlash(Scene scene, WeaponAssets assets, string name, float size)

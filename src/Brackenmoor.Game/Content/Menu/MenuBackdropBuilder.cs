@@ -5,9 +5,9 @@ using Brackenmoor.Menu;
 namespace Brackenmoor.Content;
 
 /// <summary>The living backdrop of the menu: a convoy parked at dusk by a moorland road, under a turning camera.</summary>
-internal static class MenuBackdrop
+internal static class MenuBackdropBuilder
 {
-    public static Camera Build(Scene scene, MenuModels m, int hiddenLayers)
+    public static Camera Build(Scene scene, MenuModelBuilder m, int hiddenLayers)
     {
         var rs = scene.RenderSettings;
         rs.Sky.TopColor = new Color(0.16f, 0.22f, 0.38f);

@@ -8,7 +8,7 @@ namespace Brackenmoor.Content;
 /// drums and a container, pines and rocks, and the sandbag covers in front of the firing points. Every
 /// solid piece carries the surface tag the combat code reads ("Concrete", "Wood", "Dirt", "Metal").
 /// </summary>
-internal static class MoorlandProps
+internal static class MoorlandPropsBuilder
 {
     public static void Build(Entity props)
     {

@@ -22,34 +22,14 @@ internal sealed class DesertPassPlace : Place
 
     public override Material[] BuildGround(Entity environment)
     {
-        var ground = environment.CreateChild("Terrain");
-        ground.Tag = "Dirt";
         var material = PlaceGrounds.DesertPass();
-        foreach (var chunk in DesertPassTerrain.BuildChunks())
-        {
-            var part = ground.CreateChild("Terrain Chunk");
-            part.Tag = "Dirt";
-            var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = chunk.Mesh;
-            renderer.Lods = chunk.Lods;
-            renderer.LodDistance = 90f;
-            renderer.Material = material;
-            // The gorge walls shade its floor (every chunk holds a stretch of wall, so all of them cast).
-            renderer.CastShadows = true;
-        }
+        // The gorge walls shade its floor (every chunk holds a stretch of wall, so all of them cast).
+        var ground = PlaceGround.Chunks(environment, "Dirt", material, DesertPassTerrain.BuildChunks(), castShadows: true);
         DesertPassTerrain.AddCollider(ground);
         var scatter = GroundScatter.Build(environment, DesertPassTerrain.Height, DesertPassTerrain.RoadCenter, DesertPassTerrain.RoadHalfWidth, GroundScatter.Desert);
 
-        var road = environment.CreateChild("Road");
-        road.Tag = "Dirt";
         var surfaces = DesertRoadSurfaces.All();
-        road.AddComponent<RoadTexture>().textures = surfaces;
-        var surface = road.CreateChild("Road Surface");
-        surface.Tag = "Dirt";
-        var roadRenderer = surface.AddComponent<MeshRenderer>();
-        roadRenderer.Mesh = DesertPassTerrain.BuildRoadMesh();
-        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "desert road") { MainTexture = surfaces[0] };
-        roadRenderer.CastShadows = false;
-        return new[] { material, roadRenderer.Material, scatter };
+        var roadMaterial = PlaceGround.Road(environment, "Dirt", surfaces, DesertPassTerrain.BuildRoadMesh(), "desert road");
+        return new[] { material, roadMaterial, scatter };
     }
 }

@@ -108,16 +108,7 @@ internal static class DesertPassTerrain
     /// <summary>The physics ground, sampled from the same height function (origin at the south-west corner).</summary>
     public static void AddCollider(Entity ground)
     {
-        int n = Cells + 1;
-        var heights = new float[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                heights[z * n + x] = Height(-Size * 0.5f + Size * x / Cells, -Size * 0.5f + Size * z / Cells);
-        var e = ground.CreateChild("Ground Collider");
-        e.Transform.LocalPosition = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
-        e.Tag = "Dirt";
-        var collider = e.AddComponent<TerrainCollider>();
-        collider.SetHeights(n, n, heights, new Vector3(Size, 1f, Size));
+        var collider = PlaceGround.Collider(ground, Size, Cells, Height, "Dirt");
         // The gorge floor, the ledge and the foot of both walls keep every drawn cell (the road swings
         // at most 20 m off the middle at its ends); the sandstone beyond is a stray bullet's only, and at
         // a quarter of the triangles the desert's ground no longer holds its load up.
@@ -128,40 +119,7 @@ internal static class DesertPassTerrain
     public const int FineHalfCells = 22;
 
     /// <summary>The road: a strip laid a hand's breadth over the level cut.</summary>
-    public static Mesh BuildRoadMesh()
-    {
-        int segments = 290;
-        var verts = new Vector3[(segments + 1) * 2];
-        var normals = new Vector3[verts.Length];
-        var uvs = new Vector2[verts.Length];
-        for (int i = 0; i <= segments; i++)
-        {
-            float z = -RoadLength * 0.5f + RoadLength * i / segments;
-            float c = RoadCenter(z);
-            float v = z / 8f;
-            verts[i * 2] = new Vector3(c - RoadHalfWidth, 0.04f, z);
-            verts[i * 2 + 1] = new Vector3(c + RoadHalfWidth, 0.04f, z);
-            uvs[i * 2] = new Vector2(0f, v);
-            uvs[i * 2 + 1] = new Vector2(1f, v);
-            normals[i * 2] = normals[i * 2 + 1] = Vector3.UnitY;
-        }
-        var indices = new int[segments * 6];
-        for (int i = 0; i < segments; i++)
-        {
-            int a = i * 2;
-            // Wound so that the face looks up in this left-handed world.
-            indices[i * 6 + 0] = a;
-            indices[i * 6 + 1] = a + 2;
-            indices[i * 6 + 2] = a + 1;
-            indices[i * 6 + 3] = a + 1;
-            indices[i * 6 + 4] = a + 2;
-            indices[i * 6 + 5] = a + 3;
-        }
-        var mesh = new Mesh("desert road") { Vertices = verts, Normals = normals, UVs = uvs, Indices = indices };
-        mesh.RecalculateBounds();
-        mesh.MarkChanged();
-        return mesh;
-    }
+    public static Mesh BuildRoadMesh() => RoadStrip.Build("desert road", RoadHalfWidth, RoadCenter, (-RoadLength * 0.5f, RoadLength * 0.5f));
 
     private static readonly Vector4 SandPale = new(0.86f, 0.74f, 0.53f, 1f);
     private static readonly Vector4 SandDeep = new(0.78f, 0.63f, 0.42f, 1f);

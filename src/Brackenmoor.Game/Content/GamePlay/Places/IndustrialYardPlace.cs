@@ -22,21 +22,9 @@ internal sealed class IndustrialYardPlace : Place
 
     public override Material[] BuildGround(Entity environment)
     {
-        var ground = environment.CreateChild("Terrain");
-        ground.Tag = "Dirt";
         var gravel = PlaceGrounds.IndustrialYard();
-        foreach (var chunk in IndustrialYardTerrain.BuildChunks())
-        {
-            var part = ground.CreateChild("Terrain Chunk");
-            part.Tag = "Dirt";
-            var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = chunk.Mesh;
-            renderer.Lods = chunk.Lods;
-            renderer.LodDistance = 90f;
-            renderer.Material = gravel;
-            // The sheds and silos shade the yard; the level yard and its low banks throw nothing worth the cost.
-            renderer.CastShadows = false;
-        }
+        // The sheds and silos shade the yard; the level yard and its low banks throw nothing worth the cost.
+        var ground = PlaceGround.Chunks(environment, "Dirt", gravel, IndustrialYardTerrain.BuildChunks(), castShadows: false);
         IndustrialYardTerrain.AddCollider(ground);
         var scatter = GroundScatter.Build(environment, IndustrialYardTerrain.Height, IndustrialYardTerrain.RoadCenter, IndustrialYardTerrain.RoadHalfWidth,
             GroundScatter.Rubble, OnApron);
@@ -52,17 +40,9 @@ internal sealed class IndustrialYardPlace : Place
         var aprons = environment.CreateChild("Aprons");
         foreach (var centre in ApronCentres) Apron(aprons, apronMesh, slabs, centre);
 
-        var road = environment.CreateChild("Road");
-        road.Tag = "Concrete";
         var concreteRoad = IndustrialYardTerrain.ConcreteRoad();
-        road.AddComponent<RoadTexture>().textures = new[] { concreteRoad, RoadSurfaces.Asphalt() };
-        var surface = road.CreateChild("Road Surface");
-        surface.Tag = "Concrete";
-        var roadRenderer = surface.AddComponent<MeshRenderer>();
-        roadRenderer.Mesh = IndustrialYardTerrain.BuildRoadMesh();
-        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "yard road") { MainTexture = concreteRoad };
-        roadRenderer.CastShadows = false;
-        return new[] { gravel, slabs, roadRenderer.Material, scatter };
+        var roadMaterial = PlaceGround.Road(environment, "Concrete", new[] { concreteRoad, RoadSurfaces.Asphalt() }, IndustrialYardTerrain.BuildRoadMesh(), "yard road");
+        return new[] { gravel, slabs, roadMaterial, scatter };
     }
 
     private const float ApronWidth = 28f;

@@ -49,52 +49,10 @@ internal static class IndustrialYardTerrain
         TerrainChunks.Build(Size, Cells, ChunkCells, LodSteps, Height, GroundColor, 1.5f, "yard ground");
 
     /// <summary>The physics ground from the same heights (origin at the south-west corner).</summary>
-    public static void AddCollider(Entity ground)
-    {
-        int n = Cells + 1;
-        var heights = new float[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                heights[z * n + x] = Height(-Size * 0.5f + Size * x / Cells, -Size * 0.5f + Size * z / Cells);
-        var e = ground.CreateChild("Ground Collider");
-        e.Transform.LocalPosition = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
-        e.Tag = "Dirt";
-        e.AddComponent<TerrainCollider>().SetHeights(n, n, heights, new Vector3(Size, 1f, Size));
-    }
+    public static void AddCollider(Entity ground) => PlaceGround.Collider(ground, Size, Cells, Height, "Dirt");
 
     /// <summary>A strip a hand's breadth over the level cut, its texture tiling every 8 m.</summary>
-    public static Mesh BuildRoadMesh()
-    {
-        const int segments = 58;
-        var verts = new Vector3[(segments + 1) * 2];
-        var normals = new Vector3[verts.Length];
-        var uvs = new Vector2[verts.Length];
-        for (int i = 0; i <= segments; i++)
-        {
-            float z = -RoadLength * 0.5f + RoadLength * i / segments;
-            verts[i * 2] = new Vector3(-RoadHalfWidth, 0.04f, z);
-            verts[i * 2 + 1] = new Vector3(RoadHalfWidth, 0.04f, z);
-            uvs[i * 2] = new Vector2(0f, z / 8f);
-            uvs[i * 2 + 1] = new Vector2(1f, z / 8f);
-            normals[i * 2] = normals[i * 2 + 1] = Vector3.UnitY;
-        }
-        var indices = new int[segments * 6];
-        for (int i = 0; i < segments; i++)
-        {
-            int a = i * 2;
-            // Wound to face up in this left-handed world.
-            indices[i * 6 + 0] = a;
-            indices[i * 6 + 1] = a + 2;
-            indices[i * 6 + 2] = a + 1;
-            indices[i * 6 + 3] = a + 1;
-            indices[i * 6 + 4] = a + 2;
-            indices[i * 6 + 5] = a + 3;
-        }
-        var mesh = new Mesh("yard road") { Vertices = verts, Normals = normals, UVs = uvs, Indices = indices };
-        mesh.RecalculateBounds();
-        mesh.MarkChanged();
-        return mesh;
-    }
+    public static Mesh BuildRoadMesh() => RoadStrip.Build("yard road", RoadHalfWidth, RoadCenter, (-RoadLength * 0.5f, RoadLength * 0.5f));
 
     /// <summary>Patched concrete road: grey slabs, tar-filled joints and cracks, oil down the lanes.</summary>
     public static Texture ConcreteRoad()

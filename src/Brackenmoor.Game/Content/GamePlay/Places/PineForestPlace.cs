@@ -19,34 +19,14 @@ internal sealed class PineForestPlace : Place
 
     public override Material[] BuildGround(Entity environment)
     {
-        var ground = environment.CreateChild("Terrain");
-        ground.Tag = "Dirt";
         var material = PlaceGrounds.PineForest();
-        foreach (var chunk in PineForestTerrain.BuildChunks())
-        {
-            var part = ground.CreateChild("Terrain Chunk");
-            part.Tag = "Dirt";
-            var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = chunk.Mesh;
-            renderer.Lods = chunk.Lods;
-            renderer.LodDistance = 90f;
-            renderer.Material = material;
-            // The trees shade the floor; its swells are too gentle to throw shadows worth their cost.
-            renderer.CastShadows = false;
-        }
+        // The trees shade the floor; its swells are too gentle to throw shadows worth their cost.
+        var ground = PlaceGround.Chunks(environment, "Dirt", material, PineForestTerrain.BuildChunks(), castShadows: false);
         PineForestTerrain.AddCollider(ground);
         var scatter = GroundScatter.Build(environment, PineForestTerrain.Height, PineForestTerrain.RoadCenter, PineForestTerrain.RoadHalfWidth,
             GroundScatter.Forest, InRiver);
 
-        var road = environment.CreateChild("Road");
-        road.Tag = "Dirt";
-        road.AddComponent<RoadTexture>().textures = new[] { RoadSurfaces.DirtTrack(), PineForestTerrain.NeedleTrack(), MoorlandTerrain.RoadTexture() };
-        var surface = road.CreateChild("Road Surface");
-        surface.Tag = "Dirt";
-        var roadRenderer = surface.AddComponent<MeshRenderer>();
-        roadRenderer.Mesh = PineForestTerrain.BuildRoadMesh();
-        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "forest track") { MainTexture = PineForestTerrain.NeedleTrack() };
-        roadRenderer.CastShadows = false;
+        var roadMaterial = PlaceGround.Road(environment, "Dirt", new[] { RoadSurfaces.DirtTrack(), PineForestTerrain.NeedleTrack(), MoorlandTerrain.RoadTexture() }, PineForestTerrain.BuildRoadMesh(), "forest track");
 
         // The river is only a surface: shots go through it to the bed below.
         var water = environment.CreateChild("River");
@@ -57,7 +37,7 @@ internal sealed class PineForestPlace : Place
 
         RiverBridge.Build(environment);
         WadeBlockers(environment);
-        return new[] { material, roadRenderer.Material, scatter };
+        return new[] { material, roadMaterial, scatter };
     }
 
     /// <summary>The river's bed and banks, where no fern grows.</summary>

@@ -19,33 +19,13 @@ internal sealed class VillagePlace : Place
 
     public override Material[] BuildGround(Entity environment)
     {
-        var ground = environment.CreateChild("Terrain");
-        ground.Tag = "Concrete";
         var material = PlaceGrounds.Village();
-        foreach (var chunk in VillageTerrain.BuildChunks())
-        {
-            var part = ground.CreateChild("Terrain Chunk");
-            part.Tag = "Concrete";
-            var renderer = part.AddComponent<MeshRenderer>();
-            renderer.Mesh = chunk.Mesh;
-            renderer.Lods = chunk.Lods;
-            renderer.LodDistance = 90f;
-            renderer.Material = material;
-            // The houses shade the ground; its lumps are too low to throw shadows worth their cost.
-            renderer.CastShadows = false;
-        }
+        // The houses shade the ground; its lumps are too low to throw shadows worth their cost.
+        var ground = PlaceGround.Chunks(environment, "Concrete", material, VillageTerrain.BuildChunks(), castShadows: false);
         VillageTerrain.AddCollider(ground);
         var scatter = GroundScatter.Build(environment, VillageTerrain.Height, VillageTerrain.RoadCenter, VillageTerrain.RoadHalfWidth, GroundScatter.Rubble);
 
-        var road = environment.CreateChild("Road");
-        road.Tag = "Concrete";
-        road.AddComponent<RoadTexture>().textures = new[] { RoadSurfaces.Asphalt(), RoadSurfaces.DirtTrack(), MoorlandTerrain.RoadTexture() };
-        var surface = road.CreateChild("Road Surface");
-        surface.Tag = "Concrete";
-        var roadRenderer = surface.AddComponent<MeshRenderer>();
-        roadRenderer.Mesh = VillageTerrain.BuildRoadMesh();
-        roadRenderer.Material = new Material(Color.White, MaterialMode.Lit, "village road") { MainTexture = RoadSurfaces.Asphalt() };
-        roadRenderer.CastShadows = false;
-        return new[] { material, roadRenderer.Material, scatter };
+        var roadMaterial = PlaceGround.Road(environment, "Concrete", new[] { RoadSurfaces.Asphalt(), RoadSurfaces.DirtTrack(), MoorlandTerrain.RoadTexture() }, VillageTerrain.BuildRoadMesh(), "village road");
+        return new[] { material, roadMaterial, scatter };
     }
 }

@@ -46,18 +46,7 @@ internal static class VillageTerrain
     public static TerrainChunks.Chunk[] BuildChunks() =>
         TerrainChunks.Build(Size, Cells, ChunkCells, LodSteps, Height, GroundColor, 1.5f, "village");
 
-    public static void AddCollider(Entity ground)
-    {
-        int n = Cells + 1;
-        var heights = new float[n * n];
-        for (int z = 0; z < n; z++)
-            for (int x = 0; x < n; x++)
-                heights[z * n + x] = Height(-Size * 0.5f + Size * x / Cells, -Size * 0.5f + Size * z / Cells);
-        var e = ground.CreateChild("Ground Collider");
-        e.Transform.LocalPosition = new Vector3(-Size * 0.5f, 0f, -Size * 0.5f);
-        e.Tag = "Concrete";
-        e.AddComponent<TerrainCollider>().SetHeights(n, n, heights, new Vector3(Size, 1f, Size));
-    }
+    public static void AddCollider(Entity ground) => PlaceGround.Collider(ground, Size, Cells, Height, "Concrete");
 
     public static Mesh BuildRoadMesh() => RoadStrip.Build("village road", RoadHalfWidth, RoadCenter, (-RoadLength * 0.5f, RoadLength * 0.5f));
 

@@ -19,7 +19,7 @@ internal static class GroundLayers
         tex.Paint((x, y) =>
         {
             float c = Math.Clamp((noise.GetPixel(x, y).R - 0.45f) * 3f, 0f, 1f);
-            float v = 1f - grit + grit * Next(ref seed);
+            float v = 1f - grit + grit * PlaceRandom.Next(ref seed);
             var t = Vector3.Lerp(tint, clump, c) * v;
             return new Color(t.X, t.Y, t.Z);
         });
@@ -40,7 +40,7 @@ internal static class GroundLayers
             float phase = y / (float)Size * bands + 0.06f * MathF.Sin(x / (float)Size * MathF.Tau * 2f);
             float band = 0.5f + 0.5f * MathF.Sin(phase * MathF.Tau);
             float c = Math.Clamp((noise.GetPixel(x, y).R - 0.5f) * 3f, 0f, 1f);
-            float v = 0.86f + 0.14f * Next(ref seed);
+            float v = 0.86f + 0.14f * PlaceRandom.Next(ref seed);
             var t = Vector3.Lerp(Vector3.Lerp(a, b, band * band), clump, c * 0.5f) * v;
             return new Color(t.X, t.Y, t.Z);
         });
@@ -55,17 +55,9 @@ internal static class GroundLayers
         uint state = (uint)seed * 2654435761u | 1u;
         tex.Paint((x, y) =>
         {
-            float v = 0.5f + 0.16f * (Next(ref state) - 0.5f) + 0.2f * (noise.GetPixel(x, y).R - 0.5f);
+            float v = 0.5f + 0.16f * (PlaceRandom.Next(ref state) - 0.5f) + 0.2f * (noise.GetPixel(x, y).R - 0.5f);
             return new Color(v, v, v);
         });
         return tex;
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

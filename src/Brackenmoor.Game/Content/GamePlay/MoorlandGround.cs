@@ -33,8 +33,8 @@ internal static class MoorlandGround
         uint seed = 4242;
         tex.Paint((x, y) =>
         {
-            float blade = MathF.Max(0f, MathF.Sin(x * 1.9f + MathF.Sin(y * 0.45f) * 2.2f)) * Next(ref seed);
-            float v = 0.78f + 0.14f * Next(ref seed) + 0.1f * blade;
+            float blade = MathF.Max(0f, MathF.Sin(x * 1.9f + MathF.Sin(y * 0.45f) * 2.2f)) * PlaceRandom.Next(ref seed);
+            float v = 0.78f + 0.14f * PlaceRandom.Next(ref seed) + 0.1f * blade;
             return new Color(v * 0.97f, v, v * 0.92f);
         });
         return tex;
@@ -49,7 +49,7 @@ internal static class MoorlandGround
         tex.Paint((x, y) =>
         {
             float clump = noise.GetPixel(x, y).R;
-            float v = 0.7f + 0.2f * Next(ref seed);
+            float v = 0.7f + 0.2f * PlaceRandom.Next(ref seed);
             return new Color(v * (0.95f + 0.05f * clump), v * (0.72f + 0.1f * clump), v * (0.7f + 0.2f * clump));
         });
         return tex;
@@ -64,7 +64,7 @@ internal static class MoorlandGround
         tex.Paint((x, y) =>
         {
             float stone = Math.Clamp((cells.GetPixel(x, y).R - 0.52f) * 6f, 0f, 1f);
-            float grit = Next(ref seed);
+            float grit = PlaceRandom.Next(ref seed);
             float v = 0.72f + 0.1f * grit + 0.14f * stone;
             return new Color(v, v * (0.88f + 0.08f * stone), v * (0.8f + 0.16f * stone));
         });
@@ -79,17 +79,9 @@ internal static class MoorlandGround
         uint seed = 77;
         tex.Paint((x, y) =>
         {
-            float v = 0.5f + 0.16f * (Next(ref seed) - 0.5f) + 0.2f * (noise.GetPixel(x, y).R - 0.5f);
+            float v = 0.5f + 0.16f * (PlaceRandom.Next(ref seed) - 0.5f) + 0.2f * (noise.GetPixel(x, y).R - 0.5f);
             return new Color(v, v, v);
         });
         return tex;
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

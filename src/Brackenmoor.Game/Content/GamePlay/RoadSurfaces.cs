@@ -20,7 +20,7 @@ internal static class RoadSurfaces
         tex.Paint((x, y) =>
         {
             float u = x / (float)Size;
-            float grit = Next(ref seed);
+            float grit = PlaceRandom.Next(ref seed);
             float v = 0.2f + 0.07f * grit;
             // Polished by tyres in the two lanes' wheel paths.
             float worn = Track(u, 0.2f, 0.05f) + Track(u, 0.38f, 0.05f) + Track(u, 0.62f, 0.05f) + Track(u, 0.8f, 0.05f);
@@ -41,7 +41,7 @@ internal static class RoadSurfaces
         tex.Paint((x, y) =>
         {
             float u = x / (float)Size;
-            float grain = Next(ref seed);
+            float grain = PlaceRandom.Next(ref seed);
             float ruts = Track(u, 0.3f, 0.08f) + Track(u, 0.7f, 0.08f);
             // Grass keeps a hold on the crown between the ruts.
             float crown = Track(u, 0.5f, 0.07f) * (0.6f + 0.4f * MathF.Sin(y * 0.35f + x * 0.1f));
@@ -60,12 +60,4 @@ internal static class RoadSurfaces
 
     private static Color Mix(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
-    }
 }

@@ -51,10 +51,10 @@ internal static class DesertPassPropsBuilder
         // A roofless hut down-road at the back of the far side: three walls and a doorway.
         var hut = ruins.CreateChild("Stone Hut");
         var hutAt = new Vector3(29f, Height(29f, -18f), -18f);
-        Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(-2.2f, 1.1f, 0f), new Vector3(0.6f, 2.2f, 5f), 0f);
-        Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(0.2f, 1.3f, -2.5f), new Vector3(5f, 2.6f, 0.6f), 0f);
-        Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(1.3f, 0.8f, 2.5f), new Vector3(2.8f, 1.6f, 0.6f), 0f);
-        Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(2.4f, 1.5f, -0.3f), new Vector3(0.6f, 3f, 4.4f), 0f);
+        PlaceShape.Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(-2.2f, 1.1f, 0f), new Vector3(0.6f, 2.2f, 5f), 0f);
+        PlaceShape.Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(0.2f, 1.3f, -2.5f), new Vector3(5f, 2.6f, 0.6f), 0f);
+        PlaceShape.Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(1.3f, 0.8f, 2.5f), new Vector3(2.8f, 1.6f, 0.6f), 0f);
+        PlaceShape.Solid(hut, box, "Hut Wall", "Concrete", masonry, hutAt + new Vector3(2.4f, 1.5f, -0.3f), new Vector3(0.6f, 3f, 4.4f), 0f);
 
         // Rock outcrops: clusters of big sandstone blocks at the back of the gorge floor and the ledge,
         // behind the soldiers' ground rather than in it, so that nobody the mission counts on can
@@ -66,20 +66,20 @@ internal static class DesertPassPropsBuilder
         // Metal: a burnt-out truck on the far verge up the road, drums on the ledge.
         var metal = props.CreateChild("Metal");
         var wreck = metal.CreateChild("Truck Wreck");
-        Solid(wreck, box, "Cab", "Metal", burnt, new Vector3(7.6f, 1.05f, 64f), new Vector3(2.2f, 1.8f, 2f), 18f);
-        Solid(wreck, box, "Bed", "Metal", rust, new Vector3(8.8f, 0.7f, 66.8f), new Vector3(2.2f, 0.9f, 3.6f), 18f);
+        PlaceShape.Solid(wreck, box, "Cab", "Metal", burnt, new Vector3(7.6f, 1.05f, 64f), new Vector3(2.2f, 1.8f, 2f), 18f);
+        PlaceShape.Solid(wreck, box, "Bed", "Metal", rust, new Vector3(8.8f, 0.7f, 66.8f), new Vector3(2.2f, 0.9f, 3.6f), 18f);
         var drum = ProceduralMeshes.Cylinder(0.3f, 0.9f, 14, "drum");
         foreach (var (x, z) in new[] { (-19.6f, -6.4f), (-19f, -6.9f), (-19.5f, -7.5f), (10.6f, -9f), (11.1f, -8.4f) })
         {
-            var d = Piece(metal, "Drum", "Metal", drum, rust, new Vector3(x, Height(x, z) + 0.45f, z), Vector3.One, 0f);
+            var d = PlaceShape.Piece(metal, "Drum", "Metal", drum, rust, new Vector3(x, Height(x, z) + 0.45f, z), Vector3.One, 0f);
             d.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.9f, 0.6f);
         }
 
         // Wood: supply crates by the firing points, a pole line down the far side of the gorge.
         var crates = props.CreateChild("Crates");
-        Solid(crates, box, "Crate", "Wood", wood, new Vector3(-19.5f, ledge + 0.6f, 6.2f), new Vector3(1.2f, 1.2f, 1.2f), 12f);
-        Solid(crates, box, "Crate", "Wood", darkWood, new Vector3(-19.2f, ledge + 0.5f, 7.6f), new Vector3(1f, 1f, 1f), -8f);
-        Solid(crates, box, "Crate", "Wood", wood, new Vector3(12.4f, Height(12.4f, 27f) + 0.5f, 27f), new Vector3(1f, 1f, 1f), 25f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", wood, new Vector3(-19.5f, ledge + 0.6f, 6.2f), new Vector3(1.2f, 1.2f, 1.2f), 12f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", darkWood, new Vector3(-19.2f, ledge + 0.5f, 7.6f), new Vector3(1f, 1f, 1f), -8f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", wood, new Vector3(12.4f, Height(12.4f, 27f) + 0.5f, 27f), new Vector3(1f, 1f, 1f), 25f);
         var poles = props.CreateChild("Telegraph Poles");
         var poleMesh = ProceduralMeshes.Cylinder(0.13f, 6.5f, 8, "pole");
         for (int i = 0; i < 9; i++)
@@ -87,9 +87,9 @@ internal static class DesertPassPropsBuilder
             float z = -160f + i * 40f;
             float x = DesertPassTerrain.RoadCenter(z) + 11f;
             float y = Height(x, z);
-            var pole = Piece(poles, "Telegraph Pole", "Wood", poleMesh, darkWood, new Vector3(x, y + 3.25f, z), Vector3.One, 0f);
+            var pole = PlaceShape.Piece(poles, "Telegraph Pole", "Wood", poleMesh, darkWood, new Vector3(x, y + 3.25f, z), Vector3.One, 0f);
             pole.AddComponent<BoxCollider>().Size = new Vector3(0.26f, 6.5f, 0.26f);
-            Solid(pole, box, "Cross Arm", "Wood", darkWood, new Vector3(x, y + 6.1f, z), new Vector3(1.4f, 0.12f, 0.12f), 0f);
+            PlaceShape.Solid(pole, box, "Cross Arm", "Wood", darkWood, new Vector3(x, y + 6.1f, z), new Vector3(1.4f, 0.12f, 0.12f), 0f);
         }
 
         // Boulders over the floor and the walls' feet; those up the walls need no collider.
@@ -97,17 +97,17 @@ internal static class DesertPassPropsBuilder
         uint seed = 313;
         for (int i = 0; i < 90; i++)
         {
-            float z = -230f + Next(ref seed) * 460f;
-            float side = Next(ref seed) < 0.45f ? -1f : 1f;
-            float off = 7f + Next(ref seed) * 34f;
+            float z = -230f + PlaceRandom.Next(ref seed) * 460f;
+            float side = PlaceRandom.Next(ref seed) < 0.45f ? -1f : 1f;
+            float off = 7f + PlaceRandom.Next(ref seed) * 34f;
             float x = DesertPassTerrain.RoadCenter(z) + side * off;
             // The ledge round the firing points stays clear, and so does the soldiers' ground across
             // the road: a boulder there is a place to hide for good.
             if (side < 0f && MathF.Abs(z) < 48f) continue;
             if (side > 0f && MathF.Abs(z) < 62f && off < 24f) continue;
-            float s = 0.5f + Next(ref seed) * (off > 28f ? 3.2f : 1.8f);
+            float s = 0.5f + PlaceRandom.Next(ref seed) * (off > 28f ? 3.2f : 1.8f);
             var mesh = rocks[i % rocks.Length];
-            var r = Piece(boulders, "Boulder", "Concrete", mesh, sandstone, new Vector3(x, Height(x, z) + s * 0.2f, z), new Vector3(s * 1.2f, s * 0.8f, s), Next(ref seed) * 360f);
+            var r = PlaceShape.Piece(boulders, "Boulder", "Concrete", mesh, sandstone, new Vector3(x, Height(x, z) + s * 0.2f, z), new Vector3(s * 1.2f, s * 0.8f, s), PlaceRandom.Next(ref seed) * 360f);
             if (off < 30f) r.AddComponent<BoxCollider>().Size = new Vector3(0.85f, 0.85f, 0.85f);
         }
 
@@ -116,12 +116,12 @@ internal static class DesertPassPropsBuilder
         var tuft = ProceduralMeshes.Sphere(0.5f, 8, 5, "scrub");
         for (int i = 0; i < 60; i++)
         {
-            float z = -200f + Next(ref seed) * 400f;
-            float side = Next(ref seed) < 0.5f ? -1f : 1f;
-            float off = 6f + Next(ref seed) * 26f;
+            float z = -200f + PlaceRandom.Next(ref seed) * 400f;
+            float side = PlaceRandom.Next(ref seed) < 0.5f ? -1f : 1f;
+            float off = 6f + PlaceRandom.Next(ref seed) * 26f;
             float x = DesertPassTerrain.RoadCenter(z) + side * off;
-            float s = 0.5f + Next(ref seed) * 0.7f;
-            var e = Piece(shrubs, "Scrub", Entity.Untagged, tuft, scrub, new Vector3(x, Height(x, z) + s * 0.15f, z), new Vector3(s * 1.4f, s * 0.6f, s * 1.2f), Next(ref seed) * 360f);
+            float s = 0.5f + PlaceRandom.Next(ref seed) * 0.7f;
+            var e = PlaceShape.Piece(shrubs, "Scrub", Entity.Untagged, tuft, scrub, new Vector3(x, Height(x, z) + s * 0.15f, z), new Vector3(s * 1.4f, s * 0.6f, s * 1.2f), PlaceRandom.Next(ref seed) * 360f);
             e.GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
@@ -165,11 +165,11 @@ internal static class DesertPassPropsBuilder
         uint seed = (uint)(int)(x * 73f + z * 131f + 99991f) | 1u;
         for (int i = 0; i < 4; i++)
         {
-            float s = size * (i == 0 ? 1f : 0.45f + 0.35f * Next(ref seed));
-            float ox = (Next(ref seed) - 0.5f) * size * 1.1f, oz = (Next(ref seed) - 0.5f) * size * 1.4f;
+            float s = size * (i == 0 ? 1f : 0.45f + 0.35f * PlaceRandom.Next(ref seed));
+            float ox = (PlaceRandom.Next(ref seed) - 0.5f) * size * 1.1f, oz = (PlaceRandom.Next(ref seed) - 0.5f) * size * 1.4f;
             if (i == 0) ox = oz = 0f;
             var at = new Vector3(x + ox, Height(x + ox, z + oz) + s * 0.3f, z + oz);
-            var r = Piece(group, "Outcrop Rock", "Concrete", rocks[(i + (int)size) % rocks.Length], stone, at, new Vector3(s * 1.1f, s * (i == 0 ? 1.1f : 0.8f), s * 1.3f), Next(ref seed) * 360f);
+            var r = PlaceShape.Piece(group, "Outcrop Rock", "Concrete", rocks[(i + (int)size) % rocks.Length], stone, at, new Vector3(s * 1.1f, s * (i == 0 ? 1.1f : 0.8f), s * 1.3f), PlaceRandom.Next(ref seed) * 360f);
             r.AddComponent<BoxCollider>().Size = new Vector3(0.85f, 0.85f, 0.85f);
         }
     }
@@ -181,46 +181,18 @@ internal static class DesertPassPropsBuilder
         wall.Transform.Position = start;
         for (int i = 0; i < blocks; i++)
         {
-            float h = tall * (0.55f + 1.1f * Next(ref seed));
+            float h = tall * (0.55f + 1.1f * PlaceRandom.Next(ref seed));
             if (i % 5 == 3) h *= 0.35f;
             var at = start + run * (i * 1.25f);
             float y = MathF.Max(start.Y, Height(at.X, at.Z));
-            float yaw = (run.X != 0f ? 90f : 0f) + (Next(ref seed) - 0.5f) * 4f;
-            Solid(wall, box, "Wall Block", "Concrete", stone, new Vector3(at.X, y + h * 0.5f, at.Z), new Vector3(0.7f, h, 1.22f), yaw);
+            float yaw = (run.X != 0f ? 90f : 0f) + (PlaceRandom.Next(ref seed) - 0.5f) * 4f;
+            PlaceShape.Solid(wall, box, "Wall Block", "Concrete", stone, new Vector3(at.X, y + h * 0.5f, at.Z), new Vector3(0.7f, h, 1.22f), yaw);
             if (i % 3 == 1)
             {
-                var side = new Vector3(run.Z, 0f, run.X) * ((Next(ref seed) < 0.5f ? -1f : 1f) * (0.9f + Next(ref seed) * 0.8f));
+                var side = new Vector3(run.Z, 0f, run.X) * ((PlaceRandom.Next(ref seed) < 0.5f ? -1f : 1f) * (0.9f + PlaceRandom.Next(ref seed) * 0.8f));
                 var f = at + side + run * 0.4f;
-                Solid(wall, box, "Fallen Block", "Concrete", stone, new Vector3(f.X, MathF.Max(start.Y, Height(f.X, f.Z)) + 0.2f, f.Z), new Vector3(0.6f, 0.4f, 0.8f), Next(ref seed) * 90f);
+                PlaceShape.Solid(wall, box, "Fallen Block", "Concrete", stone, new Vector3(f.X, MathF.Max(start.Y, Height(f.X, f.Z)) + 0.2f, f.Z), new Vector3(0.6f, 0.4f, 0.8f), PlaceRandom.Next(ref seed) * 90f);
             }
         }
-    }
-
-    private static Entity Solid(Entity parent, Mesh box, string name, string tag, Material material, Vector3 centre, Vector3 size, float yaw)
-    {
-        var e = Piece(parent, name, tag, box, material, centre, size, yaw);
-        e.AddComponent<BoxCollider>();
-        return e;
-    }
-
-    private static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw)
-    {
-        var e = parent.CreateChild(name);
-        e.Tag = tag;
-        e.Transform.Position = position;
-        e.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
-        e.Transform.LocalScale = scale;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return e;
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

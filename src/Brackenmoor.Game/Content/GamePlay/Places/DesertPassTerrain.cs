@@ -44,7 +44,7 @@ internal static class DesertPassTerrain
     {
         if (!playerSide) return 34f + 7f * MathF.Sin(z * 0.017f + 1.9f) + 3f * MathF.Sin(z * 0.053f);
         float open = 31f + 5f * MathF.Sin(z * 0.021f + 0.4f) + 2.5f * MathF.Sin(z * 0.067f + 2f);
-        float narrow = Blend(z - LedgeHalfLength - 1f, 8f) * (1f - Blend(z - 120f, 40f));
+        float narrow = PlaceShape.Blend(z - LedgeHalfLength - 1f, 8f) * (1f - PlaceShape.Blend(z - 120f, 40f));
         return open + (NarrowStart - open) * narrow;
     }
 
@@ -62,25 +62,25 @@ internal static class DesertPassTerrain
         float floor = 0.7f * MathF.Sin(x * 0.11f + z * 0.05f) + 0.45f * MathF.Sin(z * 0.13f - x * 0.07f + 1.3f) +
                       0.2f * MathF.Sin(x * 0.37f) * MathF.Sin(z * 0.31f);
         // Low enough that a man lying beyond one is still in sight from the ledge.
-        floor = (floor + 1.35f) * 0.25f * Blend(ad - RoadHalfWidth - 1.2f, 6f);
+        floor = (floor + 1.35f) * 0.25f * PlaceShape.Blend(ad - RoadHalfWidth - 1.2f, 6f);
 
         // The ledge: a shelf of rock rising off the road on the player's side.
         float ledge = 0f;
         if (playerSide)
         {
-            float along = 1f - Blend(MathF.Abs(z) - LedgeHalfLength, 10f);
-            float rise = Blend(ad - RoadHalfWidth - 1.4f, LedgeNear - RoadHalfWidth - 1.4f);
+            float along = 1f - PlaceShape.Blend(MathF.Abs(z) - LedgeHalfLength, 10f);
+            float rise = PlaceShape.Blend(ad - RoadHalfWidth - 1.4f, LedgeNear - RoadHalfWidth - 1.4f);
             ledge = LedgeHeight * rise * along;
             // Its top is swept flat where the firing points stand.
-            float top = (1f - Blend(ad - LedgeFar + 2f, 4f)) * Blend(ad - LedgeNear + 0.5f, 1f) * along;
+            float top = (1f - PlaceShape.Blend(ad - LedgeFar + 2f, 4f)) * PlaceShape.Blend(ad - LedgeNear + 0.5f, 1f) * along;
             floor *= 1f - top;
         }
 
         // The gorge walls: steep, in stepped bands of sandstone, a rough face.
         float w = MathF.Max(0f, ad - WallStart(z, playerSide));
-        float cliff = 24f * Blend(w, 12f) + w * 0.35f;
+        float cliff = 24f * PlaceShape.Blend(w, 12f) + w * 0.35f;
         float rough = 1.4f * MathF.Sin(z * 0.29f + x * 0.21f) + 0.8f * MathF.Sin(z * 0.71f - x * 0.43f);
-        cliff += rough * Blend(w, 4f);
+        cliff += rough * PlaceShape.Blend(w, 4f);
         // Strata: the face steps back in ledges every few metres.
         float band = cliff / 3.2f;
         float stepped = (MathF.Floor(band) + Smooth(band - MathF.Floor(band), 0.55f)) * 3.2f;
@@ -88,15 +88,8 @@ internal static class DesertPassTerrain
         return floor + ledge + cliff;
     }
 
-    /// <summary>0 inside (d ≤ 0), rising smoothly to 1 over <paramref name="width"/>.</summary>
-    private static float Blend(float d, float width)
-    {
-        float t = Math.Clamp(d / width, 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
     /// <summary>0 below <paramref name="from"/>, rising smoothly to 1 at 1.</summary>
-    private static float Smooth(float t, float from) => Blend(t - from, 1f - from);
+    private static float Smooth(float t, float from) => PlaceShape.Blend(t - from, 1f - from);
 
     public const int ChunkCells = 40;
     private static ReadOnlySpan<int> LodSteps => new[] { 2, 5 };

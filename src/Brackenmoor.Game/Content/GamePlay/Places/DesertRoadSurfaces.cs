@@ -19,7 +19,7 @@ internal static class DesertRoadSurfaces
         tex.Paint((x, y) =>
         {
             float u = x / (float)Size;
-            float grain = Next(ref seed);
+            float grain = PlaceRandom.Next(ref seed);
             float ruts = Track(u, 0.28f, 0.08f) + Track(u, 0.72f, 0.08f);
             // Loose dust piles up on the crown and the shoulders, in ripples the wind leaves.
             float ripple = 0.5f + 0.5f * MathF.Sin(y * 0.42f + MathF.Sin(x * 0.15f) * 2f);
@@ -39,7 +39,7 @@ internal static class DesertRoadSurfaces
         tex.Paint((x, y) =>
         {
             float u = x / (float)Size;
-            float grit = Next(ref seed);
+            float grit = PlaceRandom.Next(ref seed);
             // Sun-bleached tar, grey going brown.
             float v = 0.34f + 0.08f * grit;
             var tar = new Color(v * 1.04f, v * 0.98f, v * 0.9f);
@@ -63,12 +63,4 @@ internal static class DesertRoadSurfaces
 
     private static Color Mix(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t);
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
-    }
 }

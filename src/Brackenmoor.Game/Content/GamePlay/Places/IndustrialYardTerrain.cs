@@ -26,19 +26,13 @@ internal static class IndustrialYardTerrain
     {
         float outside = MathF.Max(MathF.Abs(x) - YardHalfWidth, MathF.Abs(z) - YardHalfLength);
         if (outside <= 0f) return 0f;
-        float rise = Blend(outside, 25f);
+        float rise = PlaceShape.Blend(outside, 25f);
         // Slag banks: long ridges with heaps on them, higher the further out.
         float banks = 3.5f + 2.2f * MathF.Sin(x * 0.045f + 1.1f) * MathF.Cos(z * 0.031f) +
                       1.4f * MathF.Sin(x * 0.13f + z * 0.07f) + outside * 0.06f;
         // The road keeps its level cut through the banks at both ends.
-        float cut = Blend(MathF.Abs(x) - RoadHalfWidth - 2f, 10f);
+        float cut = PlaceShape.Blend(MathF.Abs(x) - RoadHalfWidth - 2f, 10f);
         return MathF.Max(0f, banks) * rise * cut;
-    }
-
-    private static float Blend(float d, float width)
-    {
-        float t = Math.Clamp(d / width, 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 
     public const int ChunkCells = 30;
@@ -63,7 +57,7 @@ internal static class IndustrialYardTerrain
         tex.Paint((x, y) =>
         {
             float u = x / (float)size;
-            float grit = Next(ref seed);
+            float grit = PlaceRandom.Next(ref seed);
             float v = 0.46f + 0.1f * grit;
             // A joint across every slab and one down the middle.
             bool joint = y % 64 < 2 || MathF.Abs(u - 0.5f) < 0.01f;
@@ -87,7 +81,7 @@ internal static class IndustrialYardTerrain
         uint seed = 1201;
         tex.Paint((x, y) =>
         {
-            float grit = Next(ref seed);
+            float grit = PlaceRandom.Next(ref seed);
             float stain = 0.5f + 0.5f * MathF.Sin(x * 0.07f + 1.3f) * MathF.Sin(y * 0.05f + 0.4f);
             // Each slab poured on its own day: a shade of its own.
             float slab = 0.92f + 0.08f * MathF.Sin((x / 64) * 2.3f + (y / 64) * 1.7f);
@@ -113,13 +107,5 @@ internal static class IndustrialYardTerrain
         c = Vector4.Lerp(c, weeds, Math.Clamp(outside / 20f, 0f, 0.7f));
         c.W = 1f;
         return c;
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

@@ -35,35 +35,35 @@ internal static class MoorlandPropsBuilder
         // Concrete: barriers along the player's verge, a pillbox ruin up the road.
         var barriers = props.CreateChild("Barriers");
         foreach (float z in new[] { -30f, -26.5f, 26f, 29.5f, 48f })
-            Solid(barriers, box, "Barrier", "Concrete", concrete, new Vector3(RoadSide(z, -6.2f), 0.55f, z), new Vector3(0.6f, 1.1f, 3.2f), 0f);
+            PlaceShape.Solid(barriers, box, "Barrier", "Concrete", concrete, new Vector3(RoadSide(z, -6.2f), 0.55f, z), new Vector3(0.6f, 1.1f, 3.2f), 0f);
         var pillbox = props.CreateChild("Pillbox");
-        Solid(pillbox, box, "Pillbox Wall", "Concrete", concrete, new Vector3(-22f, 1.1f, 58f), new Vector3(6f, 2.2f, 0.8f), 8f);
-        Solid(pillbox, box, "Pillbox Wall", "Concrete", concrete, new Vector3(-24.6f, 1.1f, 60.8f), new Vector3(0.8f, 2.2f, 5f), 8f);
-        Solid(pillbox, box, "Pillbox Roof", "Concrete", concrete, new Vector3(-23.3f, 2.35f, 59.4f), new Vector3(4f, 0.3f, 3.4f), 14f);
+        PlaceShape.Solid(pillbox, box, "Pillbox Wall", "Concrete", concrete, new Vector3(-22f, 1.1f, 58f), new Vector3(6f, 2.2f, 0.8f), 8f);
+        PlaceShape.Solid(pillbox, box, "Pillbox Wall", "Concrete", concrete, new Vector3(-24.6f, 1.1f, 60.8f), new Vector3(0.8f, 2.2f, 5f), 8f);
+        PlaceShape.Solid(pillbox, box, "Pillbox Roof", "Concrete", concrete, new Vector3(-23.3f, 2.35f, 59.4f), new Vector3(4f, 0.3f, 3.4f), 14f);
 
         // Wood: crate stacks by the firing points, a fence line across the road.
         var crates = props.CreateChild("Crates");
-        Solid(crates, box, "Crate", "Wood", wood, new Vector3(-16.5f, 0.6f, 6.2f), new Vector3(1.2f, 1.2f, 1.2f), 12f);
-        Solid(crates, box, "Crate", "Wood", wood, new Vector3(-16.2f, 0.5f, 7.6f), new Vector3(1f, 1f, 1f), -8f);
-        Solid(crates, box, "Crate", "Wood", wood, new Vector3(-16.4f, 1.6f, 6.6f), new Vector3(0.8f, 0.8f, 0.8f), 30f);
-        Solid(crates, box, "Crate", "Wood", darkWood, new Vector3(-16f, 0.45f, -6.5f), new Vector3(1.6f, 0.9f, 0.9f), 80f);
-        Solid(crates, box, "Crate", "Wood", wood, new Vector3(12f, 0.5f, 22f), new Vector3(1f, 1f, 1f), 25f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", wood, new Vector3(-16.5f, 0.6f, 6.2f), new Vector3(1.2f, 1.2f, 1.2f), 12f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", wood, new Vector3(-16.2f, 0.5f, 7.6f), new Vector3(1f, 1f, 1f), -8f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", wood, new Vector3(-16.4f, 1.6f, 6.6f), new Vector3(0.8f, 0.8f, 0.8f), 30f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", darkWood, new Vector3(-16f, 0.45f, -6.5f), new Vector3(1.6f, 0.9f, 0.9f), 80f);
+        PlaceShape.Solid(crates, box, "Crate", "Wood", wood, new Vector3(12f, 0.5f, 22f), new Vector3(1f, 1f, 1f), 25f);
         var fence = props.CreateChild("Fence");
         for (int i = 0; i < 16; i++)
         {
             float z = -40f + i * 5f;
             float x = RoadSide(z, 9f);
-            Solid(fence, box, "Fence Post", "Wood", darkWood, new Vector3(x, 0.7f, z), new Vector3(0.18f, 1.4f, 0.18f), 0f);
-            if (i < 15 && i % 5 != 2) Solid(fence, box, "Fence Rail", "Wood", darkWood, new Vector3(RoadSide(z + 2.5f, 9f), 1.05f, z + 2.5f), new Vector3(0.08f, 0.12f, 5f), 0f);
+            PlaceShape.Solid(fence, box, "Fence Post", "Wood", darkWood, new Vector3(x, 0.7f, z), new Vector3(0.18f, 1.4f, 0.18f), 0f);
+            if (i < 15 && i % 5 != 2) PlaceShape.Solid(fence, box, "Fence Rail", "Wood", darkWood, new Vector3(RoadSide(z + 2.5f, 9f), 1.05f, z + 2.5f), new Vector3(0.08f, 0.12f, 5f), 0f);
         }
         var poles = props.CreateChild("Telegraph Poles");
         var poleMesh = ProceduralMeshes.Cylinder(0.14f, 7f, 10, "pole");
         for (int i = 0; i < 9; i++)
         {
             float z = -160f + i * 40f;
-            var pole = Piece(poles, "Telegraph Pole", "Wood", poleMesh, darkWood, new Vector3(RoadSide(z, 12f), 3.5f, z), Vector3.One, 0f);
+            var pole = PlaceShape.Piece(poles, "Telegraph Pole", "Wood", poleMesh, darkWood, new Vector3(RoadSide(z, 12f), 3.5f, z), Vector3.One, 0f);
             pole.AddComponent<BoxCollider>().Size = new Vector3(0.28f, 7f, 0.28f);
-            Solid(pole, box, "Cross Arm", "Wood", darkWood, new Vector3(RoadSide(z, 12f), 6.6f, z), new Vector3(1.6f, 0.12f, 0.12f), 0f);
+            PlaceShape.Solid(pole, box, "Cross Arm", "Wood", darkWood, new Vector3(RoadSide(z, 12f), 6.6f, z), new Vector3(1.6f, 0.12f, 0.12f), 0f);
         }
 
         // Dirt: earth mounds by the player's shelf and across the road.
@@ -71,7 +71,7 @@ internal static class MoorlandPropsBuilder
         var moundMesh = ProceduralMeshes.Sphere(0.5f, 16, 8, "mound");
         foreach (var (x, z, s) in new[] { (-19f, 16f, 4f), (-18f, -17f, 5f), (15f, -8f, 6f), (18f, 30f, 5f), (-9f, 38f, 3.5f) })
         {
-            var m = Piece(mounds, "Mound", "Dirt", moundMesh, earth, new Vector3(x, MoorlandTerrain.Height(x, z) - 0.1f, z), new Vector3(s, s * 0.35f, s * 0.8f), 20f);
+            var m = PlaceShape.Piece(mounds, "Mound", "Dirt", moundMesh, earth, new Vector3(x, MoorlandTerrain.Height(x, z) - 0.1f, z), new Vector3(s, s * 0.35f, s * 0.8f), 20f);
             var c = m.AddComponent<BoxCollider>();
             c.Size = new Vector3(0.9f, 0.9f, 0.9f);
         }
@@ -81,13 +81,13 @@ internal static class MoorlandPropsBuilder
         var drum = ProceduralMeshes.Cylinder(0.3f, 0.9f, 14, "drum");
         foreach (var (x, z) in new[] { (-15.8f, -8.2f), (-15.2f, -8.6f), (-15.6f, -9.2f), (10.5f, 4f), (10.9f, 4.7f) })
         {
-            var d = Piece(metal, "Drum", "Metal", drum, x > 0 ? olive : rust, new Vector3(x, 0.45f, z), Vector3.One, 0f);
+            var d = PlaceShape.Piece(metal, "Drum", "Metal", drum, x > 0 ? olive : rust, new Vector3(x, 0.45f, z), Vector3.One, 0f);
             d.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.9f, 0.6f);
         }
-        Solid(metal, box, "Container", "Metal", rust, new Vector3(RoadSide(-45f, 13f), 1.3f, -45f), new Vector3(2.44f, 2.6f, 6.1f), 6f);
+        PlaceShape.Solid(metal, box, "Container", "Metal", rust, new Vector3(RoadSide(-45f, 13f), 1.3f, -45f), new Vector3(2.44f, 2.6f, 6.1f), 6f);
         var wreck = metal.CreateChild("Truck Wreck");
-        Solid(wreck, box, "Cab", "Metal", rust, new Vector3(RoadSide(70f, 9.5f), 1.1f, 70f), new Vector3(2.2f, 1.8f, 2f), -25f);
-        Solid(wreck, box, "Bed", "Metal", rust, new Vector3(RoadSide(72.6f, 10.6f), 0.7f, 72.6f), new Vector3(2.2f, 0.9f, 3.6f), -25f);
+        PlaceShape.Solid(wreck, box, "Cab", "Metal", rust, new Vector3(RoadSide(70f, 9.5f), 1.1f, 70f), new Vector3(2.2f, 1.8f, 2f), -25f);
+        PlaceShape.Solid(wreck, box, "Bed", "Metal", rust, new Vector3(RoadSide(72.6f, 10.6f), 0.7f, 72.6f), new Vector3(2.2f, 0.9f, 3.6f), -25f);
 
         // Pines and rocks for depth.
         var trees = props.CreateChild("Trees");
@@ -96,28 +96,28 @@ internal static class MoorlandPropsBuilder
         uint seed = 99;
         for (int i = 0; i < 70; i++)
         {
-            float z = -250f + Next(ref seed) * 500f;
-            float side = Next(ref seed) < 0.5f ? -1f : 1f;
-            float off = 22f + Next(ref seed) * 90f;
+            float z = -250f + PlaceRandom.Next(ref seed) * 500f;
+            float side = PlaceRandom.Next(ref seed) < 0.5f ? -1f : 1f;
+            float off = 22f + PlaceRandom.Next(ref seed) * 90f;
             float x = MoorlandTerrain.RoadCenter(z) + side * off;
             if (MathF.Abs(z) < 35f && side < 0f && off < 40f) continue;
-            float h = 5f + Next(ref seed) * 5f;
+            float h = 5f + PlaceRandom.Next(ref seed) * 5f;
             float y = MoorlandTerrain.Height(x, z);
             var tree = trees.CreateChild("Pine");
             tree.Transform.Position = new Vector3(x, y, z);
-            var t = Piece(tree, "Trunk", "Wood", trunk, darkWood, new Vector3(x, y + h * 0.2f, z), new Vector3(1f, h * 0.4f, 1f), 0f);
+            var t = PlaceShape.Piece(tree, "Trunk", "Wood", trunk, darkWood, new Vector3(x, y + h * 0.2f, z), new Vector3(1f, h * 0.4f, 1f), 0f);
             t.AddComponent<BoxCollider>().Size = new Vector3(0.44f, 1f, 0.44f);
-            Piece(tree, "Crown", Entity.Untagged, crown, pine, new Vector3(x, y + h * 0.62f, z), new Vector3(h * 0.28f, h * 0.75f, h * 0.28f), Next(ref seed) * 360f);
+            PlaceShape.Piece(tree, "Crown", Entity.Untagged, crown, pine, new Vector3(x, y + h * 0.62f, z), new Vector3(h * 0.28f, h * 0.75f, h * 0.28f), PlaceRandom.Next(ref seed) * 360f);
         }
         var rocks = props.CreateChild("Rocks");
         var rock = ProceduralMeshes.Sphere(0.5f, 10, 6, "rock");
         for (int i = 0; i < 40; i++)
         {
-            float z = -220f + Next(ref seed) * 440f;
-            float x = MoorlandTerrain.RoadCenter(z) + (Next(ref seed) < 0.5f ? -1f : 1f) * (8f + Next(ref seed) * 60f);
+            float z = -220f + PlaceRandom.Next(ref seed) * 440f;
+            float x = MoorlandTerrain.RoadCenter(z) + (PlaceRandom.Next(ref seed) < 0.5f ? -1f : 1f) * (8f + PlaceRandom.Next(ref seed) * 60f);
             if (MathF.Abs(z) < 30f && x < -4f && x > -24f) continue;
-            float s = 0.6f + Next(ref seed) * 1.8f;
-            var r = Piece(rocks, "Rock", "Concrete", rock, stone, new Vector3(x, MoorlandTerrain.Height(x, z) + s * 0.15f, z), new Vector3(s * 1.3f, s * 0.7f, s), Next(ref seed) * 360f);
+            float s = 0.6f + PlaceRandom.Next(ref seed) * 1.8f;
+            var r = PlaceShape.Piece(rocks, "Rock", "Concrete", rock, stone, new Vector3(x, MoorlandTerrain.Height(x, z) + s * 0.15f, z), new Vector3(s * 1.3f, s * 0.7f, s), PlaceRandom.Next(ref seed) * 360f);
             r.AddComponent<SphereCollider>();
         }
     }
@@ -178,33 +178,5 @@ internal static class MoorlandPropsBuilder
         wing.Tag = "Dirt";
         wing.Transform.Position = centre + new Vector3(-2.55f, 0.65f, 2.45f);
         wing.AddComponent<BoxCollider>().Size = new Vector3(3.7f, 1.3f, 0.8f);
-    }
-
-    private static Entity Solid(Entity parent, Mesh box, string name, string tag, Material material, Vector3 centre, Vector3 size, float yaw)
-    {
-        var e = Piece(parent, name, tag, box, material, centre, size, yaw);
-        e.AddComponent<BoxCollider>();
-        return e;
-    }
-
-    private static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw)
-    {
-        var e = parent.CreateChild(name);
-        e.Tag = tag;
-        e.Transform.Position = position;
-        e.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
-        e.Transform.LocalScale = scale;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return e;
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

@@ -36,16 +36,9 @@ internal static class MoorlandTerrain
                       0.3f * MathF.Sin(x * 0.31f) * MathF.Sin(z * 0.27f);
         // The valley rises on both sides, further out.
         hills += MathF.Max(0f, MathF.Abs(x - RoadCenter(z)) - 40f) * 0.1f;
-        float road = Blend(MathF.Abs(x - RoadCenter(z)) - RoadHalfWidth - 1f, 6f);
-        float shelf = Blend(MathF.Max(MathF.Abs(x + 14f) - 7f, MathF.Abs(z) - 26f), 8f);
+        float road = PlaceShape.Blend(MathF.Abs(x - RoadCenter(z)) - RoadHalfWidth - 1f, 6f);
+        float shelf = PlaceShape.Blend(MathF.Max(MathF.Abs(x + 14f) - 7f, MathF.Abs(z) - 26f), 8f);
         return hills * MathF.Min(road, shelf);
-    }
-
-    /// <summary>0 inside (d ≤ 0), rising smoothly to 1 over <paramref name="width"/>.</summary>
-    private static float Blend(float d, float width)
-    {
-        float t = Math.Clamp(d / width, 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 
     /// <summary>Cells per side of one drawn chunk (120 m), and the strides of its two coarser versions.</summary>
@@ -73,7 +66,7 @@ internal static class MoorlandTerrain
             float u = x / (float)size;
             float track = MathF.Exp(-MathF.Pow((u - 0.28f) / 0.07f, 2f)) + MathF.Exp(-MathF.Pow((u - 0.72f) / 0.07f, 2f));
             float edge = Math.Clamp(MathF.Min(u, 1f - u) / 0.06f, 0f, 1f);
-            float speck = Next(ref seed);
+            float speck = PlaceRandom.Next(ref seed);
             float v = (0.5f + 0.18f * speck) * (1f - 0.22f * track);
             var gravel = new Color(v * 1.05f, v * 0.97f, v * 0.86f);
             var verge = new Color(0.38f, 0.4f, 0.24f);
@@ -90,7 +83,7 @@ internal static class MoorlandTerrain
         uint seed = 4242;
         tex.Paint((x, y) =>
         {
-            float v = 0.8f + 0.2f * Next(ref seed);
+            float v = 0.8f + 0.2f * PlaceRandom.Next(ref seed);
             return new Color(v, v, v);
         });
         return tex;
@@ -110,13 +103,5 @@ internal static class MoorlandTerrain
         var c = Vector4.Lerp(grass, mud, MathF.Max(verge * 0.5f, shelf * 0.35f));
         c.W = 1f;
         return c;
-    }
-
-    private static float Next(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x1000000;
     }
 }

@@ -51,22 +51,16 @@ internal static class PineForestTerrain
                       0.35f * MathF.Sin(x * 0.29f + 1f) * MathF.Sin(z * 0.33f);
         // Round the ambush the swells calm down and the far side rises gently towards the player's eye,
         // so nobody across the track drops out of sight behind a fold.
-        float calm = Blend(MathF.Max(MathF.Abs(x) - 30f, MathF.Abs(z - 10f) - 80f), 30f);
+        float calm = PlaceShape.Blend(MathF.Max(MathF.Abs(x) - 30f, MathF.Abs(z - 10f) - 80f), 30f);
         hills *= 0.3f + 0.7f * calm;
         hills += MathF.Max(0f, x - RoadCenter(z) - 8f) * 0.07f;
         hills += MathF.Max(0f, MathF.Abs(x - RoadCenter(z)) - 36f) * 0.13f;
-        float road = Blend(MathF.Abs(x - RoadCenter(z)) - RoadHalfWidth - 1.2f, 6f);
-        float clearing = Blend(MathF.Max(MathF.Abs(x - ClearingCentre.X) - ClearingHalf.X, MathF.Abs(z - ClearingCentre.Y) - ClearingHalf.Y), 8f);
+        float road = PlaceShape.Blend(MathF.Abs(x - RoadCenter(z)) - RoadHalfWidth - 1.2f, 6f);
+        float clearing = PlaceShape.Blend(MathF.Max(MathF.Abs(x - ClearingCentre.X) - ClearingHalf.X, MathF.Abs(z - ClearingCentre.Y) - ClearingHalf.Y), 8f);
         float h = hills * MathF.Min(road, clearing);
         // The channel cuts through everything, the track too: the bridge carries it over.
-        float bank = Blend(MathF.Abs(z - RiverCenter(x)) - BedHalfWidth, BankWidth);
+        float bank = PlaceShape.Blend(MathF.Abs(z - RiverCenter(x)) - BedHalfWidth, BankWidth);
         return BedDepth + (h - BedDepth) * bank;
-    }
-
-    private static float Blend(float d, float width)
-    {
-        float t = Math.Clamp(d / width, 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 
     public const int ChunkCells = 30;

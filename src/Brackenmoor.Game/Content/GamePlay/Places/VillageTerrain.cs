@@ -29,15 +29,9 @@ internal static class VillageTerrain
         lumps += MathF.Max(0f, d - 8f) * 0.035f;
         // Railway and spoil embankments far out.
         lumps += MathF.Max(0f, MathF.Abs(d) - 60f) * 0.16f;
-        float road = Blend(MathF.Abs(d) - RoadHalfWidth - 1f, 5f);
-        float yard = Blend(MathF.Max(MathF.Abs(x + 15f) - 9f, MathF.Abs(z + 2f) - 22f), 6f);
+        float road = PlaceShape.Blend(MathF.Abs(d) - RoadHalfWidth - 1f, 5f);
+        float yard = PlaceShape.Blend(MathF.Max(MathF.Abs(x + 15f) - 9f, MathF.Abs(z + 2f) - 22f), 6f);
         return lumps * MathF.Min(road, yard);
-    }
-
-    private static float Blend(float d, float width)
-    {
-        float t = Math.Clamp(d / width, 0f, 1f);
-        return t * t * (3f - 2f * t);
     }
 
     public const int ChunkCells = 30;

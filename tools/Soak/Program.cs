@@ -82,7 +82,9 @@ for (int round = 0; round < runs && !broken; round++)
     {
         int level = levels[k];
         var tally = tallies[level];
-        missionSeed = seed * 7919 + run * 104729 + level;
+        // Numbered as in the whole soak, so a span replays a level's runs as they were.
+        int runOfAll = round * shipped.Count + IndexOf(shipped, level);
+        missionSeed = seed * 7919 + runOfAll * 104729 + level;
         bool random = chooser.NextDouble() < randomShare;
         IInputSource player = random ? new RandomPlayer(world, missionSeed) : new AutoplayPlayer(world);
         road.Begin(level, player);
@@ -168,6 +170,13 @@ if (broken) problems.Add("the run stopped early");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"soak: {all.Runs} runs, {all.Wins} won, {all.Fails} failed, {all.Exceptions} exceptions, {all.Errors} errors, {clock.Elapsed.TotalSeconds:0.0} s; {(problems.Count == 0 ? "ok" : string.Join("; ", problems))}"));
 return problems.Count == 0 ? 0 : 1;
+
+static int IndexOf(IReadOnlyList<int> list, int value)
+{
+    for (int i = 0; i < list.Count; i++)
+        if (list[i] == value) return i;
+    return -1;
+}
 
 // "12" or "12-19": the levels to play, a span to chase one fault with.
 static bool Span(string text, out int from, out int to)

@@ -47,11 +47,9 @@ public static class MissionStart
         if (level < 1 || level > display.Length) return;
         data.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
         data.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
-        // A picture is a store position, not a saved weapon value: the rifles are numbered differently.
         foreach (int picture in display[level - 1].weaponIndexes)
         {
-            if ((uint)picture >= (uint)WeaponCatalogue.Weapons.Count) continue;
-            var weapon = WeaponCatalogue.Weapons[picture];
+            var weapon = (weaponsList)picture;
             if (weapon is weaponsList.Glock or weaponsList.Grenade || !Owned(data, weapon)) continue;
             var list = weapon >= weaponsList.Mini ? data.SecondaryWeaponSelected : data.PrimaryWeaponSelected;
             if (!list.Contains(weapon)) list.Add(weapon);

@@ -18,6 +18,7 @@ int runs = 3;
 int seed = 1;
 double randomShare = 0.25;
 bool verbose = false;
+int first = 0, last = int.MaxValue;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -26,13 +27,20 @@ for (int i = 0; i < args.Length; i++)
         case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out var s): seed = s; i++; break;
         case "--random-share" when i + 1 < args.Length && double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var f) && f is >= 0 and <= 1: randomShare = f; i++; break;
         case "--verbose": verbose = true; break;
+        case "--levels" when i + 1 < args.Length && Span(args[i + 1], out first, out last): i++; break;
         default:
-            Console.Error.WriteLine("usage: Soak [--runs N] [--seed S] [--random-share 0..1] [--verbose]");
+            Console.Error.WriteLine("usage: Soak [--runs N] [--seed S] [--random-share 0..1] [--levels A[-B]] [--verbose]");
             return 2;
     }
 }
 
-var levels = MissionStart.ShippedMissions();
+var shipped = MissionStart.ShippedMissions();
+var levels = shipped.Where(l => l >= first && l <= last).ToList();
+if (levels.Count == 0)
+{
+    Console.Error.WriteLine("soak: no shipped level in that span");
+    return 2;
+}
 var folder = Path.Combine(Path.GetTempPath(), "brackenmoor-soak-" + Guid.NewGuid().ToString("N"));
 Directory.CreateDirectory(folder);
 var world = new World(new WorldOptions { DataFolder = folder, Seed = seed, EchoLogToConsole = false });
@@ -41,8 +49,8 @@ GameScenes.Register(world.Scenes);
 
 // Every shipped level open, as a player who has come that far has it.
 var profile = StartingProfile.Load();
-profile.UnlockedLevels = levels[^1] + 1;
-profile.UnlockedModes = levels[^1] >= 21 ? 2 : 1;
+profile.UnlockedLevels = shipped[^1] + 1;
+profile.UnlockedModes = shipped[^1] >= 21 ? 2 : 1;
 SaveLoadSystem.Save(profile, world.Paths, world.Log);
 world.Store.SetInt(MenuManager.GameInstalledKey, 1);
 
@@ -74,7 +82,9 @@ for (int round = 0; round < runs && !broken; round++)
     {
         int level = levels[k];
         var tally = tallies[level];
-        missionSeed = seed * 7919 + run * 104729 + level;
+        // Numbered as in the whole soak, so a span replays a level's runs as they were.
+        int runOfAll = round * shipped.Count + IndexOf(shipped, level);
+        missionSeed = seed * 7919 + runOfAll * 104729 + level;
         bool random = chooser.NextDouble() < randomShare;
         IInputSource player = random ? new RandomPlayer(world, missionSeed) : new AutoplayPlayer(world);
         road.Begin(level, player);
@@ -160,3 +170,18 @@ if (broken) problems.Add("the run stopped early");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"soak: {all.Runs} runs, {all.Wins} won, {all.Fails} failed, {all.Exceptions} exceptions, {all.Errors} errors, {clock.Elapsed.TotalSeconds:0.0} s; {(problems.Count == 0 ? "ok" : string.Join("; ", problems))}"));
 return problems.Count == 0 ? 0 : 1;
+
+static int IndexOf(IReadOnlyList<int> list, int value)
+{
+    for (int i = 0; i < list.Count; i++)
+        if (list[i] == value) return i;
+    return -1;
+}
+
+// "12" or "12-19": the levels to play, a span to chase one fault with.
+static bool Span(string text, out int from, out int to)
+{
+    var parts = text.Split('-');
+    to = 0;
+    return int.TryParse(parts[0], out from) && parts.Length <= 2 && int.TryParse(parts[^1], out to) && from <= to;
+}

@@ -99,22 +99,24 @@ internal sealed class RoadInput : IInputSource
         var data = menu?.gameData;
         if (screen == null || data == null) return Click(scene, panel, onward);
         var chosen = needOne ? data.PrimaryWeaponSelected : data.SecondaryWeaponSelected;
-        var wanted = new List<weaponsList>();
+        // The pictures are store positions, which are not the saved weapon values (the rifles differ).
+        var wanted = new List<int>();
         foreach (int picture in menu!.LevelDetailsDisplay[Level - 1].weaponIndexes)
         {
-            var w = (weaponsList)picture;
+            if ((uint)picture >= (uint)WeaponCatalogue.Weapons.Count) continue;
+            var w = WeaponCatalogue.Weapons[picture];
             if (w is weaponsList.Glock or weaponsList.Grenade) continue;
             int position = picture - (needOne ? 1 : 4);
-            if (position >= 0 && position < WeaponSelectionScreen.WeaponCount && !chosen.Contains(w)) wanted.Add(w);
+            if (position >= 0 && position < WeaponSelectionScreen.WeaponCount && !chosen.Contains(w)) wanted.Add(picture);
         }
-        if (needOne && chosen.Count < 2 && wanted.Count == 0) wanted.Add((weaponsList)screen.CurrentCataloguePosition);
+        int here = screen.CurrentCataloguePosition;
+        if (needOne && chosen.Count < 2 && wanted.Count == 0) wanted.Add(here);
         // Two from a screen at most: the pointer's third walk along the row does not always land.
         if (chosen.Count >= 3) wanted.Clear();
         if (wanted.Count == 0) return Click(scene, panel, onward);
-        if (wanted.Contains((weaponsList)screen.CurrentCataloguePosition)) return Click(scene, panel, "Select Button");
+        if (wanted.Contains(here)) return Click(scene, panel, "Select Button");
         // Walk to it: along the row, and back from its end.
-        int target = (int)wanted[0];
-        return Click(scene, panel, target > screen.CurrentCataloguePosition ? "Next Weapon Button" : "Previous Button");
+        return Click(scene, panel, wanted[0] > here ? "Next Weapon Button" : "Previous Button");
     }
 
     /// <summary>A level button below or above the list's window: the wheel turns, the pointer over the list.</summary>

@@ -72,7 +72,7 @@ internal static class GroundScatter
             r.Mesh = field.tufts[i % field.tufts.Length];
             r.Material = material;
             r.CastShadows = false;
-            // Beyond its distance a piece draws the empty stand-in, that is nothing.
+            // Beyond its distance a piece switches to an empty far version: nothing is drawn.
             r.Lods = never;
             field.pieces[i] = piece.Transform;
         }

@@ -117,6 +117,7 @@ public sealed class SceneManager
         var old = _active;
         _active = next;
         old.Unload();
+        _world.Time.RestartSceneClock();
         next.Activate();
         _world.Log.Info($"Scene \"{next.Name}\" loaded");
         SceneActivated?.Invoke(next);

@@ -1,8 +1,10 @@
 namespace Brackenmoor.Engine;
 
 /// <summary>
-/// The world's clocks. <see cref="Now"/> is scaled game time since the application started (it does not
-/// restart with a scene); the frame delta is capped so one long frame cannot launch a burst of steps.
+/// The world's clocks. <see cref="Now"/> is scaled game time since the active scene loaded: it restarts
+/// with each scene, so a mission's timers and its physics steps fall on the same instants whatever ran
+/// before it. The unscaled clock and the frame count run on from the application's start. The frame
+/// delta is capped so one long frame cannot launch a burst of steps.
 /// </summary>
 public sealed class GameTime
 {
@@ -42,6 +44,14 @@ public sealed class GameTime
     }
 
     internal double FixedAccumulator;
+
+    /// <summary>A scene comes in: game time and the physics steps start again from nought.</summary>
+    internal void RestartSceneClock()
+    {
+        _now = 0;
+        _fixedNow = 0;
+        FixedAccumulator = 0;
+    }
 
     internal void BeginFrame(float realDeltaSeconds)
     {

@@ -32,7 +32,8 @@ public sealed partial class AutoplayPlayer : IInputSource
     private readonly World _world;
     private readonly AutoplayTargets _targets = new();
     private readonly AutoplayPointer _pointer = new();
-    private Vector2 _mouse = new(640f, 360f);
+    private static readonly Vector2 Home = new(640f, 360f);
+    private Vector2 _mouse = Home;
     private bool _fire;
     private bool _aim;
     private readonly bool[] _taps = new bool[(int)GamepadButton.Count];
@@ -111,8 +112,16 @@ public sealed partial class AutoplayPlayer : IInputSource
         _controller = scene.FindObjectOfType<FirstPersonController>(includeInactive: true);
         _health = scene.FindObjectOfType<PlayerStats>(includeInactive: true);
         _inventory = scene.FindObjectOfType<Inventory>(includeInactive: true);
-        _target = null;
         _pointer.Reset();
+        // Game time restarts with the scene: what the last mission left (its timers, its target) goes with it.
+        _target = null;
+        _lastTargetPoint = _targetVelocity = Vector3.Zero;
+        _burst = _grenadeStep = _shotsSeen = 0;
+        _burstRestUntil = _nextPress = _lastSeen = _nextMove = _nextSwitch = 0f;
+        _nextPreference = _nextGrenade = _aimPressed = _grenadeStarted = _nextStore = 0f;
+        _fire = _aim = _wasAim = _sweepLeft = _shopping = false;
+        _movedFrom = null;
+        _mouse = Home;
         _lastHealth = int.MaxValue;
         _lessonUntil = 0f;
         MeetTraining(scene);

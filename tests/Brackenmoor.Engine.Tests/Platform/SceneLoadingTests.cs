@@ -86,16 +86,23 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void Time_scale_and_the_game_clock_carry_across_a_scene_change()
+    public void Time_scale_carries_across_a_scene_change_and_the_game_clock_starts_again()
     {
         var host = NewHost();
         host.RunFor(1f);
         float now = host.Time.Now;
+        double unscaled = host.Time.UnscaledNowPrecise;
+        int frame = host.Time.FrameCount;
         host.Time.TimeScale = 0.5f;
         host.World.Scenes.LoadScene(1);
         host.Step();
-        Assert.True(host.Time.Now >= now);
+        Assert.Equal(0f, host.Time.Now);
+        Assert.Equal(0f, host.Time.FixedTime);
+        Assert.True(host.Time.UnscaledNowPrecise > unscaled);
+        Assert.True(host.Time.FrameCount > frame);
         Assert.Equal(0.5f, host.Time.TimeScale);
+        host.Step();
+        Assert.InRange(host.Time.Now, 0f, now);
     }
 
     [Fact]

@@ -47,9 +47,11 @@ public static class MissionStart
         if (level < 1 || level > display.Length) return;
         data.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
         data.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
+        // A picture stands at the weapon's place in the store, which is not its saved number for the rifles.
         foreach (int picture in display[level - 1].weaponIndexes)
         {
-            var weapon = (weaponsList)picture;
+            if ((uint)picture >= (uint)WeaponCatalogue.Weapons.Count) continue;
+            var weapon = WeaponCatalogue.Weapons[picture];
             if (weapon is weaponsList.Glock or weaponsList.Grenade || !Owned(data, weapon)) continue;
             var list = weapon >= weaponsList.Mini ? data.SecondaryWeaponSelected : data.PrimaryWeaponSelected;
             if (!list.Contains(weapon)) list.Add(weapon);

@@ -32,7 +32,7 @@ public static class MissionStart
         MakeRepeatable(world.Scenes.LoadSceneNow(GameScenes.GamePlay));
     }
 
-    /// <summary>Whether the profile holds a loadout beyond the menu's pistol placeholders.</summary>
+    /// <summary>Whether the profile holds a loadout beyond the pistol that stands first in each of the menu's lists.</summary>
     private static bool HasChosenWeapons(GameData data) =>
         (data.PrimaryWeaponSelected?.Count ?? 0) > 1 || (data.SecondaryWeaponSelected?.Count ?? 0) > 1;
 

@@ -17,7 +17,7 @@ public static class VoiceLibrary
 
     // Header read once per file for the whole run; a file that is not Vorbis keeps its reason.
     private static readonly ConcurrentDictionary<string, (AudioClip? Clip, string? Problem)> Cache = new(StringComparer.Ordinal);
-    // Clips handed to a worker and not yet taken over.
+    // Clips a worker is decoding, until the game's thread takes each one over.
     private static readonly ConcurrentDictionary<AudioClip, byte> Decoding = new();
 
     /// <summary>

@@ -45,16 +45,6 @@ internal static class CoverPieces
         e.AddComponent<BoxCollider>().Size = size;
     }
 
-    public static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion rotation)
-    {
-        var e = parent.CreateChild(name);
-        e.Tag = tag;
-        e.Transform.Position = position;
-        e.Transform.Rotation = rotation;
-        e.Transform.LocalScale = scale;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return e;
-    }
+    public static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion rotation) =>
+        PlaceShape.Piece(parent, name, tag, mesh, material, position, scale, rotation);
 }

@@ -22,12 +22,16 @@ internal static class PlaceShape
     }
 
     /// <summary>A drawn piece, turned about the vertical and scaled, carrying the surface tag shots read.</summary>
-    public static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw)
+    public static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, float yaw) =>
+        Piece(parent, name, tag, mesh, material, position, scale, MathX.Euler(0f, yaw, 0f));
+
+    /// <summary>A drawn piece without a collider of its own, carrying the surface tag shots read.</summary>
+    public static Entity Piece(Entity parent, string name, string tag, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion rotation)
     {
         var e = parent.CreateChild(name);
         e.Tag = tag;
         e.Transform.Position = position;
-        e.Transform.Rotation = MathX.Euler(0f, yaw, 0f);
+        e.Transform.Rotation = rotation;
         e.Transform.LocalScale = scale;
         var r = e.AddComponent<MeshRenderer>();
         r.Mesh = mesh;

@@ -78,18 +78,8 @@ internal sealed class YardKit
     }
 
     /// <summary>A drawn piece without a collider of its own.</summary>
-    public static Entity Piece(Entity parent, Mesh mesh, string name, string tag, Material material, Vector3 position, Vector3 scale, Quaternion rotation)
-    {
-        var e = parent.CreateChild(name);
-        e.Tag = tag;
-        e.Transform.Position = position;
-        e.Transform.Rotation = rotation;
-        e.Transform.LocalScale = scale;
-        var r = e.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        return e;
-    }
+    public static Entity Piece(Entity parent, Mesh mesh, string name, string tag, Material material, Vector3 position, Vector3 scale, Quaternion rotation) =>
+        PlaceShape.Piece(parent, name, tag, mesh, material, position, scale, rotation);
 
     /// <summary>A box collider on its own, in world space.</summary>
     public static void Blocker(Entity parent, string name, string tag, Vector3 centre, Vector3 size, float yaw)

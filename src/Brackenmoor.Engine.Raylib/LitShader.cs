@@ -64,6 +64,46 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // Shared by both forms: the frame's light, fog and shadow uniforms, the light a point gets from the
+    // ambient and the point lights, and how much haze lies over it. Whichever stage works the light out
+    // declares them alike, so the two programs cannot drift apart.
+    private const string LightBlock = """
+        uniform int lit;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec3 fogParams;
+        uniform int pointCount;
+        uniform vec4 pointPositions[8];
+        uniform vec3 pointColors[8];
+        uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset;
+        uniform vec4 terrainBlend;
+        uniform vec4 terrainDetail;
+        vec3 lightAt(vec3 p, vec3 n)
+        {
+            vec3 light = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5);
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPositions[i].xyz - p;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
+                light += pointColors[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            return light;
+        }
+        float fogAt(float dist)
+        {
+            if (fogColor.a <= 0.0) return 0.0;
+            float f = fogParams.z > 0.0 ? 1.0 - exp(-pow(fogParams.z * dist, 2.0))
+                                        : clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            return f * fogColor.a;
+        }
+        """;
+
     // Shared by both forms: the sun's shadow from the shadow map, four texels weighted by where the
     // point falls between them (bilinear percentage-closer filtering); "high" takes four such taps.
     private const string ShadowFunctions = """
@@ -117,23 +157,8 @@ public sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture3;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int lit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec3 fogParams;
-        uniform int pointCount;
-        uniform vec4 pointPositions[8];
-        uniform vec3 pointColors[8];
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
-        uniform vec4 terrainBlend;
-        uniform vec4 terrainDetail;
         out vec4 finalColor;
-        """ + ShadowFunctions + """
+        """ + LightBlock + ShadowFunctions + """
         void main()
         {
             vec3 n = normalize(fragNormal);
@@ -158,31 +183,15 @@ public sealed unsafe class LitShader : IDisposable
             vec3 rgb = albedo.rgb;
             if (lit != 0)
             {
-                vec3 light = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5);
                 float ndl = max(dot(n, -sunDirection), 0.0);
             #ifdef SHADOWS
                 vec4 lp = lightViewProj * vec4(fragPosition + n * shadowNormalOffset, 1.0);
                 ndl *= sunShadow(lp.xyz * 0.5 + 0.5);
             #endif
-                light += sunColor * ndl;
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPositions[i].xyz - fragPosition;
-                    float pd = length(d);
-                    float att = clamp(1.0 - pd / pointPositions[i].w, 0.0, 1.0);
-                    light += pointColors[i] * att * att * max(dot(n, d / max(pd, 0.0001)), 0.0);
-                }
-                rgb = toneMap(rgb * rgb * light);
+                rgb = toneMap(rgb * rgb * (lightAt(fragPosition, n) + sunColor * ndl));
             }
             rgb += emission;
-            if (fogColor.a > 0.0)
-            {
-                float f;
-                if (fogParams.z > 0.0) f = 1.0 - exp(-pow(fogParams.z * dist, 2.0));
-                else f = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor.rgb, f * fogColor.a);
-            }
-            finalColor = vec4(rgb, albedo.a);
+            finalColor = vec4(mix(rgb, fogColor.rgb, fogAt(dist)), albedo.a);
         }
         """;
 
@@ -197,21 +206,6 @@ public sealed unsafe class LitShader : IDisposable
         layout(location = 8) in mat4 instanceTransform;
         uniform mat4 viewProj;
         uniform vec4 uvTransform;
-        uniform int lit;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec4 fogColor;
-        uniform vec3 fogParams;
-        uniform int pointCount;
-        uniform vec4 pointPositions[8];
-        uniform vec3 pointColors[8];
-        uniform mat4 lightViewProj;
-        uniform float shadowNormalOffset;
-        uniform vec4 terrainBlend;
-        uniform vec4 terrainDetail;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 lightFront;
@@ -226,18 +220,7 @@ public sealed unsafe class LitShader : IDisposable
         out vec2 steepCoord;
         #endif
         out float fogAmount;
-        vec3 lightAt(vec3 p, vec3 n)
-        {
-            vec3 light = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5);
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPositions[i].xyz - p;
-                float dist = length(d);
-                float att = clamp(1.0 - dist / pointPositions[i].w, 0.0, 1.0);
-                light += pointColors[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
-            }
-            return light;
-        }
+        """ + LightBlock + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -275,13 +258,7 @@ public sealed unsafe class LitShader : IDisposable
                               smoothstep(terrainDetail.y, terrainDetail.z, dist));
             steepCoord = terrainDetail.w > 0.0 ? vec2(fragTexCoord.x + fragTexCoord.y, world.y / terrainDetail.w) : fragTexCoord;
         #endif
-            fogAmount = 0.0;
-            if (fogColor.a > 0.0)
-            {
-                if (fogParams.z > 0.0) fogAmount = 1.0 - exp(-pow(fogParams.z * dist, 2.0));
-                else fogAmount = clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-                fogAmount *= fogColor.a;
-            }
+            fogAmount = fogAt(dist);
             gl_Position = viewProj * world;
         }
         """;
@@ -307,11 +284,8 @@ public sealed unsafe class LitShader : IDisposable
         uniform sampler2D texture3;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform int lit;
-        uniform vec4 fogColor;
-        uniform vec4 terrainDetail;
         out vec4 finalColor;
-        """ + ShadowFunctions + """
+        """ + LightBlock + ShadowFunctions + """
         void main()
         {
         #ifdef TERRAIN

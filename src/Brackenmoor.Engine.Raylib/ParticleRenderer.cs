@@ -93,7 +93,7 @@ internal sealed class ParticleRenderer : IDisposable
     {
         var toWorld = effect.SimulationToWorld;
         uint tex = effect.Texture != null ? _cache.Get(effect.Texture).Handle.Id : _softCircle.Id;
-        var fog = settings.FogColor;
+        var fog = settings.HazeColor;
         var particles = effect.LiveParticles;
         int stride = particles.Length >= 8 ? _stride : 1;
         bool nearFade = effect.NearFade > 0f;

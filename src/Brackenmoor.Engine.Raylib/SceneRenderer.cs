@@ -77,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
             // Nothing looks at the scene yet: show its sky from head height, looking north.
             var view = Matrix4x4.CreateTranslation(0f, -1.7f, 0f);
             var vp = view * GlSpace.Perspective(60f, aspect, 0.3f, 1000f);
-            Clear(scene.RenderSettings.FogColor, depthOnly: false);
+            Clear(scene.RenderSettings.HazeColor, depthOnly: false);
             _sky.Draw(scene.RenderSettings, vp, new Vector3(0f, 1.7f, 0f), world.Time.Now);
             return;
         }
@@ -294,7 +294,7 @@ internal sealed class SceneRenderer : IDisposable
         var amb = settings.AmbientColor;
         _shader.SetVec3(_shader.Ambient, new Vector3(amb.R, amb.G, amb.B));
         _shader.SetVec3(_shader.ViewPos, camPos);
-        var fog = settings.FogColor;
+        var fog = settings.HazeColor;
         _shader.SetVec4(_shader.FogColor, new Vector4(fog.R, fog.G, fog.B, settings.Fog ? 1f : 0f));
         float density = settings.FogMode switch
         {

@@ -121,6 +121,9 @@ internal sealed unsafe class SkyRenderer : IDisposable
     private readonly Dictionary<int, Program> _programs = new();
     private readonly GpuTexture _cloudTexture;
 
+    /// <summary>Where the clouds head in a dead calm.</summary>
+    private static readonly Vector2 DefaultCloudHeading = Vector2.Normalize(new Vector2(1f, 0.37f));
+
     public SkyRenderer()
     {
         // No mipmaps: software GL works out a level per pixel for them, and the haze hides the shimmer low down.
@@ -165,7 +168,7 @@ internal sealed unsafe class SkyRenderer : IDisposable
         Set3(shader, program.Top, Rgb(sky.TopColor));
         Set3(shader, program.Horizon, Rgb(sky.HorizonColor));
         Set3(shader, program.Bottom, Rgb(sky.BottomColor));
-        Set3(shader, program.Haze, Rgb(settings.Fog ? settings.FogColor : sky.HorizonColor));
+        Set3(shader, program.Haze, Rgb(settings.Fog ? settings.HazeColor : sky.HorizonColor));
         Set3(shader, program.SunTowards, -sunDir);
         Set3(shader, program.SunColor, Rgb(sunColor));
         Set3(shader, program.CloudColor, Rgb(sky.CloudColor));
@@ -174,10 +177,15 @@ internal sealed unsafe class SkyRenderer : IDisposable
         RL.Raylib.SetShaderValue(shader, program.Shape, shape, RL.ShaderUniformDataType.Vec4);
         var amounts = new Vector4(Math.Clamp(sky.CloudCover, 0f, 1f), Math.Clamp(sky.Stars, 0f, 1f), Math.Clamp(sky.Haze, 0f, 1f), sky.SunSize > 0f ? 1f : 0f);
         RL.Raylib.SetShaderValue(shader, program.Amounts, amounts, RL.ShaderUniformDataType.Vec4);
-        // The drift wraps within the tiling texture, so a long mission keeps its precision.
-        float drift = time * sky.CloudSpeed % 1f;
+        // The clouds sail before the scene's wind (turned into the sky's own frame, where the texture is
+        // laid); the drift wraps within the tiling texture, so a long mission keeps its precision.
         float yaw = sky.Yaw * MathX.Deg2Rad;
-        var motion = new Vector4(drift, drift * 0.37f, MathF.Cos(yaw), MathF.Sin(yaw));
+        float cos = MathF.Cos(yaw), sin = MathF.Sin(yaw);
+        var wind = new Vector2(settings.Wind.X, settings.Wind.Z);
+        var heading = wind.LengthSquared() > 1e-6f ? Vector2.Normalize(wind) : DefaultCloudHeading;
+        var turned = new Vector2(cos * heading.X - sin * heading.Y, sin * heading.X + cos * heading.Y);
+        float along = time * sky.CloudSpeed;
+        var motion = new Vector4(-turned.X * along % 1f, -turned.Y * along % 1f, cos, sin);
         RL.Raylib.SetShaderValue(shader, program.Motion, motion, RL.ShaderUniformDataType.Vec4);
         int unit = 0;
         RL.Raylib.SetShaderValue(shader, program.Clouds, unit, RL.ShaderUniformDataType.Int);

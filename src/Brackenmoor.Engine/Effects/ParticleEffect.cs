@@ -80,7 +80,6 @@ public sealed class ParticleEffect : Component
     [NonSerialized] private int[] _burstsDone = Array.Empty<int>();
     [NonSerialized] private uint _rng = 0x9E3779B9u;
     [NonSerialized] private List<ParticleEffect>? _children;
-    [NonSerialized] private Wind? _wind;
     [NonSerialized] private float _groundY = float.NaN;
     [NonSerialized] private Vector3 _probedAt = new(float.NaN);
     [NonSerialized] private bool _probePending;
@@ -148,7 +147,6 @@ public sealed class ParticleEffect : Component
     public override void OnEnable()
     {
         Scene.State<RenderRegistry>().ParticleEffects.Add(this);
-        _wind ??= Scene.State<Wind>();
         if (PlayOnAwake) PlaySelf();
     }
 
@@ -276,7 +274,7 @@ public sealed class ParticleEffect : Component
         }
         float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         // The air carries the particles along; the drift is not part of their own velocity, so drag does not eat it.
-        var drift = WindInfluence != 0f && _wind != null ? _wind.Velocity * (WindInfluence * dt) : Vector3.Zero;
+        var drift = WindInfluence != 0f ? Scene.RenderSettings.Wind * (WindInfluence * dt) : Vector3.Zero;
         if (drift != Vector3.Zero && _simulationSpace != ParticleSimulationSpace.World)
         {
             if (Matrix4x4.Invert(SimulationToWorld, out var inv)) drift = Vector3.TransformNormal(drift, inv);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Brackenmoor.Engine;
 
-/// <summary>A scene's sky, sun, fog and ambient light.</summary>
+/// <summary>A scene's sky, sun, fog and ambient light, and the wind that comes with its weather.</summary>
 public sealed class RenderSettings
 {
     public SkyMaterial Sky { get; set; } = new();
@@ -30,8 +30,35 @@ public sealed class RenderSettings
     public float FogDensity { get; set; } = 0.01f;
 
     /// <summary>
+    /// The place's own tint of the haze (dust over a desert, damp over a forest): its colour, and in
+    /// alpha how much of it mixes into the sky's fog colour. Kept when the sky changes.
+    /// </summary>
+    public Color HazeTint { get; set; } = Color.Clear;
+
+    /// <summary>The colour the distance fades into: the fog's, tinted by the place.</summary>
+    public Color HazeColor
+    {
+        get
+        {
+            var tint = HazeTint;
+            var c = Color.Lerp(FogColor, tint, tint.A);
+            c.A = 1f;
+            return c;
+        }
+    }
+
+    /// <summary>The wind the sky brings, in metres per second (a rough sky blows harder).</summary>
+    public Vector3 SkyWind { get; set; } = new(1.4f, 0f, 0.8f);
+
+    /// <summary>How open the place lies to that wind: 1 in the open, less in a sheltered wood. Kept when the sky changes.</summary>
+    public float WindExposure { get; set; } = 1f;
+
+    /// <summary>The wind at ground level, which smoke, dust and rain drift with (and the clouds' heading).</summary>
+    public Vector3 Wind => SkyWind * WindExposure;
+
+    /// <summary>
     /// Shows <paramref name="sky"/> and, when it carries its light, takes that on: the sun's direction,
-    /// colour and strength, both ambient colours, and a linear fog in the sky's haze colour.
+    /// colour and strength, both ambient colours, a linear fog in the sky's haze colour and its wind.
     /// </summary>
     public void ApplySky(SkyMaterial sky)
     {
@@ -48,6 +75,7 @@ public sealed class RenderSettings
         FogColor = light.FogColor;
         FogStart = light.FogStart;
         FogEnd = light.FogEnd;
+        SkyWind = light.Wind;
     }
 
     /// <summary>A copy of every setting (the sky itself is shared, not copied).</summary>
@@ -73,6 +101,9 @@ public sealed class RenderSettings
         FogStart = o.FogStart;
         FogEnd = o.FogEnd;
         FogDensity = o.FogDensity;
+        HazeTint = o.HazeTint;
+        SkyWind = o.SkyWind;
+        WindExposure = o.WindExposure;
     }
 
     /// <summary>The sun as drawn: direction light travels, and colour × intensity.</summary>

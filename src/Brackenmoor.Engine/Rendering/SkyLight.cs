@@ -4,7 +4,7 @@ namespace Brackenmoor.Engine;
 
 /// <summary>
 /// The light that comes with a sky: the sun (or moon) and its colour, the ambient light from the sky
-/// above and the ground below, and the haze that fades the distance into the sky's horizon.
+/// above and the ground below, the haze that fades the distance into the sky's horizon, and the wind.
 /// </summary>
 public sealed class SkyLight
 {
@@ -20,4 +20,7 @@ public sealed class SkyLight
     public Color FogColor = new(0.72f, 0.75f, 0.77f);
     public float FogStart = 40f;
     public float FogEnd = 320f;
+
+    /// <summary>The wind that blows under this sky, metres per second.</summary>
+    public Vector3 Wind = new(1.4f, 0f, 0.8f);
 }

@@ -24,7 +24,9 @@ public class ParticleAirAndGroundTests
     public void Smoke_drifts_with_the_scene_wind_as_far_as_its_influence_and_sparks_stay_put()
     {
         using var host = new HeadlessHost();
-        host.Scene.State<Wind>().Velocity = new Vector3(2f, 0f, 0f);
+        // The sky's 4 m/s, half of it where the place lies sheltered.
+        host.Scene.RenderSettings.SkyWind = new Vector3(4f, 0f, 0f);
+        host.Scene.RenderSettings.WindExposure = 0.5f;
         var smoke = Burst(host, "Smoke", Vector3.Zero);
         smoke.WindInfluence = 0.5f;
         smoke.Drag = 3f; // drag slows the particles' own motion, not the air's

@@ -22,6 +22,8 @@ public sealed class SkyDataTests
         { n => n["skies"]![3]!["name"] = "Dusk", "skies.json: entry #4 \"Dusk\": field \"name\": the name is used by an earlier entry" },
         { n => n["skies"]![3]!["stars"] = "many", "skies.json: entry #4 \"Night\": field \"stars\": must be a number, found \"many\"" },
         { n => n["skies"] = new JsonArray(), "skies.json: field \"skies\": the list is empty" },
+        { n => n["skies"]![4]!["wind"] = new JsonArray(30, 0, 0), "skies.json: entry #5 \"Storm\": field \"wind\": must blow at most 25 m/s, found 30" },
+        { n => n["skies"]![0]!.AsObject().Remove("wind"), "skies.json: entry #1 \"ClearDay\": field \"wind\": is missing" },
     };
 
     [Theory]

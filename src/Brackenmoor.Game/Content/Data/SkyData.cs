@@ -5,7 +5,7 @@ namespace Brackenmoor.Content;
 
 /// <summary>
 /// Reads the skies data file ("skies.json"): a "skies" list, each sky with its colours, clouds, stars and
-/// the light that comes with it (sun, ambient above and below, fog). A file that is not right fails at
+/// the light that comes with it (sun, ambient above and below, fog) and the wind that blows under it. A file that is not right fails at
 /// load, naming the file, the entry and the field.
 /// </summary>
 public static class SkyData
@@ -23,8 +23,11 @@ public static class SkyData
     {
         "name", "top", "horizon", "bottom", "exponent", "sunSize", "moonSize", "stars", "clouds", "cloudColour",
         "cloudSpeed", "haze", "sunDirection", "sunColour", "sunIntensity", "ambientSky", "ambientGround",
-        "fogColour", "fogStart", "fogEnd",
+        "fogColour", "fogStart", "fogEnd", "wind",
     };
+
+    /// <summary>A gale; anything stronger would blow the smoke flat and the rain sideways.</summary>
+    public const float StrongestWind = 25f;
 
     private static readonly DataEntryReader.FaultFactory Fault = (f, entry, field, problem) => new DataFileException(f, entry, field, problem);
 
@@ -71,6 +74,8 @@ public static class SkyData
         float fogStart = r.Number("fogStart", min: 0f);
         float fogEnd = r.Number("fogEnd", min: 0f, above: true);
         if (fogEnd <= fogStart) throw r.Fault("fogEnd", $"must be beyond fogStart ({fogStart})");
+        var wind = r.Vector("wind");
+        if (wind.Length() > StrongestWind) throw r.Fault("wind", $"must blow at most {StrongestWind} m/s, found {wind.Length():0.#}");
         return new SkyMaterial
         {
             Name = r.Name(),
@@ -95,6 +100,7 @@ public static class SkyData
                 FogColor = r.Colour("fogColour"),
                 FogStart = fogStart,
                 FogEnd = fogEnd,
+                Wind = wind,
             },
         };
     }

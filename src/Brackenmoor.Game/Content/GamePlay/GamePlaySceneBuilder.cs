@@ -82,6 +82,10 @@ public static class GamePlaySceneBuilder
 
         // Only the level's own place is built: its ground, road and colliders, and its props.
         var place = Places.ForEnvironment(record?.Environment?.Name);
+        // The place's own air: how open it lies to the sky's wind and what it adds to the haze; the
+        // level's sky (and the storm) change the rest and keep these.
+        scene.RenderSettings.WindExposure = place.WindExposure;
+        scene.RenderSettings.HazeTint = place.HazeTint;
         var environment = places[place.EnvironmentName];
         environment.SetActive(true);
         var groundMaterials = place.BuildGround(environment);
@@ -374,6 +378,8 @@ public static class GamePlaySceneBuilder
         rain.StartColor = new ColorRange(new Color(0.78f, 0.82f, 0.9f, 0.55f), new Color(0.88f, 0.9f, 0.96f, 0.7f));
         rain.Texture = RainStreak();
         rain.SimulationSpace = ParticleSimulationSpace.World;
+        // The drops lean with the storm's wind (less than smoke: they are heavy and fall fast).
+        rain.WindInfluence = 0.4f;
 
         // Drops bursting on the road: small pale flecks thrown up and falling back, kept a few metres
         // off the firing points so none bursts in the player's face.

@@ -10,6 +10,9 @@ internal sealed class DesertPassPlace : Place
     public const string Name = "DesertPass";
     public const string Props = "DesertPassProps";
 
+    // The gorge funnels the wind along the road, and it carries the sand: a dusty, ochre haze.
+    public override float WindExposure => 1.35f;
+    public override Color HazeTint => new(0.86f, 0.69f, 0.5f, 0.4f);
     public override string EnvironmentName => Name;
     public override string PropsName => Props;
     public override float Height(float x, float z) => DesertPassTerrain.Height(x, z);

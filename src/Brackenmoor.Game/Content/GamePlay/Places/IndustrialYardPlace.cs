@@ -13,6 +13,9 @@ internal sealed class IndustrialYardPlace : Place
     public const string Name = "IndustrialYard";
     public const string Props = "IndustrialYardProps";
 
+    // Sheds shelter the yard; chimney smoke and dust hang in a brownish haze.
+    public override float WindExposure => 0.7f;
+    public override Color HazeTint => new(0.62f, 0.58f, 0.52f, 0.25f);
     public override string EnvironmentName => Name;
     public override string PropsName => Props;
     public override float Height(float x, float z) => IndustrialYardTerrain.Height(x, z);

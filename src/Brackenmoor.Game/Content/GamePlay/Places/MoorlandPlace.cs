@@ -10,6 +10,8 @@ internal sealed class MoorlandPlace : Place
     public const string Name = "Moorland";
     public const string Props = "MoorlandProps";
 
+    // Open upland: nothing breaks the wind.
+    public override float WindExposure => 1.2f;
     public override string EnvironmentName => Name;
     public override string PropsName => Props;
     public override float Height(float x, float z) => MoorlandTerrain.Height(x, z);

@@ -10,6 +10,9 @@ internal sealed class PineForestPlace : Place
     public const string Name = "PineForest";
     public const string Props = "PineForestProps";
 
+    // The pines break the wind; the air between them is damp and green-grey.
+    public override float WindExposure => 0.55f;
+    public override Color HazeTint => new(0.55f, 0.64f, 0.6f, 0.3f);
     public override string EnvironmentName => Name;
     public override string PropsName => Props;
     public override float Height(float x, float z) => PineForestTerrain.Height(x, z);

@@ -35,6 +35,12 @@ internal abstract class Place
     /// <summary>Where soldiers walk: the region their ground is worked out in.</summary>
     public virtual Bounds Battlefield => new(new Vector3(0f, 0f, 40f), new Vector3(220f, 50f, 400f));
 
+    /// <summary>How open the place lies to the sky's wind: 1 in the open, less where hills or trees shelter it.</summary>
+    public virtual float WindExposure => 1f;
+
+    /// <summary>What its air adds to the sky's haze (dust, damp): a colour, and in alpha how much of it; none by default.</summary>
+    public virtual Color HazeTint => Color.Clear;
+
     /// <summary>Escape zones across the road, by index: the south exit, the north exit, the far south.</summary>
     public virtual float[] EscapeZoneZ => new[] { -140f, 200f, -210f };
 }

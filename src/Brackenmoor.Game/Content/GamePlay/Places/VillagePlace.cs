@@ -10,6 +10,8 @@ internal sealed class VillagePlace : Place
     public const string Name = "Village";
     public const string Props = "VillageProps";
 
+    // Walls and hedges take the edge off the wind.
+    public override float WindExposure => 0.8f;
     public override string EnvironmentName => Name;
     public override string PropsName => Props;
     public override float Height(float x, float z) => VillageTerrain.Height(x, z);

@@ -52,13 +52,17 @@ public sealed class SoldierWindowTests
         StandAndLook(s, controller, player, target, 22f);
         foreach (var n in soldiers) n.vision!.FOV = 100f;
         health.health = 100;
-        bool flash = false;
-        for (int i = 0; i < 240 && !flash; i++)
+        bool flash = false, lit = false;
+        var muzzleLights = scene.FindObjectOfType<LightPool>()!.Lights;
+        for (int i = 0; i < 240 && !(flash && lit); i++)
         {
             s.Step();
-            flash = target.fireFX!.ParticleCount > 0;
+            flash |= target.fireFX!.ParticleCount > 0;
+            // His flash lights his surroundings with one of the pooled lights.
+            lit |= muzzleLights.Any(l => l.Enabled && Vector3.Distance(l.Transform.Position, target.fireFX.Transform.Position) < 0.5f);
         }
         Assert.True(flash, "no muzzle flash");
+        Assert.True(lit, "his shot lit nothing");
         s.Capture("soldier-3-firing");
         StandAndLook(s, controller, player, target, 7f);
         s.Capture("soldier-3b-aiming-at-7m");

@@ -21,6 +21,9 @@ public static class GamePlaySceneBuilder
     public const string PropsName = MoorlandPlace.Props;
     public const string EscapeZoneTag = "VehicleEscapeCollider";
 
+    /// <summary>How many lights the soldiers' muzzle flashes share (the renderer takes eight point lights).</summary>
+    public const int SoldierMuzzleLights = 3;
+
     public static IEnumerable<float> Build(Scene scene)
     {
         var log = scene.World.Log;
@@ -250,6 +253,8 @@ public static class GamePlaySceneBuilder
             CellSize = 0.5f,
             IgnoreLayers = 1 << SoldierBuilder.EnemyLayer,
         };
+        // The lights the soldiers' muzzle flashes borrow: a few, shared by the whole firefight.
+        scene.CreateEntity("Muzzle Lights").AddComponent<LightPool>().Size = SoldierMuzzleLights;
         var soldiers = scene.CreateEntity("Soldiers");
         var placement = soldiers.AddComponent<SoldierPlacement>();
         placement.soldierTemplate = SoldierBuilder.CreateSoldierTemplate(scene);

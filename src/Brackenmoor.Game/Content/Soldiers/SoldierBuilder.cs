@@ -87,6 +87,15 @@ public static class SoldierBuilder
         npc.debug = false;
         npc.m_NPCType = NPCType.Human;
         npc.fireFX = Emit(bones.ShootPoint.CreateChild("MuzzleFlash"), effects, textures, SoldierEffectData.MuzzleFlash);
+        // Each shot lights the ground and cover round him for a blink, with one of the scene's few
+        // pooled lights (a squad firing at once would otherwise take every light the renderer has).
+        var blink = npc.fireFX.Entity.AddComponent<ParticleLight>();
+        blink.Effect = npc.fireFX;
+        blink.Pooled = true;
+        blink.Color = new Color(1f, 0.7f, 0.36f);
+        blink.Intensity = 1.8f;
+        blink.Range = 7f;
+        blink.FadeSeconds = 0.07f;
         npc.fireSFX = SoldierSounds.RifleShot();
         npc.painSFX = new[] { EffectSounds.PainCry(3), EffectSounds.PainCry(4), EffectSounds.PainCry(5) };
         npc.health = 100;

@@ -60,6 +60,134 @@ public static class AmbientOcclusion
         mesh.MarkChanged();
     }
 
+    /// <summary>
+    /// Bakes a model of many parts as one (a vehicle of panels, wings and wheels): every opaque part under
+    /// <paramref name="root"/> closes over the others, so a wheel well darkens over its tyre and a hull
+    /// under its wings, and each part <paramref name="receives"/> picks is darkened by the whole. A baked
+    /// part gets its own copy of its mesh (the same mesh may sit elsewhere, where it is closed over
+    /// differently); parts that turn on their own (wheels, rotors) should be left out of the receivers.
+    /// </summary>
+    /// <param name="ground">A solid in <paramref name="root"/>'s space (the road under a vehicle).</param>
+    /// <param name="known">The shade of an earlier build of the same model: taken on as it is when its parts still fit.</param>
+    /// <returns>The model's shade, to hand back as <paramref name="known"/> next time; null when nothing was shaded.</returns>
+    public static ModelShade? BakeModel(Transform root, Func<MeshRenderer, bool> receives, float reach = 0.5f, float strength = 0.7f, Plane? ground = null,
+        ModelShade? known = null)
+    {
+        if (reach <= 0f || strength <= 0f) return null;
+        if (known != null && TryApply(root, receives, known)) return known;
+        var toRoot = root.WorldToLocal;
+        var parts = new List<(MeshRenderer Renderer, Matrix4x4 Place)>();
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var r in root.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is not { } mesh || mesh.Vertices.Length == 0 || !Opaque(r.Material)) continue;
+            var place = r.Transform.LocalToWorld * toRoot;
+            parts.Add((r, place));
+            foreach (var v in mesh.Vertices)
+            {
+                var p = Vector3.Transform(v, place);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+        }
+        if (parts.Count == 0) return null;
+
+        var min = lo - new Vector3(reach);
+        var size = hi - lo + new Vector3(2f * reach);
+        float cell = MathF.Max(reach / Steps, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MaxCells);
+        var grid = new Grid(min, cell, Math.Max(1, (int)MathF.Ceiling(size.X / cell)), Math.Max(1, (int)MathF.Ceiling(size.Y / cell)), Math.Max(1, (int)MathF.Ceiling(size.Z / cell)));
+        foreach (var (r, place) in parts) Voxelise(r.Mesh!, place, grid);
+
+        var baked = new List<Vector4[]>();
+        foreach (var (r, place) in parts)
+        {
+            if (!Receives(r, receives)) continue;
+            var mesh = r.Mesh!;
+            var own = Copy(mesh);
+            baked.Add(own.Colors);
+            var colors = own.Colors;
+            for (int v = 0; v < own.Vertices.Length; v++)
+            {
+                var at = Vector3.Transform(own.Vertices[v], place);
+                var n = Vector3.TransformNormal(own.Normals[v], place);
+                if (n.LengthSquared() < 1e-12f) continue;
+                float shade = 1f - strength * (1f - Openness(at, Vector3.Normalize(n), reach, grid, ground));
+                var c = colors[v];
+                colors[v] = new Vector4(c.X * shade, c.Y * shade, c.Z * shade, c.W);
+            }
+            own.MarkChanged();
+            r.Mesh = own;
+        }
+        return new ModelShade(baked.ToArray());
+    }
+
+    private static bool Receives(MeshRenderer r, Func<MeshRenderer, bool> receives) =>
+        r.Mesh is { } m && m.Vertices.Length > 0 && m.Normals.Length == m.Vertices.Length && Opaque(r.Material) && receives(r);
+
+    /// <summary>Gives the parts an earlier bake's colours; false (and nothing changed) when the parts no longer fit them.</summary>
+    private static bool TryApply(Transform root, Func<MeshRenderer, bool> receives, ModelShade known)
+    {
+        var renderers = root.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        int k = 0;
+        foreach (var r in renderers)
+        {
+            if (!Receives(r, receives)) continue;
+            if (k >= known.Colors.Length || known.Colors[k].Length != r.Mesh!.Vertices.Length) return false;
+            k++;
+        }
+        if (k != known.Colors.Length) return false;
+        k = 0;
+        foreach (var r in renderers)
+        {
+            if (!Receives(r, receives)) continue;
+            var own = Copy(r.Mesh!);
+            own.Colors = known.Colors[k++];
+            own.MarkChanged();
+            r.Mesh = own;
+        }
+        return true;
+    }
+
+    private static bool Opaque(Material? m) => m != null && (m.Mode == MaterialMode.Lit || m.Mode == MaterialMode.Unlit);
+
+    private static Mesh Copy(Mesh m)
+    {
+        var colors = m.Colors.Length == m.Vertices.Length ? (Vector4[])m.Colors.Clone() : Fill(m.Vertices.Length);
+        var copy = new Mesh(m.Name)
+        {
+            Vertices = m.Vertices,
+            Normals = m.Normals,
+            UVs = m.UVs,
+            Colors = colors,
+            Indices = m.Indices,
+            SubMeshes = m.SubMeshes,
+            Bounds = m.Bounds,
+        };
+        return copy;
+    }
+
+    /// <summary>The share of the hemisphere over <paramref name="n"/> that is open within reach, weighted towards the normal.</summary>
+    private static float Openness(Vector3 at, Vector3 n, float reach, Grid grid, Plane? ground)
+    {
+        // Off the surface by more than a cell, so a vertex does not see its own face's cells.
+        var from = at + n * (grid.Cell * 1.5f);
+        float open = 0f, total = 0f;
+        foreach (var d in Directions)
+        {
+            float w = Vector3.Dot(n, d);
+            if (w < 0.25f) continue;
+            total += w;
+            bool hit = false;
+            for (int s = 1; s <= Steps && !hit; s++)
+            {
+                var p = from + d * (reach * s / Steps);
+                hit = (ground is { } g && Plane.DotCoordinate(g, p) < 0f) || grid.Solid(p);
+            }
+            if (!hit) open += w;
+        }
+        return total > 0f ? open / total : 1f;
+    }
+
     /// <summary>Marks every cell a triangle passes through, by points laid over it closer than a cell apart.</summary>
     private static void Voxelise(Mesh mesh, bool[] solid, Vector3 min, float cell, int nx, int ny, int nz)
     {
@@ -78,6 +206,48 @@ public static class AmbientOcclusion
                     var p = a + (b - a) * (i / (float)steps) + (c - a) * (j / (float)steps);
                     int x = (int)((p.X - min.X) / cell), y = (int)((p.Y - min.Y) / cell), z = (int)((p.Z - min.Z) / cell);
                     if ((uint)x < (uint)nx && (uint)y < (uint)ny && (uint)z < (uint)nz) solid[(z * ny + y) * nx + x] = true;
+                }
+        }
+    }
+
+    /// <summary>A block of cells in a model's space, each solid or open.</summary>
+    private sealed class Grid
+    {
+        public readonly Vector3 Min;
+        public readonly float Cell;
+        public readonly int Nx, Ny, Nz;
+        public readonly bool[] Cells;
+
+        public Grid(Vector3 min, float cell, int nx, int ny, int nz)
+        {
+            Min = min;
+            Cell = cell;
+            Nx = nx;
+            Ny = ny;
+            Nz = nz;
+            Cells = new bool[nx * ny * nz];
+        }
+
+        public bool Solid(Vector3 p) => AmbientOcclusion.Solid(Cells, p, Min, Cell, Nx, Ny, Nz);
+    }
+
+    private static void Voxelise(Mesh mesh, Matrix4x4 place, Grid g)
+    {
+        var verts = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var a = Vector3.Transform(verts[idx[t]], place);
+            var b = Vector3.Transform(verts[idx[t + 1]], place);
+            var c = Vector3.Transform(verts[idx[t + 2]], place);
+            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
+            int steps = Math.Clamp((int)MathF.Ceiling(longest / (g.Cell * 0.5f)), 1, 256);
+            for (int i = 0; i <= steps; i++)
+                for (int j = 0; j <= steps - i; j++)
+                {
+                    var p = a + (b - a) * (i / (float)steps) + (c - a) * (j / (float)steps);
+                    int x = (int)MathF.Floor((p.X - g.Min.X) / g.Cell), y = (int)MathF.Floor((p.Y - g.Min.Y) / g.Cell), z = (int)MathF.Floor((p.Z - g.Min.Z) / g.Cell);
+                    if ((uint)x < (uint)g.Nx && (uint)y < (uint)g.Ny && (uint)z < (uint)g.Nz) g.Cells[(z * g.Ny + y) * g.Nx + x] = true;
                 }
         }
     }

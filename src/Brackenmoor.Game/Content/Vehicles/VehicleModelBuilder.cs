@@ -72,6 +72,7 @@ internal sealed class VehicleModelBuilder
         var dressed = dress.Dress(bp, chassis);
 
         AddWheels(bp, root, meshes, chassis, vehicle, driver, dressed);
+        ModelShades.For(_scene.World).Bake(bp.Name, meshes.Transform, r => !Turns(r.Transform, meshes.Transform), ShadeReach, ShadeStrength, Road);
         AddEffectPoints(bp, root, chassis, vehicle, dressed);
         AddHealthBar(bp, root, vehicle);
         AddCinematicCamera(bp, root, vehicle);
@@ -105,6 +106,20 @@ internal sealed class VehicleModelBuilder
             _guns.ArmHumvee(root, dressed);
         }
         return root;
+    }
+
+    // The body is shaded where it closes over itself: the wheel wells over the tyres, the hull under
+    // its wings and above the road, the seams between panels. The tyres and rims turn, so they only
+    // shade (a dark patch baked on them would roll round).
+    private const float ShadeReach = 0.55f;
+    private const float ShadeStrength = 0.75f;
+    private static readonly Plane Road = new(Vector3.UnitY, 0f);
+
+    private static bool Turns(Transform part, Transform top)
+    {
+        for (var t = part; t != null && t != top; t = t.Parent)
+            if (t.Entity.Name is "Tyre" or "Rim") return true;
+        return false;
     }
 
     /// <summary>What the player's bullets hit, and the volume that notices an escape zone.</summary>

@@ -24,4 +24,5 @@ public sealed class SceneLoad
     internal IEnumerator<float>? Work;
     internal IEnumerator<float>? Preparation;
     internal bool Built;
+    internal bool Begun;
 }

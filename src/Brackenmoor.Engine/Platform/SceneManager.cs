@@ -90,6 +90,12 @@ public sealed class SceneManager
         float buildShare = Preparer != null ? BuildShare : 1f;
         if (load.Preparation == null)
         {
+            // The first background load of the process also plays the physics and navigation once.
+            if (!load.Begun)
+            {
+                load.Begun = true;
+                FirstUseWarmup.Run(_world);
+            }
             if (load.Work!.MoveNext())
             {
                 load.Progress = Math.Clamp(load.Work.Current, 0f, 1f) * 0.9f * buildShare;

@@ -45,6 +45,7 @@ public sealed class RaylibBackend : IBackend, IScenePreparer
     /// <summary>Texels a side of the last frame's sun shadow map (0 when none was drawn), and the casters drawn into it.</summary>
     public int ShadowMapSize => _scene?.Shadows.Size ?? 0;
     public int ShadowCasters => _scene?.Shadows.DrawnCasters ?? 0;
+    public int ShadowTriangles => _scene?.Shadows.DrawnTriangles ?? 0;
     public int ShadowDrawCalls => _scene?.Shadows.DrawCalls ?? 0;
 
     /// <summary>The last frame's shadow map: its world-to-map matrix, texel, bias and normal offset (the benchmark copies them).</summary>

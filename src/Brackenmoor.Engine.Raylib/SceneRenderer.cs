@@ -189,7 +189,7 @@ internal sealed partial class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (mesh == null || mesh.Indices.Length < 3 || !r.IsActiveAndEnabled) continue;
+            if (mesh == null || mesh.Indices.Length < 3 || r.ShadowsOnly || !r.IsActiveAndEnabled) continue;
             if (!camera.DrawsLayer(r.Entity.Layer)) continue;
             var bounds = r.WorldBounds;
             if (!frustum.Intersects(bounds)) continue;

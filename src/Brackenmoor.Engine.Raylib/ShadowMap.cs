@@ -73,6 +73,9 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     public int DrawnCasters { get; private set; }
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles drawn into the map in the last frame.</summary>
+    public int DrawnTriangles { get; private set; }
+
     /// <summary>The map's texels a side this frame (0 when off).</summary>
     public int Size => Active ? _size : 0;
 
@@ -85,6 +88,7 @@ internal sealed unsafe partial class ShadowMap : IDisposable
         Active = false;
         DrawnCasters = 0;
         DrawCalls = 0;
+        DrawnTriangles = 0;
         int size = graphics.ShadowMapSize;
         float distance = graphics.ShadowDistance;
         if (size <= 0 || distance <= 0f || !IsValid) return;
@@ -139,6 +143,7 @@ internal sealed unsafe partial class ShadowMap : IDisposable
                 while (at + run < _count && ReferenceEquals(_casters[at + run].Mesh, it.Mesh) && _casters[at + run].SubMesh == it.SubMesh) run++;
                 _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _instances.Id, _instanceLoc, at, run);
                 DrawnCasters += run;
+                DrawnTriangles += run * TrianglesOf(it.Mesh, it.SubMesh);
                 DrawCalls++;
                 at += run;
             }
@@ -185,6 +190,9 @@ internal sealed unsafe partial class ShadowMap : IDisposable
         for (int i = 0; i < _count; i++) _keys[i] = (long)RuntimeHelpers.GetHashCode(_casters[i].Mesh) << 8 | (uint)_casters[i].SubMesh & 0xff;
         Array.Sort(_keys, _casters, 0, _count);
     }
+
+    private static int TrianglesOf(Mesh mesh, int subMesh) =>
+        (subMesh < mesh.SubMeshes.Length ? mesh.SubMeshes[subMesh].IndexCount : mesh.Indices.Length) / 3;
 
     private bool EnsureTarget(int size)
     {

@@ -120,7 +120,7 @@ void Measure(string label, string sceneName, int? level)
         meshes += backend.DrawnMeshes;
         if (battle && level != null && clock > 6 && (int)(clock / 6) != (int)((clock - last) / 6)) input.Tap(Key.Space);
         if (verbose && (int)(clock / 2) != (int)((clock - last) / 2))
-            Console.WriteLine($"    t={clock + SettleSeconds,5:F1}s  {backend.DrawnMeshes} meshes in {backend.DrawCalls} calls, {backend.DrawnParticles} particles, frame {last * 1000:F1} ms, draw {backend.LastDrawSeconds * 1000:F1} ms");
+            Console.WriteLine($"    t={clock + SettleSeconds,5:F1}s  {backend.DrawnMeshes} meshes in {backend.DrawCalls} calls, {backend.DrawnParticles} particles, {backend.ShadowCasters} shadow casters ({backend.ShadowTriangles} triangles), frame {last * 1000:F1} ms, draw {backend.LastDrawSeconds * 1000:F1} ms");
     }
     input.MouseUp();
     if (shots != null)

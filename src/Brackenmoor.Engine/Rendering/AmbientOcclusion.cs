@@ -70,8 +70,9 @@ public static class AmbientOcclusion
     /// <param name="ground">A solid in <paramref name="root"/>'s space (the road under a vehicle).</param>
     /// <param name="known">The shade of an earlier build of the same model: taken on as it is when its parts still fit.</param>
     /// <returns>The model's shade, to hand back as <paramref name="known"/> next time; null when nothing was shaded.</returns>
+    /// <param name="occludes">Which parts close over the others; every opaque part when null (a spinning rotor is a blur, not a lid).</param>
     public static ModelShade? BakeModel(Transform root, Func<MeshRenderer, bool> receives, float reach = 0.5f, float strength = 0.7f, Plane? ground = null,
-        ModelShade? known = null)
+        ModelShade? known = null, Func<MeshRenderer, bool>? occludes = null)
     {
         if (reach <= 0f || strength <= 0f) return null;
         if (known != null && TryApply(root, receives, known)) return known;
@@ -96,7 +97,8 @@ public static class AmbientOcclusion
         var size = hi - lo + new Vector3(2f * reach);
         float cell = MathF.Max(reach / Steps, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MaxCells);
         var grid = new Grid(min, cell, Math.Max(1, (int)MathF.Ceiling(size.X / cell)), Math.Max(1, (int)MathF.Ceiling(size.Y / cell)), Math.Max(1, (int)MathF.Ceiling(size.Z / cell)));
-        foreach (var (r, place) in parts) Voxelise(r.Mesh!, place, grid);
+        foreach (var (r, place) in parts)
+            if (occludes == null || occludes(r)) Voxelise(r.Mesh!, place, grid);
 
         var baked = new List<Vector4[]>();
         foreach (var (r, place) in parts)

@@ -40,6 +40,59 @@ public static class TerrainChunks
         return chunks;
     }
 
+    /// <summary>
+    /// Shadow casters for the same chunks: of each chunk only the cells with a corner at least
+    /// <paramref name="castsFrom"/> high, at full detail, so the sun's map is filled by what throws a
+    /// shadow (a gorge's walls) and not by the low ground between (whose bumps shade nothing but
+    /// themselves). Positions and normals only; a chunk with no such cell gives none.
+    /// </summary>
+    public static Mesh[] BuildCasters(float size, int cells, int chunkCells, Func<float, float, float> height, float castsFrom, string name)
+    {
+        if (cells % chunkCells != 0) throw new ArgumentException("The chunks must tile the grid.", nameof(chunkCells));
+        int perSide = cells / chunkCells;
+        float cell = size / cells, half = size * 0.5f;
+        int n = chunkCells + 1;
+        var heights = new float[n * n];
+        var result = new List<Mesh>();
+        var verts = new List<Vector3>();
+        var idx = new List<int>();
+        var slot = new int[n * n];
+        for (int cz = 0; cz < perSide; cz++)
+            for (int cx = 0; cx < perSide; cx++)
+            {
+                for (int z = 0; z < n; z++)
+                    for (int x = 0; x < n; x++)
+                        heights[z * n + x] = height(-half + (cx * chunkCells + x) * cell, -half + (cz * chunkCells + z) * cell);
+                verts.Clear();
+                idx.Clear();
+                Array.Fill(slot, -1);
+                int Vertex(int i)
+                {
+                    if (slot[i] >= 0) return slot[i];
+                    int x = i % n, z = i / n;
+                    slot[i] = verts.Count;
+                    verts.Add(new Vector3(-half + (cx * chunkCells + x) * cell, heights[i], -half + (cz * chunkCells + z) * cell));
+                    return slot[i];
+                }
+                for (int z = 0; z < n - 1; z++)
+                    for (int x = 0; x < n - 1; x++)
+                    {
+                        int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
+                        float top = MathF.Max(MathF.Max(heights[a], heights[b]), MathF.Max(heights[c], heights[d]));
+                        if (top < castsFrom) continue;
+                        int va = Vertex(a), vb = Vertex(b), vc = Vertex(c), vd = Vertex(d);
+                        idx.Add(va); idx.Add(vc); idx.Add(vb);
+                        idx.Add(vb); idx.Add(vc); idx.Add(vd);
+                    }
+                if (idx.Count == 0) continue;
+                var mesh = new Mesh($"{name} {cx},{cz} caster") { Vertices = verts.ToArray(), Indices = idx.ToArray() };
+                mesh.RecalculateNormals();
+                mesh.MarkChanged();
+                result.Add(mesh);
+            }
+        return result.ToArray();
+    }
+
     private static Mesh Grid(float size, int cells, float cell, int x0, int z0, int count, int step,
         Func<float, float, float> height, Func<float, float, Vector4>? color, float skirt, string name)
     {

@@ -135,4 +135,44 @@ public sealed class DesertPassTests
         Assert.True(near > 3000 && far > 3000, $"{near} near, {far} far");
         Assert.True(worstNear < 0.03f, $"the physics ground is {worstNear} m off the drawn ground near the road");
     }
+
+    [Fact]
+    public void Its_walls_and_ledge_throw_the_shadows_and_the_floor_between_is_left_out_of_the_sun_map()
+    {
+        using var m = new MissionScene(11);
+        var place = m.Scene.FindByName(DesertPassPlace.Name)!.Transform;
+        var casters = place.Find("Gorge Shadows")!.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(casters);
+        Assert.All(casters, c => Assert.True(c.ShadowsOnly && c.CastShadows));
+        bool Casts(float x, float z)
+        {
+            foreach (var c in casters)
+            {
+                var mesh = c.Mesh!;
+                var v = mesh.Vertices;
+                for (int t = 0; t + 2 < mesh.Indices.Length; t += 3)
+                    if (Inside(new Vector2(x, z), v[mesh.Indices[t]], v[mesh.Indices[t + 1]], v[mesh.Indices[t + 2]])) return true;
+            }
+            return false;
+        }
+        // Both walls and the ledge the player stands on cast; the road and the floor across it do not.
+        float ledge = -(DesertPassTerrain.LedgeNear + DesertPassTerrain.LedgeFar) * 0.5f;
+        Assert.True(Casts(DesertPassTerrain.WallStart(0f, playerSide: false) + 12f, 0f), "far wall");
+        Assert.True(Casts(-DesertPassTerrain.WallStart(60f, playerSide: true) - 8f, 60f), "player's wall");
+        Assert.True(Casts(ledge, 0f), "ledge");
+        Assert.False(Casts(0f, 0f), "road");
+        Assert.False(Casts(18f, 0f), "floor");
+        // As drawn where they stand: the stand-ins lie on the drawn ground.
+        foreach (var c in casters)
+            foreach (var v in c.Mesh!.Vertices)
+                Assert.Equal(DesertPassTerrain.Height(v.X, v.Z), v.Y, 3);
+    }
+
+    private static bool Inside(Vector2 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        static float Side(Vector2 p, Vector3 a, Vector3 b) => (b.X - a.X) * (p.Y - a.Z) - (b.Z - a.Z) * (p.X - a.X);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        bool neg = d1 < 0f || d2 < 0f || d3 < 0f, pos = d1 > 0f || d2 > 0f || d3 > 0f;
+        return !(neg && pos);
+    }
 }

@@ -42,6 +42,26 @@ public sealed class VehicleShadeTests
     }
 
     [Fact]
+    public void The_gunship_is_shaded_where_its_belly_meets_the_fuselage_and_its_spinning_rotors_take_none()
+    {
+        using var s = new VehicleTestScene();
+        var chopper = s.Templates[ChopperBuilder.TemplateName].Transform;
+        var belly = chopper.FindDeep("Belly")!.Entity.GetComponent<MeshRenderer>()!.Mesh!;
+        float top = 0f, bottom = 0f;
+        int nt = 0, nb = 0;
+        for (int v = 0; v < belly.Vertices.Length; v++)
+        {
+            if (belly.Normals[v].Y > 0.9f) { top += Shade(belly.Colors[v]); nt++; }
+            else if (belly.Normals[v].Y < -0.9f) { bottom += Shade(belly.Colors[v]); nb++; }
+        }
+        // Its top is tucked under the fuselage; its underside is open sky (a gunship has no road under it).
+        Assert.True(top / nt < 0.75f * (bottom / nb), $"top {top / nt:0.00}, bottom {bottom / nb:0.00}");
+        foreach (var rotor in new[] { "MainRotor", "TailRotor" })
+            foreach (var r in chopper.FindDeep(rotor)!.Entity.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                Assert.Empty(r.Mesh!.Colors);
+    }
+
+    [Fact]
     public void The_templates_built_again_in_the_same_game_take_the_baked_shade_on_without_baking()
     {
         using var s = new VehicleTestScene();

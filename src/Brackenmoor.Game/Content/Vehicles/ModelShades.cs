@@ -17,10 +17,11 @@ internal sealed class ModelShades
     public static ModelShades For(World world) => Cache.GetValue(world, static _ => new ModelShades());
 
     /// <summary>Shades the model under <paramref name="root"/> as <see cref="AmbientOcclusion.BakeModel"/> does, from the cache once it holds <paramref name="model"/>.</summary>
-    public void Bake(string model, Transform root, Func<MeshRenderer, bool> receives, float reach, float strength, Plane? ground)
+    public void Bake(string model, Transform root, Func<MeshRenderer, bool> receives, float reach, float strength, Plane? ground,
+        Func<MeshRenderer, bool>? occludes = null)
     {
         _byModel.TryGetValue(model, out var known);
-        var shade = AmbientOcclusion.BakeModel(root, receives, reach, strength, ground, known);
+        var shade = AmbientOcclusion.BakeModel(root, receives, reach, strength, ground, known, occludes);
         if (shade != null) _byModel[model] = shade;
     }
 }

@@ -26,8 +26,17 @@ internal sealed class DesertPassPlace : Place
     public override Material[] BuildGround(Entity environment)
     {
         var material = PlaceGrounds.DesertPass();
-        // The gorge walls shade its floor (every chunk holds a stretch of wall, so all of them cast).
-        var ground = PlaceGround.Chunks(environment, "Dirt", material, DesertPassTerrain.BuildChunks(), castShadows: true);
+        // The gorge walls shade its floor: only they (and the ledge) are drawn into the sun's map, by
+        // stand-ins of the drawn ground that leave its floor out.
+        var ground = PlaceGround.Chunks(environment, "Dirt", material, DesertPassTerrain.BuildChunks(), castShadows: false);
+        var casters = environment.CreateChild("Gorge Shadows");
+        foreach (var mesh in DesertPassTerrain.BuildShadowCasters())
+        {
+            var r = casters.CreateChild("Gorge Shadow").AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = material;
+            r.ShadowsOnly = true;
+        }
         DesertPassTerrain.AddCollider(ground);
         var scatter = GroundScatter.Build(environment, DesertPassTerrain.Height, DesertPassTerrain.RoadCenter, DesertPassTerrain.RoadHalfWidth, GroundScatter.Desert);
 

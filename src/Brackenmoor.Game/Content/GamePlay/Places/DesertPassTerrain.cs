@@ -98,6 +98,15 @@ internal static class DesertPassTerrain
     public static TerrainChunks.Chunk[] BuildChunks() =>
         TerrainChunks.Build(Size, Cells, ChunkCells, LodSteps, Height, GroundColor, 2f, "desert pass");
 
+    /// <summary>
+    /// What the gorge throws its shadows with: the walls and the ledge as drawn, without the floor
+    /// between, which was most of the sun's map to fill and shades nothing but its own humps.
+    /// </summary>
+    public static Mesh[] BuildShadowCasters() => TerrainChunks.BuildCasters(Size, Cells, ChunkCells, Height, CastsFrom, "desert pass");
+
+    /// <summary>Ground at least this high casts: the ledge (2 m) and the walls, not the floor's drifts.</summary>
+    public const float CastsFrom = 1.2f;
+
     /// <summary>The physics ground, sampled from the same height function (origin at the south-west corner).</summary>
     public static void AddCollider(Entity ground)
     {

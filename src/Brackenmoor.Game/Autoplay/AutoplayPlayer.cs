@@ -17,7 +17,8 @@ namespace Brackenmoor.Autoplay;
 /// moving targets, pulls the kicked view back onto them, fires in bursts, presses the pistol's
 /// trigger once a shot, aims down the sights (the scope of the sniper rifle), reloads in quiet
 /// moments, changes weapon when the one in hand is dry or a better one fits, throws grenades into
-/// groups, moves between firing points when the enemy is out of sight, and runs when badly hurt.
+/// groups, ducks behind the cover when hurt, moves between firing points when the enemy is out of
+/// sight, and runs when badly hurt.
 /// It never calls the game: it only reads what the screen would show.
 /// </summary>
 public sealed partial class AutoplayPlayer : IInputSource
@@ -46,6 +47,8 @@ public sealed partial class AutoplayPlayer : IInputSource
     private FirstPersonController? _controller;
     private PlayerStats? _health;
     private Inventory? _inventory;
+    private InputManager? _keys;
+    private Button? _crouchButton;
 
     private Component? _target;
     private Vector3 _lastTargetPoint;
@@ -112,6 +115,9 @@ public sealed partial class AutoplayPlayer : IInputSource
         _controller = scene.FindObjectOfType<FirstPersonController>(includeInactive: true);
         _health = scene.FindObjectOfType<PlayerStats>(includeInactive: true);
         _inventory = scene.FindObjectOfType<Inventory>(includeInactive: true);
+        _keys = scene.FindObjectOfType<InputManager>(includeInactive: true);
+        _crouchButton = scene.FindByName("CrouchButton", includeInactive: true)?.GetComponent<Button>();
+        MeetCover();
         _pointer.Reset();
         // Game time restarts with the scene: what the last mission left (its timers, its target) goes with it.
         _target = null;
@@ -164,6 +170,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         }
 
         if (_lessonUntil > _now && Lesson(scene, cam, best)) return;
+        if (Cover(weapon)) return;
         if (Hurt() && MoveAway(scene)) return;
         if (best.IsSet) _lastSeen = _now;
         else if (_targets.Heard.IsSet && _now - _lastSeen > 2.5f && MoveOn(scene)) return;

@@ -27,7 +27,6 @@ public sealed partial class AutoplayPlayer : IInputSource
     private const float TurnGain = 0.55f;
     private const int BurstShots = 6;
     private const float BurstPause = 0.14f;
-    private const float GrenadeReach = 28f;
     private const float SniperRange = 45f;
 
     private readonly World _world;
@@ -125,6 +124,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         _burst = _grenadeStep = _shotsSeen = 0;
         _burstRestUntil = _nextPress = _lastSeen = _nextMove = _nextSwitch = 0f;
         _nextPreference = _nextGrenade = _aimPressed = _grenadeStarted = _nextStore = 0f;
+        _groupFrames = 0;
         _fire = _aim = _wasAim = _sweepLeft = _shopping = false;
         _movedFrom = null;
         _mouse = Home;
@@ -387,44 +387,6 @@ public sealed partial class AutoplayPlayer : IInputSource
         _nextSwitch = _now + 0.35f;
         _fire = false;
         return true;
-    }
-
-    /// <summary>
-    /// A grenade into three or more soldiers close together within a throw: the view lobbed up over
-    /// the group, then one press brings it out and throws it.
-    /// </summary>
-    private bool Grenade(Camera cam)
-    {
-        if (_grenadeStep == 0)
-        {
-            if (_now < _nextGrenade || _targets.SoldiersNear < 3 || _inventory?.FindItem("Grenade") == null) return false;
-            if (Vector3.Distance(_targets.SoldierGroup, cam.Transform.Position) > GrenadeReach) return false;
-            _grenadeStep = 1;
-            _grenadeStarted = _now;
-        }
-        if (_grenadeStep == 1)
-        {
-            var dir = _targets.SoldierGroup - cam.Transform.Position;
-            dir.Y += dir.Length() * 0.35f;
-            float error = Look(cam, dir, hold: true);
-            if (error < 3f)
-            {
-                _taps[(int)GamepadButton.North] = true;
-                _grenadeStep = 2;
-                _grenadeStarted = _now;
-            }
-            else if (_now - _grenadeStarted > 2f) Done();
-            return true;
-        }
-        // The throw takes its moment; the weapon comes back after it.
-        if (_now - _grenadeStarted > 1.5f) Done();
-        return true;
-
-        void Done()
-        {
-            _grenadeStep = 0;
-            _nextGrenade = _now + 6f;
-        }
     }
 
     /// <summary>

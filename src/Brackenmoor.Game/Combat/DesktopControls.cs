@@ -97,6 +97,8 @@ public class DesktopControls : Component
         }
         var input = Input;
         bool pad = input.GamepadConnected;
+        // The pad's B backs out of a panel; the press that closes one does not crouch as well.
+        bool panelBefore = pad && PanelOpen;
         HandleMenuKeys(input, pad);
 
         bool panel = PanelOpen;
@@ -151,7 +153,7 @@ public class DesktopControls : Component
         if (input.GetKeyDown(grenadeKey) || (pad && input.GetGamepadButtonDown(GamepadButton.North))) rig!.Grenade();
         // Crouch toggles, as the on-screen button does: a press goes down, the next one comes up.
         var crouchKey = _input != null ? _input.Crouch : Key.C;
-        if ((input.GetKeyDown(crouchKey) || (pad && input.GetGamepadButtonDown(GamepadButton.East))) && crouchButton != null && Usable(crouchButton))
+        if ((input.GetKeyDown(crouchKey) || (pad && !panelBefore && input.GetGamepadButtonDown(GamepadButton.East))) && crouchButton != null && Usable(crouchButton))
             crouchButton.OnClick.Invoke();
 
         // Firing points: the keys work where the level shows its move buttons.

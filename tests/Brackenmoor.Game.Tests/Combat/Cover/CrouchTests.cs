@@ -115,6 +115,22 @@ public class CrouchTests
     }
 
     [Fact]
+    public void The_pads_B_that_closes_the_pause_panel_does_not_crouch_as_well()
+    {
+        using var m = Playing(1);
+        m.Host.Input.SetGamepad(true);
+        m.Host.Input.Tap(Key.Escape);
+        m.Host.Step(2);
+        Assert.True(m.Manager.Panel_LevelPaused!.ActiveSelf);
+        m.Host.Input.SetGamepadButton(GamepadButton.East, true);
+        m.Host.Step();
+        m.Host.Input.SetGamepadButton(GamepadButton.East, false);
+        m.Host.Step(2);
+        Assert.False(m.Manager.Panel_LevelPaused.ActiveSelf);
+        Assert.False(Controller(m).Crouched);
+    }
+
+    [Fact]
     public void The_training_hides_the_crouch_button_and_C_does_nothing_there()
     {
         using var m = Playing(0);

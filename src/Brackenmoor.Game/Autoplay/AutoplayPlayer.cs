@@ -235,11 +235,13 @@ public sealed partial class AutoplayPlayer : IInputSource
     private Vector3 Lead(in AutoplayTarget t, Weapon? weapon, Vector3 eye)
     {
         float speed = weapon != null && weapon.bulletInitialVelocity > 1f ? weapon.bulletInitialVelocity : 400f;
+        // A rocket flies flat under its motor: aimed over the target like a bullet, it sails over.
+        float drop = weapon != null && IsRocket(weapon) ? 0f : 4.9f;
         var point = t.Point;
         for (int i = 0; i < 2; i++)
         {
             float flight = Vector3.Distance(point, eye) / speed;
-            point = t.Point + _targetVelocity * flight + new Vector3(0f, 4.9f * flight * flight, 0f);
+            point = t.Point + _targetVelocity * flight + new Vector3(0f, drop * flight * flight, 0f);
         }
         return point;
     }
@@ -342,6 +344,8 @@ public sealed partial class AutoplayPlayer : IInputSource
 
     private static bool IsMinigun(Weapon w) => w.Entity.Name.Contains("Mini", StringComparison.Ordinal);
 
+    private static bool IsRocket(Weapon w) => w.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
+
     /// <summary>How well a weapon suits a target (higher is better); nothing in sight: the rifles.</summary>
     private static int Suits(Weapon w, in AutoplayTarget target)
     {
@@ -351,6 +355,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         bool sniper = w.weaponType == WeaponType.SniperRiffle;
         bool pistol = w.weaponType == WeaponType.Pistol;
         if (!target.IsSet) return rocket ? 0 : pistol ? 1 : 3;
+        if (target.Warn) return rocket ? 0 : minigun || sniper ? 2 : pistol ? 3 : 4;
         if (target.Armoured) return rocket ? 6 : minigun ? 5 : sniper ? 3 : pistol ? 1 : 2;
         if (target.Soldier)
         {

@@ -139,6 +139,10 @@ public sealed class SceneManager
         {
             _pendingAsync = null;
             Switch(load.Target!);
+            // Its components start now, still behind the loading screen's last picture, so the first
+            // frame of play does not also carry every Start (a mission dresses its scene and spawns
+            // its convoy and soldiers there).
+            load.Target!.RunStarts();
             load.Progress = 1f;
             load.IsDone = true;
         }

@@ -43,16 +43,16 @@ var backend = new RaylibBackend(new BackendOptions { Width = width, Height = hei
 using var host = new GameHost(world, backend);
 
 Console.WriteLine($"frame times at {width}x{height}, quality {qualityName}, {playSeconds:F0} s per scene (goals: mean >= 60 fps; no loading frame over 100 ms; worst frame after loading <= 50 ms)");
-Console.WriteLine("  scene    load s  loading ms   worst ms (drawing) uploads   mean ms    p99 ms      fps   draw ms  calls  meshes");
+Console.WriteLine("  scene    load s  loading ms   first ms (drawing)   worst ms (drawing) uploads   mean ms    p99 ms      fps   draw ms  calls  meshes");
 var times = new List<double>();
 var sw = new Stopwatch();
 double last = 1.0 / 60.0;
 
-double worstOfAll = 0;
-string worstScene = "";
+double worstOfAll = 0, worstFirstOfAll = 0;
+string worstScene = "", worstFirstScene = "";
 Measure("menu", GameScenes.MainMenu, null);
 foreach (int level in levels) Measure($"level {level}", GameScenes.GamePlay, level);
-Console.WriteLine($"worst frame after loading: {worstOfAll * 1000:F1} ms ({worstScene})");
+Console.WriteLine($"worst frame after loading: {worstOfAll * 1000:F1} ms ({worstScene}); worst first frame: {worstFirstOfAll * 1000:F1} ms ({worstFirstScene})");
 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
 return 0;
 
@@ -78,14 +78,21 @@ void Measure(string label, string sceneName, int? level)
     double loadSeconds = load.Elapsed.TotalSeconds;
     int uploadsBefore = backend.MeshUploads;
 
-    double worst = 0, worstDraw = 0, clock = 0;
+    double worst = 0, worstDraw = 0, clock = 0, first = 0, firstDraw = 0;
     int frame = 0;
     while (clock < SettleSeconds)
     {
         int uploads = backend.MeshUploads;
         Frame();
-        if (verbose && frame++ < 4)
-            Console.WriteLine($"    frame {frame}: {last * 1000:F1} ms, drawing {backend.LastDrawSeconds * 1000:F1} ms, {backend.MeshUploads - uploads} meshes uploaded");
+        // The first frame of the new scene: its starts, first physics step and first drawing.
+        if (frame == 0)
+        {
+            first = last;
+            firstDraw = backend.LastDrawSeconds;
+        }
+        if (verbose && frame < 4)
+            Console.WriteLine($"    frame {frame + 1}: {last * 1000:F1} ms, drawing {backend.LastDrawSeconds * 1000:F1} ms, {backend.MeshUploads - uploads} meshes uploaded");
+        frame++;
         if (last > worst)
         {
             worst = last;
@@ -98,6 +105,11 @@ void Measure(string label, string sceneName, int? level)
     {
         worstOfAll = worst;
         worstScene = label;
+    }
+    if (first > worstFirstOfAll)
+    {
+        worstFirstOfAll = first;
+        worstFirstScene = label;
     }
     if (battle && level != null)
     {
@@ -131,7 +143,7 @@ void Measure(string label, string sceneName, int? level)
     times.Sort();
     double mean = clock / times.Count;
     double p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
-    Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7}");
+    Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {first * 1000,10:F1} ({firstDraw * 1000,6:F1}) {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7}");
 }
 
 void Frame()

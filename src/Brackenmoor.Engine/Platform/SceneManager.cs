@@ -2,7 +2,8 @@ namespace Brackenmoor.Engine;
 
 /// <summary>
 /// The scenes of the game by build index and name. A load takes effect at the end of the frame;
-/// a background load builds the next scene a piece per frame while the current one runs.
+/// a background load builds the next scene a piece per frame while the current one runs, lets the
+/// backend prepare its drawing a slice per frame, and starts its components in the frame it switches.
 /// </summary>
 public sealed class SceneManager
 {
@@ -139,6 +140,10 @@ public sealed class SceneManager
         {
             _pendingAsync = null;
             Switch(load.Target!);
+            // Its components start now, still behind the loading screen's last picture, so the first
+            // frame of play does not also carry every Start (a mission dresses its scene and spawns
+            // its convoy and soldiers there).
+            load.Target!.RunStarts();
             load.Progress = 1f;
             load.IsDone = true;
         }

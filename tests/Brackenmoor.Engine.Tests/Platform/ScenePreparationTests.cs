@@ -72,6 +72,22 @@ public class ScenePreparationTests
     }
 
     [Fact]
+    public void A_background_loaded_scene_has_started_when_the_load_is_done_and_its_first_frame_only_updates()
+    {
+        var (host, _) = NewHost();
+        var load = host.World.Scenes.LoadSceneAsync("GamePlay");
+        while (!load.IsDone) host.Step();
+        var lines = host.Scene.State<Journal>().Lines;
+        Assert.Equal(new[] { "piece0:Awake", "piece0:OnEnable" }, lines.Take(2));
+        Assert.Contains("piece2:Start", lines);
+        Assert.DoesNotContain(lines, l => l.EndsWith(":Update"));
+        lines.Clear();
+        host.Step();
+        Assert.DoesNotContain(lines, l => l.EndsWith(":Start"));
+        Assert.Contains("piece0:Update", lines);
+    }
+
+    [Fact]
     public void Held_activation_waits_at_point_nine_after_the_preparation()
     {
         var (host, preparer) = NewHost();

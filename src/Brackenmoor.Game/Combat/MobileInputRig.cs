@@ -19,7 +19,13 @@ public class MobileInputRig : Component
     public Entity? glock;
     public bool pistolFire;
 
+    /// <summary>The crouch button's caption: what a press will do, "CROUCH" or "STAND".</summary>
+    public TextLabel? crouchLabel;
+    public const string CrouchCaption = "CROUCH";
+    public const string StandCaption = "STAND";
+
     [NonSerialized] private Button? _button;
+    [NonSerialized] private bool _shownCrouched;
 
     public override void Start()
     {
@@ -41,6 +47,13 @@ public class MobileInputRig : Component
 
     public override void Update()
     {
+        // Down by any way (the button, C, the pad), up by any (a shot, aiming, a throw): the caption follows.
+        bool crouched = controller != null && controller.Crouched;
+        if (crouchLabel != null && crouched != _shownCrouched)
+        {
+            _shownCrouched = crouched;
+            crouchLabel.Text = crouched ? StandCaption : CrouchCaption;
+        }
         if (!setFire || (_button != null && !_button.Interactable)) return;
         if (gameManager != null && glock != null && ReferenceEquals(gameManager.WeaponEquipped, glock))
         {

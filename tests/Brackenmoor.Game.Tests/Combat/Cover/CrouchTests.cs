@@ -58,9 +58,12 @@ public class CrouchTests
         float standing = Eye(m);
         Assert.Equal(1.6f, standing, 3);
 
+        var caption = m.Scene.FindByName("CrouchButton")!.Transform.Find("Label")!.Entity.GetComponent<TextLabel>()!;
+        Assert.Equal("CROUCH", caption.Text);
         Press(m, control);
         m.Host.Step();
         Assert.True(controller.Crouched);
+        Assert.Equal("STAND", caption.Text);
         Assert.True(body.Height < 1.1f, $"body {body.Height}");
         Assert.Equal(body.Height / 2f, body.Center.Y, 3);
         float between = Eye(m);
@@ -112,6 +115,7 @@ public class CrouchTests
         }
         m.Host.Step(2);
         Assert.Equal(action == "reload", controller.Crouched);
+        Assert.Equal(action == "reload" ? "STAND" : "CROUCH", m.Scene.FindByName("CrouchButton")!.Transform.Find("Label")!.Entity.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]

@@ -81,7 +81,7 @@ public sealed class PlayerHudBuilder
         var grenade = RoundButton(canvasEntity, disc, "GrenadeButton", "GRENADE", corner, new Vector2(-250f, -190f), 96f, ButtonTint);
         var reload = RoundButton(canvasEntity, disc, "ReloadButton", "RELOAD", corner, new Vector2(-60f, -245f), 100f, ButtonTint);
         var change = RoundButton(canvasEntity, disc, "ChangeWeaponButton", "SWITCH", corner, new Vector2(-175f, -330f), 96f, ButtonTint);
-        var crouch = RoundButton(canvasEntity, disc, "CrouchButton", "CROUCH", corner, new Vector2(-290f, -330f), 90f, ButtonTint);
+        var crouch = RoundButton(canvasEntity, disc, "CrouchButton", MobileInputRig.CrouchCaption, corner, new Vector2(-290f, -330f), 90f, ButtonTint);
         var pause = RoundButton(canvasEntity, disc, "PauseButton", "II", new Vector2(1f, 0f), new Vector2(-24f, 20f), 68f, ButtonTint);
 
         var use = canvasEntity.CreateChild("UseCursor");
@@ -123,6 +123,7 @@ public sealed class PlayerHudBuilder
         change.OnClick.AddListener(rig.ChangeWeapon);
         grenade.OnClick.AddListener(rig.Grenade);
         crouch.OnClick.AddListener(rig.Crouch);
+        rig.crouchLabel = crouch.Entity.Transform.Find("Label")?.Entity.GetComponent<TextLabel>();
         pause.OnClick.AddListener(rig.Pause);
 
         var look = canvasEntity.AddComponent<TouchControlsLook>();

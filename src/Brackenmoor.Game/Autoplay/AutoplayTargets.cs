@@ -27,6 +27,7 @@ internal sealed class AutoplayTargets
     private const int OneShot = 300;
     private const float OpenFireDistance = 55f;
     private const float StandingSpeed = 0.5f;
+    private const float CloseSoldier = 60f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
     private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
@@ -163,8 +164,10 @@ internal sealed class AutoplayTargets
             t.Soldier = true;
             if (s.alarmed) AnyAlarmed = true;
             t.Radius = MathF.Min(t.Radius, 0.3f);
-            // A soldier shooting at the player comes before one who has not seen him yet.
-            t.Danger = 170f + (s.alarmed ? 80f : 0f) + Math.Clamp(100f - t.Distance, 0f, 100f);
+            // A soldier shooting at the player comes before one who has not seen him yet, and one
+            // shooting from close by before a gun on armour: he falls to a few rounds, the armour
+            // takes half a minute while he goes on hitting.
+            t.Danger = 170f + (s.alarmed ? (t.Distance < CloseSoldier ? 350f : 80f) : 0f) + Math.Clamp(100f - t.Distance, 0f, 100f);
             if (t.Visible && t.Distance < 45f)
             {
                 SoldiersNear++;

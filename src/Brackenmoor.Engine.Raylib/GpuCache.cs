@@ -1,8 +1,9 @@
 namespace Brackenmoor.Engine.RaylibBackend;
 
 /// <summary>
-/// GPU copies of meshes and textures by asset: uploaded on first use and again when the asset's
-/// version changes; copies unused for a while are released.
+/// GPU copies of meshes and textures by asset: uploaded on first use (or ahead, while a scene loads)
+/// and again when the asset's version changes; copies unused for a while are released, except those
+/// sent ahead for the scene that is running (a wreck's mesh waits for its vehicle's end).
 /// </summary>
 internal sealed class GpuCache : IDisposable
 {
@@ -40,13 +41,23 @@ internal sealed class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Every few seconds: frees copies nothing has drawn for a while.</summary>
-    public void Sweep()
+    /// <summary>Uploads <paramref name="mesh"/> now, if it is not up to date, and keeps it while <paramref name="scene"/> runs.</summary>
+    public void Hold(Mesh mesh, Scene scene) => Get(mesh).HeldFor = scene;
+
+    public void Hold(Texture texture, Scene scene) => Get(texture).HeldFor = scene;
+
+    /// <summary>Whether the current version of <paramref name="mesh"/> is on the GPU.</summary>
+    public bool Holds(Mesh mesh) => _meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version;
+
+    public bool Holds(Texture texture) => _textures.TryGetValue(texture, out var gpu) && gpu.Version == texture.Version;
+
+    /// <summary>Every few seconds: frees copies nothing has drawn for a while, but not those held for <paramref name="running"/>.</summary>
+    public void Sweep(Scene? running)
     {
         if (Frame % IdleFrames != 0) return;
         _stale.Clear();
-        foreach (var (k, v) in _meshes) if (Frame - v.LastUsedFrame > IdleFrames) _stale.Add(k);
-        foreach (var (k, v) in _textures) if (Frame - v.LastUsedFrame > IdleFrames) _stale.Add(k);
+        foreach (var (k, v) in _meshes) if (Frame - v.LastUsedFrame > IdleFrames && (running == null || !ReferenceEquals(v.HeldFor, running))) _stale.Add(k);
+        foreach (var (k, v) in _textures) if (Frame - v.LastUsedFrame > IdleFrames && (running == null || !ReferenceEquals(v.HeldFor, running))) _stale.Add(k);
         foreach (var k in _stale)
         {
             if (k is Mesh m && _meshes.Remove(m, out var gm)) gm.Dispose();

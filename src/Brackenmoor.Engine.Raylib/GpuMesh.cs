@@ -36,6 +36,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int Version { get; }
     public int LastUsedFrame { get; set; }
+
+    /// <summary>The scene this copy was sent ahead for; kept while that scene runs.</summary>
+    public Scene? HeldFor { get; set; }
     public int SubMeshCount => _subMeshes.Count;
 
     private void Upload(Mesh mesh)

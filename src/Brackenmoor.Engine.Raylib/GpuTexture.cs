@@ -40,6 +40,9 @@ internal sealed unsafe class GpuTexture : IDisposable
     public int Version { get; }
     public int LastUsedFrame { get; set; }
 
+    /// <summary>The scene this copy was sent ahead for; kept while that scene runs.</summary>
+    public Scene? HeldFor { get; set; }
+
     /// <summary>
     /// The RGBA picture followed by each smaller level down to 1×1, every pixel the mean of the two by
     /// two above it (as OpenGL's own generator does; an odd edge repeats its last pixel).

@@ -8,7 +8,7 @@ namespace Brackenmoor.Engine.RaylibBackend;
 /// texture and blending): alpha-blended effects farthest first, then additive ones; depth is tested
 /// but not written. Fog fades them as it fades meshes.
 /// </summary>
-internal sealed class ParticleRenderer : IDisposable
+internal sealed partial class ParticleRenderer : IDisposable
 {
     private readonly GpuCache _cache;
     private ParticleEffect[] _alpha = new ParticleEffect[16];

@@ -4,9 +4,10 @@ namespace Brackenmoor.Engine.RaylibBackend;
 
 /// <summary>
 /// The window: raylib opens it, draws the active scene's cameras and interface into it, reads its
-/// input and plays its sound. F11 or Alt+Enter switches full screen, F12 saves a screenshot.
+/// input and plays its sound. F11 or Alt+Enter switches full screen, F12 saves a screenshot. A scene
+/// being loaded has its meshes, textures and shader forms sent ahead, behind the loading screen.
 /// </summary>
-public sealed class RaylibBackend : IBackend
+public sealed class RaylibBackend : IBackend, IScenePreparer
 {
     private readonly BackendOptions _options;
     private World? _world;
@@ -16,6 +17,7 @@ public sealed class RaylibBackend : IBackend
     private ParticleRenderer? _particles;
     private SceneRenderer? _scene;
     private UiRenderer? _ui;
+    private ScenePreparer? _preparer;
     private int _frame;
     private int _windowedWidth, _windowedHeight;
     private string _shotFolder = "";
@@ -51,6 +53,14 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>Meshes sent to the GPU since the window opened (first uses and changed meshes).</summary>
     public int MeshUploads => _cache?.MeshUploads ?? 0;
+
+    /// <summary>Whether the current version of <paramref name="mesh"/> is on the GPU.</summary>
+    public bool HoldsMesh(Mesh mesh) => _cache?.Holds(mesh) ?? false;
+
+    /// <summary>What the last scene preparation sent ahead: meshes, textures, and the forms it drew once.</summary>
+    public int PreparedMeshes => _preparer?.PreparedMeshes ?? 0;
+    public int PreparedTextures => _preparer?.PreparedTextures ?? 0;
+    public int RehearsedForms => _preparer?.RehearsedForms ?? 0;
 
     /// <summary>Real seconds the last <see cref="Render"/> took, buffer swap included.</summary>
     public double LastDrawSeconds { get; private set; }
@@ -113,8 +123,15 @@ public sealed class RaylibBackend : IBackend
         world.UI.TextMeasurer = font;
         _ui = new UiRenderer(_cache, font, bold);
         _scene = new SceneRenderer(_cache, _shader, _vertexLit, _particles, _ui);
+        _preparer = new ScenePreparer(_cache, _scene, _particles);
         UpdateScreenSize();
         if (_options.Audio) world.Audio.AttachDevice(new RaylibAudioDevice());
+    }
+
+    public IEnumerable<float> Prepare(Scene scene)
+    {
+        if (!IsOpen || _preparer == null) return Array.Empty<float>();
+        return _preparer.Prepare(scene, scene.World.Graphics, static () => (RL.Raylib.GetRenderWidth(), RL.Raylib.GetRenderHeight()));
     }
 
     public void Render(World world)
@@ -152,7 +169,7 @@ public sealed class RaylibBackend : IBackend
         if (shot && !raylibShot) SaveScreenshot(world, NewScreenshotName(world));
         RL.Raylib.EndDrawing();
         if (raylibShot) KeepRaylibScreenshot(world);
-        _cache.Sweep();
+        _cache.Sweep(world.ActiveScene);
         LastDrawSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
     }
 
@@ -261,6 +278,7 @@ public sealed class RaylibBackend : IBackend
         if (!IsOpen) return;
         if (_world != null) _meter.Report(_world);
         _world?.Audio.DetachDevice();
+        _preparer?.Dispose();
         _scene?.Dispose();
         _ui?.Dispose();
         _particles?.Dispose();

@@ -7,7 +7,7 @@ namespace Brackenmoor.Engine.RaylibBackend;
 /// Draws a scene's cameras by depth: each clears as it says, then draws the sky, opaque meshes
 /// grouped by material and mesh, transparent meshes back to front, additive meshes, then particles.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly GpuCache _cache;
     private readonly LitShader _perPixel;

@@ -9,7 +9,7 @@ namespace Brackenmoor.Engine.RaylibBackend;
 /// sun sees them into a square of the preset's size fitted to the view (reaching the preset's distance
 /// ahead), and the lit shader looks each pixel up in it.
 /// </summary>
-internal sealed unsafe class ShadowMap : IDisposable
+internal sealed unsafe partial class ShadowMap : IDisposable
 {
     internal const string VertexSource = """
         in vec3 vertexPosition;

@@ -7,8 +7,9 @@ using Brackenmoor.Engine.RaylibBackend;
 using Brackenmoor.Kit;
 
 // Frame times in the real window: the main menu, then level by level how long the mission scene takes
-// to load, the worst frame in the first seconds after it (and how much of it was drawing), then the
-// mean and 99th-percentile frame time over a stretch of play. Needs a display:
+// to load in the background behind the menu (as the loading screen loads it) and its worst loading
+// frame, the worst frame in the first seconds after it (and how much of it was drawing, and the meshes
+// uploaded then), then the mean and 99th-percentile frame time over a stretch of play. Needs a display:
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project tools/FrameTime
 // Arguments: [low|high] [seconds of play per level] [levels, e.g. 1,3] [folder for a screenshot of each].
 // FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds;
@@ -41,38 +42,74 @@ world.DevMode = battle;
 var backend = new RaylibBackend(new BackendOptions { Width = width, Height = height, VSync = false, Audio = false, InputOverride = input });
 using var host = new GameHost(world, backend);
 
-Console.WriteLine($"frame times at {width}x{height}, quality {qualityName}, {playSeconds:F0} s per scene (goals: mean >= 60 fps; worst frame after loading <= 50 ms)");
-Console.WriteLine("  scene    load s   worst ms (drawing)   mean ms    p99 ms      fps   draw ms  calls  meshes");
+Console.WriteLine($"frame times at {width}x{height}, quality {qualityName}, {playSeconds:F0} s per scene (goals: mean >= 60 fps; no loading frame over 100 ms; worst frame after loading <= 50 ms)");
+Console.WriteLine("  scene    load s  loading ms   first ms (drawing)   worst ms (drawing) uploads   mean ms    p99 ms      fps   draw ms  calls  meshes");
 var times = new List<double>();
 var sw = new Stopwatch();
 double last = 1.0 / 60.0;
 
+double worstOfAll = 0, worstFirstOfAll = 0;
+string worstScene = "", worstFirstScene = "";
 Measure("menu", GameScenes.MainMenu, null);
 foreach (int level in levels) Measure($"level {level}", GameScenes.GamePlay, level);
+Console.WriteLine($"worst frame after loading: {worstOfAll * 1000:F1} ms ({worstScene}); worst first frame: {worstFirstOfAll * 1000:F1} ms ({worstFirstScene})");
 try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
 return 0;
 
 void Measure(string label, string sceneName, int? level)
 {
-    if (level is { } l) DirectLevelStart.Prepare(world, l);
     var load = Stopwatch.StartNew();
-    world.Scenes.LoadSceneNow(sceneName);
+    double worstLoading = 0;
+    if (level is { } l)
+    {
+        // As the loading screen does: the mission is built a piece a frame while the menu goes on.
+        if (world.ActiveScene.Name != GameScenes.MainMenu) world.Scenes.LoadSceneNow(GameScenes.MainMenu);
+        DirectLevelStart.Prepare(world, l);
+        load.Restart();
+        var loading = world.Scenes.LoadSceneAsync(sceneName);
+        while (!loading.IsDone)
+        {
+            Frame();
+            worstLoading = Math.Max(worstLoading, last);
+            if (verbose) Console.WriteLine($"    loading frame: {last * 1000:F1} ms, progress {loading.Progress:F2}, drawing {backend.LastDrawSeconds * 1000:F1} ms");
+        }
+    }
+    else world.Scenes.LoadSceneNow(sceneName);
     double loadSeconds = load.Elapsed.TotalSeconds;
+    int uploadsBefore = backend.MeshUploads;
 
-    double worst = 0, worstDraw = 0, clock = 0;
+    double worst = 0, worstDraw = 0, clock = 0, first = 0, firstDraw = 0;
     int frame = 0;
     while (clock < SettleSeconds)
     {
         int uploads = backend.MeshUploads;
         Frame();
-        if (verbose && frame++ < 4)
-            Console.WriteLine($"    frame {frame}: {last * 1000:F1} ms, drawing {backend.LastDrawSeconds * 1000:F1} ms, {backend.MeshUploads - uploads} meshes uploaded");
+        // The first frame of the new scene: its starts, first physics step and first drawing.
+        if (frame == 0)
+        {
+            first = last;
+            firstDraw = backend.LastDrawSeconds;
+        }
+        if (verbose && frame < 4)
+            Console.WriteLine($"    frame {frame + 1}: {last * 1000:F1} ms, drawing {backend.LastDrawSeconds * 1000:F1} ms, {backend.MeshUploads - uploads} meshes uploaded");
+        frame++;
         if (last > worst)
         {
             worst = last;
             worstDraw = backend.LastDrawSeconds;
         }
         clock += last;
+    }
+    int uploadsAfter = backend.MeshUploads - uploadsBefore;
+    if (worst > worstOfAll)
+    {
+        worstOfAll = worst;
+        worstScene = label;
+    }
+    if (first > worstFirstOfAll)
+    {
+        worstFirstOfAll = first;
+        worstFirstScene = label;
     }
     if (battle && level != null)
     {
@@ -106,7 +143,7 @@ void Measure(string label, string sceneName, int? level)
     times.Sort();
     double mean = clock / times.Count;
     double p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
-    Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7}");
+    Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {first * 1000,10:F1} ({firstDraw * 1000,6:F1}) {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7}");
 }
 
 void Frame()

@@ -62,7 +62,9 @@ internal sealed class RoadInput : IInputSource
             return;
         }
         Release(frame);
-        if (scene.Name == GameScenes.MainMenu)
+        // Back in the menu after a mission the road waits for the next run: walking on for the run
+        // just ended would open its level again (the training's button is one click from the modes).
+        if (scene.Name == GameScenes.MainMenu && !Leaving)
         {
             if (_pointer.Busy) _pointer.Step(scene, ref _mouse, frame);
             else if (--_wait <= 0 && Menu(scene)) _wait = 8;
@@ -111,8 +113,6 @@ internal sealed class RoadInput : IInputSource
         }
         int here = screen.CurrentCataloguePosition;
         if (needOne && chosen.Count < 2 && wanted.Count == 0) wanted.Add(here);
-        // Two from a screen at most: the pointer's third walk along the row does not always land.
-        if (chosen.Count >= 3) wanted.Clear();
         if (wanted.Count == 0) return Click(scene, panel, onward);
         if (wanted.Contains(here)) return Click(scene, panel, "Select Button");
         // Walk to it: along the row, and back from its end.

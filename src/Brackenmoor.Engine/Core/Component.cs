@@ -102,5 +102,11 @@ public abstract class Component
     public void Destroy(Entity entity, float delaySeconds = 0f) => Scene.Destroy(entity, delaySeconds);
     public void Destroy(Component component) => Scene.Destroy(component);
 
+    /// <summary>A copy of a template spawned over and over, from the scene's pool of it (<see cref="Scene.Spawn"/>).</summary>
+    public Entity Spawn(Entity template, Vector3 position, Quaternion rotation) => Scene.Spawn(template, position, rotation);
+
+    /// <summary>Gives a pooled copy back to its pool, or destroys anything else (<see cref="Scene.Recycle"/>).</summary>
+    public void Recycle(Entity entity, float delaySeconds = 0f) => Scene.Recycle(entity, delaySeconds);
+
     public override string ToString() => EntityRef == null ? GetType().Name : $"{GetType().Name}({EntityRef.Name})";
 }

@@ -44,6 +44,13 @@ public sealed class Entity
     internal bool PendingDestroy { get; set; }
     internal bool InRoots { get; set; }
 
+    /// <summary>The pool this copy was spawned from and returns to (none for a plain copy).</summary>
+    internal EntityPool? Pool { get; set; }
+    internal bool InPool { get; set; }
+
+    /// <summary>How many times a pooled copy has been taken; a timed return for an earlier use is void.</summary>
+    internal int Uses { get; set; }
+
     /// <summary>Alive: not destroyed. Code holding a reference tests this where an engine would test for null.</summary>
     public bool IsAlive => !IsDestroyed;
 

@@ -27,6 +27,7 @@ public partial class Scene
     /// <summary>Runs the destroys that are due, at the end of the frame.</summary>
     internal void RunDestroys()
     {
+        RunTimedRecycles();
         if (_timedDestroys.Count > 0)
         {
             double now = World.Time.NowPrecise;

@@ -11,9 +11,50 @@ public partial class Scene
         return copy;
     }
 
+    /// <summary>The scene's pool of copies of a template, made on first use.</summary>
+    public EntityPool PoolOf(Entity template)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new EntityPool(this, template);
+        return pool;
+    }
+
+    /// <summary>A copy of the template from its pool, placed and switched on; <see cref="Recycle"/> gives it back.</summary>
+    public Entity Spawn(Entity template, Vector3 position, Quaternion rotation) => PoolOf(template).Take(position, rotation);
+
+    /// <summary>
+    /// Puts a pooled copy back in its pool at the end of the frame (or <paramref name="delaySeconds"/> of
+    /// game time later), just when <see cref="Destroy(Entity, float)"/> would have removed it; anything
+    /// else is destroyed.
+    /// </summary>
+    public void Recycle(Entity entity, float delaySeconds = 0f)
+    {
+        if (entity.Pool == null)
+        {
+            Destroy(entity, delaySeconds);
+            return;
+        }
+        if (entity.InPool || entity.IsDestroyed) return;
+        double wait = delaySeconds > 0f && float.IsFinite(delaySeconds) ? delaySeconds : 0;
+        _timedRecycles.Add((entity, entity.Uses, World.Time.NowPrecise + wait));
+    }
+
     /// <summary>A copy under <paramref name="parent"/> keeping the original's local pose.</summary>
     public Entity Instantiate(Entity original, Transform? parent = null) =>
         CopyTree(original, parent, worldPositionStays: false, default, default, setPose: false);
+
+    // Returns that are due, at the end of the frame; one meant for an earlier use of a copy is dropped.
+    private void RunTimedRecycles()
+    {
+        if (_timedRecycles.Count == 0) return;
+        double now = World.Time.NowPrecise;
+        for (int i = _timedRecycles.Count - 1; i >= 0; i--)
+        {
+            var (e, use, due) = _timedRecycles[i];
+            if (due > now && e.IsAlive && e.Uses == use) continue;
+            _timedRecycles.RemoveAt(i);
+            if (e.IsAlive && e.Uses == use) e.Pool?.Return(e);
+        }
+    }
 
     private Entity CopyTree(Entity original, Transform? parent, bool worldPositionStays, Vector3 pos, Quaternion rot, bool setPose)
     {

@@ -20,6 +20,8 @@ public sealed partial class Scene
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(Entity Entity, double Due)> _timedDestroys = new();
     private readonly Dictionary<Type, object> _state = new();
+    private readonly Dictionary<Entity, EntityPool> _pools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Entity Entity, int Use, double Due)> _timedRecycles = new();
     private int _nextEntityId;
     private int _removedSlots;
 

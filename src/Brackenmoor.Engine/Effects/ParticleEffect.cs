@@ -5,7 +5,8 @@ namespace Brackenmoor.Engine;
 /// <summary>
 /// A particle system simulated on the CPU in scaled game time (it stands still at time scale 0) and
 /// drawn by the backend as camera-facing billboards. The live particles are the first
-/// <see cref="ParticleCount"/> entries of <see cref="Particles"/>, a buffer allocated once.
+/// <see cref="ParticleCount"/> entries of <see cref="Particles"/>, a buffer made with the effect for as
+/// many as its settings can keep alive, and grown only if they change.
 /// </summary>
 public sealed class ParticleEffect : Component
 {
@@ -141,7 +142,39 @@ public sealed class ParticleEffect : Component
     {
         // Each effect draws from its own stream, seeded once from the world, so effects never shift
         // the game's random sequence frame by frame.
-        _rng = (uint)Random.Range(1, int.MaxValue) | 1u;
+        Reseed();
+        // The buffer is made with the effect (while the scene loads, or with a pooled copy), so its first
+        // play in the middle of a fight allocates nothing.
+        Grow(MostAlive(), Math.Max(0, MaxParticles));
+    }
+
+    /// <summary>
+    /// Seeds the effect's own stream from the world, as a new effect does; a pooled copy taken again is
+    /// seeded anew, so it neither repeats its last pattern nor changes the game's sequence of draws.
+    /// </summary>
+    internal void Reseed() => _rng = (uint)Random.Range(1, int.MaxValue) | 1u;
+
+    /// <summary>The most particles the settings can keep alive at once (the rate over a lifetime, the bursts), within <see cref="MaxParticles"/>.</summary>
+    public int MostAlive()
+    {
+        float life = MathF.Max(0f, MathF.Max(StartLifetime.Min, StartLifetime.Max));
+        double most = Math.Ceiling(MathF.Max(0f, EmissionRate) * life) + 1;
+        long bursts = 0;
+        for (int i = 0; i < Bursts.Count; i++) bursts += (long)Math.Max(0, Bursts[i].Count) * Math.Max(1, Bursts[i].Cycles);
+        // A looping effect's bursts come again each cycle while the earlier ones still live.
+        if (bursts > 0 && Looping) bursts *= (long)Math.Ceiling(life / MathF.Max(1e-3f, Duration)) + 1;
+        return (int)Math.Min(Math.Max(0, MaxParticles), most + bursts);
+    }
+
+    // At least `needed` slots (never more than `max`): doubled, so a busier effect grows only a few times.
+    private void Grow(int needed, int max)
+    {
+        if (needed <= _particles.Length) return;
+        int size = Math.Min(max, Math.Max(needed, Math.Max(16, _particles.Length * 2)));
+        if (size <= _particles.Length) return;
+        var grown = new Particle[size];
+        Array.Copy(_particles, grown, _count);
+        _particles = grown;
     }
 
     public override void OnEnable()
@@ -363,15 +396,10 @@ public sealed class ParticleEffect : Component
     private void EmitParticles(int count)
     {
         int max = Math.Max(0, MaxParticles);
-        if (_particles.Length != max)
-        {
-            var grown = new Particle[max];
-            _count = Math.Min(_count, max);
-            Array.Copy(_particles, grown, _count);
-            _particles = grown;
-        }
+        if (_count > max) _count = max;
         if (count > max - _count) count = max - _count;
         if (count <= 0) return;
+        if (_count + count > _particles.Length) Grow(_count + count, max);
 
         var toSim = Matrix4x4.Identity;
         bool local = _simulationSpace == ParticleSimulationSpace.Local;

@@ -19,6 +19,8 @@ public class GameHost : IDisposable
         {
             backend.Open(world);
             world.Input.Source = backend.InputSource;
+            // A backend that can send a scene's drawing ahead does so while the scene loads.
+            if (backend is IScenePreparer preparer) world.Scenes.Preparer = preparer;
         }
     }
 
@@ -112,6 +114,7 @@ public class GameHost : IDisposable
     public virtual void Dispose()
     {
         World.ActiveScene.Unload();
+        if (ReferenceEquals(World.Scenes.Preparer, Backend)) World.Scenes.Preparer = null;
         Backend?.Dispose();
         World.Log.Dispose();
         if (World.VolatileFolder != null && Directory.Exists(World.VolatileFolder))

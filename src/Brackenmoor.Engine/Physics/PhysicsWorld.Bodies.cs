@@ -77,7 +77,7 @@ public partial class PhysicsWorld
         {
             if (park)
             {
-                j.ClearShapes(MassInertiaUpdateMode.Preserve);
+                RemoveShapes(j);
                 if (j.MotionType != MotionType.Static)
                 {
                     j.Velocity = JVector.Zero;
@@ -102,6 +102,14 @@ public partial class PhysicsWorld
         rb.ShapesDirty = false;
         rb.ClearPending();
         rb.MovePending = rb.RotatePending = false;
+    }
+
+    // Shape by shape from the end: Jitter's ClearShapes copies the list first, an allocation for every
+    // pooled casing and bullet switched off.
+    private static void RemoveShapes(JBody j)
+    {
+        var shapes = j.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) j.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     internal void DropParked(RigidBody rb)

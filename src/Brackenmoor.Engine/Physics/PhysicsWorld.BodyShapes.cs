@@ -13,7 +13,7 @@ public partial class PhysicsWorld
         var j = rb.J!;
         var t = rb.Transform;
         var frame = Frame(t);
-        j.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(j);
         _parts.Clear();
         // Which collider each part came from, by index ranges.
         Span<int> ends = rb.Colliders.Count <= 64 ? stackalloc int[rb.Colliders.Count] : new int[rb.Colliders.Count];

@@ -22,5 +22,7 @@ public sealed class SceneLoad
 
     internal Scene? Target;
     internal IEnumerator<float>? Work;
+    internal IEnumerator<float>? Preparation;
     internal bool Built;
+    internal bool Begun;
 }

@@ -2,13 +2,16 @@ namespace Brackenmoor.Engine;
 
 /// <summary>
 /// The scenes of the game by build index and name. A load takes effect at the end of the frame;
-/// a background load builds the next scene a piece per frame while the current one runs.
+/// a background load builds the next scene a piece per frame while the current one runs, lets the
+/// backend prepare its drawing a slice per frame, and starts its components in the frame it switches.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly World _world;
     private readonly Dictionary<string, (int Index, SceneBuilder Builder)> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, string> _byIndex = new();
+    // With a backend to prepare for, the builder fills this share of the bar and the preparation the rest.
+    private const float BuildShare = 0.7f;
     private (string Name, int Index)? _pendingSync;
     private SceneLoad? _pendingAsync;
     private Scene _active;
@@ -21,6 +24,9 @@ public sealed class SceneManager
     }
 
     public Scene ActiveScene => _active;
+
+    /// <summary>The backend's preparation of a built scene before it is shown; none headless.</summary>
+    public IScenePreparer? Preparer { get; set; }
 
     /// <summary>Fires after a new scene has been activated.</summary>
     public event Action<Scene>? SceneActivated;
@@ -70,23 +76,50 @@ public sealed class SceneManager
         if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
         var scene = new Scene(_world, name, entry.Index);
         foreach (var _ in entry.Builder(scene)) { }
+        if (Preparer != null) foreach (var _ in Preparer.Prepare(scene)) { }
         Switch(scene);
         return scene;
     }
 
     public Scene LoadSceneNow(int buildIndex) => LoadSceneNow(NameOf(buildIndex) ?? throw UnknownIndex(buildIndex));
 
-    /// <summary>Called once a frame: advances a background build by one piece.</summary>
+    /// <summary>Called once a frame: advances a background build by one piece, then its preparation.</summary>
     internal void AdvanceBackgroundLoad()
     {
         var load = _pendingAsync;
         if (load == null || load.Built) return;
-        if (load.Work!.MoveNext())
+        float buildShare = Preparer != null ? BuildShare : 1f;
+        if (load.Preparation == null)
         {
-            load.Progress = Math.Clamp(load.Work.Current, 0f, 1f) * 0.9f;
+            // The first background load of the process also plays the physics and navigation once.
+            if (!load.Begun)
+            {
+                load.Begun = true;
+                FirstUseWarmup.Run(_world);
+            }
+            if (load.Work!.MoveNext())
+            {
+                load.Progress = Math.Clamp(load.Work.Current, 0f, 1f) * 0.9f * buildShare;
+                return;
+            }
+            load.Progress = 0.9f * buildShare;
+            if (Preparer == null)
+            {
+                load.Built = true;
+                return;
+            }
+            // Begun on the next frame: the builder's last piece has had this one.
+            load.Preparation = Preparer.Prepare(load.Target!).GetEnumerator();
+            return;
+        }
+        if (load.Preparation.MoveNext())
+        {
+            float share = Math.Clamp(load.Preparation.Current, 0f, 1f);
+            load.Progress = Math.Max(load.Progress, 0.9f * (buildShare + (1f - buildShare) * share));
         }
         else
         {
+            load.Preparation.Dispose();
             load.Built = true;
             load.Progress = 0.9f;
         }
@@ -107,6 +140,10 @@ public sealed class SceneManager
         {
             _pendingAsync = null;
             Switch(load.Target!);
+            // Its components start now, still behind the loading screen's last picture, so the first
+            // frame of play does not also carry every Start (a mission dresses its scene and spawns
+            // its convoy and soldiers there).
+            load.Target!.RunStarts();
             load.Progress = 1f;
             load.IsDone = true;
         }

@@ -17,7 +17,8 @@ namespace Brackenmoor.Autoplay;
 /// moving targets, pulls the kicked view back onto them, fires in bursts, presses the pistol's
 /// trigger once a shot, aims down the sights (the scope of the sniper rifle), reloads in quiet
 /// moments, changes weapon when the one in hand is dry or a better one fits, throws grenades into
-/// groups, moves between firing points when the enemy is out of sight, and runs when badly hurt.
+/// groups, ducks behind the cover when hurt, moves between firing points when the enemy is out of
+/// sight, and runs when badly hurt.
 /// It never calls the game: it only reads what the screen would show.
 /// </summary>
 public sealed partial class AutoplayPlayer : IInputSource
@@ -26,7 +27,6 @@ public sealed partial class AutoplayPlayer : IInputSource
     private const float TurnGain = 0.55f;
     private const int BurstShots = 6;
     private const float BurstPause = 0.14f;
-    private const float GrenadeReach = 28f;
     private const float SniperRange = 45f;
 
     private readonly World _world;
@@ -46,6 +46,8 @@ public sealed partial class AutoplayPlayer : IInputSource
     private FirstPersonController? _controller;
     private PlayerStats? _health;
     private Inventory? _inventory;
+    private InputManager? _keys;
+    private Button? _crouchButton;
 
     private Component? _target;
     private Vector3 _lastTargetPoint;
@@ -112,6 +114,9 @@ public sealed partial class AutoplayPlayer : IInputSource
         _controller = scene.FindObjectOfType<FirstPersonController>(includeInactive: true);
         _health = scene.FindObjectOfType<PlayerStats>(includeInactive: true);
         _inventory = scene.FindObjectOfType<Inventory>(includeInactive: true);
+        _keys = scene.FindObjectOfType<InputManager>(includeInactive: true);
+        _crouchButton = scene.FindByName("CrouchButton", includeInactive: true)?.GetComponent<Button>();
+        MeetCover();
         _pointer.Reset();
         // Game time restarts with the scene: what the last mission left (its timers, its target) goes with it.
         _target = null;
@@ -119,6 +124,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         _burst = _grenadeStep = _shotsSeen = 0;
         _burstRestUntil = _nextPress = _lastSeen = _nextMove = _nextSwitch = 0f;
         _nextPreference = _nextGrenade = _aimPressed = _grenadeStarted = _nextStore = 0f;
+        _groupFrames = 0;
         _fire = _aim = _wasAim = _sweepLeft = _shopping = false;
         _movedFrom = null;
         _mouse = Home;
@@ -164,6 +170,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         }
 
         if (_lessonUntil > _now && Lesson(scene, cam, best)) return;
+        if (Cover(weapon)) return;
         if (Hurt() && MoveAway(scene)) return;
         if (best.IsSet) _lastSeen = _now;
         else if (_targets.Heard.IsSet && _now - _lastSeen > 2.5f && MoveOn(scene)) return;
@@ -228,11 +235,13 @@ public sealed partial class AutoplayPlayer : IInputSource
     private Vector3 Lead(in AutoplayTarget t, Weapon? weapon, Vector3 eye)
     {
         float speed = weapon != null && weapon.bulletInitialVelocity > 1f ? weapon.bulletInitialVelocity : 400f;
+        // A rocket flies flat under its motor: aimed over the target like a bullet, it sails over.
+        float drop = weapon != null && IsRocket(weapon) ? 0f : 4.9f;
         var point = t.Point;
         for (int i = 0; i < 2; i++)
         {
             float flight = Vector3.Distance(point, eye) / speed;
-            point = t.Point + _targetVelocity * flight + new Vector3(0f, 4.9f * flight * flight, 0f);
+            point = t.Point + _targetVelocity * flight + new Vector3(0f, drop * flight * flight, 0f);
         }
         return point;
     }
@@ -335,6 +344,8 @@ public sealed partial class AutoplayPlayer : IInputSource
 
     private static bool IsMinigun(Weapon w) => w.Entity.Name.Contains("Mini", StringComparison.Ordinal);
 
+    private static bool IsRocket(Weapon w) => w.Entity.Name.Contains("SMAW", StringComparison.Ordinal);
+
     /// <summary>How well a weapon suits a target (higher is better); nothing in sight: the rifles.</summary>
     private static int Suits(Weapon w, in AutoplayTarget target)
     {
@@ -344,6 +355,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         bool sniper = w.weaponType == WeaponType.SniperRiffle;
         bool pistol = w.weaponType == WeaponType.Pistol;
         if (!target.IsSet) return rocket ? 0 : pistol ? 1 : 3;
+        if (target.Warn) return rocket ? 0 : minigun || sniper ? 2 : pistol ? 3 : 4;
         if (target.Armoured) return rocket ? 6 : minigun ? 5 : sniper ? 3 : pistol ? 1 : 2;
         if (target.Soldier)
         {
@@ -380,44 +392,6 @@ public sealed partial class AutoplayPlayer : IInputSource
         _nextSwitch = _now + 0.35f;
         _fire = false;
         return true;
-    }
-
-    /// <summary>
-    /// A grenade into three or more soldiers close together within a throw: the view lobbed up over
-    /// the group, then one press brings it out and throws it.
-    /// </summary>
-    private bool Grenade(Camera cam)
-    {
-        if (_grenadeStep == 0)
-        {
-            if (_now < _nextGrenade || _targets.SoldiersNear < 3 || _inventory?.FindItem("Grenade") == null) return false;
-            if (Vector3.Distance(_targets.SoldierGroup, cam.Transform.Position) > GrenadeReach) return false;
-            _grenadeStep = 1;
-            _grenadeStarted = _now;
-        }
-        if (_grenadeStep == 1)
-        {
-            var dir = _targets.SoldierGroup - cam.Transform.Position;
-            dir.Y += dir.Length() * 0.35f;
-            float error = Look(cam, dir, hold: true);
-            if (error < 3f)
-            {
-                _taps[(int)GamepadButton.North] = true;
-                _grenadeStep = 2;
-                _grenadeStarted = _now;
-            }
-            else if (_now - _grenadeStarted > 2f) Done();
-            return true;
-        }
-        // The throw takes its moment; the weapon comes back after it.
-        if (_now - _grenadeStarted > 1.5f) Done();
-        return true;
-
-        void Done()
-        {
-            _grenadeStep = 0;
-            _nextGrenade = _now + 6f;
-        }
     }
 
     /// <summary>

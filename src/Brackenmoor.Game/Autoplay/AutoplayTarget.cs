@@ -17,6 +17,8 @@ internal struct AutoplayTarget
     public bool Soldier;
     /// <summary>Watched but not shot at now (its wreck would do more harm than good).</summary>
     public bool Hold;
+    /// <summary>Shot at only to warn the column (a hit alarms it), not to make a wreck of it: a rifle, not a rocket.</summary>
+    public bool Warn;
 
     public readonly bool IsSet => Who != null;
 }

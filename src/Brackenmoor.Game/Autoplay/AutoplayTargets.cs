@@ -22,13 +22,22 @@ internal sealed class AutoplayTargets
     private const float HoldExitDistance = 120f;
     private const float HoldBelow = 0.7f;
     private const float FleeingUrgent = 110f;
+    private const float GunshipNear = 130f;
+    /// <summary>Health a rocket takes in one hit: a vehicle with no more left is one shot from a wreck.</summary>
+    private const int OneShot = 300;
+    private const float OpenFireDistance = 55f;
+    private const float StandingSpeed = 0.5f;
+    private const float CloseSoldier = 60f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
     private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
     private NPC[] _soldiers = Array.Empty<NPC>();
     private Entity[] _exits = Array.Empty<Entity>();
     private RigidBody?[] _boards = Array.Empty<RigidBody?>();
+    private RigidBody?[] _bodies = Array.Empty<RigidBody?>();
     private AutoplayTarget[] _measured = Array.Empty<AutoplayTarget>();
+    private ConvoyManager? _convoy;
+    private AutoplayTarget _spared;
     private Scene? _scene;
     private int _frames;
 
@@ -54,13 +63,16 @@ internal sealed class AutoplayTargets
             _vehicles = scene.FindObjectsOfType<Vehicle>();
             // Looked up with the list: a search through a vehicle's parts every frame would churn garbage.
             _guns = new (StrykerManager?, HumveeManager?, HelicopterManager?)[_vehicles.Length];
+            _bodies = new RigidBody?[_vehicles.Length];
             for (int i = 0; i < _vehicles.Length; i++)
             {
                 var v = _vehicles[i];
                 if (v.IsDestroyed || !v.IsAttached) continue;
                 _guns[i] = (v.GetComponentInChildren<StrykerManager>(true), v.GetComponentInChildren<HumveeManager>(true), v.GetComponentInChildren<HelicopterManager>(true));
+                _bodies[i] = v.GetComponent<RigidBody>();
             }
             _soldiers = scene.FindObjectsOfType<NPC>();
+            _convoy = scene.FindObjectOfType<ConvoyManager>();
             _exits = scene.FindAllWithTag(Content.GamePlaySceneBuilder.EscapeZoneTag);
             if (Practice)
             {
@@ -71,6 +83,7 @@ internal sealed class AutoplayTargets
         }
         Best = default;
         Heard = default;
+        _spared = default;
         SoldiersNear = 0;
         AnyAlarmed = false;
         SoldierGroup = Vector3.Zero;
@@ -80,13 +93,18 @@ internal sealed class AutoplayTargets
         // will come into the open unless a wreck in front stops it behind the cover.
         if (_measured.Length != _vehicles.Length) _measured = new AutoplayTarget[_vehicles.Length];
         bool comingIn = false;
+        // Before the first shot the convoy drives on past the player: once its head is close, anything
+        // goes to stop it; after it, a vehicle stops where the alarm (or a wreck ahead) pulls it up.
+        bool alarmed = _convoy is { isConvoyAttacked: true };
+        float nearest = float.MaxValue;
         for (int i = 0; i < _vehicles.Length; i++)
         {
             var v = _vehicles[i];
             _measured[i] = default;
             if (!Alive(v) || v.isDestroyed || v.VehicleHealth <= 0) continue;
             _measured[i] = Measure(v, eye, physics);
-            if (!_measured[i].Visible && v.ToBeDestroyed && v.isMoving && !v.isStopped) comingIn = true;
+            if (!_measured[i].Visible && v.ToBeDestroyed && Rolling(i)) comingIn = true;
+            if (v.genre != VehicleGenre.Chopper) nearest = MathF.Min(nearest, v.distanceFromPlayer);
         }
 
         for (int i = 0; i < _vehicles.Length; i++)
@@ -104,8 +122,12 @@ internal sealed class AutoplayTargets
             else if (!v.ToBeDestroyed && !Practice) t.Hold = true;
             // The jeep on the training range is the drill itself.
             if (Practice) t.Danger += 400f;
-            if (v.genre == VehicleGenre.Chopper || _guns[i].Heli != null) t.Danger += 250f;
-            if (GunLocked(_guns[i])) t.Danger += 300f;
+            bool locked = GunLocked(_guns[i]);
+            // A gunship is the worst of them once it is in reach of its gun; one still far off and
+            // quiet waits: the convoy on the road is alarmed (and stopped) first, or it drives past.
+            if (v.genre == VehicleGenre.Chopper || _guns[i].Heli != null)
+                t.Danger += locked || t.Distance < GunshipNear ? 250f : -100f;
+            if (locked) t.Danger += 300f;
             // Finish off what is nearly done: a wreck-to-be burning beside a healthy vehicle can throw
             // it over, out of sight, before it is finished.
             float full = v.maxHealth > 0f ? v.maxHealth : 100f;
@@ -123,6 +145,16 @@ internal sealed class AutoplayTargets
             // Hit already while another is still coming in out of sight: its wreck would stop the
             // column with that one behind cover, so it is spared until the other shows or it nears its way out.
             if (comingIn && left < HoldBelow && exit > HoldExitDistance) t.Hold = true;
+            // One a shot could finish while another still rolls in behind it: its wreck would pull
+            // that one up short, wherever the road puts it (behind a bank, as likely as not). The
+            // last of the column goes first; one already firing, or running for it, is not spared.
+            if (!Practice && v.type == VehicleType.Attacking && !locked && exit > HoldExitDistance
+                && (v.VehicleHealth <= OneShot || left < HoldBelow) && RollingInBehind(i))
+            {
+                t.Hold = true;
+                // Unless the column is still unwarned, near, and nothing else is in sight to warn it with.
+                if (t.Visible && (!_spared.IsSet || t.Danger > _spared.Danger)) _spared = t;
+            }
             Consider(ref t, current);
         }
         foreach (var s in _soldiers)
@@ -132,14 +164,21 @@ internal sealed class AutoplayTargets
             t.Soldier = true;
             if (s.alarmed) AnyAlarmed = true;
             t.Radius = MathF.Min(t.Radius, 0.3f);
-            // A soldier shooting at the player comes before one who has not seen him yet.
-            t.Danger = 170f + (s.alarmed ? 80f : 0f) + Math.Clamp(100f - t.Distance, 0f, 100f);
+            // A soldier shooting at the player comes before one who has not seen him yet, and one
+            // shooting from close by before a gun on armour: he falls to a few rounds, the armour
+            // takes half a minute while he goes on hitting.
+            t.Danger = 170f + (s.alarmed ? (t.Distance < CloseSoldier ? 350f : 80f) : 0f) + Math.Clamp(100f - t.Distance, 0f, 100f);
             if (t.Visible && t.Distance < 45f)
             {
                 SoldiersNear++;
                 SoldierGroup += t.Point;
             }
             Consider(ref t, current);
+        }
+        if (!Best.IsSet && _spared.IsSet && !alarmed && nearest <= OpenFireDistance)
+        {
+            Best = _spared;
+            Best.Warn = true;
         }
         if (SoldiersNear > 0) SoldierGroup /= SoldiersNear;
         if (Practice) Boards(eye, physics, current);
@@ -178,6 +217,29 @@ internal sealed class AutoplayTargets
         (g.Stryker is { isDestroyed: false, isLockingTarget: true } && g.Stryker.IsActiveAndEnabled)
         || (g.Humvee is { isDestroyed: false, isLockingTarget: true } && g.Humvee.IsActiveAndEnabled)
         || (g.Heli is { isDestroyed: false, isLockingTarget: true } && g.Heli.IsActiveAndEnabled);
+
+    /// <summary>Still on its way: not braked for the fight, and not stood behind a wreck either.</summary>
+    private bool Rolling(int index)
+    {
+        var v = _vehicles[index];
+        if (!v.isMoving || v.isStopped) return false;
+        var body = _bodies[index];
+        return body == null || body.IsKinematic || body.Velocity.LengthSquared() > StandingSpeed * StandingSpeed;
+    }
+
+    /// <summary>A live ground vehicle that will stop for the fight is still driving in, farther off than this one.</summary>
+    private bool RollingInBehind(int index)
+    {
+        var here = _vehicles[index];
+        for (int j = 0; j < _vehicles.Length; j++)
+        {
+            var other = _vehicles[j];
+            if (j == index || !Alive(other) || other.isDestroyed || other.VehicleHealth <= 0) continue;
+            if (other.genre == VehicleGenre.Chopper || other.type != VehicleType.Attacking || !Rolling(j)) continue;
+            if (other.distanceFromPlayer > here.distanceFromPlayer) return true;
+        }
+        return false;
+    }
 
     private bool LiveNeighbour(int index)
     {

@@ -9,7 +9,8 @@ namespace Brackenmoor.Combat;
 /// button calls. While a mission is played the cursor is captured and the mouse looks; it is freed
 /// whenever a panel is open. Left button fires, right button aims (held, or toggled), 1–4 pick a slot,
 /// Q/E and the wheel change weapon (the wheel zooms while the scope is up), R reloads, F brings out or
-/// throws a grenade, A/D or the arrows move between firing points, Esc pauses and resumes, Tab or F1
+/// throws a grenade, C (or the pad's B) crouches behind the cover and stands again, A/D or the arrows
+/// move between firing points, Esc pauses and resumes, Tab or F1
 /// shows the keys, Alt held frees the cursor for the on-screen buttons. A press that lands on the
 /// interface is the interface's.
 /// </summary>
@@ -22,6 +23,7 @@ public class DesktopControls : Component
     public Button? changeWeaponButton;
     public Button? reloadButton;
     public Button? aimButton;
+    public Button? crouchButton;
 
     /// <summary>The key-help overlay and the settings panel of the mission's interface.</summary>
     public Entity? keyHelpPanel;
@@ -95,6 +97,8 @@ public class DesktopControls : Component
         }
         var input = Input;
         bool pad = input.GamepadConnected;
+        // The pad's B backs out of a panel; the press that closes one does not crouch as well.
+        bool panelBefore = pad && PanelOpen;
         HandleMenuKeys(input, pad);
 
         bool panel = PanelOpen;
@@ -147,6 +151,10 @@ public class DesktopControls : Component
         }
         if (Usable(reloadButton) && (input.GetKeyDown(reloadKey) || (pad && input.GetGamepadButtonDown(GamepadButton.West)))) rig!.Reload();
         if (input.GetKeyDown(grenadeKey) || (pad && input.GetGamepadButtonDown(GamepadButton.North))) rig!.Grenade();
+        // Crouch toggles, as the on-screen button does: a press goes down, the next one comes up.
+        var crouchKey = _input != null ? _input.Crouch : Key.C;
+        if ((input.GetKeyDown(crouchKey) || (pad && !panelBefore && input.GetGamepadButtonDown(GamepadButton.East))) && crouchButton != null && Usable(crouchButton))
+            crouchButton.OnClick.Invoke();
 
         // Firing points: the keys work where the level shows its move buttons.
         float stick = pad ? input.GetGamepadAxis(GamepadAxis.LeftX) : 0f;

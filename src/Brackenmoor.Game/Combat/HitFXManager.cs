@@ -71,6 +71,19 @@ public class HitFXManager : Component
         objSmokePuffHitFX = MakeInstance(SmokePuffHitFX);
     }
 
+    /// <summary>
+    /// Makes the scene's whole rings of the player's impact effects and decals now (behind the loading
+    /// screen) rather than a copy at a time over the first seconds of the fight.
+    /// </summary>
+    public void FillRings()
+    {
+        var rings = Scene.State<SpawnRings>();
+        foreach (var effect in (ReadOnlySpan<Entity?>)[woodHitFX, concreteHitFX, dirtHitFX, metalHitFX])
+            rings.Fill(Scene, effect, SpawnRings.EffectCopies);
+        foreach (var decal in (ReadOnlySpan<Entity?>)[concreteDecal, woodDecal, dirtDecal, metalDecal, missileDecal])
+            rings.Fill(Scene, decal, SpawnRings.DecalCopies);
+    }
+
     private Entity[] BuildPool(Entity? template, string holderName)
     {
         int size = Math.Max(0, decalsPoolSizeForEachType);

@@ -1,4 +1,5 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Kit;
 using Brackenmoor.Mission;
 using Brackenmoor.Profile;
 
@@ -7,29 +8,52 @@ namespace Brackenmoor.Combat;
 /// <summary>
 /// The on-screen fire button (and through it the aim and reload buttons): while it is held the
 /// equipped weapon fires every frame, the pistol once per press; the hand grenade is thrown.
+/// Firing, raising the sights and throwing stand a crouched player up over the cover first.
 /// </summary>
 public class MobileInputRig : Component
 {
     [NonSerialized] public WeaponManager? manager;
     public bool setFire;
     [NonSerialized] public GameManager? gameManager;
+    [NonSerialized] public FirstPersonController? controller;
     public Entity? glock;
     public bool pistolFire;
 
+    /// <summary>The crouch button's caption: what a press will do, "CROUCH" or "STAND".</summary>
+    public TextLabel? crouchLabel;
+    public const string CrouchCaption = "CROUCH";
+    public const string StandCaption = "STAND";
+
     [NonSerialized] private Button? _button;
+    [NonSerialized] private bool _shownCrouched;
 
     public override void Start()
     {
         manager = FindObjectOfType<WeaponManager>(includeInactive: true);
         gameManager = FindObjectOfType<GameManager>(includeInactive: true);
+        controller = FindObjectOfType<FirstPersonController>(includeInactive: true);
         _button = GetComponent<Button>();
     }
 
     /// <summary>The fire button: true when pressed, false when released.</summary>
-    public void SetFire(bool fire) => setFire = fire;
+    public void SetFire(bool fire)
+    {
+        setFire = fire;
+        if (fire) controller?.Stand();
+    }
+
+    /// <summary>The crouch button (and C): down behind the cover, or up again.</summary>
+    public void Crouch() => controller?.ToggleCrouch();
 
     public override void Update()
     {
+        // Down by any way (the button, C, the pad), up by any (a shot, aiming, a throw): the caption follows.
+        bool crouched = controller != null && controller.Crouched;
+        if (crouchLabel != null && crouched != _shownCrouched)
+        {
+            _shownCrouched = crouched;
+            crouchLabel.Text = crouched ? StandCaption : CrouchCaption;
+        }
         if (!setFire || (_button != null && !_button.Interactable)) return;
         if (gameManager != null && glock != null && ReferenceEquals(gameManager.WeaponEquipped, glock))
         {
@@ -80,7 +104,9 @@ public class MobileInputRig : Component
     public void Aim()
     {
         var weapon = manager?.activeSlot?.GetWeapon<Weapon>();
-        if (weapon != null) weapon.setAim = !weapon.setAim;
+        if (weapon == null) return;
+        weapon.setAim = !weapon.setAim;
+        if (weapon.setAim) controller?.Stand();
     }
 
     /// <summary>
@@ -105,6 +131,7 @@ public class MobileInputRig : Component
     {
         var grenade = manager?.grenade;
         if (manager == null || grenade == null) return;
+        if (grenade.Entity.ActiveSelf || grenade.HasGrenade) controller?.Stand();
         if (grenade.Entity.ActiveSelf)
         {
             StartThrow(grenade);

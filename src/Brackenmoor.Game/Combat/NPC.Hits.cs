@@ -24,7 +24,7 @@ public partial class NPC
         if (ExplosionImpacted) return;
 
         var blood = BloodFor(gameManager?.WeaponEquipped);
-        if (blood != null && hit.Collider != null) Instantiate(blood, hit.Collider.Entity.Transform.Position, Quaternion.Identity);
+        if (blood != null && hit.Collider != null) Spawn(blood, hit.Collider.Entity.Transform.Position, Quaternion.Identity);
     }
 
     /// <summary>The blood effect a hit shows, by the name of the player's weapon.</summary>

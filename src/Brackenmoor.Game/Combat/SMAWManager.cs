@@ -50,9 +50,10 @@ public class SMAWManager : Component
         var main = Camera.Main;
         if (MissileHitExplosion != null)
         {
-            var blast = Instantiate(MissileHitExplosion, location, MathX.Euler(rotation));
+            // From the scene's pool of blasts: one that has played out is set off again.
+            var blast = Spawn(MissileHitExplosion, location, MathX.Euler(rotation));
             if (main != null) blast.Transform.LookAt(main.Transform.Position);
-            Destroy(blast, ExplosionLife);
+            Recycle(blast, ExplosionLife);
         }
 
         var collider = hit.Collider;

@@ -58,16 +58,45 @@ public sealed class SpawnRings
         var copy = ring.Copies[slot];
         if (copy == null || !copy.IsAlive)
         {
-            if (ring.Holder == null || !ring.Holder.IsAlive) ring.Holder = scene.CreateEntity("spawnPool_" + template.Name);
-            copy = scene.Instantiate(template, position, rotation, ring.Holder.Transform);
-            copy.Name = template.Name;
-            // A copy is kept for reuse: a timer meant to remove a spawned copy must not take it.
-            foreach (var timer in copy.GetComponentsInChildren<SelfDestructor>(includeInactive: true)) scene.Destroy(timer);
-            foreach (var sound in copy.GetComponentsInChildren<HitSoundsAudioSource>(includeInactive: true)) sound.pooled = true;
+            copy = MakeCopy(scene, template, ring, position, rotation);
             ring.Copies[slot] = copy;
             return copy;
         }
         copy.Transform.SetPositionAndRotation(position, rotation);
+        // A copy made ahead waits switched off until its first turn.
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        return copy;
+    }
+
+    /// <summary>
+    /// Makes every copy of the template's ring now, switched off, so that the first shots of a fight
+    /// build nothing (the mission does this while it loads). A ring already there is left as it is.
+    /// </summary>
+    public void Fill(Scene scene, Entity? template, int capacity)
+    {
+        if (template == null || !template.IsAlive || capacity <= 0 || _rings.ContainsKey(template)) return;
+        var ring = new Ring(capacity);
+        _rings[template] = ring;
+        ring.Holder = scene.CreateEntity("spawnPool_" + template.Name);
+        // Made under a holder that is off, so that none wakes (plays, sounds, starts a timer) at the origin.
+        ring.Holder.SetActive(false);
+        for (int i = 0; i < capacity; i++)
+        {
+            var copy = MakeCopy(scene, template, ring, Vector3.Zero, Quaternion.Identity);
+            copy.SetActive(false);
+            ring.Copies[i] = copy;
+        }
+        ring.Holder.SetActive(true);
+    }
+
+    private static Entity MakeCopy(Scene scene, Entity template, Ring ring, Vector3 position, Quaternion rotation)
+    {
+        if (ring.Holder == null || !ring.Holder.IsAlive) ring.Holder = scene.CreateEntity("spawnPool_" + template.Name);
+        var copy = scene.Instantiate(template, position, rotation, ring.Holder.Transform);
+        copy.Name = template.Name;
+        // A copy is kept for reuse: a timer meant to remove a spawned copy must not take it.
+        foreach (var timer in copy.GetComponentsInChildren<SelfDestructor>(includeInactive: true)) scene.Destroy(timer);
+        foreach (var sound in copy.GetComponentsInChildren<HitSoundsAudioSource>(includeInactive: true)) sound.pooled = true;
         return copy;
     }
 }

@@ -26,6 +26,8 @@ public partial class Weapon
         {
             ballistic.weapon = this;
             ballistic.initialVelocity = bulletInitialVelocity;
+            // The impact sounds' ring is made with the pool, not over the first hits.
+            Scene.State<SpawnRings>().Fill(Scene, ballistic.HitSoundAudioSource, SpawnRings.SoundCopies);
         }
         for (int i = 0; i < projectiles.Length; i++)
         {

@@ -7,7 +7,8 @@ namespace Brackenmoor.Kit;
 /// The player character's look and body state: turns the body (yaw) and the camera pivot (pitch) from
 /// the captured mouse's relative motion, a pointer drag (when the cursor is free) or the gamepad's
 /// right stick, scaled by the weapon's sensitivity pair and the player's own settings;
-/// measures the body's current speed; carries the ladder flag; starts and stops the run animation.
+/// measures the body's current speed; carries the ladder flag; starts and stops the run animation;
+/// crouches behind the cover in front (the body shrinks at once, the view sinks smoothly).
 /// The player does not walk freely: the mission moves the body between firing points.
 /// </summary>
 public sealed class FirstPersonController : Component
@@ -50,6 +51,24 @@ public sealed class FirstPersonController : Component
     /// <summary>The player is on a ladder: no shooting, no reloading.</summary>
     public bool OnLadder;
 
+    /// <summary>The body's collider: shortened while crouched, so what aims at its middle aims lower.</summary>
+    public CapsuleCollider? Body;
+
+    /// <summary>Height of the view above the feet while crouched: under the top of a sandbag wall.</summary>
+    public float CrouchEyeHeight = 0.8f;
+
+    /// <summary>Height of the body while crouched: its top just clears a waist-high wall.</summary>
+    public float CrouchBodyHeight = 1.05f;
+
+    /// <summary>Metres a second the view sinks and rises.</summary>
+    public float CrouchSpeed = 5f;
+
+    [NonSerialized] private bool _crouched;
+    [NonSerialized] private bool _standingKnown;
+    [NonSerialized] private float _standEye;
+    [NonSerialized] private float _standHeight;
+    [NonSerialized] private Vector3 _standCenter;
+
     [NonSerialized] private Vector3 _lastPosition;
     [NonSerialized] private bool _dragging;
     [NonSerialized] private bool _dragLooking;
@@ -62,6 +81,14 @@ public sealed class FirstPersonController : Component
     [field: NonSerialized] public Vector2 LookDelta { get; private set; }
 
     [field: NonSerialized] public bool IsRunAnimationPlaying { get; private set; }
+
+    /// <summary>Down behind the cover (the view may still be on its way).</summary>
+    public bool Crouched => _crouched;
+
+    /// <summary>The view has reached the height the stance asks for.</summary>
+    public bool ViewSettled => CameraPivot == null || !_standingKnown || MathF.Abs(CameraPivot.LocalPosition.Y - EyeTarget) < 1e-3f;
+
+    private float EyeTarget => _crouched ? MathF.Min(CrouchEyeHeight, _standEye) : _standEye;
 
     /// <summary>Degrees the body faces about up, in (-180, 180].</summary>
     public float Yaw => MathX.WrapSigned(Transform.LocalEulerAngles.Y);
@@ -79,7 +106,40 @@ public sealed class FirstPersonController : Component
     {
         RunAnimator ??= GetComponentInChildren<Animator>(includeInactive: true);
         ViewCamera ??= CameraPivot?.Entity.GetComponentInChildren<Camera>(includeInactive: true);
+        Body ??= GetComponent<CapsuleCollider>();
         _lastPosition = Transform.Position;
+        KnowStanding();
+    }
+
+    // The standing shape is whatever the rig was built with.
+    private void KnowStanding()
+    {
+        if (_standingKnown) return;
+        _standingKnown = true;
+        _standEye = CameraPivot?.LocalPosition.Y ?? 0f;
+        if (Body != null)
+        {
+            _standHeight = Body.Height;
+            _standCenter = Body.Center;
+        }
+    }
+
+    /// <summary>The crouch control: down behind the cover, or up again.</summary>
+    public void ToggleCrouch() => SetCrouch(!_crouched);
+
+    /// <summary>Up from a crouch (firing, aiming or throwing stand the player up); nothing when standing.</summary>
+    public void Stand() => SetCrouch(false);
+
+    public void SetCrouch(bool down)
+    {
+        KnowStanding();
+        if (down == _crouched) return;
+        _crouched = down;
+        if (Body == null) return;
+        // The collider changes at once: it is what the enemy's sight and fire meet.
+        float height = down ? MathF.Min(CrouchBodyHeight, _standHeight) : _standHeight;
+        Body.Height = height;
+        Body.Center = down ? new Vector3(_standCenter.X, _standCenter.Y - (_standHeight - height) * 0.5f, _standCenter.Z) : _standCenter;
     }
 
     public override void OnEnable() => _lastPosition = Transform.Position;
@@ -103,6 +163,18 @@ public sealed class FirstPersonController : Component
         var look = ReadLook(dt);
         LookDelta = looking ? look : Vector2.Zero;
         if (LookDelta != Vector2.Zero) Turn(LookDelta);
+        SettleView(dt);
+    }
+
+    private void SettleView(float dt)
+    {
+        if (CameraPivot == null || !_standingKnown) return;
+        var at = CameraPivot.LocalPosition;
+        float target = EyeTarget;
+        if (at.Y == target) return;
+        float step = CrouchSpeed * dt;
+        float y = MathF.Abs(target - at.Y) <= step ? target : at.Y + MathF.Sign(target - at.Y) * step;
+        CameraPivot.LocalPosition = new Vector3(at.X, y, at.Z);
     }
 
     private Vector2 ReadLook(float dt)

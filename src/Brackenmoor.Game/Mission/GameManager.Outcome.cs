@@ -113,6 +113,13 @@ public partial class GameManager
         if (_starsAwarded) return;
         _starsAwarded = true;
         var r = CurrentLevelDetails;
+        // The training earns no stars: none are stored for it, so its result panel shows none either.
+        if (CurrentLevel < 1)
+        {
+            totalStarsAchieved = 0;
+            _awardsUnsaved = true;
+            return;
+        }
         totalStarsAchieved = 1;
         int health = Player?.GetComponent<PlayerStats>()?.health ?? 0;
         if (r != null && health > r.HealthForLevelStar)
@@ -186,6 +193,11 @@ public partial class GameManager
         else if (totalStarsAchieved == 2)
         {
             SetText(starText2, HealthStar ? "Health saved" : "Finished on time");
+            SetText(starText3, "");
+        }
+        else if (totalStarsAchieved == 0)
+        {
+            SetText(starText2, "");
             SetText(starText3, "");
         }
 

@@ -44,7 +44,8 @@ public class TurretProjectile : Component
     /// <summary>The burst where the shell struck, and the shell is spent.</summary>
     public void HitImpact(Vector3 at)
     {
-        if (HitExplosion != null) Instantiate(HitExplosion, at, Quaternion.Identity);
+        // The burst comes from the scene's pool of them and goes back once played out.
+        if (HitExplosion != null) Spawn(HitExplosion, at, Quaternion.Identity);
         Destroy(Entity);
     }
 }

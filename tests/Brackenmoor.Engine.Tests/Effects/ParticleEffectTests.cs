@@ -233,4 +233,56 @@ public class ParticleEffectTests
         var m = fx.SimulationToWorld;
         positions = fx.LiveParticles.ToArray().Select(p => Vector3.Transform(p.Position, m)).ToArray();
     }
+
+    [Theory]
+    [InlineData(50f, 2f, 0, false, 101)]
+    [InlineData(0f, 0.5f, 20, false, 21)]
+    [InlineData(0f, 3f, 10, true, 41)]
+    [InlineData(5000f, 1f, 0, false, 1000)]
+    public void The_buffer_is_made_with_the_effect_for_what_its_settings_keep_alive_and_playing_needs_no_other(
+        float rate, float lifetime, int burst, bool looping, int most)
+    {
+        using var host = new HeadlessHost();
+        var template = host.Scene.CreateTemplate("Effect");
+        var fx = template.AddComponent<ParticleEffect>();
+        fx.EmissionRate = rate;
+        fx.StartLifetime = lifetime;
+        fx.Looping = looping;
+        fx.Duration = 1f;
+        fx.PlayOnAwake = false;
+        if (burst > 0) fx.Bursts.Add(new ParticleBurst(0f, burst));
+        Assert.Equal(most, fx.MostAlive());
+
+        var copy = host.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<ParticleEffect>()!;
+        var buffer = copy.Particles;
+        Assert.Equal(Math.Max(16, most), buffer.Length);
+        copy.Play();
+        host.Step(20);
+        Assert.InRange(copy.ParticleCount, 1, most);
+        host.Step(240);
+        // Played from then on, it never needs another buffer, nor allocates anything.
+        Assert.Same(buffer, copy.Particles);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            copy.Stop(clear: true);
+            copy.Play();
+            host.Step(120);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(buffer, copy.Particles);
+    }
+
+    [Fact]
+    public void An_effect_made_busier_after_it_was_made_grows_its_buffer_and_keeps_its_particles()
+    {
+        using var host = new HeadlessHost();
+        var fx = Effect(host, rate: 10f, lifetime: 2f);
+        host.RunFor(1f);
+        int before = fx.ParticleCount;
+        fx.EmissionRate = 500f;
+        host.RunFor(1.5f);
+        Assert.InRange(fx.ParticleCount, 700, 1000);
+        Assert.True(before > 5);
+    }
 }

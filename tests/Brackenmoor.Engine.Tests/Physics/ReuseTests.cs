@@ -95,4 +95,30 @@ public class ReuseTests
         host.Step(1, Dt);
         Assert.Equal(bodies - 1, host.Scene.Physics.JitterWorld.RigidBodies.Count);
     }
+
+    [Fact]
+    public void Switching_pooled_bodies_off_and_on_again_allocates_nothing_once_they_have_been_built()
+    {
+        using var host = new HeadlessHost();
+        PhysicsScene.Ground(host);
+        var casings = new RigidBody[20];
+        for (int i = 0; i < casings.Length; i++) casings[i] = PhysicsScene.Box(host, new Vector3(i * 0.3f, 0.5f, 0f), 0.1f, "Casing", new Vector3(0.02f, 0.02f, 0.05f));
+        void Cycle()
+        {
+            foreach (var c in casings) c.Entity.SetActive(false);
+            host.Step(1, Dt);
+            for (int i = 0; i < casings.Length; i++)
+            {
+                casings[i].Transform.Position = new Vector3(i * 0.3f, 0.5f, 0f);
+                casings[i].Entity.SetActive(true);
+            }
+            host.Step(5, Dt);
+        }
+        for (int k = 0; k < 5; k++) Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 20; k++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Still simulated: they fall back onto the ground each time.
+        Assert.All(casings, c => Assert.InRange(c.Transform.Position.Y, 0f, 0.5f));
+    }
 }

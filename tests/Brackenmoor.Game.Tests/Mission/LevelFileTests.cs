@@ -136,7 +136,9 @@ public sealed class LevelFileTests : IDisposable
         { "2", "Vehicles[0].type=\"Runaway\"", "levels.json: level 2, field \"Vehicles[0].type\": unknown vehicle type Runaway (known: Fleeing, Attacking)" },
         { "2", "Vehicles[0].type=0", "levels.json: level 2, field \"Vehicles[0].type\": unknown vehicle type 0 (known: Fleeing, Attacking)" },
         { "2", "Vehicles[1]={\"template\": \"Jeep\", \"stopStatus\": \"Now\"}", "levels.json: level 2, field \"Vehicles[1].stopStatus\": unknown stop status Now (known: StopLater, InstantStop)" },
-        { "2", "Vehicles[0].speed=30", "levels.json: level 2, field \"Vehicles[0].speed\": is not part of a vehicle entry (template, type, stopStatus)" },
+        { "2", "Vehicles[0].speed=30", "levels.json: level 2, field \"Vehicles[0].speed\": is not part of a vehicle entry (template, type, stopStatus, health)" },
+        { "2", "Vehicles[0].health=0", "levels.json: level 2, field \"Vehicles[0].health\": must be a whole number of hit points from 1, not 0" },
+        { "2", "Vehicles[1].health=\"tough\"", "levels.json: level 2, field \"Vehicles[1].health\": must be a whole number of hit points from 1, not tough" },
         { "2", "-Vehicles[0].template", "levels.json: level 2, field \"Vehicles[0].template\": is missing" },
         { "2", "Vehicles[0].template=\"Tank\"", "levels.json: level 2, field \"Vehicles[0].template\": unknown template \"Tank\" (known: Chopper, Humvee, Jeep, Stryker)" },
     };

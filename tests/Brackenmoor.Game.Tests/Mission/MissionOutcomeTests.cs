@@ -247,7 +247,12 @@ public sealed class MissionOutcomeTests
         using var m = new MissionScene(0, h => h.levelStars = [2, 2, 2, 2, 2]);
         m.Manager.LevelCompleted();
         m.Host.RunFor(8f);
-        Assert.InRange(m.Manager.totalStarsAchieved, 1, 3);
+        // The result panel agrees with the profile: no star earned, none shown.
+        Assert.Equal(0, m.Manager.totalStarsAchieved);
+        Assert.All(m.Manager.Stars, s => Assert.False(s!.ActiveInHierarchy));
+        Assert.All(m.Manager.StarHolders, s => Assert.False(s!.ActiveInHierarchy));
+        Assert.Equal("", m.Manager.starText2!.Text);
+        Assert.True(m.Manager.Panel_LevelComplete!.ActiveSelf);
         Assert.Equal([2, 2, 2, 2, 2], m.Saved().levelStars!);
         Assert.Equal(1, m.Saved().TotalLevelsPlayed);
     }

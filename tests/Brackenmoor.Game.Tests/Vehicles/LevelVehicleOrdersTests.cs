@@ -19,9 +19,10 @@ public class LevelVehicleOrdersTests
           "playMissionStatement": false, "misisonStatement": null, "misisonFinishStatement": null, "missionSubtitles": "",
           "playerMovable": false, "movementPoints": [],
           "Vehicles": [ "Humvee", { "template": "Humvee", "stopStatus": "InstantStop" }, { "template": "Jeep", "type": "Fleeing" },
-                        { "template": "Humvee", "stopStatus": "InstantStop" }, { "template": "Jeep", "type": "Attacking" } ],
+                        { "template": "Humvee", "stopStatus": "InstantStop" }, { "template": "Jeep", "type": "Attacking" },
+                        { "template": "Humvee", "health": 400 } ],
           "VehiclesPositions": [ { "position": [0, 0, 0], "heading": 0 }, { "position": [0, 0, 20], "heading": 0 }, { "position": [0, 0, 40], "heading": 0 },
-                                 { "position": [0, 0, 60], "heading": 0 }, { "position": [0, 0, 80], "heading": 0 } ],
+                                 { "position": [0, 0, 60], "heading": 0 }, { "position": [0, 0, 80], "heading": 0 }, { "position": [0, 0, 100], "heading": 0 } ],
           "weapons": [], "earnCoins": 0 } ] }
         """;
 
@@ -47,12 +48,20 @@ public class LevelVehicleOrdersTests
         Assert.Equal("Jeep", v[2].Name);
         Assert.Equal(StoppingStatus.StopLater, t.Templates["Humvee"].GetComponent<Vehicle>()!.stopStatus);
         Assert.Equal(VehicleType.Attacking, t.Templates["Jeep"].GetComponent<Vehicle>()!.type);
+        // Heavier armour on a copy; the plain template and the other copies keep the template's.
+        Assert.Equal(400, v[5].GetComponent<Vehicle>()!.VehicleHealth);
+        Assert.NotEqual(400, t.Templates["Humvee"].GetComponent<Vehicle>()!.VehicleHealth);
+        Assert.Equal(t.Templates["Humvee"].GetComponent<Vehicle>()!.VehicleHealth, v[1].GetComponent<Vehicle>()!.VehicleHealth);
 
         // The copies are templates too: nothing of them drives or is part of a convoy until spawned.
         Assert.Empty(t.Scene.FindObjectsOfType<Vehicle>());
         var spawned = t.Scene.Instantiate(v[1], new Vector3(0f, 0.05f, 0f), Quaternion.Identity).GetComponent<Vehicle>()!;
         Assert.Equal(StoppingStatus.InstantStop, spawned.stopStatus);
         Assert.Single(t.Scene.FindObjectsOfType<Vehicle>());
+        var armoured = t.Scene.Instantiate(v[5], new Vector3(10f, 0.05f, 0f), Quaternion.Identity).GetComponent<Vehicle>()!;
+        t.Host.Step();
+        Assert.Equal(400, armoured.VehicleHealth);
+        Assert.Equal(400f, armoured.maxHealth);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public static class PlayerRigBuilder
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
         var controller = root.AddComponent<FirstPersonController>();
+        controller.Body = capsule;
         var inventory = root.AddComponent<Inventory>();
         var manager = root.AddComponent<WeaponManager>();
         manager.UseNonPhysicalReticle = false;
@@ -110,6 +111,7 @@ public static class PlayerRigBuilder
         desktop.changeWeaponButton = hud.ChangeWeaponButton;
         desktop.reloadButton = hud.ReloadButton;
         desktop.aimButton = hud.AimButton;
+        desktop.crouchButton = hud.CrouchButton;
         var playerSettings = root.AddComponent<Brackenmoor.Settings.PlayerSettings>();
         playerSettings.controller = controller;
         playerSettings.playerCamera = camera;

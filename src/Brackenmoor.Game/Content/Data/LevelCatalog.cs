@@ -18,21 +18,23 @@ public sealed class LevelCatalog
     /// <summary>Makes a node (a positioned entity) from a name, a position and a heading in degrees.</summary>
     public required Func<string, Vector3, float, Transform> MakeNode { get; init; }
 
-    private readonly Dictionary<(Entity, VehicleType, StoppingStatus), Entity> _variants = new();
+    private readonly Dictionary<(Entity, VehicleType, StoppingStatus, int), Entity> _variants = new();
     private Entity? _variantHolder;
 
     /// <summary>
-    /// The vehicle template as a level wants it: the template itself when it already flees or attacks
-    /// and stops as asked, else a copy made once per scene that does. Null when the template is no vehicle.
+    /// The vehicle template as a level wants it: the template itself when it already flees or attacks,
+    /// stops and takes as much as asked, else a copy made once per scene that does. Null when the
+    /// template is no vehicle.
     /// </summary>
-    public Entity? VehicleVariant(Entity template, VehicleType? type, StoppingStatus? stopStatus)
+    public Entity? VehicleVariant(Entity template, VehicleType? type, StoppingStatus? stopStatus, int? health = null)
     {
         var vehicle = template.GetComponent<Vehicle>();
         if (vehicle == null) return null;
         var wantedType = type ?? vehicle.type;
         var wantedStop = stopStatus ?? vehicle.stopStatus;
-        if (wantedType == vehicle.type && wantedStop == vehicle.stopStatus) return template;
-        var key = (template, wantedType, wantedStop);
+        int wantedHealth = health ?? vehicle.VehicleHealth;
+        if (wantedType == vehicle.type && wantedStop == vehicle.stopStatus && wantedHealth == vehicle.VehicleHealth) return template;
+        var key = (template, wantedType, wantedStop, wantedHealth);
         if (_variants.TryGetValue(key, out var known)) return known;
 
         var scene = template.Scene;
@@ -42,6 +44,7 @@ public sealed class LevelCatalog
         var copied = copy.GetComponent<Vehicle>()!;
         copied.type = wantedType;
         copied.stopStatus = wantedStop;
+        copied.VehicleHealth = wantedHealth;
         _variants[key] = copy;
         return copy;
     }

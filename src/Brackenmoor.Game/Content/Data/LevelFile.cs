@@ -326,18 +326,25 @@ public static class LevelFile
 
         /// <summary>
         /// A vehicle of the convoy with its orders: {"template": name, "type": "Fleeing" | "Attacking",
-        /// "stopStatus": "StopLater" | "InstantStop"}; a left-out order keeps the template's own.
+        /// "stopStatus": "StopLater" | "InstantStop", "health": hit points}; a left-out order keeps the
+        /// template's own (a later level's armour may take more).
         /// </summary>
         private Entity VehicleEntry(string at, JsonElement v)
         {
             foreach (var p in v.EnumerateObject())
-                if (p.Name is not ("template" or "type" or "stopStatus")) throw Fault(at + "." + p.Name, "is not part of a vehicle entry (template, type, stopStatus)");
+                if (p.Name is not ("template" or "type" or "stopStatus" or "health")) throw Fault(at + "." + p.Name, "is not part of a vehicle entry (template, type, stopStatus, health)");
             if (!v.TryGetProperty("template", out var name)) throw Fault(at + ".template", "is missing");
             var template = Lookup(at + ".template", name, _catalog.Templates, "template") ?? throw Fault(at + ".template", "must name a vehicle template, not null");
             VehicleType? type = v.TryGetProperty("type", out var t) ? Order<VehicleType>(at + ".type", t, "vehicle type") : null;
             StoppingStatus? stop = v.TryGetProperty("stopStatus", out var s) ? Order<StoppingStatus>(at + ".stopStatus", s, "stop status") : null;
-            return _catalog.VehicleVariant(template, type, stop)
-                ?? throw Fault(at + ".template", $"\"{name.GetString()}\" is not a vehicle, so it takes no type or stopStatus");
+            int? health = null;
+            if (v.TryGetProperty("health", out var h))
+            {
+                if (h.ValueKind != JsonValueKind.Number || !h.TryGetInt32(out var hp) || hp < 1) throw Fault(at + ".health", $"must be a whole number of hit points from 1, not {h}");
+                health = hp;
+            }
+            return _catalog.VehicleVariant(template, type, stop, health)
+                ?? throw Fault(at + ".template", $"\"{name.GetString()}\" is not a vehicle, so it takes no type, stopStatus or health");
         }
 
         private T Order<T>(string field, JsonElement v, string what) where T : struct, Enum

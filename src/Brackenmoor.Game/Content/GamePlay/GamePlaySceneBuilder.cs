@@ -48,8 +48,10 @@ public static class GamePlaySceneBuilder
             rig.Camera.Entity.AddComponent<AudioListener>();
         rig.Camera.Far = Math.Max(rig.Camera.Far, 600f);
         TagStoreIds(rig);
-        // Its decal pools and effect instances are made behind the loading screen, not on the first frame.
-        EffectsBuilder.CreateHitFXManager(scene).SetUp();
+        // Its decal pools, effect instances and rings of copies are made behind the loading screen, not on the first frames.
+        var hitEffects = EffectsBuilder.CreateHitFXManager(scene);
+        hitEffects.SetUp();
+        hitEffects.FillRings();
         yield return 0.15f;
 
         var vehicles = scene.CreateEntity("Vehicles");

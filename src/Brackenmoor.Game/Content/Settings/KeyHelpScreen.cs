@@ -19,6 +19,7 @@ internal static class KeyHelpScreen
         ("Wheel", "change weapon; zoom while scoped"),
         ("R", "reload"),
         ("F", "hand grenade (again: throw)"),
+        ("C", "crouch behind cover; again: stand"),
         ("A / D, ← / →", "move between firing points"),
         ("V / B", "automatic / single fire"),
         ("Esc", "pause and resume"),
@@ -38,6 +39,7 @@ internal static class KeyHelpScreen
         ("LB / RB", "previous / next weapon"),
         ("X (west)", "reload"),
         ("Y (north)", "hand grenade"),
+        ("B (east)", "crouch; again: stand"),
         ("Start", "pause and resume"),
         ("Back", "this help"),
         ("A / B", "choose / back in panels"),
@@ -66,7 +68,7 @@ internal static class KeyHelpScreen
         PanelKit.Label(parent, "Heading", title, 22f, Vector2.Zero, new Vector2(500f, 30f), Vector2.Zero, colour: PanelKit.Accent, bold: true);
         for (int i = 0; i < lines.Length; i++)
         {
-            float y = 38f + i * 32f;
+            float y = 38f + i * 30f;
             PanelKit.Label(parent, "Keys " + i, lines[i].Keys, 20f, Vector2.Zero, new Vector2(200f, 30f), new Vector2(0f, y), bold: true);
             PanelKit.Label(parent, "Does " + i, lines[i].Does, 20f, Vector2.Zero, new Vector2(330f, 30f), new Vector2(206f, y));
         }

@@ -72,7 +72,7 @@ public static class TrainingBuilder
             training.ChangeWeapon_Btn = hud.ChangeWeaponButton;
             training.AimButton = hud.AimButton.Entity;
             training.ReloadButton = hud.ReloadButton.Entity;
-            // The rig has no crouch control.
+            training.crouchButton = hud.CrouchButton.Entity;
             var ring = RingTexture();
             var arrow = ArrowTexture();
             training.FireButton_ring = Mark(hud.FireButton.Entity, "Hint Ring", ring, 1.3f);

@@ -5,7 +5,7 @@ using Brackenmoor.Engine;
 namespace Brackenmoor.Content;
 
 /// <summary>
-/// The heads-up display of the player rig: the fire, aim, reload, change-weapon, grenade and pause
+/// The heads-up display of the player rig: the fire, aim, reload, change-weapon, grenade, crouch and pause
 /// buttons, the static and dynamic reticles, the scope overlay, the ammunition and weapon texts and
 /// the pick-up prompt. The buttons call the touch rig; the desktop layer calls the same. The buttons sit
 /// in the bottom-right corner (the fire cluster) and the top-right one (pause), clear of the mission's
@@ -20,6 +20,7 @@ public sealed class PlayerHudBuilder
     public required Button ReloadButton { get; init; }
     public required Button ChangeWeaponButton { get; init; }
     public required Button GrenadeButton { get; init; }
+    public required Button CrouchButton { get; init; }
     public required Button PauseButton { get; init; }
     public required Entity StaticReticle { get; init; }
     public required Entity DynamicReticle { get; init; }
@@ -80,6 +81,7 @@ public sealed class PlayerHudBuilder
         var grenade = RoundButton(canvasEntity, disc, "GrenadeButton", "GRENADE", corner, new Vector2(-250f, -190f), 96f, ButtonTint);
         var reload = RoundButton(canvasEntity, disc, "ReloadButton", "RELOAD", corner, new Vector2(-60f, -245f), 100f, ButtonTint);
         var change = RoundButton(canvasEntity, disc, "ChangeWeaponButton", "SWITCH", corner, new Vector2(-175f, -330f), 96f, ButtonTint);
+        var crouch = RoundButton(canvasEntity, disc, "CrouchButton", MobileInputRig.CrouchCaption, corner, new Vector2(-290f, -330f), 90f, ButtonTint);
         var pause = RoundButton(canvasEntity, disc, "PauseButton", "II", new Vector2(1f, 0f), new Vector2(-24f, 20f), 68f, ButtonTint);
 
         var use = canvasEntity.CreateChild("UseCursor");
@@ -120,10 +122,12 @@ public sealed class PlayerHudBuilder
         reload.OnClick.AddListener(rig.Reload);
         change.OnClick.AddListener(rig.ChangeWeapon);
         grenade.OnClick.AddListener(rig.Grenade);
+        crouch.OnClick.AddListener(rig.Crouch);
+        rig.crouchLabel = crouch.Entity.Transform.Find("Label")?.Entity.GetComponent<TextLabel>();
         pause.OnClick.AddListener(rig.Pause);
 
         var look = canvasEntity.AddComponent<TouchControlsLook>();
-        foreach (var b in new[] { fire, aim, reload, change, grenade, pause, useButton })
+        foreach (var b in new[] { fire, aim, reload, change, grenade, crouch, pause, useButton })
         {
             look.Add(b.Entity);
             b.OnPointerDown.AddListener(look.ButtonPressed);
@@ -138,6 +142,7 @@ public sealed class PlayerHudBuilder
             ReloadButton = reload,
             ChangeWeaponButton = change,
             GrenadeButton = grenade,
+            CrouchButton = crouch,
             PauseButton = pause,
             StaticReticle = staticReticle,
             DynamicReticle = dynamicReticle,

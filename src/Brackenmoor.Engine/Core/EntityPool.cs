@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Brackenmoor.Engine;
+
+/// <summary>
+/// The spare copies of one template that is spawned over and over (blasts, bursts, blood). A copy
+/// not in use waits switched off; <see cref="Take"/> places one and switches it on, making a new copy
+/// only when every one is out, and <see cref="Return"/> switches it off again. A copy keeps its
+/// simulated body, colliders and particle buffers between uses, so sustained fire builds nothing.
+/// </summary>
+public sealed class EntityPool
+{
+    private readonly Scene _scene;
+    private readonly Stack<Entity> _free = new();
+    private Entity? _holder;
+
+    internal EntityPool(Scene scene, Entity template)
+    {
+        _scene = scene;
+        Template = template;
+    }
+
+    public Entity Template { get; }
+
+    /// <summary>Copies made so far, in use or waiting.</summary>
+    public int Created { get; private set; }
+
+    /// <summary>Copies waiting to be taken.</summary>
+    public int Waiting => _free.Count;
+
+    /// <summary>A copy placed at the pose and switched on: a waiting one, else a new one.</summary>
+    public Entity Take(Vector3 position, Quaternion rotation)
+    {
+        while (_free.Count > 0)
+        {
+            var copy = _free.Pop();
+            if (!copy.IsAlive) continue;
+            copy.InPool = false;
+            copy.Uses++;
+            var body = copy.GetComponent<RigidBody>();
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            Reseed(copy);
+            copy.SetActive(true);
+            if (body != null && !body.IsKinematic)
+            {
+                // A fresh copy starts at rest; so does a reused one.
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            return copy;
+        }
+        if (_holder == null || !_holder.IsAlive) _holder = _scene.CreateEntity("pool_" + Template.Name);
+        var made = _scene.Instantiate(Template, position, rotation, _holder.Transform);
+        made.Name = Template.Name;
+        made.Pool = this;
+        Created++;
+        return made;
+    }
+
+    // A new copy's effects each take a draw from the world as they wake; a reused one's take theirs
+    // again, in the same order, so the game's random sequence is the same as with a new copy. Done
+    // before it wakes, over the parts that will be on.
+    private static void Reseed(Entity e)
+    {
+        var list = e.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is ParticleEffect effect && effect.Awoken && !effect.IsDestroyed) effect.Reseed();
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].Entity.ActiveSelf) Reseed(children[i].Entity);
+    }
+
+    /// <summary>Switches a copy off and files it for the next <see cref="Take"/>; a second return is ignored.</summary>
+    public void Return(Entity copy)
+    {
+        if (copy.Pool != this || copy.InPool || !copy.IsAlive) return;
+        copy.InPool = true;
+        copy.SetActive(false);
+        _free.Push(copy);
+    }
+}

@@ -1,0 +1,62 @@
+using Brackenmoor.Content;
+using Brackenmoor.Engine;
+using Brackenmoor.Profile;
+
+namespace Brackenmoor.Smoke;
+
+[Collection(WindowCollection.Name)]
+public sealed class ScenePreparationWindowTests
+{
+    /// <summary>One mission of each place, loaded behind the menu as the loading screen loads it.</summary>
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(18)]
+    [InlineData(36)]
+    [InlineData(39)]
+    public void A_mission_loaded_behind_the_menu_has_every_mesh_on_the_gpu_before_its_first_frame(int level)
+    {
+        using var s = new WindowSession();
+        GameScenes.Register(s.World.Scenes);
+        s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
+        s.Step(3);
+        ChooseLevel(s, level);
+        var load = s.World.Scenes.LoadSceneAsync(GameScenes.GamePlay);
+        var progress = new List<float>();
+        for (int i = 0; i < 600 && !load.IsDone; i++)
+        {
+            s.Step();
+            progress.Add(load.Progress);
+        }
+        Assert.True(load.IsDone, "the mission did not load");
+        Assert.Equal(GameScenes.GamePlay, s.World.ActiveScene.Name);
+
+        Assert.True(s.Backend.RehearsedForms > 0);
+        // Sent while the bar went on.
+        Assert.True(progress.Exists(p => p > 0.63f && p < 0.9f), string.Join(", ", progress));
+
+        // The first frames of play (the place switched on, the convoy and soldiers spawned, the scatter
+        // laid) upload nothing: every mesh their renderers draw was sent ahead.
+        int uploads = s.Backend.MeshUploads;
+        s.Step(3);
+        Assert.Equal(uploads, s.Backend.MeshUploads);
+        var registry = s.World.ActiveScene.State<RenderRegistry>();
+        Assert.NotEmpty(registry.MeshRenderers);
+        Assert.All(registry.MeshRenderers, r => Assert.True(r.Mesh == null || s.Backend.HoldsMesh(r.Mesh), $"{r.Entity.Name}: {r.Mesh?.Name} was not sent ahead"));
+        Assert.True(s.Backend.PreparedMeshes >= registry.MeshRenderers.Select(r => r.Mesh).Distinct().Count());
+        Assert.True(s.Backend.DrawnMeshes > 0);
+    }
+
+    private static void ChooseLevel(WindowSession s, int level)
+    {
+        var holder = s.World.ActiveScene.CreateEntity("Profile Writer").AddComponent<GameDataHolder>();
+        holder.CurrentLevelSelected = level;
+        holder.UnlockedLevels = level;
+        holder.UnlockedModes = 1;
+        holder.TotalLevelsPlayed = level;
+        holder.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock, weaponsList.SCAR };
+        holder.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
+        holder.levelStars = new int[40];
+        holder.savedata();
+    }
+}

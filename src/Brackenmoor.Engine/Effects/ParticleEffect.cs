@@ -146,6 +146,8 @@ public sealed class ParticleEffect : Component
         // The buffer is made with the effect (while the scene loads, or with a pooled copy), so its first
         // play in the middle of a fight allocates nothing.
         Grow(MostAlive(), Math.Max(0, MaxParticles));
+        if (_burstsDone.Length != Bursts.Count) _burstsDone = new int[Bursts.Count];
+        _children ??= new List<ParticleEffect>();
     }
 
     /// <summary>

@@ -85,9 +85,6 @@ public sealed class FirstPersonController : Component
     /// <summary>Down behind the cover (the view may still be on its way).</summary>
     public bool Crouched => _crouched;
 
-    /// <summary>The view has reached the height the stance asks for.</summary>
-    public bool ViewSettled => CameraPivot == null || !_standingKnown || MathF.Abs(CameraPivot.LocalPosition.Y - EyeTarget) < 1e-3f;
-
     private float EyeTarget => _crouched ? MathF.Min(CrouchEyeHeight, _standEye) : _standEye;
 
     /// <summary>Degrees the body faces about up, in (-180, 180].</summary>

@@ -24,7 +24,9 @@ public partial class Vehicle
             VehicleCanvas?.Entity.SetActive(false);
         }
 
-        var convoy = FindObjectOfType<ConvoyManager>();
+        // Looked up once and kept while it runs: a burst of minigun hits must not search the scene each time.
+        if (_convoy == null || !_convoy.IsActiveAndEnabled) _convoy = FindObjectOfType<ConvoyManager>();
+        var convoy = _convoy;
         if (stopStatus == StoppingStatus.InstantStop && convoy != null)
         {
             var list = convoy.ConvoyVehicles;

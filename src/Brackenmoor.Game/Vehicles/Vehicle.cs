@@ -54,6 +54,7 @@ public partial class Vehicle : Component
     public bool ToBeDestroyed;
 
     [NonSerialized] private bool _activated;
+    [NonSerialized] private ConvoyManager? _convoy;
 
     /// <summary>The vehicle has stopped and handed over to its crew or guns.</summary>
     public bool HasHandedOver { get; private set; }
@@ -67,6 +68,7 @@ public partial class Vehicle : Component
         maxHealth = VehicleHealth;
         player = FindWithTag("Player")?.Transform;
         gameManager = FindObjectOfType<GameManager>();
+        _convoy = FindObjectOfType<ConvoyManager>();
         carSoundSource = GetComponent<AudioSource>();
         isDestroyed = false;
         MainCam = Camera.Main?.Transform;

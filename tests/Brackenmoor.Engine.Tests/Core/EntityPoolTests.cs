@@ -65,11 +65,10 @@ public class EntityPoolTests
             host.Scene.Recycle(blast, 2.5f / 60f);
             host.Step();
         }
-        for (int i = 0; i < 120; i++) Frame(i);
+        int n = 0;
+        for (; n < 120; n++) Frame(n);
         int entities = host.Scene.AllEntities.Count;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Bytes(() => Frame(n++), 200));
         Assert.Equal(entities, host.Scene.AllEntities.Count);
         Assert.InRange(pool.Created, 3, 4);
     }

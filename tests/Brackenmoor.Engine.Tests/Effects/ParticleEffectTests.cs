@@ -262,14 +262,12 @@ public class ParticleEffectTests
         host.Step(240);
         // Played from then on, it never needs another buffer, nor allocates anything.
         Assert.Same(buffer, copy.Particles);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 3; i++)
+        Assert.Equal(0, Brackenmoor.Engine.Tests.Core.SteadyAllocation.Bytes(() =>
         {
             copy.Stop(clear: true);
             copy.Play();
             host.Step(120);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }, 1));
         Assert.Same(buffer, copy.Particles);
     }
 

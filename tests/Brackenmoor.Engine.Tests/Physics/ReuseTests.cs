@@ -115,9 +115,7 @@ public class ReuseTests
             host.Step(5, Dt);
         }
         for (int k = 0; k < 5; k++) Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 20; k++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Brackenmoor.Engine.Tests.Core.SteadyAllocation.Bytes(Cycle, 10));
         // Still simulated: they fall back onto the ground each time.
         Assert.All(casings, c => Assert.InRange(c.Transform.Position.Y, 0f, 0.5f));
     }

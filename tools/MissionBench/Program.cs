@@ -65,11 +65,12 @@ try
     Heaviest(host.Scene);
     host.Step(Warmup);
     player.Bytes = 0;
+    int entitiesBefore = host.Scene.AllEntities.Count;
     var mission = Measure(host, Frames);
     var gm = host.Scene.FindObjectOfType<GameManager>()!;
     int burning = host.Scene.FindObjectsOfType<ParticleEffect>().Count(p => p.IsPlaying);
     Console.WriteLine($"mission {level}:     {mission.Mean:0.000} ms mean, p99 {mission.P99:0.000} ms, max {mission.Max:0.000} ms, {mission.BytesPerFrame:0} B/frame " +
-        $"({host.Scene.AllEntities.Count} entities, {burning} effects playing, player {(gm.isPlayerDead ? "dead" : "alive")})");
+        $"({entitiesBefore} entities before, {host.Scene.AllEntities.Count} after, {burning} effects playing, player {(gm.isPlayerDead ? "dead" : "alive")})");
     Console.WriteLine($"               of which the autoplay player's own looking: {player.Bytes / (double)Frames:0} B/frame");
     Console.WriteLine($"ratio:         {mission.Mean / Math.Max(empty.Mean, 1e-6):0} x the empty frame; goal < 2 ms and 0 B a frame");
     host.Dispose();

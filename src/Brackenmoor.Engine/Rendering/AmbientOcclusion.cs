@@ -26,32 +26,13 @@ public static class AmbientOcclusion
 
         var min = mesh.Bounds.Min - new Vector3(reach);
         var size = mesh.Bounds.Size + new Vector3(2f * reach);
-        float cell = MathF.Max(reach / Steps, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MaxCells);
-        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / cell)), ny = Math.Max(1, (int)MathF.Ceiling(size.Y / cell)), nz = Math.Max(1, (int)MathF.Ceiling(size.Z / cell));
-        var solid = new bool[nx * ny * nz];
-        Voxelise(mesh, solid, min, cell, nx, ny, nz);
+        var grid = GridOver(min, size, reach);
+        Voxelise(mesh, Matrix4x4.Identity, grid);
 
         var colors = mesh.Colors.Length == verts.Length ? mesh.Colors : Fill(verts.Length);
         for (int v = 0; v < verts.Length; v++)
         {
-            var n = normals[v];
-            // Off the surface by more than a cell, so a vertex does not see its own face's cells.
-            var from = verts[v] + n * (cell * 1.5f);
-            float open = 0f, total = 0f;
-            foreach (var d in Directions)
-            {
-                float w = Vector3.Dot(n, d);
-                if (w < 0.25f) continue;
-                total += w;
-                bool hit = false;
-                for (int s = 1; s <= Steps && !hit; s++)
-                {
-                    var p = from + d * (reach * s / Steps);
-                    hit = (ground is { } g && Plane.DotCoordinate(g, p) < 0f) || Solid(solid, p, min, cell, nx, ny, nz);
-                }
-                if (!hit) open += w;
-            }
-            float ao = total > 0f ? open / total : 1f;
+            float ao = Openness(verts[v], normals[v], reach, grid, ground);
             float shade = 1f - strength * (1f - ao);
             var c = colors[v];
             colors[v] = new Vector4(c.X * shade, c.Y * shade, c.Z * shade, c.W);
@@ -93,10 +74,7 @@ public static class AmbientOcclusion
         }
         if (parts.Count == 0) return null;
 
-        var min = lo - new Vector3(reach);
-        var size = hi - lo + new Vector3(2f * reach);
-        float cell = MathF.Max(reach / Steps, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MaxCells);
-        var grid = new Grid(min, cell, Math.Max(1, (int)MathF.Ceiling(size.X / cell)), Math.Max(1, (int)MathF.Ceiling(size.Y / cell)), Math.Max(1, (int)MathF.Ceiling(size.Z / cell)));
+        var grid = GridOver(lo - new Vector3(reach), hi - lo + new Vector3(2f * reach), reach);
         foreach (var (r, place) in parts)
             if (occludes == null || occludes(r)) Voxelise(r.Mesh!, place, grid);
 
@@ -190,28 +168,6 @@ public static class AmbientOcclusion
         return total > 0f ? open / total : 1f;
     }
 
-    /// <summary>Marks every cell a triangle passes through, by points laid over it closer than a cell apart.</summary>
-    private static void Voxelise(Mesh mesh, bool[] solid, Vector3 min, float cell, int nx, int ny, int nz)
-    {
-        var verts = mesh.Vertices;
-        var idx = mesh.Indices;
-        for (int t = 0; t + 2 < idx.Length; t += 3)
-        {
-            var a = verts[idx[t]];
-            var b = verts[idx[t + 1]];
-            var c = verts[idx[t + 2]];
-            float longest = MathF.Max(Vector3.Distance(a, b), MathF.Max(Vector3.Distance(b, c), Vector3.Distance(c, a)));
-            int steps = Math.Clamp((int)MathF.Ceiling(longest / (cell * 0.5f)), 1, 256);
-            for (int i = 0; i <= steps; i++)
-                for (int j = 0; j <= steps - i; j++)
-                {
-                    var p = a + (b - a) * (i / (float)steps) + (c - a) * (j / (float)steps);
-                    int x = (int)((p.X - min.X) / cell), y = (int)((p.Y - min.Y) / cell), z = (int)((p.Z - min.Z) / cell);
-                    if ((uint)x < (uint)nx && (uint)y < (uint)ny && (uint)z < (uint)nz) solid[(z * ny + y) * nx + x] = true;
-                }
-        }
-    }
-
     /// <summary>A block of cells in a model's space, each solid or open.</summary>
     private sealed class Grid
     {
@@ -233,6 +189,14 @@ public static class AmbientOcclusion
         public bool Solid(Vector3 p) => AmbientOcclusion.Solid(Cells, p, Min, Cell, Nx, Ny, Nz);
     }
 
+    /// <summary>Cells no finer than a step of the reach, and at most <see cref="MaxCells"/> along the longest side.</summary>
+    private static Grid GridOver(Vector3 min, Vector3 size, float reach)
+    {
+        float cell = MathF.Max(reach / Steps, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) / MaxCells);
+        return new Grid(min, cell, Math.Max(1, (int)MathF.Ceiling(size.X / cell)), Math.Max(1, (int)MathF.Ceiling(size.Y / cell)), Math.Max(1, (int)MathF.Ceiling(size.Z / cell)));
+    }
+
+    /// <summary>Marks every cell a triangle passes through, by points laid over it closer than a cell apart.</summary>
     private static void Voxelise(Mesh mesh, Matrix4x4 place, Grid g)
     {
         var verts = mesh.Vertices;

@@ -128,11 +128,8 @@ public class MiniGunManager : Component
         float r = Random.Range(0.3f, 0.7f);
         casing.GetComponent<RigidBody>()?.AddForceAtPosition(casing.Transform.Up + r * casing.Transform.Right, Transform.Position, ForceMode.Impulse);
 
-        if (Shells_list.Count >= TrackedCasings)
-        {
-            ClearCasings();
-            return;
-        }
+        // A full list is cleared, and the new casing starts the next one, so none is left behind for good.
+        if (Shells_list.Count >= TrackedCasings) ClearCasings();
         Shells_list.Add(casing);
     }
 

@@ -47,6 +47,8 @@ public class MiniGunTests
             Assert.InRange(spin.Shells_list.Count, 0, 51);
         }
         Assert.Equal(51, most);
+        // Every casing thrown is one the list holds: a long burst leaves none behind for good.
+        Assert.Equal(spin.Shells_list.Count, CasingsInScene(r));
         Assert.True(gun.currentAmmo < gun.maxAmmo - 30);
         r.RunFor(0.3f);
         int damage = health - r.Vehicle.VehicleHealth;

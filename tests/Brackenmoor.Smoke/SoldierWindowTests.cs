@@ -51,6 +51,8 @@ public sealed class SoldierWindowTests
         // He turns to the player and fires.
         StandAndLook(s, controller, player, target, 22f);
         foreach (var n in soldiers) n.vision!.FOV = 100f;
+        // The soldiers' muzzle flashes light their surroundings in the "high" preset.
+        s.World.Graphics.Quality = RenderQuality.High;
         health.health = 100;
         bool flash = false, lit = false;
         var muzzleLights = scene.FindObjectOfType<LightPool>()!.Lights;

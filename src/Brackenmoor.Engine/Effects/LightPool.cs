@@ -12,6 +12,9 @@ public sealed class LightPool : Component
     /// <summary>How many lights it holds; more borrowers than this share them.</summary>
     public int Size = 4;
 
+    /// <summary>The least quality preset that lends: under it a blink lights nothing (each light costs every vertex drawn in "low").</summary>
+    public RenderQuality LeastQuality = RenderQuality.Low;
+
     [NonSerialized] private Light[] _lights = Array.Empty<Light>();
     [NonSerialized] private long[] _lentTo = Array.Empty<long>();
     [NonSerialized] private float[] _lentAt = Array.Empty<float>();
@@ -35,6 +38,7 @@ public sealed class LightPool : Component
     /// </summary>
     public long Borrow(Vector3 at, Color colour, float range)
     {
+        if (World.Graphics.Quality < LeastQuality) return 0;
         Fill();
         if (_lights.Length == 0) return 0;
         int slot = 0;

@@ -255,8 +255,11 @@ public static class GamePlaySceneBuilder
             CellSize = 0.5f,
             IgnoreLayers = 1 << SoldierBuilder.EnemyLayer,
         };
-        // The lights the soldiers' muzzle flashes borrow: a few, shared by the whole firefight.
-        scene.CreateEntity("Muzzle Lights").AddComponent<LightPool>().Size = SoldierMuzzleLights;
+        // The lights the soldiers' muzzle flashes borrow: a few, shared by the whole firefight, and only
+        // in "high": the hard levels' soldiers fire from the start, and in "low" the blinks cost the frame rate.
+        var muzzleLights = scene.CreateEntity("Muzzle Lights").AddComponent<LightPool>();
+        muzzleLights.Size = SoldierMuzzleLights;
+        muzzleLights.LeastQuality = RenderQuality.High;
         var soldiers = scene.CreateEntity("Soldiers");
         var placement = soldiers.AddComponent<SoldierPlacement>();
         placement.soldierTemplate = SoldierBuilder.CreateSoldierTemplate(scene);

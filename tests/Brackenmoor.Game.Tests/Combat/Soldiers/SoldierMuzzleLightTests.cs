@@ -12,6 +12,7 @@ public class SoldierMuzzleLightTests
     public void A_soldier_shot_lights_a_pooled_light_at_his_muzzle_for_a_blink_and_a_volley_never_takes_more_than_the_pool()
     {
         using var m = new MissionScene(4);
+        m.Host.World.Graphics.Quality = RenderQuality.High;
         m.Host.Step(3);
         var soldiers = m.Scene.FindObjectsOfType<NPC>();
         Assert.True(soldiers.Length >= 2);
@@ -39,5 +40,22 @@ public class SoldierMuzzleLightTests
         Assert.Equal(lightsBefore, m.Scene.FindObjectsOfType<Light>(includeInactive: true).Length);
         m.Host.Step(12);
         Assert.All(pool.Lights, l => Assert.False(l.Enabled));
+    }
+
+    [Fact]
+    public void In_the_low_preset_a_soldier_shot_lights_nothing()
+    {
+        using var m = new MissionScene(4);
+        m.Host.World.Graphics.Quality = RenderQuality.Low;
+        m.Host.Step(3);
+        var soldiers = m.Scene.FindObjectsOfType<NPC>();
+        foreach (var n in soldiers) { n.vision!.FOV = 0f; n.vision.isPlayerVisible = false; }
+        var pool = m.Scene.FindObjectOfType<LightPool>()!;
+        m.Host.Step(30);
+
+        foreach (var n in soldiers) n.Shot();
+        m.Host.Step();
+        Assert.All(pool.Lights, l => Assert.False(l.Enabled));
+        Assert.True(soldiers[0].fireFX!.ParticleCount > 0, "no muzzle flash");
     }
 }

@@ -6,7 +6,7 @@ namespace Brackenmoor.Engine.RaylibBackend;
 
 /// <summary>
 /// Sends a built scene's drawing to the GPU while its loading screen is up: every mesh its renderers
-/// can draw (templates and switched-off parts included, with their coarser stand-ins), every texture
+/// can draw (templates and switched-off parts included, with their coarser versions), every texture
 /// of their materials, particles and pictures, then one tiny draw of each program-and-state form it will
 /// draw with (shadow pass, lit and ground forms, blends, particles, sky), in slices of a few
 /// milliseconds so the bar keeps moving. What it sent stays on the GPU while the scene runs.

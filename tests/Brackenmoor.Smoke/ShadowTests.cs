@@ -63,15 +63,15 @@ public sealed class ShadowTests
         Assert.Equal(0, s.Backend.ShadowCasters);
         Assert.True(Brightness(none, shadowed) > Brightness(none, open) * 0.95f, "a renderer that casts no shadow left one");
 
-        // A stand-in drawn only into the sun's map: the shadow is there, the box is not.
+        // A caster drawn only into the sun's map: the shadow is there, the box is not.
         float Redness(Screenshot shot) { var c = shot.At(Camera.Main!.WorldToScreenPoint(new Vector3(0f, 0.9f, 5f))); return c.X - c.Y; }
         Assert.True(Redness(none) > 0.2f, "the box is not where the test looks for it");
         box.CastShadows = true;
         box.ShadowsOnly = true;
         s.Step(2);
-        var standIn = s.Capture("shadow-stand-in");
+        var caster = s.Capture("shadow-caster");
         Assert.Equal(1, s.Backend.ShadowCasters);
-        Assert.True(Brightness(standIn, shadowed) < Brightness(standIn, open) * 0.75f, "the stand-in cast no shadow");
-        Assert.True(Redness(standIn) < 0.08f, "the stand-in was drawn");
+        Assert.True(Brightness(caster, shadowed) < Brightness(caster, open) * 0.75f, "the caster cast no shadow");
+        Assert.True(Redness(caster) < 0.08f, "the caster was drawn");
     }
 }

@@ -14,13 +14,13 @@ public sealed class MeshRenderer : Component
     public bool CastShadows = true;
 
     /// <summary>
-    /// Drawn into the sun's shadow map and nowhere else: a stand-in that casts for what is drawn without
+    /// Drawn into the sun's shadow map and nowhere else: a caster that throws the shadow for what is drawn without
     /// casting (only the walls of a gorge, not its floor).
     /// </summary>
     public bool ShadowsOnly;
 
     /// <summary>
-    /// Optional coarser stand-ins for <see cref="Mesh"/> (same place, same bounds): the first is drawn from
+    /// Optional coarser versions of <see cref="Mesh"/> (same place, same bounds): the first is drawn from
     /// <see cref="LodDistance"/> metres away, the second from twice that, and so on.
     /// </summary>
     public Mesh[]? Lods;

@@ -162,7 +162,7 @@ public sealed class DesertPassTests
         Assert.True(Casts(ledge, 0f), "ledge");
         Assert.False(Casts(0f, 0f), "road");
         Assert.False(Casts(18f, 0f), "floor");
-        // As drawn where they stand: the stand-ins lie on the drawn ground.
+        // As drawn where they stand: the casters lie on the drawn ground.
         foreach (var c in casters)
             foreach (var v in c.Mesh!.Vertices)
                 Assert.Equal(DesertPassTerrain.Height(v.X, v.Z), v.Y, 3);

@@ -28,7 +28,7 @@ public sealed class PlaceGroundTests
         Assert.Contains(material, wet.WetMaterials);
         Assert.Contains(m.Scene.FindObjectOfType<ScatterField>()!.pieces[0].Entity.GetComponent<MeshRenderer>()!.Material!, wet.WetMaterials);
 
-        // The gorge's walls throw their shade across the floor, through stand-ins drawn only into the
+        // The gorge's walls throw their shade across the floor, through casters drawn only into the
         // sun's map; the drawn ground casts nothing itself, and gentle ground throws no shade at all.
         Assert.All(chunks, c => Assert.False(c.CastShadows));
         var standIns = m.Scene.FindObjectsOfType<MeshRenderer>(includeInactive: true).Where(r => r.ShadowsOnly).ToArray();

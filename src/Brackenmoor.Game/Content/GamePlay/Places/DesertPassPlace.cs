@@ -27,7 +27,7 @@ internal sealed class DesertPassPlace : Place
     {
         var material = PlaceGrounds.DesertPass();
         // The gorge walls shade its floor: only they (and the ledge) are drawn into the sun's map, by
-        // stand-ins of the drawn ground that leave its floor out.
+        // casters copied from the drawn ground that leave its floor out.
         var ground = PlaceGround.Chunks(environment, "Dirt", material, DesertPassTerrain.BuildChunks(), castShadows: false);
         var casters = environment.CreateChild("Gorge Shadows");
         foreach (var mesh in DesertPassTerrain.BuildShadowCasters())

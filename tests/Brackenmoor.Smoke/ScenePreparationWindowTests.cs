@@ -20,7 +20,7 @@ public sealed class ScenePreparationWindowTests
         GameScenes.Register(s.World.Scenes);
         s.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
         s.Step(3);
-        ChooseLevel(s, level);
+        s.ChooseMission(level);
         var load = s.World.Scenes.LoadSceneAsync(GameScenes.GamePlay);
         var progress = new List<float>();
         for (int i = 0; i < 600 && !load.IsDone; i++)
@@ -45,18 +45,5 @@ public sealed class ScenePreparationWindowTests
         Assert.All(registry.MeshRenderers, r => Assert.True(r.Mesh == null || s.Backend.HoldsMesh(r.Mesh), $"{r.Entity.Name}: {r.Mesh?.Name} was not sent ahead"));
         Assert.True(s.Backend.PreparedMeshes >= registry.MeshRenderers.Select(r => r.Mesh).Distinct().Count());
         Assert.True(s.Backend.DrawnMeshes > 0);
-    }
-
-    private static void ChooseLevel(WindowSession s, int level)
-    {
-        var holder = s.World.ActiveScene.CreateEntity("Profile Writer").AddComponent<GameDataHolder>();
-        holder.CurrentLevelSelected = level;
-        holder.UnlockedLevels = level;
-        holder.UnlockedModes = 1;
-        holder.TotalLevelsPlayed = level;
-        holder.PrimaryWeaponSelected = new List<weaponsList> { weaponsList.Glock, weaponsList.SCAR };
-        holder.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
-        holder.levelStars = new int[40];
-        holder.savedata();
     }
 }

@@ -62,6 +62,14 @@ public sealed class WindowSession : IDisposable
     public void OpenMission(int level)
     {
         GameScenes.Register(World.Scenes);
+        ChooseMission(level);
+        World.Scenes.LoadSceneNow(GameScenes.GamePlay);
+        Step(5);
+    }
+
+    /// <summary>Saves a profile that has chosen <paramref name="level"/> with a pistol and a rifle, as the menu leaves one.</summary>
+    public void ChooseMission(int level)
+    {
         var holder = World.ActiveScene.CreateEntity("Profile Writer").AddComponent<GameDataHolder>();
         holder.CurrentLevelSelected = level;
         holder.UnlockedLevels = level;
@@ -71,8 +79,6 @@ public sealed class WindowSession : IDisposable
         holder.SecondaryWeaponSelected = new List<weaponsList> { weaponsList.Glock };
         holder.levelStars = new int[40];
         holder.savedata();
-        World.Scenes.LoadSceneNow(GameScenes.GamePlay);
-        Step(5);
     }
 
     public void Dispose()

@@ -9,7 +9,7 @@ public interface IScenePreparer
 {
     /// <summary>
     /// Prepares <paramref name="scene"/> a slice of work per step of the enumeration, yielding its
-    /// progress (0 to 1) after each slice; the scene has been built but not yet woken.
+    /// progress (0 to 1) after each slice; the scene has been built and has not woken.
     /// </summary>
     IEnumerable<float> Prepare(Scene scene);
 }

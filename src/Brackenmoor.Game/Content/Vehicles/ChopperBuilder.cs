@@ -89,7 +89,7 @@ internal sealed class ChopperBuilder
         var mainRotor = MainRotor(main, dark);
         var tailRotor = TailRotor(main, dark);
         var gun = ChinGun(main, dark, out var muzzle);
-        // Shaded where the airframe closes over itself (under the stub wings, round the engine bays and
+        // Shaded where the airframe closes over itself (under the short wings, round the engine bays and
         // the boom's root); the rotors spin, so they neither take nor throw any of it, and the gun turns.
         static bool Under(MeshRenderer r, Entity part) => r.Transform == part.Transform || r.Transform.IsChildOf(part.Transform);
         bool Fixed(MeshRenderer r) => !Under(r, mainRotor) && !Under(r, tailRotor);

@@ -33,6 +33,13 @@ public sealed class NavMesh
     private int _search;
     private readonly List<int> _cells = new();
 
+    // Cells joined by the search's own steps share a region: a goal outside the start's region is
+    // answered by looking over that region, not by searching it all (hundreds of thousands of cells,
+    // on the frame a soldier picks a goal he cannot reach). A carve can split a region; they are
+    // counted again at the next path.
+    private int[] _region = Array.Empty<int>();
+    private bool _regionsStale = true;
+
     internal readonly List<NavMeshAgent> Agents = new();
 
     public NavMeshBuildSettings Settings { get; set; } = new();
@@ -94,6 +101,7 @@ public sealed class NavMesh
             _heap = new int[n * 2];
             _heapF = new float[n * 2];
             _closed = new int[n];
+            _region = new int[n];
             _search = 0;
         }
         _climb = s.StepHeight;
@@ -124,6 +132,7 @@ public sealed class NavMesh
         for (int i = 0; i < n; i++) if (_area[i] != Blocked) walkable++;
         WalkableCellCount = walkable;
         IsBaked = true;
+        CountRegions();
     }
 
     /// <summary>Blocks the cells under a collider that came to rest after the bake (a wreck).</summary>
@@ -140,6 +149,74 @@ public sealed class NavMesh
         for (int i = 0; i < blocked.Length; i++)
             if (blocked[i] && _area[i] != Blocked) { _area[i] = Blocked; carved++; }
         WalkableCellCount -= carved;
+        if (carved > 0) _regionsStale = true;
+    }
+
+    /// <summary>Numbers the regions: a flood over the walkable cells by the steps a search may take.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void CountRegions()
+    {
+        int n = _nx * _nz;
+        Array.Fill(_region, -1, 0, n);
+        // The heap is free between searches: it serves as the flood's queue.
+        var queue = _heap;
+        int regions = 0;
+        for (int seed = 0; seed < n; seed++)
+        {
+            if (_area[seed] == Blocked || _region[seed] >= 0) continue;
+            int label = regions++;
+            int head = 0, tail = 0;
+            _region[seed] = label;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                int c = queue[head++];
+                int x = c % _nx, z = c / _nx;
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        if (dx == 0 && dz == 0) continue;
+                        int nx = x + dx, nz = z + dz;
+                        if ((uint)nx >= (uint)_nx || (uint)nz >= (uint)_nz) continue;
+                        int next = nz * _nx + nx;
+                        if (_region[next] >= 0 || _area[next] == Blocked || !Step(c, next)) continue;
+                        if (dx != 0 && dz != 0 && (_area[z * _nx + nx] == Blocked || _area[nz * _nx + x] == Blocked)) continue;
+                        _region[next] = label;
+                        queue[tail++] = next;
+                    }
+            }
+        }
+        _regionsStale = false;
+    }
+
+    /// <summary>
+    /// The cell a whole search would end on when <paramref name="goal"/> lies outside the start's
+    /// region: of the region's cells, the one nearest the goal, and of those the nearest the start.
+    /// -1 when the goal may be reachable (same region, or a mask the regions do not describe).
+    /// </summary>
+    private int NearestInRegion(int start, int goal, int mask)
+    {
+        // Every cell a bake lays is of the walkable area, so the regions hold for any mask that has it.
+        if ((mask & NavMeshAreas.WalkableMask) == 0) return -1;
+        if (_regionsStale) CountRegions();
+        int region = _region[start];
+        if (region < 0 || _region[goal] == region) return -1;
+        int gx = goal % _nx, gz = goal / _nx, sx = start % _nx, sz = start / _nx;
+        int best = start;
+        float bestH = Heuristic(start, gx, gz), bestFromStart = 0f;
+        int n = _nx * _nz;
+        for (int i = 0; i < n; i++)
+        {
+            if (_region[i] != region) continue;
+            float h = Heuristic(i, gx, gz);
+            if (h > bestH) continue;
+            float fromStart = Heuristic(i, sx, sz);
+            if (h == bestH && fromStart >= bestFromStart) continue;
+            best = i;
+            bestH = h;
+            bestFromStart = fromStart;
+        }
+        return best;
     }
 
     private void Rasterise(Collider c, Bounds b, bool[] blocked, bool layFloors = true)
@@ -252,8 +329,9 @@ public sealed class NavMesh
         if (!SamplePosition(from, out var start, reach, areaMask)) return NavMeshPathStatus.PathInvalid;
         bool goalOnMesh = SamplePosition(to, out var goal, reach, areaMask);
         int s = IndexOf(start.Position), g = goalOnMesh ? IndexOf(goal.Position) : IndexOf(Clamp(to));
-        int end = Search(s, g, areaMask, out bool complete);
-        complete &= goalOnMesh;
+        int nearest = NearestInRegion(s, g, areaMask);
+        int end = Search(s, nearest >= 0 ? nearest : g, areaMask, out bool complete);
+        complete &= goalOnMesh && nearest < 0;
         _cells.Clear();
         for (int c = end; c >= 0; c = _parent[c]) _cells.Add(c);
         _cells.Reverse();

@@ -81,6 +81,31 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void A_wreck_carved_across_the_whole_floor_cuts_the_way_and_the_partial_path_ends_against_it_across_from_the_goal()
+    {
+        var (host, _) = FloorAndWall();
+        using var _h = host;
+        var mesh = NavMesh.Of(host.Scene);
+        var corners = new List<Vector3>();
+        var from = new Vector3(-8f, 0f, -12f);
+        var to = new Vector3(6f, 0f, 12f);
+        Assert.Equal(NavMeshPathStatus.PathComplete, mesh.CalculatePath(from, to, NavMeshAreas.AllAreas, corners));
+
+        // A wreck from wall to wall along z = 6 parts the floor in two.
+        var wreck = host.Scene.CreateEntity("Wreck", new Vector3(0f, 1f, 6f)).AddComponent<BoxCollider>();
+        wreck.Size = new Vector3(44f, 2f, 1f);
+        host.Step();
+        mesh.Carve(wreck);
+
+        Assert.Equal(NavMeshPathStatus.PathPartial, mesh.CalculatePath(from, to, NavMeshAreas.AllAreas, corners));
+        var end = corners[^1];
+        Assert.InRange(end.Z, 4.5f, 5.6f);
+        Assert.InRange(end.X, 5f, 7f);
+        // The goal's side is its own region: a path within it is whole.
+        Assert.Equal(NavMeshPathStatus.PathComplete, mesh.CalculatePath(new Vector3(-10f, 0f, 12f), to, NavMeshAreas.AllAreas, corners));
+    }
+
+    [Fact]
     public void Steep_terrain_is_not_walkable_and_gentle_terrain_is()
     {
         using var host = new HeadlessHost();

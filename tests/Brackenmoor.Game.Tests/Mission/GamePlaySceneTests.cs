@@ -46,4 +46,21 @@ public sealed class GamePlaySceneTests
         Assert.Equal(4, m.Holder.CurrentLevelSelected);
         Assert.Equal(3, m.Manager.SpawnedVehicles.Count);
     }
+
+    [Fact]
+    public void A_forest_level_with_soldiers_walking_from_the_start_has_its_ground_baked_behind_the_loading_screen()
+    {
+        using var m = new MissionScene(31, loadScene: false);
+        m.Host.World.Store.SetInt("GameInstalled", 1);
+        m.Host.World.Scenes.LoadSceneNow(GameScenes.MainMenu);
+        m.Host.Step();
+        var load = m.Host.World.Scenes.LoadSceneAsync(GameScenes.GamePlay);
+        Assert.True(m.Host.RunUntil(() => load.IsDone, 20f));
+
+        // Switched in, started, and not one frame of play yet.
+        var scene = m.Host.World.ActiveScene;
+        Assert.Equal(GameScenes.GamePlay, scene.Name);
+        Assert.NotEmpty(scene.FindObjectsOfType<NavMeshAgent>());
+        Assert.True(scene.State<NavMesh>().IsBaked);
+    }
 }

@@ -39,6 +39,8 @@ public sealed class RaylibBackend : IBackend, IScenePreparer
     public int DrawnMeshes => _scene?.DrawnMeshes ?? 0;
     public int DrawnParticles => _particles?.DrawnParticles ?? 0;
     public int DrawCalls => _scene?.DrawCalls ?? 0;
+    public int DrawnTriangles => _scene?.DrawnTriangles ?? 0;
+    public int DrawnVertices => _scene?.DrawnVertices ?? 0;
     public int ParticleDrawCalls => _particles?.DrawCalls ?? 0;
     public int InstanceUploadBytes => _scene?.UploadedBytes ?? 0;
 

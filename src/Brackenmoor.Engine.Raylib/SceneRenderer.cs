@@ -60,6 +60,10 @@ internal sealed partial class SceneRenderer : IDisposable
     public int DrawnMeshes { get; private set; }
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles and vertices the cameras drew in the last frame (the shadow map's apart).</summary>
+    public int DrawnTriangles { get; private set; }
+    public int DrawnVertices { get; private set; }
+
     /// <summary>Model-matrix bytes sent to the GPU in the last frame (nothing when nothing moved).</summary>
     public int UploadedBytes { get; private set; }
 
@@ -68,6 +72,8 @@ internal sealed partial class SceneRenderer : IDisposable
         var scene = world.ActiveScene;
         DrawnMeshes = 0;
         DrawCalls = 0;
+        DrawnTriangles = 0;
+        DrawnVertices = 0;
         UploadedBytes = 0;
         var registry = scene.State<RenderRegistry>();
         registry.GetCamerasByDepth(_cameras);
@@ -370,6 +376,10 @@ internal sealed partial class SceneRenderer : IDisposable
             _cache.Get(it.Mesh).DrawInstanced(it.SubMesh, _pass!.Id, _shader.InstanceTransform, instanceBase + i, run);
             DrawnMeshes += run;
             DrawCalls++;
+            var mesh = it.Mesh;
+            DrawnTriangles += run * (it.SubMesh < mesh.SubMeshes.Length ? mesh.SubMeshes[it.SubMesh].IndexCount : mesh.Indices.Length) / 3;
+            // A sub-mesh's share of the vertices is not kept; the whole mesh's count is what the shader runs on.
+            DrawnVertices += run * mesh.Vertices.Length;
             i += run;
         }
     }

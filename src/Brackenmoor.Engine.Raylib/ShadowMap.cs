@@ -172,7 +172,7 @@ internal sealed unsafe partial class ShadowMap : IDisposable
             if (MathF.Abs(Vector3.Dot(c, r) - cx) > reach || MathF.Abs(Vector3.Dot(c, u) - cy) > reach) continue;
             if (mr.Lods != null)
             {
-                mesh = mr.MeshAt(MathF.Sqrt(Vector3.DistanceSquared(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye)), lodScale);
+                mesh = mr.ShadowMeshAt(MathF.Sqrt(Vector3.DistanceSquared(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye)), lodScale);
                 if (mesh == null || mesh.Indices.Length < 3) continue;
             }
             var world = mr.Transform.LocalToWorld;

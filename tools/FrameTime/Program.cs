@@ -9,7 +9,8 @@ using Brackenmoor.Kit;
 // Frame times in the real window: the main menu, then level by level how long the mission scene takes
 // to load in the background behind the menu (as the loading screen loads it) and its worst loading
 // frame, the worst frame in the first seconds after it (and how much of it was drawing, and the meshes
-// uploaded then), then the mean and 99th-percentile frame time over a stretch of play. Needs a display:
+// uploaded then), then the mean and 99th-percentile frame time over a stretch of play, with what a frame
+// drew on average: calls, meshes, triangles, vertices and the shadow map's casters. Needs a display:
 //   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project tools/FrameTime
 // Arguments: [low|high] [seconds of play per level] [levels, e.g. 1,3] [folder for a screenshot of each].
 // FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds;
@@ -43,7 +44,7 @@ var backend = new RaylibBackend(new BackendOptions { Width = width, Height = hei
 using var host = new GameHost(world, backend);
 
 Console.WriteLine($"frame times at {width}x{height}, quality {qualityName}, {playSeconds:F0} s per scene (goals: mean >= 60 fps; no loading frame over 100 ms; worst frame after loading <= 50 ms)");
-Console.WriteLine("  scene    load s  loading ms   first ms (drawing)   worst ms (drawing) uploads   mean ms    p99 ms      fps   draw ms  calls  meshes");
+Console.WriteLine("  scene    load s  loading ms   first ms (drawing)   worst ms (drawing) uploads   mean ms    p99 ms      fps   draw ms  calls  meshes  triangles  vertices  shadow casters (triangles)");
 var times = new List<double>();
 var sw = new Stopwatch();
 double last = 1.0 / 60.0;
@@ -120,7 +121,7 @@ void Measure(string label, string sceneName, int? level)
     }
     times.Clear();
     double draw = 0;
-    long calls = 0, meshes = 0;
+    long calls = 0, meshes = 0, triangles = 0, vertices = 0, casters = 0, casterTriangles = 0;
     clock = 0;
     while (clock < playSeconds)
     {
@@ -130,9 +131,13 @@ void Measure(string label, string sceneName, int? level)
         draw += backend.LastDrawSeconds;
         calls += backend.DrawCalls + backend.ParticleDrawCalls;
         meshes += backend.DrawnMeshes;
+        triangles += backend.DrawnTriangles;
+        vertices += backend.DrawnVertices;
+        casters += backend.ShadowCasters;
+        casterTriangles += backend.ShadowTriangles;
         if (battle && level != null && clock > 6 && (int)(clock / 6) != (int)((clock - last) / 6)) input.Tap(Key.Space);
         if (verbose && (int)(clock / 2) != (int)((clock - last) / 2))
-            Console.WriteLine($"    t={clock + SettleSeconds,5:F1}s  {backend.DrawnMeshes} meshes in {backend.DrawCalls} calls, {backend.DrawnParticles} particles, {backend.ShadowCasters} shadow casters ({backend.ShadowTriangles} triangles), frame {last * 1000:F1} ms, draw {backend.LastDrawSeconds * 1000:F1} ms");
+            Console.WriteLine($"    t={clock + SettleSeconds,5:F1}s  {backend.DrawnMeshes} meshes ({backend.DrawnTriangles} triangles, {backend.DrawnVertices} vertices) in {backend.DrawCalls} calls, {backend.DrawnParticles} particles, {backend.ShadowCasters} shadow casters ({backend.ShadowTriangles} triangles), frame {last * 1000:F1} ms, draw {backend.LastDrawSeconds * 1000:F1} ms");
     }
     input.MouseUp();
     if (shots != null)
@@ -143,7 +148,7 @@ void Measure(string label, string sceneName, int? level)
     times.Sort();
     double mean = clock / times.Count;
     double p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
-    Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {first * 1000,10:F1} ({firstDraw * 1000,6:F1}) {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7}");
+    Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {first * 1000,10:F1} ({firstDraw * 1000,6:F1}) {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7} {triangles / times.Count,10} {vertices / times.Count,9} {casters / times.Count,7} ({casterTriangles / times.Count,7})");
 }
 
 void Frame()

@@ -27,13 +27,29 @@ public sealed class MeshRenderer : Component
 
     public float LodDistance = 100f;
 
+    /// <summary>
+    /// The sun's shadow map takes at least the first of <see cref="Lods"/>, however near: a small part's
+    /// shadow edge is a texel or two wide there, and its finer facets never show in it.
+    /// </summary>
+    public bool CoarseShadow;
+
     /// <summary>The mesh to draw from <paramref name="distance"/> metres away, scaled by the quality's <paramref name="lodScale"/>.</summary>
-    public Mesh? MeshAt(float distance, float lodScale)
+    public Mesh? MeshAt(float distance, float lodScale) => Level(LevelAt(distance, lodScale));
+
+    /// <summary>The mesh the shadow map draws from <paramref name="distance"/> metres away.</summary>
+    public Mesh? ShadowMeshAt(float distance, float lodScale)
+    {
+        int level = LevelAt(distance, lodScale);
+        return Level(CoarseShadow ? Math.Max(1, level) : level);
+    }
+
+    private int LevelAt(float distance, float lodScale) =>
+        Lods == null || Lods.Length == 0 || LodDistance <= 0f ? 0 : (int)(distance / (LodDistance * lodScale));
+
+    private Mesh? Level(int level)
     {
         var lods = Lods;
-        if (lods == null || lods.Length == 0 || LodDistance <= 0f) return Mesh;
-        int level = (int)(distance / (LodDistance * lodScale));
-        if (level <= 0) return Mesh;
+        if (level <= 0 || lods == null || lods.Length == 0) return Mesh;
         return lods[Math.Min(level, lods.Length) - 1] ?? Mesh;
     }
 

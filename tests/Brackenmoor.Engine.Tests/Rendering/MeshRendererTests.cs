@@ -34,4 +34,24 @@ public class MeshRendererTests
         r.Entity.SetActive(false);
         Assert.DoesNotContain(r, host.Scene.State<RenderRegistry>().MeshRenderers);
     }
+
+    [Fact]
+    public void A_coarse_shadow_takes_the_first_coarser_version_however_near_while_the_view_keeps_the_full_one()
+    {
+        var full = ProceduralMeshes.Sphere(0.5f, 12, 8);
+        var coarse = ProceduralMeshes.Sphere(0.5f, 6, 4);
+        var none = new Mesh("gone");
+        var r = new MeshRenderer { Mesh = full, Lods = new[] { coarse, none }, LodDistance = 25f };
+
+        Assert.Same(full, r.ShadowMeshAt(3f, 1f));
+        r.CoarseShadow = true;
+        Assert.Same(full, r.MeshAt(3f, 1f));
+        Assert.Same(coarse, r.ShadowMeshAt(3f, 1f));
+        Assert.Same(coarse, r.ShadowMeshAt(30f, 1f));
+        // Farther on, both take the same version; the high preset's doubled distances hold for the shadow too.
+        Assert.Same(none, r.ShadowMeshAt(60f, 1f));
+        Assert.Same(none, r.MeshAt(60f, 1f));
+        Assert.Same(coarse, r.ShadowMeshAt(60f, 2f));
+        Assert.Same(full, r.MeshAt(40f, 2f));
+    }
 }

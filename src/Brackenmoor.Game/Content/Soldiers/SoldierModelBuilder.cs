@@ -27,7 +27,20 @@ internal static class SoldierModelBuilder
     {
         public Material Uniform = null!, Trousers = null!, Webbing = null!, Skin = null!, Helmet = null!, Boots = null!, Gun = null!;
         public Mesh Box = null!, Sphere = null!, Capsule = null!, Cylinder = null!;
+
+        // Fewer facets from afar, and the small details gone from twice as far.
+        public Mesh[] FarSphere = null!, FarCapsule = null!, FarCylinder = null!, FarDetail = null!;
+
+        public Mesh[]? FarOf(Mesh mesh) =>
+            ReferenceEquals(mesh, Sphere) ? FarSphere : ReferenceEquals(mesh, Capsule) ? FarCapsule : ReferenceEquals(mesh, Cylinder) ? FarCylinder : null;
     }
+
+    /// <summary>
+    /// Metres (twice as many in the high preset) from which the round parts are drawn with fewer facets;
+    /// from twice as far the small details are left out. A soldier is some sixty pixels tall at 25 m in a
+    /// 720-line view, a head a dozen: the facets and the pouches are lost in them by then.
+    /// </summary>
+    public const float LodMetres = 25f;
 
     /// <summary>
     /// Builds the body under <paramref name="root"/>. With <paramref name="thrown"/> the root itself is
@@ -51,27 +64,31 @@ internal static class SoldierModelBuilder
             Capsule = ProceduralMeshes.Capsule(0.5f, 2f, 10, 4, "soldier-capsule"),
             Cylinder = ProceduralMeshes.Cylinder(0.5f, 1f, 8, "soldier-cylinder"),
         };
+        look.FarSphere = new[] { ProceduralMeshes.Sphere(0.5f, 6, 4, "soldier-sphere, far") };
+        look.FarCapsule = new[] { ProceduralMeshes.Capsule(0.5f, 2f, 6, 2, "soldier-capsule, far") };
+        look.FarCylinder = new[] { ProceduralMeshes.Cylinder(0.5f, 1f, 5, "soldier-cylinder, far") };
+        look.FarDetail = new[] { look.Box, new Mesh("soldier detail, far") };
         var b = new Bones();
         var hips = Bone(root, "Hips", new Vector3(0f, 0.95f, 0f));
         b.Hips = hips;
-        Part(hips, look.Box, look.Trousers, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.2f, 0.22f));
-        Part(hips, look.Box, look.Webbing, new Vector3(0f, 0.08f, 0f), new Vector3(0.36f, 0.06f, 0.24f)); // belt
+        Part(look, hips, look.Box, look.Trousers, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.2f, 0.22f));
+        Detail(look, hips, look.Webbing, new Vector3(0f, 0.08f, 0f), new Vector3(0.36f, 0.06f, 0.24f)); // belt
         var spine = Bone(hips, "Spine", new Vector3(0f, 0.12f, 0f));
-        Part(spine, look.Box, look.Uniform, new Vector3(0f, 0.08f, 0f), new Vector3(0.32f, 0.18f, 0.2f));
+        Part(look, spine, look.Box, look.Uniform, new Vector3(0f, 0.08f, 0f), new Vector3(0.32f, 0.18f, 0.2f));
         var chest = Bone(spine, "Chest", new Vector3(0f, 0.2f, 0f));
         b.Chest = chest;
-        Part(chest, look.Box, look.Uniform, new Vector3(0f, 0.12f, 0f), new Vector3(0.4f, 0.3f, 0.23f));
-        Part(chest, look.Box, look.Webbing, new Vector3(0f, 0.07f, 0.01f), new Vector3(0.42f, 0.2f, 0.26f)); // vest
-        for (int i = -1; i <= 1; i++) Part(chest, look.Box, look.Webbing, new Vector3(i * 0.11f, 0.02f, 0.14f), new Vector3(0.08f, 0.1f, 0.05f)); // pouches
-        Part(chest, look.Box, look.Webbing, new Vector3(0.12f, 0.16f, 0f), new Vector3(0.05f, 0.3f, 0.25f), roll: 30f); // shoulder strap
+        Part(look, chest, look.Box, look.Uniform, new Vector3(0f, 0.12f, 0f), new Vector3(0.4f, 0.3f, 0.23f));
+        Part(look, chest, look.Box, look.Webbing, new Vector3(0f, 0.07f, 0.01f), new Vector3(0.42f, 0.2f, 0.26f)); // vest
+        for (int i = -1; i <= 1; i++) Detail(look, chest, look.Webbing, new Vector3(i * 0.11f, 0.02f, 0.14f), new Vector3(0.08f, 0.1f, 0.05f)); // pouches
+        Detail(look, chest, look.Webbing, new Vector3(0.12f, 0.16f, 0f), new Vector3(0.05f, 0.3f, 0.25f), roll: 30f); // shoulder strap
         var neck = Bone(chest, "Neck", new Vector3(0f, 0.27f, 0f));
-        Part(neck, look.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
+        Part(look, neck, look.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
         var head = Bone(neck, "Head", new Vector3(0f, 0.1f, 0f));
         b.Head = head;
-        Part(head, look.Sphere, look.Skin, new Vector3(0f, 0.06f, 0.01f), new Vector3(0.2f, 0.23f, 0.22f));
-        Part(head, look.Sphere, look.Helmet, new Vector3(0f, 0.12f, -0.005f), new Vector3(0.28f, 0.2f, 0.3f)); // helmet dome
-        Part(head, look.Box, look.Helmet, new Vector3(0f, 0.08f, 0f), new Vector3(0.29f, 0.03f, 0.31f)); // brim
-        Part(head, look.Box, look.Boots, new Vector3(0f, 0.06f, 0.105f), new Vector3(0.12f, 0.025f, 0.02f)); // eyes' shadow
+        Part(look, head, look.Sphere, look.Skin, new Vector3(0f, 0.06f, 0.01f), new Vector3(0.2f, 0.23f, 0.22f));
+        Part(look, head, look.Sphere, look.Helmet, new Vector3(0f, 0.12f, -0.005f), new Vector3(0.28f, 0.2f, 0.3f)); // helmet dome
+        Part(look, head, look.Box, look.Helmet, new Vector3(0f, 0.08f, 0f), new Vector3(0.29f, 0.03f, 0.31f)); // brim
+        Detail(look, head, look.Boots, new Vector3(0f, 0.06f, 0.105f), new Vector3(0.12f, 0.025f, 0.02f)); // eyes' shadow
 
         var lUpper = Arm(chest, look, "Left", -1f, out var lLower);
         var rUpper = Arm(chest, look, "Right", 1f, out var rLower);
@@ -82,11 +99,11 @@ internal static class SoldierModelBuilder
         var rifle = Bone(chest, RifleName, new Vector3(0.1f, 0.15f, 0.26f));
         b.Rifle = rifle;
         // A little stouter than life, so that the rifle still reads at fifty metres.
-        Part(rifle, look.Box, look.Gun, new Vector3(0f, 0f, 0.05f), new Vector3(0.065f, 0.1f, 0.5f)); // receiver
-        Part(rifle, look.Box, look.Gun, new Vector3(0f, -0.015f, -0.3f), new Vector3(0.055f, 0.11f, 0.24f)); // stock
-        Part(rifle, look.Box, look.Gun, new Vector3(0f, -0.11f, 0.1f), new Vector3(0.045f, 0.16f, 0.07f), pitch: 12f); // magazine
-        Part(rifle, look.Cylinder, look.Gun, new Vector3(0f, 0.01f, 0.44f), new Vector3(0.035f, 0.34f, 0.035f), pitch: 90f); // barrel
-        Part(rifle, look.Box, look.Webbing, new Vector3(0f, -0.045f, 0.22f), new Vector3(0.055f, 0.03f, 0.16f)); // handguard
+        Part(look, rifle, look.Box, look.Gun, new Vector3(0f, 0f, 0.05f), new Vector3(0.065f, 0.1f, 0.5f)); // receiver
+        Part(look, rifle, look.Box, look.Gun, new Vector3(0f, -0.015f, -0.3f), new Vector3(0.055f, 0.11f, 0.24f)); // stock
+        Detail(look, rifle, look.Gun, new Vector3(0f, -0.11f, 0.1f), new Vector3(0.045f, 0.16f, 0.07f), pitch: 12f); // magazine
+        Part(look, rifle, look.Cylinder, look.Gun, new Vector3(0f, 0.01f, 0.44f), new Vector3(0.035f, 0.34f, 0.035f), pitch: 90f); // barrel
+        Detail(look, rifle, look.Webbing, new Vector3(0f, -0.045f, 0.22f), new Vector3(0.055f, 0.03f, 0.16f)); // handguard
         var muzzle = Bone(rifle, ShootPointName, new Vector3(0f, 0.01f, 0.6f));
         b.ShootPoint = muzzle;
         if (!ragdoll) return b;
@@ -131,24 +148,24 @@ internal static class SoldierModelBuilder
     private static Entity Arm(Entity chest, Look look, string side, float s, out Entity lower)
     {
         var upper = Bone(chest, side + "UpperArm", new Vector3(0.22f * s, 0.22f, 0f));
-        Part(upper, look.Sphere, look.Uniform, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f)); // shoulder
-        Part(upper, look.Capsule, look.Uniform, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.15f, 0.1f));
+        Part(look, upper, look.Sphere, look.Uniform, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f)); // shoulder
+        Part(look, upper, look.Capsule, look.Uniform, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.15f, 0.1f));
         lower = Bone(upper, side + "LowerArm", new Vector3(0f, -0.28f, 0f));
-        Part(lower, look.Capsule, look.Uniform, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.14f, 0.09f));
+        Part(look, lower, look.Capsule, look.Uniform, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.14f, 0.09f));
         var hand = Bone(lower, side + "Hand", new Vector3(0f, -0.26f, 0f));
-        Part(hand, look.Box, look.Skin, new Vector3(0f, -0.03f, 0f), new Vector3(0.06f, 0.09f, 0.04f));
+        Part(look, hand, look.Box, look.Skin, new Vector3(0f, -0.03f, 0f), new Vector3(0.06f, 0.09f, 0.04f));
         return upper;
     }
 
     private static Entity Leg(Entity hips, Look look, string side, float s, out Entity lower)
     {
         var upper = Bone(hips, side + "UpperLeg", new Vector3(0.095f * s, -0.04f, 0f));
-        Part(upper, look.Capsule, look.Trousers, new Vector3(0f, -0.21f, 0f), new Vector3(0.15f, 0.22f, 0.15f));
+        Part(look, upper, look.Capsule, look.Trousers, new Vector3(0f, -0.21f, 0f), new Vector3(0.15f, 0.22f, 0.15f));
         lower = Bone(upper, side + "LowerLeg", new Vector3(0f, -0.44f, 0f));
-        Part(lower, look.Capsule, look.Trousers, new Vector3(0f, -0.19f, 0f), new Vector3(0.12f, 0.2f, 0.12f));
-        Part(lower, look.Box, look.Boots, new Vector3(0f, -0.33f, 0f), new Vector3(0.11f, 0.14f, 0.12f)); // boot top
+        Part(look, lower, look.Capsule, look.Trousers, new Vector3(0f, -0.19f, 0f), new Vector3(0.12f, 0.2f, 0.12f));
+        Part(look, lower, look.Box, look.Boots, new Vector3(0f, -0.33f, 0f), new Vector3(0.11f, 0.14f, 0.12f)); // boot top
         var foot = Bone(lower, side + "Foot", new Vector3(0f, -0.42f, 0f));
-        Part(foot, look.Box, look.Boots, new Vector3(0f, -0.035f, 0.05f), new Vector3(0.11f, 0.07f, 0.25f));
+        Part(look, foot, look.Box, look.Boots, new Vector3(0f, -0.035f, 0.05f), new Vector3(0.11f, 0.07f, 0.25f));
         return upper;
     }
 
@@ -159,7 +176,7 @@ internal static class SoldierModelBuilder
         return e;
     }
 
-    private static void Part(Entity bone, Mesh mesh, Material material, Vector3 at, Vector3 size, float pitch = 0f, float roll = 0f)
+    private static MeshRenderer Part(Look look, Entity bone, Mesh mesh, Material material, Vector3 at, Vector3 size, float pitch = 0f, float roll = 0f)
     {
         var e = bone.CreateChild("Mesh");
         e.Transform.LocalPosition = at;
@@ -168,6 +185,22 @@ internal static class SoldierModelBuilder
         var r = e.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        if (look.FarOf(mesh) is { } far)
+        {
+            r.Lods = far;
+            r.LodDistance = LodMetres;
+            r.CoarseShadow = true;
+        }
+        return r;
+    }
+
+    /// <summary>A small box on a bigger part: left out from afar, and no shadow of its own (the part's covers it).</summary>
+    private static void Detail(Look look, Entity bone, Material material, Vector3 at, Vector3 size, float pitch = 0f, float roll = 0f)
+    {
+        var r = Part(look, bone, look.Box, material, at, size, pitch, roll);
+        r.Lods = look.FarDetail;
+        r.LodDistance = LodMetres;
+        r.CastShadows = false;
     }
 
     private static RigidBody Body(Entity bone, float mass, string tag, bool live, RigidBody connected, Vector3 axis, float swing1, float swing2, float twist)

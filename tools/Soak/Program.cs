@@ -11,8 +11,8 @@ using Brackenmoor.Tools.Soak;
 // Soak: every shipped mission, N times each with different seeds, the whole road each time
 // (menu, loadout, loading, mission, result, next) in one running game, headless at a fixed step.
 // Most runs are played by the autoplay player, a share by a random one. One row per level, then
-// the totals. Exit 1 on any exception or error line, on live entities growing across runs, or on a
-// level the autoplay player never won.
+// the totals, then the ladder: one line per group of five levels. Exit 1 on any exception or
+// error line, on live entities growing across runs, or on a level the autoplay player never won.
 
 int runs = 3;
 int seed = 1;
@@ -155,6 +155,8 @@ Console.WriteLine(LevelTally.Header);
 foreach (var t in tallies.Values) Console.WriteLine(t.Row());
 var all = LevelTally.Total(tallies.Values);
 Console.WriteLine(all.Row());
+Console.WriteLine();
+foreach (var line in Ladder.Lines(tallies.Values)) Console.WriteLine(line);
 
 var problems = new List<string>();
 if (all.Exceptions > 0) problems.Add($"{all.Exceptions} exceptions");

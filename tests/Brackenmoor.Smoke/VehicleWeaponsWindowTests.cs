@@ -67,7 +67,7 @@ public sealed class VehicleWeaponsWindowTests
         return shot;
     }
 
-    private static int Live(Scene scene, string name) => scene.AllEntities.Count(e => e.Name == name && !e.IsTemplate && !e.IsDestroyed);
+    private static int Live(Scene scene, string name) => scene.AllEntities.Count(e => e.Name == name && !e.IsTemplate && !e.IsDestroyed && e.ActiveInHierarchy);
 
     [WindowFact]
     public void A_stryker_turret_tracks_the_player_and_fires()

@@ -160,7 +160,7 @@ internal sealed class AutoplayTargets
         foreach (var s in _soldiers)
         {
             if (!Alive(s) || s.health <= 0) continue;
-            var t = Measure(s, eye, physics);
+            var t = Measure(s, eye, physics, head: !s.alarmed);
             t.Soldier = true;
             if (s.alarmed) AnyAlarmed = true;
             t.Radius = MathF.Min(t.Radius, 0.3f);
@@ -289,7 +289,15 @@ internal sealed class AutoplayTargets
         new(0f, 0.6f, 0f), new(0f, 0f, 0f), new(0f, 0.4f, 0.6f), new(0f, 0.4f, -0.6f), new(0.6f, 0.4f, 0f), new(-0.6f, 0.4f, 0f),
     };
 
-    private static AutoplayTarget Measure(Component who, Vector3 eye, PhysicsWorld physics)
+    // A soldier who has not seen the player may stand behind a wreck with only his head over it, and
+    // stand there: the head is worth a shot when nothing else of him shows.
+    private static readonly Vector3[] SpotsWithHead =
+    {
+        new(0f, 0.6f, 0f), new(0f, 0f, 0f), new(0f, 0.4f, 0.6f), new(0f, 0.4f, -0.6f), new(0.6f, 0.4f, 0f), new(-0.6f, 0.4f, 0f),
+        new(0f, 0.95f, 0f),
+    };
+
+    private static AutoplayTarget Measure(Component who, Vector3 eye, PhysicsWorld physics, bool head = false)
     {
         var t = new AutoplayTarget { Who = who };
         var collider = who.Entity.GetComponent<Collider>();
@@ -308,7 +316,7 @@ internal sealed class AutoplayTargets
         if (body != null && !body.IsKinematic) t.Velocity = body.Velocity;
         t.Point = box.Center + box.Extents * Spots[0];
         t.Distance = Vector3.Distance(t.Point, eye);
-        foreach (var spot in Spots)
+        foreach (var spot in head ? SpotsWithHead : Spots)
         {
             var p = box.Center + box.Extents * spot;
             var d = p - eye;

@@ -8,7 +8,8 @@ namespace Brackenmoor.Combat;
 /// A bullet or a rocket in flight. The physics moves the body; this gives the launch push, wobbles a
 /// rocket for its first moments, finds the first thing the projectile passed through since the last
 /// frame, hands the hit to whoever fired it, and retires the projectile after its lifetime. Player
-/// projectiles are pooled (deactivated, not destroyed); a soldier's bullet is destroyed.
+/// projectiles are pooled in their weapon's ring (deactivated); a soldier's bullet goes back to the
+/// scene's pool of it.
 /// A projectile whose entity is tagged "Missile" flies as a rocket.
 /// </summary>
 public class BalisticProjectile : Component
@@ -117,7 +118,7 @@ public class BalisticProjectile : Component
 
     private void Retire()
     {
-        if (isNPCBullet) Destroy(Entity);
+        if (isNPCBullet) Recycle(Entity);
         else Entity.SetActive(false);
     }
 

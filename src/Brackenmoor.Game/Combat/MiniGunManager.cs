@@ -114,12 +114,12 @@ public class MiniGunManager : Component
         FiringSoundSource.Loop = false;
     }
 
-    /// <summary>One casing per trigger call while the firing loop runs.</summary>
+    /// <summary>One casing per trigger call while the firing loop runs, from the scene's pool of them.</summary>
     public virtual void InitiateShells()
     {
         if (!isFiring || Shell == null || ShellTransform == null) return;
         var rotation = ShellRotationTransform?.Rotation ?? ShellTransform.Rotation;
-        var casing = Instantiate(Shell, ShellTransform.Position, rotation);
+        var casing = Spawn(Shell, ShellTransform.Position, rotation);
         if (casing.Transform.ChildCount > 0)
         {
             int k = Random.Range(45, 135);
@@ -178,7 +178,7 @@ public class MiniGunManager : Component
     private void ClearCasings()
     {
         for (int i = 0; i < Shells_list.Count; i++)
-            if (Shells_list[i] != null && Shells_list[i].IsAlive) Destroy(Shells_list[i]);
+            if (Shells_list[i] != null && Shells_list[i].IsAlive) Recycle(Shells_list[i]);
         Shells_list.Clear();
     }
 

@@ -73,7 +73,7 @@ public partial class NPC
         if (shootPoint == null || projectile == null) return;
         float s = shootingAccuracySpread;
         var direction = shootPoint.Forward + new Vector3(Random.Range(-s, s), Random.Range(-s, s), Random.Range(-s, s));
-        var bullet = Instantiate(projectile, shootPoint.Position, MathX.LookRotation(direction));
+        var bullet = Spawn(projectile, shootPoint.Position, MathX.LookRotation(direction));
         bullet.GetComponent<BalisticProjectile>()?.NPCsettings(this, true);
     }
 

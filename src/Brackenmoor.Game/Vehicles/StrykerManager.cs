@@ -46,6 +46,7 @@ public class StrykerManager : VehicleMachineGun
     [NonSerialized] private Quaternion _restRotation = Quaternion.Identity;
     [NonSerialized] private bool _restTaken;
     [NonSerialized] private bool _turretTracked;
+    [NonSerialized] private RigidBody? _recoilBody;
 
     protected override float? SpreadForLevel(int level) => null;
 
@@ -130,7 +131,7 @@ public class StrykerManager : VehicleMachineGun
         if (TurretRotationSFX != null && FireSFX != null) TurretRotationSFX.PlayOneShot(FireSFX);
         var muzzle = turretShootTransform ?? Turret;
         if (muzzle != null && MissileProjectile != null)
-            Instantiate(MissileProjectile, muzzle.Position, MathX.LookRotation(muzzle.Forward));
+            Spawn(MissileProjectile, muzzle.Position, MathX.LookRotation(muzzle.Forward));
         var flash = t_muzzleFlash?.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         if (flash != null)
         {
@@ -143,13 +144,22 @@ public class StrykerManager : VehicleMachineGun
     /// <summary>The hull kicks back from the shot on a body of its own, and is pulled back 0.1 s later.</summary>
     public void MainBodyRecoil()
     {
-        if (MainBody == null || MainBody.GetComponent<RigidBody>() != null) return;
+        if (MainBody == null || HullOnOwnBody()) return;
         // A hull still driving would be left behind on a body of its own; it fires without the kick.
         if (_vehicle != null && _vehicle.isMoving) return;
-        rb = MainBody.AddComponent<RigidBody>();
-        rb.Mass = RecoilBodyMass;
-        rb.UseGravity = false;
-        rb.AngularDrag = BodyangularDrag;
+        // Made at the first kick and only switched on and off after: a shot builds no body.
+        if (_recoilBody == null || _recoilBody.IsDestroyed)
+        {
+            _recoilBody = MainBody.AddComponent<RigidBody>();
+            _recoilBody.Mass = RecoilBodyMass;
+            _recoilBody.UseGravity = false;
+            _recoilBody.AngularDrag = BodyangularDrag;
+        }
+        else
+        {
+            _recoilBody.Enabled = true;
+        }
+        rb = _recoilBody;
         var d = PlayerThere ? player!.Position - MainBody.Transform.Position : Vector3.Zero;
         recoilDirection = new Vector3(d.Z, d.Y, d.X);
         rb.AddTorque(recoilDirection * BodyRecoilFactor, ForceMode.Impulse);
@@ -164,10 +174,17 @@ public class StrykerManager : VehicleMachineGun
 
     public void RemoveRigidBody()
     {
-        if (rb != null && !rb.IsDestroyed) Destroy(rb);
+        if (rb != null && !rb.IsDestroyed) rb.Enabled = false;
         rb = null;
         // The wreck flies on its own body; a hull still on its wheels eases back onto them.
         if (!isDestroyed && MainBody != null && _restTaken) StartRoutine(Settle());
+    }
+
+    /// <summary>The hull moves on a body of its own: a kick still running, or the wreck.</summary>
+    private bool HullOnOwnBody()
+    {
+        var body = MainBody!.GetComponent<RigidBody>();
+        return body != null && body.Enabled;
     }
 
     /// <summary>The blast took over the hull's recoil body for the wreck: it falls like any wreck now.</summary>
@@ -194,7 +211,7 @@ public class StrykerManager : VehicleMachineGun
         while (spent < SettleSeconds)
         {
             yield return Wait.NextFrame;
-            if (isDestroyed || MainBody.IsDestroyed || MainBody.GetComponent<RigidBody>() != null) yield break;
+            if (isDestroyed || MainBody.IsDestroyed || HullOnOwnBody()) yield break;
             spent += Time.DeltaTime;
             float k = MathX.Clamp01(spent / SettleSeconds);
             k = k * k * (3f - 2f * k);

@@ -7,7 +7,8 @@ namespace Brackenmoor.Vehicles;
 /// <summary>
 /// An enemy machine-gun bullet. It is pushed once and flies on its own; each frame it looks back along
 /// the stretch it covered, hurting the player or a protection box it met and showing the surface hit.
-/// It is spent on what it hits, so cover stops it; a miss goes when its time is up.
+/// It is spent on what it hits, so cover stops it; a miss goes when its time is up. The guns take
+/// their bullets from the scene's pool, so a spent one waits switched off for the next shot.
 /// </summary>
 public class TankBulletProjectile : Component
 {
@@ -44,5 +45,12 @@ public class TankBulletProjectile : Component
         lastPosition = now;
     }
 
-    public void DestoryBullet() => Destroy(Entity);
+    public void DestoryBullet() => Recycle(Entity);
+
+    // Back in the pool: the next shot launches it as a new bullet.
+    public override void OnDisable()
+    {
+        _launched = false;
+        time = 0f;
+    }
 }

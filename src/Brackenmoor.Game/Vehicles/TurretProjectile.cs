@@ -6,6 +6,7 @@ namespace Brackenmoor.Vehicles;
 /// <summary>
 /// The armoured carrier's shell: pushed once, it flies until it meets something, hurts the player or
 /// a protection box there, bursts into its explosion and is gone; a miss removes itself in time.
+/// Shells come from the scene's pool and go back to it.
 /// </summary>
 public class TurretProjectile : Component
 {
@@ -38,7 +39,7 @@ public class TurretProjectile : Component
             return;
         }
         lastPosition = now;
-        if (time > livingTime) Destroy(Entity);
+        if (time > livingTime) Recycle(Entity);
     }
 
     /// <summary>The burst where the shell struck, and the shell is spent.</summary>
@@ -46,6 +47,12 @@ public class TurretProjectile : Component
     {
         // The burst comes from the scene's pool of them and goes back once played out.
         if (HitExplosion != null) Spawn(HitExplosion, at, Quaternion.Identity);
-        Destroy(Entity);
+        Recycle(Entity);
+    }
+
+    public override void OnDisable()
+    {
+        _launched = false;
+        time = 0f;
     }
 }

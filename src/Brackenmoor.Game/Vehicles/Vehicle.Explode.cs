@@ -95,7 +95,18 @@ public partial class Vehicle
         var chassis = VehicleMainBodyParent;
         if (chassis == null) return;
         chassis.Entity.Tag = "Metal";
-        var body = chassis.Entity.GetComponent<RigidBody>() ?? chassis.Entity.AddComponent<RigidBody>();
+        var body = chassis.Entity.GetComponent<RigidBody>();
+        if (body == null)
+        {
+            body = chassis.Entity.AddComponent<RigidBody>();
+        }
+        else if (!body.Enabled)
+        {
+            // The carrier's recoil body, resting between kicks, carries the wreck as a new body would.
+            body.UseGravity = true;
+            body.AngularDrag = WreckBodyAngularDrag;
+            body.Enabled = true;
+        }
         var cam = MainCam ?? Camera.Main?.Transform;
         var d = cam != null ? cam.Position - Transform.Position : Vector3.Zero;
         var up = Transform.Up;
@@ -141,6 +152,9 @@ public partial class Vehicle
         body.AddForce(throwAway - sideways, ForceMode.Impulse);
         Invoke(nameof(MainBodyCollider), 0.5f);
     }
+
+    // A new body's angular drag: the wreck tumbles freely.
+    private const float WreckBodyAngularDrag = 0.05f;
 
     /// <summary>The top of the chassis box (its origin when it has none).</summary>
     private static Vector3 ThrowPoint(Transform chassis)

@@ -179,7 +179,7 @@ public abstract class VehicleMachineGun : Component
             float s = shootingAccuracySpread;
             float dx = Random.Range(-s, s), dy = Random.Range(-s, s), dz = Random.Range(-s, s);
             var d = new Vector3(f.X + dx, f.Y + dy, f.Z + dz);
-            var bullet = Instantiate(mg_projectile, muzzle.Position, MathX.LookRotation(d));
+            var bullet = Spawn(mg_projectile, muzzle.Position, MathX.LookRotation(d));
             var projectile = bullet.GetComponent<TankBulletProjectile>();
             if (projectile != null) projectile.him = Impacts();
         }

@@ -44,7 +44,7 @@ public class ArmouredPlayThroughTests
             if (gm.IsMissionCompleted) return true;
             humveeFired |= humveeGun.mg_soundStarted;
             heliFired |= heliGun.mg_soundStarted;
-            enemyRounds = m.Scene.AllEntities.Count(e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed);
+            enemyRounds = m.Scene.AllEntities.Count(e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed && e.ActiveInHierarchy);
             var weapon = gm.WeaponEquipped?.GetComponent<Weapon>();
             float dt = m.Host.World.Time.DeltaTime;
             // The nearest vehicle still standing is the one to shoot.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Game.Tests.Mission;
 using Brackenmoor.Vehicles;
@@ -84,11 +85,15 @@ public class ConvoySpacingTests
     {
         using var m = Start(level);
         var vehicles = m.Scene.FindObjectsOfType<Vehicle>();
+        // The player never fires back here, so he is kept standing: a death would stop the clock (the
+        // failure panel) before the last vehicles reach their stops, whatever they do.
+        var player = m.Scene.FindObjectOfType<PlayerStats>()!;
         m.Host.RunFor(alarmAt);
         vehicles[0].GetHit(1);
         string? touch = null;
         m.Host.RunUntil(() =>
         {
+            player.health = 100;
             touch ??= Touching(vehicles);
             return Array.TrueForAll(vehicles, v => v.type != VehicleType.Attacking || v.HasHandedOver);
         }, timeoutSeconds: 20f);

@@ -141,7 +141,7 @@ public class HelicopterTests
         Assert.False(h.isMoving);
         // The pieces fall on their own, and the gun fires no more.
         t.Host.RunFor(2f);
-        Assert.DoesNotContain(t.Scene.AllEntities, e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed);
+        Assert.DoesNotContain(t.Scene.AllEntities, e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed && e.ActiveInHierarchy);
         Assert.False(h.mg_ShootingSFX!.Enabled);
         Assert.True(h.MainBody!.Transform.Position.Y < 3f);
     }

@@ -23,8 +23,9 @@ public class StrykerWeaponsTests
         return (t, v, s);
     }
 
+    // Shells in flight; a spent one waits switched off in the scene's pool.
     private static int Shells(VehicleTestScene t) =>
-        t.Scene.AllEntities.Count(e => e.Name == "Turret Shell" && !e.IsTemplate && !e.IsDestroyed);
+        t.Scene.AllEntities.Count(e => e.Name == "Turret Shell" && !e.IsTemplate && !e.IsDestroyed && e.ActiveInHierarchy);
 
     private static void Arm(StrykerManager s)
     {
@@ -63,7 +64,20 @@ public class StrykerWeaponsTests
         Assert.True(kick > 0.2f, $"kick {kick} w {s.rb!.AngularVelocity} dir {s.recoilDirection} kin {s.rb.IsKinematic}");
         Assert.True(kick < 10f, $"kick {kick}");
         t.Host.RunFor(2f);
-        Assert.Null(s.MainBody.GetComponent<RigidBody>());
+        var body = s.MainBody.GetComponent<RigidBody>()!;
+        Assert.Null(s.rb);
+        Assert.False(body.Enabled, "the recoil body is switched off between kicks");
+        Assert.True(MathX.Angle(rest, chassis.LocalRotation) < 0.05f);
+
+        // The next shot kicks the hull on the same body, switched on again, and nothing is added.
+        Assert.True(t.Host.RunUntil(() => s.rb != null, s.AttackDelay + 1f));
+        Assert.Same(body, s.rb);
+        Assert.True(body.Enabled);
+        Assert.Single(s.MainBody.GetComponents<RigidBody>());
+        t.Host.RunFor(0.08f);
+        Assert.True(MathX.Angle(rest, chassis.LocalRotation) > 0.2f, "the second shot kicks the hull as the first did");
+        t.Host.RunFor(2f);
+        Assert.False(body.Enabled);
         Assert.True(MathX.Angle(rest, chassis.LocalRotation) < 0.05f);
     }
 
@@ -175,7 +189,7 @@ public class StrykerWeaponsTests
         // Whatever was in flight has gone by now; nothing new has been fired.
         t.Host.RunFor(8f);
         Assert.Equal(0, Shells(t));
-        Assert.DoesNotContain(t.Scene.AllEntities, e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed);
+        Assert.DoesNotContain(t.Scene.AllEntities, e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed && e.ActiveInHierarchy);
         Assert.False(s.TurretRotationSFX!.Enabled);
         Assert.False(s.TurretMeterCanvas!.ActiveSelf);
         // The wreck fell with gravity whatever the recoil was doing.

@@ -24,8 +24,19 @@ public class VehicleMachineGunTests
         return (t, v, gun, player);
     }
 
-    private static int Bullets(VehicleTestScene t) =>
-        t.Scene.AllEntities.Count(e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed);
+    // Bullets in flight; a spent one waits switched off in the scene's pool.
+    private static IEnumerable<Entity> Flying(VehicleTestScene t) =>
+        t.Scene.AllEntities.Where(e => e.Name == "Vehicle Bullet" && !e.IsTemplate && !e.IsDestroyed && e.ActiveInHierarchy);
+
+    private static int Bullets(VehicleTestScene t) => Flying(t).Count();
+
+    /// <summary>The bullet the next firing step sends off: the one in flight that was not before it.</summary>
+    private static Entity? Fired(VehicleTestScene t, Action step)
+    {
+        var before = Flying(t).ToHashSet();
+        step();
+        return Flying(t).SingleOrDefault(e => !before.Contains(e));
+    }
 
     [Fact]
     public void The_gun_turns_by_its_factor_per_second_and_fires_only_inside_five_degrees()
@@ -116,8 +127,7 @@ public class VehicleMachineGunTests
         var muzzle = gun.MachineGunShootTransform!;
         gun.MachineGunAttack();
         gun.mg_attackTimeSpent = gun.mg_AttackDelay;
-        gun.MachineGunAttack();
-        var newest = t.Scene.AllEntities.Last(e => e.Name == "Vehicle Bullet" && !e.IsTemplate);
+        var newest = Fired(t, gun.MachineGunAttack)!;
         Assert.True(MathX.Angle(newest.Transform.Forward, muzzle.Forward) < 0.05f);
         Assert.True(Vector3.Distance(newest.Transform.Position, muzzle.Position) < 1e-3f);
 
@@ -125,8 +135,7 @@ public class VehicleMachineGunTests
         for (int i = 0; i < 40; i++)
         {
             gun.mg_attackTimeSpent = gun.mg_AttackDelay;
-            gun.MachineGunAttack();
-            var b = t.Scene.AllEntities.Last(e => e.Name == "Vehicle Bullet" && !e.IsTemplate);
+            var b = Fired(t, gun.MachineGunAttack)!;
             // Each component moved by at most 0.05: the direction is off by no more than about 5°.
             Assert.True(MathX.Angle(b.Transform.Forward, muzzle.Forward) < 5.1f);
         }

@@ -74,6 +74,35 @@ public class MiniGunTests
     }
 
     [Fact]
+    public void A_second_long_burst_throws_the_casings_of_the_first_again_and_builds_none()
+    {
+        using var r = new HeavyRig();
+        var gun = r.Equip("MiniGun");
+        var spin = gun.GetComponent<MiniGunManager>()!;
+        var pool = r.Host.World.ActiveScene.PoolOf(spin.Shell!);
+        void Burst()
+        {
+            gun.currentAmmo = gun.maxAmmo;
+            r.FireButton.SetFire(true);
+            r.RunFor(3f);
+            r.FireButton.SetFire(false);
+            r.FireButton.OnPointerUp();
+            r.Step();
+        }
+
+        Burst();
+        // A full list and the casing that starts the next one: no more are ever out at once.
+        int made = pool.Created;
+        Assert.InRange(made, 2, 52);
+        Assert.Equal(0, CasingsInScene(r));
+        Assert.Equal(made, pool.Waiting);
+
+        Burst();
+        Assert.Equal(made, pool.Created);
+        Assert.Equal(0, CasingsInScene(r));
+    }
+
+    [Fact]
     public void A_tap_shorter_than_the_start_sound_spins_and_sounds_but_throws_no_casing_and_fires_no_round()
     {
         using var r = new HeavyRig();

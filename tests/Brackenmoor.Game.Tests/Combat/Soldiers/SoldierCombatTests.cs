@@ -98,12 +98,12 @@ public class SoldierCombatTests
         r.Health.health = 100000;
         bool reloadSeen = false;
         float reloadAt = -1f;
-        var seen = new HashSet<BalisticProjectile>();
+        var inFlight = new HashSet<BalisticProjectile>();
         var shots = new List<float>();
         r.Host.RunUntil(() =>
         {
             r.Health.health = 100;
-            foreach (var b in r.Bullets()) if (b.NPCParent == npc && seen.Add(b)) shots.Add(r.Host.World.Time.Now);
+            foreach (var b in r.NewBullets(inFlight)) if (b.NPCParent == npc) shots.Add(r.Host.World.Time.Now);
             if (!reloadSeen && npc.animator!.IsInState("Reload", 1)) { reloadSeen = true; reloadAt = r.Host.World.Time.Now; }
             return shots.Count >= 31;
         }, 20f);

@@ -70,15 +70,28 @@ internal sealed class SoldierRange : IDisposable
     public IEnumerable<BalisticProjectile> Bullets() =>
         Scene.FindObjectsOfType<BalisticProjectile>().Where(b => b.isNPCBullet);
 
+    /// <summary>
+    /// Bullets in flight now that were not at the last look (<paramref name="inFlight"/>, brought up to
+    /// date): each is a new shot, a bullet the pool hands out again included.
+    /// </summary>
+    public List<BalisticProjectile> NewBullets(HashSet<BalisticProjectile> inFlight)
+    {
+        var now = Bullets().ToList();
+        var fresh = now.Where(b => !inFlight.Contains(b)).ToList();
+        inFlight.Clear();
+        inFlight.UnionWith(now);
+        return fresh;
+    }
+
     /// <summary>Runs for <paramref name="seconds"/> and gives the game time at which each new soldier bullet appeared.</summary>
     public List<float> ShotTimes(float seconds, NPC? only = null)
     {
-        var seen = new HashSet<BalisticProjectile>();
+        var inFlight = new HashSet<BalisticProjectile>();
         var times = new List<float>();
         Host.RunUntil(() =>
         {
-            foreach (var b in Bullets())
-                if ((only == null || b.NPCParent == only) && seen.Add(b)) times.Add(Host.World.Time.Now);
+            foreach (var b in NewBullets(inFlight))
+                if (only == null || b.NPCParent == only) times.Add(Host.World.Time.Now);
             return false;
         }, seconds);
         return times;

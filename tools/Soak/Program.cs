@@ -93,6 +93,7 @@ for (int round = 0; round < runs && !broken; round++)
         int played = -1;
         string loadout = "";
         var result = default(MissionResult);
+        var leftOver = new List<string>();
         try
         {
             result = new MissionRun(host)
@@ -110,6 +111,8 @@ for (int round = 0; round < runs && !broken; round++)
                     tally.Sample(scene.AllEntities.Count);
                 },
             }.Play();
+            // A loss: what was still standing in the field, and where, to tell a stall from a defeat.
+            leftOver = result.Won ? new List<string>() : LeftStanding(world.ActiveScene);
             // After a win, Next leads straight into the following level's loadout when that is the next run.
             road.Exit = result.Won && k + 1 < levels.Count ? "NEXT Button" : "MENU Button";
             road.Leaving = true;
@@ -140,6 +143,8 @@ for (int round = 0; round < runs && !broken; round++)
         }
         if (verbose && result != null)
             Console.WriteLine($"run {run}: level {level} {(random ? "random" : "autoplay")} seed {missionSeed}: {result.Line} at {result.Time:0.0} s, health {result.Health} ({firstFrame} entities at the start, loadout {loadout})");
+        if (verbose && result is { Won: false } && leftOver.Count > 0)
+            foreach (var line in leftOver) Console.WriteLine("    left: " + line);
         if (world.ActiveScene.Name == GameScenes.MainMenu) menuEntities.Add(world.ActiveScene.AllEntities.Count);
         // Each level's starts are compared with its own: a run that opened another level is a fault of the road.
         if (firstFrame >= 0 && played != level) roadFaults.Add($"run {run} for level {level} played level {played}");
@@ -172,6 +177,29 @@ if (broken) problems.Add("the run stopped early");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"soak: {all.Runs} runs, {all.Wins} won, {all.Fails} failed, {all.Exceptions} exceptions, {all.Errors} errors, {clock.Elapsed.TotalSeconds:0.0} s; {(problems.Count == 0 ? "ok" : string.Join("; ", problems))}"));
 return problems.Count == 0 ? 0 : 1;
+
+static List<string> LeftStanding(Scene scene)
+{
+    var lines = new List<string>();
+    var player = scene.FindWithTag("Player");
+    var at = player?.Transform.Position ?? System.Numerics.Vector3.Zero;
+    lines.Add(string.Create(CultureInfo.InvariantCulture, $"player at ({at.X:0.0}, {at.Y:0.0}, {at.Z:0.0})"));
+    foreach (var s in scene.FindObjectsOfType<Brackenmoor.Combat.NPC>())
+    {
+        if (s.health <= 0) continue;
+        var p = s.Transform.Position;
+        var selector = s.states;
+        lines.Add(string.Create(CultureInfo.InvariantCulture,
+            $"soldier {s.Entity.Name} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), {System.Numerics.Vector3.Distance(p, at):0} m off, health {s.health}, {(s.alarmed ? "alarmed" : "calm")}, sees {s.vision?.isPlayerVisible}, {selector?.tactics}/{selector?.defaultBehavior}"));
+    }
+    foreach (var v in scene.FindObjectsOfType<Brackenmoor.Vehicles.Vehicle>())
+    {
+        if (v.isDestroyed || v.VehicleHealth <= 0) continue;
+        var p = v.Transform.Position;
+        lines.Add(string.Create(CultureInfo.InvariantCulture, $"vehicle {v.Entity.Name} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), health {v.VehicleHealth}, counts {v.ToBeDestroyed}"));
+    }
+    return lines;
+}
 
 static int IndexOf(IReadOnlyList<int> list, int value)
 {

@@ -43,6 +43,7 @@ public partial class NPC
             lookAtTarget = true;
         }
         lastPlayerPosition = player.Transform.Position;
+        _knowsPlayer = true;
         Shout();
         alarmed = true;
         calmDownTimer = timeToCalmDown;
@@ -58,6 +59,7 @@ public partial class NPC
             var f = friendsList[i];
             if (f == null || f.IsDestroyed || !f.IsAttached || f.alarmed) continue;
             f.lastPlayerPosition = player.Transform.Position;
+            f._knowsPlayer = true;
             f.alarmed = true;
             f.desiredPosition = f.Transform.Position;
             f.lookAtTarget = true;

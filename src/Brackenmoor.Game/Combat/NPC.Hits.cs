@@ -16,6 +16,7 @@ public partial class NPC
         if (player != null)
         {
             lastPlayerPosition = player.Transform.Position;
+            _knowsPlayer = true;
             desiredPosition = player.Transform.Position;
         }
         alarmed = true;

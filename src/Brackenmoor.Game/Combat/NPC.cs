@@ -96,12 +96,15 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
     [NonSerialized] private readonly Collider[] _overlaps = new Collider[64];
     [NonSerialized] private bool _dead;
     [NonSerialized] private CapsuleCollider? _playerCapsule;
+    // Whether lastPlayerPosition holds a real sighting or report (a soldier who never heard of the player has none).
+    [NonSerialized] private bool _knowsPlayer;
 
     bool ISoldierMind.IsAlarmed { get => alarmed; set => alarmed = value; }
     Vector3 ISoldierMind.DesiredPosition { get => desiredPosition; set => desiredPosition = value; }
     bool ISoldierMind.DestinationReached { get => destinationReached; set => destinationReached = value; }
     bool ISoldierMind.LookAtTarget { get => lookAtTarget; set => lookAtTarget = value; }
     Vector3 ISoldierMind.PlayerPosition => player != null ? player.Transform.Position : Transform.Position;
+    Vector3? ISoldierMind.LastPlayerPosition => _knowsPlayer ? lastPlayerPosition : null;
 
     /// <summary>
     /// Where the soldier aims and looks: the middle of the player's body. The player's root stands at
@@ -151,6 +154,12 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
 
         StartRoutine(CheckFriends());
         desiredPosition = Transform.Position;
+        // Sent into the fight already alarmed (a crew told the convoy is under fire): the shots came from the player.
+        if (alarmed && player != null && !_knowsPlayer)
+        {
+            lastPlayerPosition = player.Transform.Position;
+            _knowsPlayer = true;
+        }
 
         if (m_Capsule != null)
         {

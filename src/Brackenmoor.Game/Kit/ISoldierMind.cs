@@ -13,6 +13,9 @@ public interface ISoldierMind
     /// <summary>Where the player stands now (the soldier's position when there is no player).</summary>
     Vector3 PlayerPosition { get; }
 
+    /// <summary>Where the soldier last saw the player or was told of him; null while he has never known.</summary>
+    Vector3? LastPlayerPosition { get; }
+
     /// <summary>Moves <see cref="DesiredPosition"/> to a reachable point within <paramref name="dist"/> the player cannot see.</summary>
     void GetRandomPositonOutsidePlayerFOV(Vector3 origin, float dist);
 

@@ -5,7 +5,9 @@ namespace Brackenmoor.Kit;
 
 /// <summary>
 /// Chooses where a soldier walks: while alarmed by his tactic (cover out of the player's sight, the
-/// player himself, or nowhere), while calm by his default behaviour (patrol, follow, wander or stand).
+/// player himself, or nowhere), while calm by his default behaviour (patrol, follow, wander or stand),
+/// once he has gone to look where he last knew the player to be. A body the navigation mesh does not
+/// know (a wreck, a parked vehicle) that holds him up is walked round.
 /// </summary>
 public class SoldierBehaviourSelector : Component
 {
@@ -43,11 +45,31 @@ public class SoldierBehaviourSelector : Component
     [NonSerialized] private bool _setUp;
     [NonSerialized] private Vector3 _stuckFrom;
     [NonSerialized] private float _stuckSince;
+    [NonSerialized] private readonly Vector3[] _detour = new Vector3[2];
+    [NonSerialized] private int _detourLeg;
+    [NonSerialized] private int _detourLegs;
     [NonSerialized] private float _detourUntil;
-    [NonSerialized] private Vector3 _detour;
+    [NonSerialized] private bool _detourLeft;
+    [NonSerialized] private Vector3 _detourDir;
+    [NonSerialized] private int _detourTries;
+    [NonSerialized] private bool _searched;
+    [NonSerialized] private bool _searching;
+    [NonSerialized] private Vector3 _searchedFor;
 
-    /// <summary>Seconds a seeker may stand blocked (by a wreck, a parked vehicle) before he steps round it.</summary>
+    /// <summary>Seconds a walking soldier may stand blocked (by a wreck, a parked vehicle) before he steps round it.</summary>
     public float stuckSeconds = 2f;
+
+    /// <summary>
+    /// A calm soldier who knows where the player was goes there to look for him (at this pace, until this
+    /// close), before his default behaviour takes over again: one who lost the player does not stand for
+    /// good where the player cannot reach him.
+    /// </summary>
+    public bool searchWhenCalm = true;
+    public float searchSpeed = 0.75f;
+    public float searchStoppingDistance = 6f;
+
+    /// <summary>Seconds a way round a blocker may take before the soldier tries the other side.</summary>
+    public float detourSeconds = 8f;
 
     public override void OnEnable()
     {
@@ -63,7 +85,18 @@ public class SoldierBehaviourSelector : Component
     public override void Update()
     {
         if (mind == null || agent == null) return;
-        if (mind.IsAlarmed) Alarmed(mind, agent);
+        if (mind.IsAlarmed)
+        {
+            if (_searching)
+            {
+                // Found him (or was called) on the search: the tactic starts from where he stands.
+                _searching = false;
+                _detourLegs = 0;
+                mind.DesiredPosition = Transform.Position;
+                mind.DestinationReached = true;
+            }
+            Alarmed(mind, agent);
+        }
         else Calm(mind, agent);
     }
 
@@ -89,40 +122,99 @@ public class SoldierBehaviourSelector : Component
             case EnemyTactics.Seeker:
                 a.Speed = alarmedSpeed;
                 m.IsAlarmed = true;
-                bool detour = Time.Now < _detourUntil;
-                a.StoppingDistance = detour ? 0.5f : seekStoppingDistance > 0f ? seekStoppingDistance : _templateStoppingDistance;
-                m.DesiredPosition = detour ? _detour : m.PlayerPosition;
-                StepRoundWhenBlocked(m, a);
+                WalkTo(m, a, m.PlayerPosition, seekStoppingDistance > 0f ? seekStoppingDistance : _templateStoppingDistance);
                 break;
             case EnemyTactics.Idle:
                 break;
         }
     }
 
-    // The path is clear on the mesh but a body stands in the way: a few seconds towards a spot nearby,
-    // then on at the player again.
-    private void StepRoundWhenBlocked(ISoldierMind m, NavMeshAgent a)
+    /// <summary>
+    /// Heads for a goal on the mesh; when a body the mesh does not know (a wreck, a parked vehicle)
+    /// holds him up, he walks round it by its nearer side and then on.
+    /// </summary>
+    private void WalkTo(ISoldierMind m, NavMeshAgent a, Vector3 goal, float stoppingDistance)
     {
         var here = Transform.Position;
-        bool wantsToWalk = a.HasPath && a.RemainingDistance > a.StoppingDistance + 1f;
-        if (!wantsToWalk || Flat(here - _stuckFrom) > 0.5f || Time.Now < _detourUntil)
+        if (_detourLeg < _detourLegs && Time.Now < _detourUntil)
+        {
+            if (Flat(here - _detour[_detourLeg]) <= 0.7f) _detourLeg++;
+        }
+        else _detourLegs = 0;
+        bool detour = _detourLeg < _detourLegs;
+        a.StoppingDistance = detour ? 0.5f : stoppingDistance;
+        m.DesiredPosition = detour ? _detour[_detourLeg] : goal;
+
+        bool wantsToWalk = a.HasPath && a.RemainingDistance > a.StoppingDistance + (detour ? 0f : 1f);
+        if (!wantsToWalk || Flat(here - _stuckFrom) > 0.5f)
         {
             _stuckFrom = here;
             _stuckSince = Time.Now;
             return;
         }
         if (Time.Now - _stuckSince < stuckSeconds) return;
-        var p = m.GetRandomPosition(here, 8f, NavMeshAreas.AllAreas);
         _stuckFrom = here;
         _stuckSince = Time.Now;
-        if (p == Vector3.Zero) return;
-        _detour = p;
-        _detourUntil = Time.Now + 3f;
-        m.DesiredPosition = p;
+        PlanDetour(a, goal, retry: detour);
+        if (_detourLegs > 0)
+        {
+            a.StoppingDistance = 0.5f;
+            m.DesiredPosition = _detour[0];
+        }
+    }
+
+    private void PlanDetour(NavMeshAgent a, Vector3 goal, bool retry)
+    {
+        var here = Transform.Position;
+        // The way he wanted to go; a retry keeps the first plan's, not the way round's.
+        var dir = retry ? _detourDir : a.DesiredVelocity;
+        dir.Y = 0f;
+        if (dir.LengthSquared() < 1e-4f) dir = new Vector3(goal.X - here.X, 0f, goal.Z - here.Z);
+        if (dir.LengthSquared() < 1e-4f) return;
+        dir = Vector3.Normalize(dir);
+        _detourDir = dir;
+        _detourTries = retry ? _detourTries + 1 : 0;
+        var right = new Vector3(dir.Z, 0f, -dir.X);
+        const float margin = 1f;
+        // Nothing found in the way: a step aside that grows with every try.
+        float rightShift = 3f + 2f * _detourTries, leftShift = rightShift, past = 3f;
+        // The blocker's box, seen along the way: how far to each side its edge lies, and how far on it ends.
+        var from = here - dir * 0.5f + Vector3.UnitY * 0.9f;
+        bool found = Physics.SphereCast(from, 0.3f, dir, out var hit, 3f, ~(1 << Entity.Layer), QueryTriggerInteraction.Ignore)
+            && hit.Collider != null && hit.Normal.Y < 0.7f;
+        if (found)
+        {
+            var box = hit.Collider!.Bounds;
+            float sMin = float.MaxValue, sMax = float.MinValue, fMax = float.MinValue;
+            for (int i = 0; i < 4; i++)
+            {
+                var corner = new Vector3(box.Center.X + ((i & 1) == 0 ? -box.Extents.X : box.Extents.X), 0f,
+                    box.Center.Z + ((i & 2) == 0 ? -box.Extents.Z : box.Extents.Z)) - new Vector3(here.X, 0f, here.Z);
+                float s = Vector3.Dot(corner, right), f = Vector3.Dot(corner, dir);
+                sMin = MathF.Min(sMin, s);
+                sMax = MathF.Max(sMax, s);
+                fMax = MathF.Max(fMax, f);
+            }
+            float grow = _detourTries / 2 * 1.5f;
+            rightShift = MathF.Max(sMax, 0f) + margin + grow;
+            leftShift = MathF.Max(-sMin, 0f) + margin + grow;
+            past = MathF.Max(fMax, 0f) + margin;
+            if (!retry) _detourLeft = leftShift < rightShift;
+        }
+        // Blocked on the way round as well (or by something unseen): the other side this time.
+        if (retry || !found) _detourLeft = !_detourLeft;
+        var side = _detourLeft ? -right * leftShift : right * rightShift;
+        var mesh = NavMesh.Of(Scene);
+        _detourLegs = 0;
+        _detourLeg = 0;
+        if (mesh.SamplePosition(here + side, out var first, 2f, NavMeshAreas.AllAreas)) _detour[_detourLegs++] = first.Position;
+        if (mesh.SamplePosition(here + side + dir * past, out var second, 2f, NavMeshAreas.AllAreas)) _detour[_detourLegs++] = second.Position;
+        _detourUntil = Time.Now + detourSeconds;
     }
 
     private void Calm(ISoldierMind m, NavMeshAgent a)
     {
+        if (Search(m, a)) return;
         a.Speed = calmSpeed;
         switch (defaultBehavior)
         {
@@ -144,6 +236,29 @@ public class SoldierBehaviourSelector : Component
                 if (p != Vector3.Zero) m.DesiredPosition = p;
                 break;
         }
+    }
+
+    /// <summary>
+    /// Lost the player: to where he was last seen (or heard of), once for each new report; true while on
+    /// the way. Anyone he meets there alarms him again.
+    /// </summary>
+    private bool Search(ISoldierMind m, NavMeshAgent a)
+    {
+        _searching = false;
+        if (!searchWhenCalm || m.LastPlayerPosition is not { } last) return false;
+        if (_searched && Flat(last - _searchedFor) < 1f) return false;
+        if (Flat(Transform.Position - last) <= searchStoppingDistance + 0.5f)
+        {
+            _searched = true;
+            _searchedFor = last;
+            _detourLegs = 0;
+            m.DesiredPosition = Transform.Position;
+            return false;
+        }
+        _searching = true;
+        a.Speed = searchSpeed;
+        WalkTo(m, a, last, searchStoppingDistance);
+        return true;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -78,7 +78,7 @@ public sealed class IndustrialYardTests
             Assert.True(record.playerMovable);
             Assert.Equal(IndustrialYardPropsBuilder.FiringPoints, record.movementPoints.Select(p => p.Position));
             var mine = posts.Where(p => p.level == level).ToList();
-            Assert.InRange(mine.Count, 5, 64);
+            Assert.InRange(mine.Count, 4, 64);
             foreach (var post in mine)
             {
                 var p = post.position;

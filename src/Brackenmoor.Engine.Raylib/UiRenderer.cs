@@ -240,13 +240,13 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(TextLabel label, Rect rect, float scale, RL.Color color)
     {
-        var text = label.Text;
-        if (string.IsNullOrEmpty(text) || label.FontSize <= 0f) return;
+        if (label.Characters.IsEmpty || label.FontSize <= 0f) return;
         var font = label.Bold ? _bold : _font;
         float s = scale > 0f ? scale : 1f;
         float width = rect.Width / s;
         var lines = label.GetLines(width);
         if (lines.Count == 0) return;
+        var text = label.Characters;
         var measurer = label.World.UI.TextMeasurer;
         float size = label.FontSize;
         float lineHeight = measurer.LineHeight(size);
@@ -263,7 +263,7 @@ internal sealed class UiRenderer : IDisposable
             float left = col switch { 0 => 0f, 1 => (width - line.Width) * 0.5f, _ => width - line.Width };
             float y = top + i * lineHeight + (lineHeight - size) * 0.5f;
             var pos = new Vector2(rect.X + left * s, rect.Y + y * s);
-            font.Draw(text.AsSpan(line.Start, line.Length), pos, pixelSize, color);
+            font.Draw(text.Slice(line.Start, line.Length), pos, pixelSize, color);
         }
     }
 

@@ -41,11 +41,13 @@ public class GrenadeCounter : Component
         int n = Count;
         if (n == _shown) return;
         _shown = n;
-        if (label != null) label.Text = "x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[24];
+        if (label != null && text.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"x{n}", out int written)) label.SetCharacters(text[..written]);
         if (button != null) button.Color = button.Color.WithAlpha(n > 0 ? 0.85f : 0.35f);
         if (listLabel != null)
         {
-            listLabel.Text = (n == 1 ? "1 grenade" : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " grenades");
+            if (n == 1) listLabel.Text = "1 grenade";
+            else if (text.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{n} grenades", out int listed)) listLabel.SetCharacters(text[..listed]);
             if (listLabel.Entity.ActiveSelf != n > 0) listLabel.Entity.SetActive(n > 0);
         }
     }

@@ -161,7 +161,10 @@ public class PlayerStats : Component
         if (healthUIText != null && _shownHealth != health)
         {
             _shownHealth = health;
-            healthUIText.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // Every hit changes it: written into the label's buffer, not a new string.
+            Span<char> figure = stackalloc char[16];
+            if (health.TryFormat(figure, out int written, default, System.Globalization.CultureInfo.InvariantCulture))
+                healthUIText.SetCharacters(figure[..written]);
         }
         if (healthUISlider != null && _shownSliderHealth != health)
         {
@@ -171,7 +174,9 @@ public class PlayerStats : Component
         if (playerStats != null && _shownStatistics != (health, hydratation, satiety))
         {
             _shownStatistics = (health, hydratation, satiety);
-            playerStats.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, StatisticsText, health, hydratation, satiety);
+            Span<char> figures = stackalloc char[160];
+            if (figures.TryWrite(System.Globalization.CultureInfo.InvariantCulture, StatisticsText, out int written, health, hydratation, satiety))
+                playerStats.SetCharacters(figures[..written]);
         }
     }
 

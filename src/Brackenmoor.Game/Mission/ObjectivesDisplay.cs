@@ -60,7 +60,8 @@ public class ObjectivesDisplay : Component
     {
         if (label == null) return;
         int shown = Math.Min(done, wanted);
-        label.Text = what + " " + shown.ToString(CultureInfo.InvariantCulture) + "/" + wanted.ToString(CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[48];
+        if (text.TryWrite(CultureInfo.InvariantCulture, $"{what} {shown}/{wanted}", out int written)) label.SetCharacters(text[..written]);
         label.Color = done >= wanted ? metColor : _normal;
     }
 

@@ -1,4 +1,5 @@
 using Brackenmoor.Engine;
+using Brackenmoor.Engine.Tests.Core;
 
 namespace Brackenmoor.Engine.Tests.UI;
 
@@ -34,5 +35,41 @@ public class TextLayoutTests
         Assert.Equal(14 * 20f, label.PreferredSize.X);
         Assert.NotEqual(headless, label.PreferredSize.X);
         Assert.Equal(2, label.GetLines(150f).Count);
+    }
+
+    [Fact]
+    public void Characters_shown_from_the_labels_buffer_are_laid_out_and_read_back_and_a_new_figure_each_frame_allocates_nothing()
+    {
+        using var host = UiScene.Host();
+        host.World.UI.TextMeasurer = Measurer;
+        var label = host.Scene.CreateEntity("Counter").AddComponent<TextLabel>();
+        label.FontSize = 10f;
+        label.Text = "Mission failed";
+        Assert.Equal(2, label.GetLines(100f).Count);
+
+        label.SetCharacters("30|90\n Mode:A");
+        Assert.Equal("30|90\n Mode:A", label.Characters.ToString());
+        var lines = label.GetLines(100f);
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(5 * 10f, lines[0].Width);
+        Assert.Equal("30|90\n Mode:A", label.Text);
+
+        // A plain string set after the buffer wins, and the buffer is taken again after it.
+        label.Text = "Reloading";
+        Assert.Equal("Reloading", label.Characters.ToString());
+        label.SetCharacters("29|90");
+        Assert.Single(label.GetLines(100f));
+
+        int n = 0;
+        var buffer = new char[16];
+        long bytes = SteadyAllocation.Bytes(() =>
+        {
+            n = (n + 7) % 1000;
+            n.TryFormat(buffer, out int written);
+            label.SetCharacters(buffer.AsSpan(0, written));
+            label.GetLines(100f);
+        }, 200);
+        Assert.Equal(0, bytes);
+        Assert.Equal(n.ToString(System.Globalization.CultureInfo.InvariantCulture), label.Text);
     }
 }

@@ -51,9 +51,10 @@ for (int i = 0; i < 120; i++) EngineFrame();
 double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocBefore) / 120.0;
 int uploadBytes = backend.InstanceUploadBytes;
 int drawnMeshes = backend.DrawnMeshes, drawnParticles = backend.DrawnParticles, drawCalls = backend.DrawCalls, particleCalls = backend.ParticleDrawCalls;
+int drawnTriangles = backend.DrawnTriangles, drawnVertices = backend.DrawnVertices, casters = backend.ShadowCasters, casterTriangles = backend.ShadowTriangles;
 
 Console.WriteLine($"render bench at {Width}x{Height}, {blocks} alternating blocks of {frames} frames per side (GL: {RL.Rlgl.GetVersion()})");
-Console.WriteLine($"  drawn by the engine: {drawnMeshes} meshes in {drawCalls} instanced calls, {drawnParticles} particles in {particleCalls} calls");
+Console.WriteLine($"  drawn by the engine: {drawnMeshes} meshes ({drawnTriangles} triangles, {drawnVertices} vertices) in {drawCalls} instanced calls, {drawnParticles} particles in {particleCalls} calls, {casters} shadow casters ({casterTriangles} triangles)");
 foreach (bool particles in new[] { false, true })
 {
     SetParticles(particles);

@@ -4,7 +4,8 @@ namespace Brackenmoor.Engine;
 
 /// <summary>
 /// A small scratch scene played for a moment the first time a scene loads in the background: bodies
-/// of every collider kind fall on a ground grid and a wall, a wheeled body rolls, a trigger is entered,
+/// of every collider kind fall on a ground grid, a wall and a triangle mesh, a kinematic body pushes,
+/// a jointed pair swings, a wheeled body rolls, a trigger is entered,
 /// rays, spheres and overlaps are cast and the walkable grid is baked and searched. The physics
 /// library's and the navigation's first use (code compiled for its first call, pools sized for the
 /// first contacts) then happens behind the loading screen instead of on the mission's first frames.
@@ -37,8 +38,10 @@ internal static class FirstUseWarmup
             scene.Activate();
             var physics = scene.Physics;
             var zone = scene.FindByName("Zone")!.GetComponent<TriggerCounter>()!;
+            var mover = scene.FindByName("Mover")!.GetComponent<RigidBody>()!;
             for (int i = 0; i < 40; i++)
             {
+                mover.MovePosition(new Vector3(-4f + i * 0.05f, 0.6f, -4f));
                 physics.Step(GameTime.DefaultFixedDeltaTime);
                 physics.DeliverTriggers();
             }
@@ -95,6 +98,33 @@ internal static class FirstUseWarmup
         var hull = Body(scene, "Hull", new Vector3(1.5f, 1.5f, -1f)).AddComponent<MeshCollider>();
         hull.Mesh = ProceduralMeshes.Box(1f, 0.6f, 1.4f);
         hull.Convex = true;
+
+        // As a mission's first steps meet them: an upright walker (rotation held), a kinematic body pushed
+        // along by its moves (a living soldier's limbs), a body of two parts, two bodies on a joint (a
+        // thrown ragdoll), and a ball on a static triangle mesh (a bridge deck, a ramp).
+        var walker = Body(scene, "Walker", new Vector3(-3f, 1.2f, 3f));
+        walker.GetComponent<RigidBody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
+        var walkerShape = walker.AddComponent<CapsuleCollider>();
+        walkerShape.Radius = 0.3f;
+        walkerShape.Height = 1.6f;
+        var mover = Body(scene, "Mover", new Vector3(-4f, 0.6f, -4f));
+        mover.GetComponent<RigidBody>()!.IsKinematic = true;
+        mover.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.6f, 0.6f);
+        var pair = Body(scene, "Pair", new Vector3(3f, 2f, 3f));
+        pair.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.3f, 0.8f);
+        var top = scene.CreateEntity("PairTop", pair.Transform);
+        top.Transform.LocalPosition = new Vector3(0f, 0.4f, 0f);
+        top.AddComponent<SphereCollider>().Radius = 0.25f;
+        var upper = Body(scene, "Upper", new Vector3(-3f, 3f, -1f));
+        upper.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.4f, 0.2f);
+        var lower = Body(scene, "Lower", new Vector3(-3f, 2.5f, -1f));
+        lower.AddComponent<CapsuleCollider>().Radius = 0.08f;
+        var joint = lower.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = upper.GetComponent<RigidBody>();
+        joint.Axis = -Vector3.UnitY;
+        var deck = scene.CreateEntity("Deck", new Vector3(-8f, 0.5f, 6f)).AddComponent<MeshCollider>();
+        deck.Mesh = ProceduralMeshes.Box(3f, 0.4f, 3f);
+        Body(scene, "Marble", new Vector3(-8f, 2f, 6f)).AddComponent<SphereCollider>().Radius = 0.2f;
 
         // A car: a box on four ray-cast wheels, driven into the wall.
         var car = Body(scene, "Car", new Vector3(0f, 1.2f, 4f));

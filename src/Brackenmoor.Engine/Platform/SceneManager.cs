@@ -144,6 +144,11 @@ public sealed class SceneManager
             // frame of play does not also carry every Start (a mission dresses its scene and spawns
             // its convoy and soldiers there).
             load.Target!.RunStarts();
+            // The bodies and shapes those starts made (soldiers, the convoy) go into the physics world
+            // now, not in the first step of play.
+            load.Target.Physics.Sync();
+            // This frame was the loading screen's: the first of play does not make up for it with extra steps.
+            _world.Time.HoldNextFrame();
             load.Progress = 1f;
             load.IsDone = true;
         }

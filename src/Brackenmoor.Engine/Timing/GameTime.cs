@@ -14,6 +14,7 @@ public sealed class GameTime
     private float _timeScale = 1f;
     private float _deltaTime;
     private float _unscaledDeltaTime;
+    private bool _holdNextFrame;
 
     public const float DefaultFixedDeltaTime = 0.02f;
 
@@ -53,13 +54,20 @@ public sealed class GameTime
         FixedAccumulator = 0;
     }
 
+    /// <summary>
+    /// The next frame counts no more than one physics step of game time: the frame before it was the
+    /// loading screen's last (a scene switched in and started), and play has not seen that time pass.
+    /// </summary>
+    internal void HoldNextFrame() => _holdNextFrame = true;
+
     internal void BeginFrame(float realDeltaSeconds)
     {
         if (!float.IsFinite(realDeltaSeconds) || realDeltaSeconds < 0f) realDeltaSeconds = 0f;
         FrameCount++;
         _unscaledDeltaTime = realDeltaSeconds;
         _unscaledNow += realDeltaSeconds;
-        float capped = MathF.Min(realDeltaSeconds, MaximumDeltaTime);
+        float capped = MathF.Min(realDeltaSeconds, _holdNextFrame ? FixedDeltaTime : MaximumDeltaTime);
+        _holdNextFrame = false;
         _deltaTime = capped * _timeScale;
         _now += _deltaTime;
         FixedAccumulator += _deltaTime;

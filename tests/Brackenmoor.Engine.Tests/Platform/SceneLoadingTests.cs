@@ -86,6 +86,23 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void The_first_frame_after_a_background_load_counts_one_physics_step_however_long_the_loading_frame_took()
+    {
+        var host = NewHost(buildPieces: 2);
+        var load = host.World.Scenes.LoadSceneAsync("GamePlay");
+        Assert.True(host.RunUntil(() => load.IsDone, 5f));
+        var time = host.World.Time;
+
+        host.Step(1, 0.1f);
+        Assert.Equal(time.FixedDeltaTime, time.DeltaTime);
+        Assert.Equal(time.FixedDeltaTime, time.Now, 5);
+        Assert.Equal(0.1f, time.UnscaledDeltaTime);
+        // Only that frame: the next long one counts whole.
+        host.Step(1, 0.1f);
+        Assert.Equal(0.1f, time.DeltaTime);
+    }
+
+    [Fact]
     public void Time_scale_carries_across_a_scene_change_and_the_game_clock_starts_again()
     {
         var host = NewHost();

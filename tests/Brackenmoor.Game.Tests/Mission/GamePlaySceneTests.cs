@@ -48,7 +48,7 @@ public sealed class GamePlaySceneTests
     }
 
     [Fact]
-    public void A_forest_level_with_soldiers_walking_from_the_start_has_its_ground_baked_behind_the_loading_screen()
+    public void A_forest_level_with_soldiers_walking_from_the_start_has_its_ground_baked_and_its_bodies_in_the_physics_world_behind_the_loading_screen()
     {
         using var m = new MissionScene(31, loadScene: false);
         m.Host.World.Store.SetInt("GameInstalled", 1);
@@ -62,5 +62,10 @@ public sealed class GamePlaySceneTests
         Assert.Equal(GameScenes.GamePlay, scene.Name);
         Assert.NotEmpty(scene.FindObjectsOfType<NavMeshAgent>());
         Assert.True(scene.State<NavMesh>().IsBaked);
+        // The soldiers and the convoy the starts spawned are in the physics world already.
+        foreach (var soldier in scene.FindObjectsOfType<Brackenmoor.Combat.NPC>())
+            Assert.True(soldier.GetComponent<CapsuleCollider>()!.IsInWorld, soldier.Name);
+        foreach (var vehicle in m.Manager.SpawnedVehicles)
+            Assert.All(vehicle.GetComponentsInChildren<Collider>(), c => Assert.True(!c.Enabled || c.IsInWorld, c.Entity.Name));
     }
 }

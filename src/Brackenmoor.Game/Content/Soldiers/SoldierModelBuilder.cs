@@ -69,6 +69,8 @@ internal static class SoldierModelBuilder
         look.FarCylinder = new[] { ProceduralMeshes.Cylinder(0.5f, 1f, 5, "soldier-cylinder, far") };
         look.FarDetail = new[] { look.Box, new Mesh("soldier detail, far") };
         var b = new Bones();
+        // Parts inside or within a centimetre of a bigger one's shadow (neck, brim, shoulders, hands, boot
+        // tops) throw none of their own: the sun's map is several centimetres a texel.
         var hips = Bone(root, "Hips", new Vector3(0f, 0.95f, 0f));
         b.Hips = hips;
         Part(look, hips, look.Box, look.Trousers, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.2f, 0.22f));
@@ -82,12 +84,12 @@ internal static class SoldierModelBuilder
         for (int i = -1; i <= 1; i++) Detail(look, chest, look.Webbing, new Vector3(i * 0.11f, 0.02f, 0.14f), new Vector3(0.08f, 0.1f, 0.05f)); // pouches
         Detail(look, chest, look.Webbing, new Vector3(0.12f, 0.16f, 0f), new Vector3(0.05f, 0.3f, 0.25f), roll: 30f); // shoulder strap
         var neck = Bone(chest, "Neck", new Vector3(0f, 0.27f, 0f));
-        Part(look, neck, look.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.1f, 0.1f));
+        Part(look, neck, look.Cylinder, look.Skin, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.1f, 0.1f)).CastShadows = false;
         var head = Bone(neck, "Head", new Vector3(0f, 0.1f, 0f));
         b.Head = head;
         Part(look, head, look.Sphere, look.Skin, new Vector3(0f, 0.06f, 0.01f), new Vector3(0.2f, 0.23f, 0.22f));
         Part(look, head, look.Sphere, look.Helmet, new Vector3(0f, 0.12f, -0.005f), new Vector3(0.28f, 0.2f, 0.3f)); // helmet dome
-        Part(look, head, look.Box, look.Helmet, new Vector3(0f, 0.08f, 0f), new Vector3(0.29f, 0.03f, 0.31f)); // brim
+        Part(look, head, look.Box, look.Helmet, new Vector3(0f, 0.08f, 0f), new Vector3(0.29f, 0.03f, 0.31f)).CastShadows = false; // brim
         Detail(look, head, look.Boots, new Vector3(0f, 0.06f, 0.105f), new Vector3(0.12f, 0.025f, 0.02f)); // eyes' shadow
 
         var lUpper = Arm(chest, look, "Left", -1f, out var lLower);
@@ -148,12 +150,12 @@ internal static class SoldierModelBuilder
     private static Entity Arm(Entity chest, Look look, string side, float s, out Entity lower)
     {
         var upper = Bone(chest, side + "UpperArm", new Vector3(0.22f * s, 0.22f, 0f));
-        Part(look, upper, look.Sphere, look.Uniform, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f)); // shoulder
+        Part(look, upper, look.Sphere, look.Uniform, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.12f)).CastShadows = false; // shoulder
         Part(look, upper, look.Capsule, look.Uniform, new Vector3(0f, -0.14f, 0f), new Vector3(0.1f, 0.15f, 0.1f));
         lower = Bone(upper, side + "LowerArm", new Vector3(0f, -0.28f, 0f));
         Part(look, lower, look.Capsule, look.Uniform, new Vector3(0f, -0.12f, 0f), new Vector3(0.09f, 0.14f, 0.09f));
         var hand = Bone(lower, side + "Hand", new Vector3(0f, -0.26f, 0f));
-        Part(look, hand, look.Box, look.Skin, new Vector3(0f, -0.03f, 0f), new Vector3(0.06f, 0.09f, 0.04f));
+        Part(look, hand, look.Box, look.Skin, new Vector3(0f, -0.03f, 0f), new Vector3(0.06f, 0.09f, 0.04f)).CastShadows = false;
         return upper;
     }
 
@@ -163,7 +165,7 @@ internal static class SoldierModelBuilder
         Part(look, upper, look.Capsule, look.Trousers, new Vector3(0f, -0.21f, 0f), new Vector3(0.15f, 0.22f, 0.15f));
         lower = Bone(upper, side + "LowerLeg", new Vector3(0f, -0.44f, 0f));
         Part(look, lower, look.Capsule, look.Trousers, new Vector3(0f, -0.19f, 0f), new Vector3(0.12f, 0.2f, 0.12f));
-        Part(look, lower, look.Box, look.Boots, new Vector3(0f, -0.33f, 0f), new Vector3(0.11f, 0.14f, 0.12f)); // boot top
+        Part(look, lower, look.Box, look.Boots, new Vector3(0f, -0.33f, 0f), new Vector3(0.11f, 0.14f, 0.12f)).CastShadows = false; // boot top
         var foot = Bone(lower, side + "Foot", new Vector3(0f, -0.42f, 0f));
         Part(look, foot, look.Box, look.Boots, new Vector3(0f, -0.035f, 0.05f), new Vector3(0.11f, 0.07f, 0.25f));
         return upper;

@@ -44,6 +44,29 @@ public class LevelLadderTests
     }
 
     [Fact]
+    public void Each_group_of_five_levels_pays_more_for_its_stars_than_the_group_before()
+    {
+        // A harder rung of the ladder is worth more: the mean reward of levels 1-5, 6-10, ... rises.
+        var rewards = new SortedDictionary<int, List<int>>();
+        foreach (var record in JsonNode.Parse(LevelFile.ReadShippedText())!["levels"]!.AsArray())
+        {
+            int level = record!["level"]!.GetValue<int>();
+            if (level < 1) continue;
+            int group = (level - 1) / 5;
+            if (!rewards.TryGetValue(group, out var list)) rewards[group] = list = new List<int>();
+            list.Add(record["earnCoins"]!.GetValue<int>());
+        }
+        Assert.True(rewards.Count >= 8, $"the campaign has {rewards.Count} groups of five levels");
+        double before = 0;
+        foreach (var (group, coins) in rewards)
+        {
+            double mean = coins.Average();
+            Assert.True(mean > before, $"levels {group * 5 + 1}-{group * 5 + 5} reward {mean:0} coins on average, no more than the {before:0} of the group before");
+            before = mean;
+        }
+    }
+
+    [Fact]
     public void The_finale_is_the_last_level_and_brings_a_gunship_that_counts()
     {
         int last = LevelFile.ShippedHighestLevel();

@@ -70,6 +70,30 @@ public sealed class EntityPool
             if (children[i].Entity.ActiveSelf) Reseed(children[i].Entity);
     }
 
+    /// <summary>
+    /// Makes <paramref name="count"/> more copies now, switched off and waiting, so that the first
+    /// shots of a fight build none (a gun asks for what it keeps in the air when it is set up). Made
+    /// under a holder that is off, nothing of them wakes: no sound, no timer, no random draw.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count <= 0 || Template.IsDestroyed) return;
+        if (_holder == null || !_holder.IsAlive) _holder = _scene.CreateEntity("pool_" + Template.Name);
+        bool wasActive = _holder.ActiveSelf;
+        _holder.SetActive(false);
+        for (int i = 0; i < count; i++)
+        {
+            var made = _scene.Instantiate(Template, Vector3.Zero, Quaternion.Identity, _holder.Transform);
+            made.Name = Template.Name;
+            made.Pool = this;
+            made.SetActive(false);
+            made.InPool = true;
+            Created++;
+            _free.Push(made);
+        }
+        _holder.SetActive(wasActive);
+    }
+
     /// <summary>Switches a copy off and files it for the next <see cref="Take"/>; a second return is ignored.</summary>
     public void Return(Entity copy)
     {

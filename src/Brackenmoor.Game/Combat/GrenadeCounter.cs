@@ -41,13 +41,24 @@ public class GrenadeCounter : Component
         int n = Count;
         if (n == _shown) return;
         _shown = n;
-        Span<char> text = stackalloc char[24];
-        if (label != null && text.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"x{n}", out int written)) label.SetCharacters(text[..written]);
+        if (label != null)
+        {
+            var count = new CharWriter(stackalloc char[16]);
+            count.Append('x');
+            count.Append(n);
+            label.SetCharacters(count.Written);
+        }
         if (button != null) button.Color = button.Color.WithAlpha(n > 0 ? 0.85f : 0.35f);
         if (listLabel != null)
         {
             if (n == 1) listLabel.Text = "1 grenade";
-            else if (text.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{n} grenades", out int listed)) listLabel.SetCharacters(text[..listed]);
+            else
+            {
+                var listed = new CharWriter(stackalloc char[24]);
+                listed.Append(n);
+                listed.Append(" grenades");
+                listLabel.SetCharacters(listed.Written);
+            }
             if (listLabel.Entity.ActiveSelf != n > 0) listLabel.Entity.SetActive(n > 0);
         }
     }

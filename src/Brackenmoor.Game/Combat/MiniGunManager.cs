@@ -55,7 +55,7 @@ public class MiniGunManager : Component
         if (EquippedWeaponAmmo == 0 && isFiring)
         {
             StopFiring();
-            StartRoutine(ReduceBarrelSpeed());
+            ReduceBarrelSpeed();
         }
     }
 
@@ -154,17 +154,54 @@ public class MiniGunManager : Component
         isFiring = false;
         soundPlaying = false;
         ClearCasings();
-        StartRoutine(ReduceBarrelSpeed());
+        ReduceBarrelSpeed();
     }
 
-    /// <summary>The barrel loses 15 degrees per second of spin each frame until it stands.</summary>
-    public IEnumerator<Wait> ReduceBarrelSpeed()
+    // The spin-downs running: each its count of steps so far and the frame of its last one. Each
+    // takes 15 off the spin once a frame (none left to take costs it a step at once) until its steps
+    // reach BarrelRotationSpeed; several run side by side, in the order they began. Kept as counts
+    // under one routine rather than a routine each, so letting go of the trigger builds nothing.
+    [NonSerialized] private readonly List<(int Step, int Frame)> _spinDowns = new();
+    [NonSerialized] private bool _spinning;
+
+    /// <summary>Starts a spin-down: the barrel loses 15 degrees per second of spin each frame until it stands.</summary>
+    public void ReduceBarrelSpeed()
     {
-        for (int i = 0; BarrelRotationSpeed > i; i++)
+        int step = 0;
+        if (!SpinDown(ref step, resumed: false)) return;
+        _spinDowns.Add((step, Time.FrameCount));
+        if (_spinning) return;
+        _spinning = true;
+        StartRoutine(SpinDowns());
+    }
+
+    // One spin-down's turn: on from where it stood (its next step after a frame's wait); false when done.
+    private bool SpinDown(ref int step, bool resumed)
+    {
+        if (resumed) step++;
+        for (; BarrelRotationSpeed > step; step++)
         {
             if (currentBarrelSpeed <= 0f) continue;
             currentBarrelSpeed = MathF.Max(0f, currentBarrelSpeed - SpinDownPerFrame);
+            return true;
+        }
+        return false;
+    }
+
+    private IEnumerator<Wait> SpinDowns()
+    {
+        while (true)
+        {
             yield return Wait.NextFrame;
+            int frame = Time.FrameCount, kept = 0;
+            for (int i = 0; i < _spinDowns.Count; i++)
+            {
+                var (step, last) = _spinDowns[i];
+                // One begun this frame waits for the next, as a routine's first wait would.
+                if (last < frame && !SpinDown(ref step, resumed: true)) continue;
+                _spinDowns[kept++] = (step, last < frame ? frame : last);
+            }
+            _spinDowns.RemoveRange(kept, _spinDowns.Count - kept);
         }
     }
 
@@ -190,6 +227,9 @@ public class MiniGunManager : Component
         emptyGun = false;
         EmptyBarrelSound = false;
         currentBarrelSpeed = 0f;
+        // Its routines end with it: the spin-downs too.
+        _spinDowns.Clear();
+        _spinning = false;
         if (LoopBarrelFiring != null && !LoopBarrelFiring.IsDestroyed && LoopBarrelFiring.Entity.IsAlive) LoopBarrelFiring.Entity.SetActive(false);
         ClearCasings();
         var weapon = GetComponent<Weapon>();

@@ -79,6 +79,9 @@ public partial class NPC
     public void GetFriendsAround()
     {
         friendsList.Clear();
+        // Room for every soldier the scan can find, made once: more men coming into range later
+        // (a crew getting out) do not grow the list.
+        if (friendsList.Capacity < _overlaps.Length) friendsList.Capacity = _overlaps.Length;
         int n = Physics.OverlapSphereNonAlloc(Transform.Position, 50f, _overlaps);
         bool emptyStored = false;
         for (int i = 0; i < n; i++)

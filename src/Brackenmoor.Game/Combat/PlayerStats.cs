@@ -43,8 +43,11 @@ public class PlayerStats : Component
     [NonSerialized] public WeaponManager? weaponManager;
     [NonSerialized] public RigidBody? rigidbody_temp;
 
-    public const string StatisticsFormat = "--- Player statistic ---\n\n\n - Health: {0}\n\n - Hydratation: {1}\n\n - Satiety: {2}\n\n";
-    private static readonly System.Text.CompositeFormat StatisticsText = System.Text.CompositeFormat.Parse(StatisticsFormat);
+    // The statistics panel's text around its three figures.
+    private const string StatisticsHead = "--- Player statistic ---\n\n\n - Health: ";
+    private const string StatisticsHydratation = "\n\n - Hydratation: ";
+    private const string StatisticsSatiety = "\n\n - Satiety: ";
+    private const string StatisticsEnd = "\n\n";
 
     [NonSerialized] private GameManager? _gameManager;
     [NonSerialized] private int _shownHealth = int.MinValue;
@@ -94,7 +97,7 @@ public class PlayerStats : Component
         health -= damage;
         if (damageScreenFX != null) damageScreenFX.Color = damageScreenColor;
         damageScreenColor_temp = damageScreenColor;
-        if (IsActiveAndEnabled) StartRoutine(HitFX());
+        if (IsActiveAndEnabled) StartHitFX();
     }
 
     public void AddHealth(int hp) => health += hp;
@@ -103,16 +106,53 @@ public class PlayerStats : Component
 
     public void AddHydratation(int points) => hydratation += points;
 
+    // Every hit starts another overlay fade, and the fades that overlap all lower the one working
+    // alpha. They are counted, not each made a routine of its own: a hit allocates nothing. The first
+    // step is taken at once, the rest at the end of each frame, one step per running fade, in the
+    // order they were started, as separate routines would take them.
+    [NonSerialized] private int _fades;
+    [NonSerialized] private bool _fading;
+
+    private void StartHitFX()
+    {
+        if (!FadeStep()) return;
+        _fades++;
+        if (!_fading)
+        {
+            _fading = true;
+            StartRoutine(HitFX());
+        }
+    }
+
+    /// <summary>One step of one fade; false once the overlay has faded out, which ends that fade.</summary>
+    private bool FadeStep()
+    {
+        if (damageScreenFX == null || !(damageScreenFX.Color.A > 0f)) return false;
+        if (damageSprites != null && damageSprites.Length > 0)
+            damageScreenFX.Texture = damageSprites[Random.Range(0, damageSprites.Length)];
+        damageScreenColor_temp.A -= damageScreenFadeSpeed * Time.DeltaTime;
+        damageScreenFX.Color = damageScreenColor_temp;
+        return true;
+    }
+
+    // Runs while the player is active; made once, on the first hit after he is switched on.
     private IEnumerator<Wait> HitFX()
     {
-        while (damageScreenFX != null && damageScreenFX.Color.A > 0f)
+        while (true)
         {
-            if (damageSprites != null && damageSprites.Length > 0)
-                damageScreenFX.Texture = damageSprites[Random.Range(0, damageSprites.Length)];
-            damageScreenColor_temp.A -= damageScreenFadeSpeed * Time.DeltaTime;
-            damageScreenFX.Color = damageScreenColor_temp;
             yield return Wait.EndOfFrame;
+            int stepped = 0;
+            while (stepped < _fades && FadeStep()) stepped++;
+            // Once the overlay is clear every fade still running ends at its next look.
+            _fades = stepped;
         }
+    }
+
+    // Switched off, the player's routines end: so do the fades.
+    public override void OnDisable()
+    {
+        _fades = 0;
+        _fading = false;
     }
 
     public override void Update()
@@ -162,9 +202,9 @@ public class PlayerStats : Component
         {
             _shownHealth = health;
             // Every hit changes it: written into the label's buffer, not a new string.
-            Span<char> figure = stackalloc char[16];
-            if (health.TryFormat(figure, out int written, default, System.Globalization.CultureInfo.InvariantCulture))
-                healthUIText.SetCharacters(figure[..written]);
+            var figure = new CharWriter(stackalloc char[16]);
+            figure.Append(health);
+            healthUIText.SetCharacters(figure.Written);
         }
         if (healthUISlider != null && _shownSliderHealth != health)
         {
@@ -174,9 +214,15 @@ public class PlayerStats : Component
         if (playerStats != null && _shownStatistics != (health, hydratation, satiety))
         {
             _shownStatistics = (health, hydratation, satiety);
-            Span<char> figures = stackalloc char[160];
-            if (figures.TryWrite(System.Globalization.CultureInfo.InvariantCulture, StatisticsText, out int written, health, hydratation, satiety))
-                playerStats.SetCharacters(figures[..written]);
+            var figures = new CharWriter(stackalloc char[160]);
+            figures.Append(StatisticsHead);
+            figures.Append(health);
+            figures.Append(StatisticsHydratation);
+            figures.Append(hydratation);
+            figures.Append(StatisticsSatiety);
+            figures.Append(satiety);
+            figures.Append(StatisticsEnd);
+            playerStats.SetCharacters(figures.Written);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brackenmoor.Engine;
 using Brackenmoor.Kit;
@@ -18,10 +17,13 @@ public partial class Weapon
             if (currentAmmo != _shownAmmo || reserve != _shownReserve || fireMode != _shownMode || ammoText.Characters.IsEmpty)
             {
                 // Written into the label's own buffer: a shot builds no string.
-                Span<char> figure = stackalloc char[48];
-                char mode = fireMode == FireMode.automatic ? 'A' : '1';
-                if (figure.TryWrite(CultureInfo.InvariantCulture, $"{currentAmmo}|{reserve}\n Mode:{mode}", out int written))
-                    ammoText.SetCharacters(figure[..written]);
+                var figure = new CharWriter(stackalloc char[48]);
+                figure.Append(currentAmmo);
+                figure.Append('|');
+                figure.Append(reserve);
+                figure.Append("\n Mode:");
+                figure.Append(fireMode == FireMode.automatic ? 'A' : '1');
+                ammoText.SetCharacters(figure.Written);
                 _shownAmmo = currentAmmo;
                 _shownReserve = reserve;
                 _shownMode = fireMode;

@@ -60,8 +60,13 @@ public class ObjectivesDisplay : Component
     {
         if (label == null) return;
         int shown = Math.Min(done, wanted);
-        Span<char> text = stackalloc char[48];
-        if (text.TryWrite(CultureInfo.InvariantCulture, $"{what} {shown}/{wanted}", out int written)) label.SetCharacters(text[..written]);
+        var text = new CharWriter(stackalloc char[48]);
+        text.Append(what);
+        text.Append(' ');
+        text.Append(shown);
+        text.Append('/');
+        text.Append(wanted);
+        label.SetCharacters(text.Written);
         label.Color = done >= wanted ? metColor : _normal;
     }
 

@@ -47,6 +47,7 @@ public class StrykerManager : VehicleMachineGun
     [NonSerialized] private bool _restTaken;
     [NonSerialized] private bool _turretTracked;
     [NonSerialized] private RigidBody? _recoilBody;
+    [NonSerialized] private bool _shellsReserved;
 
     protected override float? SpreadForLevel(int level) => null;
 
@@ -57,6 +58,7 @@ public class StrykerManager : VehicleMachineGun
         if (t_muzzleFlash == null && Turret_MuzzleFlash != null && turretShootTransform != null)
             t_muzzleFlash = Instantiate(Turret_MuzzleFlash, turretShootTransform.Position, turretShootTransform.Rotation, turretShootTransform);
         _vehicle ??= GetComponentInParent<Vehicle>();
+        ReserveShells();
         if (MainBody != null && !_restTaken)
         {
             _restTaken = true;
@@ -139,6 +141,17 @@ public class StrykerManager : VehicleMachineGun
             flash.Play();
         }
         MainBodyRecoil();
+    }
+
+    // The shells (and their bursts) this turret keeps in the air at its rate, made while the mission loads.
+    private void ReserveShells()
+    {
+        if (_shellsReserved || MissileProjectile == null) return;
+        _shellsReserved = true;
+        var shell = MissileProjectile.GetComponent<TurretProjectile>();
+        int count = (int)MathF.Ceiling((shell?.livingTime ?? 5f) / MathF.Max(1f, AttackDelay)) + 1;
+        Scene.PoolOf(MissileProjectile).Reserve(count);
+        if (shell?.HitExplosion != null) Scene.PoolOf(shell.HitExplosion).Reserve(2);
     }
 
     /// <summary>The hull kicks back from the shot on a body of its own, and is pulled back 0.1 s later.</summary>

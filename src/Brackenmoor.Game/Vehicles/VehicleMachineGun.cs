@@ -76,7 +76,15 @@ public abstract class VehicleMachineGun : Component
             muzzleFlash = Instantiate(mg_MuzzleFlash, MachineGunShootTransform.Position, MachineGunShootTransform.Rotation, MachineGunShootTransform);
             muzzleFlash.SetActive(false);
         }
+        // The rounds this gun keeps in the air at its rate are made while the mission loads.
+        if (mg_projectile != null && mg_AttackDelay > 0f)
+        {
+            float life = mg_projectile.GetComponent<TankBulletProjectile>()?.livingTime ?? 1f;
+            Scene.PoolOf(mg_projectile).Reserve(Math.Min(MaxReservedRounds, (int)MathF.Ceiling(life / mg_AttackDelay) + 1));
+        }
     }
+
+    private const int MaxReservedRounds = 24;
 
     /// <summary>The Humvee's and the helicopter's spread by level: 21–30 and 31–40 fire tighter.</summary>
     public static float? LevelSpread(VehicleGenre genre, int level)

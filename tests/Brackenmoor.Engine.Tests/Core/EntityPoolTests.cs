@@ -53,6 +53,35 @@ public class EntityPoolTests
     }
 
     [Fact]
+    public void Reserved_copies_wait_without_having_played_and_the_first_spawns_take_them_instead_of_making_new_ones()
+    {
+        using var host = new HeadlessHost();
+        var template = Blast(host.Scene);
+        var pool = host.Scene.PoolOf(template);
+        pool.Reserve(3);
+        Assert.Equal(3, pool.Created);
+        Assert.Equal(3, pool.Waiting);
+        host.Step();
+        var copies = host.Scene.AllEntities.Where(e => e.Name == "Blast" && !e.IsTemplate).ToList();
+        Assert.Equal(3, copies.Count);
+        // Nothing of them woke while they were made: no effect played where they wait.
+        Assert.All(copies, c => Assert.False(c.ActiveInHierarchy));
+        Assert.All(copies, c => Assert.False(c.GetComponent<ParticleEffect>()!.Awoken));
+
+        var taken = new[]
+        {
+            host.Scene.Spawn(template, new Vector3(1f, 0f, 0f), Quaternion.Identity),
+            host.Scene.Spawn(template, new Vector3(2f, 0f, 0f), Quaternion.Identity),
+            host.Scene.Spawn(template, new Vector3(3f, 0f, 0f), Quaternion.Identity),
+        };
+        Assert.Equal(3, pool.Created);
+        Assert.All(taken, c => Assert.Contains(c, copies));
+        Assert.All(taken, c => Assert.True(c.GetComponent<ParticleEffect>()!.IsPlaying));
+        host.Step();
+        Assert.All(taken, c => Assert.Equal(20, c.GetComponent<ParticleEffect>()!.ParticleCount));
+    }
+
+    [Fact]
     public void Sustained_spawning_makes_no_more_copies_than_are_out_at_once_and_allocates_nothing()
     {
         using var host = new HeadlessHost();

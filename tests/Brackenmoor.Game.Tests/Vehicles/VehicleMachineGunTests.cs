@@ -15,12 +15,12 @@ public class VehicleMachineGunTests
     {
         var t = new VehicleTestScene(seed);
         var player = t.AddPlayer(playerAt);
+        // Bullets outlive the test, so every one fired can be counted (set before the gun makes its rounds).
+        t.Templates["Humvee"].GetComponent<HumveeManager>()!.mg_projectile!.GetComponent<TankBulletProjectile>()!.livingTime = 60f;
         var v = t.Spawn("Humvee", new Vector3(0f, 0.05f, 0f));
         v.GetComponent<CustomCarController>()!.accelaration = 0f;
         t.Host.RunFor(1f);
         var gun = v.GetComponent<HumveeManager>()!;
-        // Bullets outlive the test, so every one fired can be counted.
-        t.Templates["Humvee"].GetComponent<HumveeManager>()!.mg_projectile!.GetComponent<TankBulletProjectile>()!.livingTime = 60f;
         return (t, v, gun, player);
     }
 

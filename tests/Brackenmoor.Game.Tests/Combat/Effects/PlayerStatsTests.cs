@@ -118,6 +118,39 @@ public sealed class PlayerStatsTests
     }
 
     [Fact]
+    public void Overlapping_hits_fade_the_overlay_faster_together_and_a_hit_allocates_nothing()
+    {
+        using var t = new EffectsTestScene();
+        var r = Build(t);
+        r.Stats.damageScreenColor = new Color(0.8f, 0.1f, 0.1f, 0.9f);
+        var overlay = r.Stats.damageScreenFX!;
+        // One hit: a fade a step each frame.
+        r.Stats.ApplyDamage(1);
+        t.Host.Step(6, 1f / 60f);
+        float one = 0.9f - overlay.Color.A;
+        t.Host.RunFor(1f);
+        Assert.True(overlay.Color.A <= 0f);
+
+        // Three at once: each hit puts the overlay back at its colour and takes its fade's first step,
+        // then the three fades lower the one alpha together, a step each a frame: 1 + 3 × 6 steps
+        // where one hit took 1 + 6.
+        for (int i = 0; i < 3; i++) r.Stats.ApplyDamage(1);
+        t.Host.Step(6, 1f / 60f);
+        Assert.Equal(one * 19f / 7f, 0.9f - overlay.Color.A, 0.005f);
+        t.Host.RunFor(1f);
+        Assert.True(overlay.Color.A <= 0f);
+
+        // Hit after hit in a long fight builds nothing.
+        r.Stats.health = 100000;
+        long bytes = Weapons.SteadyAllocation.Bytes(() =>
+        {
+            r.Stats.ApplyDamage(1);
+            t.Host.Step(1f / 60f);
+        }, 120);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_zero_hit_restarts_the_overlay_at_full_colour_and_a_negative_one_is_ignored()
     {
         using var t = new EffectsTestScene();

@@ -105,6 +105,7 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
     bool ISoldierMind.LookAtTarget { get => lookAtTarget; set => lookAtTarget = value; }
     Vector3 ISoldierMind.PlayerPosition => player != null ? player.Transform.Position : Transform.Position;
     Vector3? ISoldierMind.LastPlayerPosition => _knowsPlayer ? lastPlayerPosition : null;
+    bool ISoldierMind.SeesPlayer => vision != null && vision.isPlayerVisible;
 
     /// <summary>
     /// Where the soldier aims and looks: the middle of the player's body. The player's root stands at

@@ -13,6 +13,9 @@ public interface ISoldierMind
     /// <summary>Where the player stands now (the soldier's position when there is no player).</summary>
     Vector3 PlayerPosition { get; }
 
+    /// <summary>Whether the soldier sees the player now.</summary>
+    bool SeesPlayer { get; }
+
     /// <summary>Where the soldier last saw the player or was told of him; null while he has never known.</summary>
     Vector3? LastPlayerPosition { get; }
 

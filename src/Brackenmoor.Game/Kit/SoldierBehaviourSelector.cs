@@ -55,6 +55,8 @@ public class SoldierBehaviourSelector : Component
     [NonSerialized] private bool _searched;
     [NonSerialized] private bool _searching;
     [NonSerialized] private Vector3 _searchedFor;
+    [NonSerialized] private float _lastSight = float.NaN;
+    [NonSerialized] private float _nextShuffle;
 
     /// <summary>Seconds a walking soldier may stand blocked (by a wreck, a parked vehicle) before he steps round it.</summary>
     public float stuckSeconds = 2f;
@@ -67,6 +69,13 @@ public class SoldierBehaviourSelector : Component
     public bool searchWhenCalm = true;
     public float searchSpeed = 0.75f;
     public float searchStoppingDistance = 6f;
+
+    /// <summary>
+    /// Seconds an alarmed soldier may go without sight of the player before he comes closer: a tactical
+    /// one out of his cover towards the player, a seeker held at the end of his way to a spot nearby. One
+    /// who never calms down (the hard levels) does not hide, or wait, for good.
+    /// </summary>
+    public float unseenPatience = 15f;
 
     /// <summary>Seconds a way round a blocker may take before the soldier tries the other side.</summary>
     public float detourSeconds = 8f;
@@ -85,6 +94,7 @@ public class SoldierBehaviourSelector : Component
     public override void Update()
     {
         if (mind == null || agent == null) return;
+        if (mind.SeesPlayer || float.IsNaN(_lastSight)) _lastSight = Time.Now;
         if (mind.IsAlarmed)
         {
             if (_searching)
@@ -104,6 +114,12 @@ public class SoldierBehaviourSelector : Component
     {
         switch (tactics)
         {
+            case EnemyTactics.Tactical when Unseen:
+                // Hidden from the player too long: out of cover and towards him, until they meet.
+                a.Speed = alarmedSpeed;
+                m.DestinationReached = true;
+                WalkTo(m, a, m.PlayerPosition, seekStoppingDistance > 0f ? seekStoppingDistance : _templateStoppingDistance);
+                break;
             case EnemyTactics.Tactical:
                 a.Speed = alarmedSpeed;
                 a.StoppingDistance = coverStoppingDistance > 0f ? coverStoppingDistance : _templateStoppingDistance;
@@ -123,10 +139,29 @@ public class SoldierBehaviourSelector : Component
                 a.Speed = alarmedSpeed;
                 m.IsAlarmed = true;
                 WalkTo(m, a, m.PlayerPosition, seekStoppingDistance > 0f ? seekStoppingDistance : _templateStoppingDistance);
+                if (Unseen) Shuffle(m, a);
                 break;
             case EnemyTactics.Idle:
                 break;
         }
+    }
+
+    private bool Unseen => Time.Now - _lastSight > unseenPatience;
+
+    /// <summary>Standing where his way ends without sight of the player: a few steps to a spot nearby, now and then.</summary>
+    private void Shuffle(ISoldierMind m, NavMeshAgent a)
+    {
+        bool standing = !a.HasPath || a.IsPathPartial || a.RemainingDistance <= a.StoppingDistance + 1f;
+        if (!standing || _detourLegs > _detourLeg || Time.Now < _nextShuffle) return;
+        _nextShuffle = Time.Now + 5f;
+        var p = m.GetRandomPosition(Transform.Position, 8f, NavMeshAreas.AllAreas);
+        if (p == Vector3.Zero) return;
+        _detour[0] = p;
+        _detourLeg = 0;
+        _detourLegs = 1;
+        _detourUntil = Time.Now + 5f;
+        a.StoppingDistance = 0.5f;
+        m.DesiredPosition = p;
     }
 
     /// <summary>

@@ -53,6 +53,27 @@ public class LostPlayerTests
         Assert.True(met, $"level {level}: he stays at {soldier.Transform.Position}, out of the player's sight, heading for {soldier.desiredPosition}; the wreck at {f.Wreck}");
     }
 
+    [Fact]
+    public void A_tactical_soldier_of_the_hard_levels_who_never_calms_down_comes_out_of_hiding_in_time()
+    {
+        // In the hard levels every soldier is after the player from the start and never calms down.
+        using var r = new SoldierRange(level: 31);
+        r.Wall(new Vector3(0f, 1.25f, 15f), new Vector3(30f, 2.5f, 0.6f));
+        var npc = r.Soldier(new Vector3(0f, 0f, 19f), 180f);
+        npc.states!.tactics = EnemyTactics.Tactical;
+        r.Host.RunFor(1f);
+        Assert.True(npc.alarmed);
+        Assert.False(npc.vision!.isPlayerVisible);
+        float patience = npc.states.unseenPatience;
+
+        r.Host.RunFor(patience - 2f);
+        Assert.False(npc.vision.isPlayerVisible, "he takes cover behind the wall first");
+        bool met = r.Host.RunUntil(() => npc.vision.isPlayerVisible, 40f);
+
+        Assert.True(met, $"he hides at {npc.Transform.Position}, heading for {npc.desiredPosition}");
+        Assert.True(npc.alarmed);
+    }
+
     /// <summary>The shipped mission with its convoy and posts cleared away, one jeep burnt out on the road 40 m up.</summary>
     private sealed class WreckField : IDisposable
     {

@@ -160,7 +160,7 @@ internal static class MissionInterfaceBuilder
         navigator.YieldTo = new[] { settings.Entity };
         gm.Panel_AmmoStore = StorePanel(root, gm, sounds);
         gm.Panel_Level3Tutorial = TeachingPanel(root, gm, "Panel_Level3Tutorial", "ARMOUR AHEAD",
-            "The carrier at the head of this convoy is armoured. Rifle rounds barely scratch it: keep hitting its body, " +
+            "The carrier behind the jeep is armoured. Rifle rounds barely scratch it: keep hitting its body, " +
             "or bring the minigun or the rocket launcher.");
         gm.Panel_Level5Tutorial = TeachingPanel(root, gm, "Panel_Level5Tutorial", "FIRING POINTS",
             "You can run between three firing points beside the road. Use the left and right buttons at the bottom " +

@@ -26,6 +26,17 @@ public partial class Scene
         return result.ToArray();
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of the type, without a new array.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c is T t && Findable(c, includeInactive)) results.Add(t);
+        }
+    }
+
     public Entity? FindWithTag(string tag)
     {
         foreach (var e in _entities)
@@ -39,6 +50,14 @@ public partial class Scene
         foreach (var e in _entities)
             if (e.ActiveInHierarchy && !e.IsDestroyed && e.Tag == tag) result.Add(e);
         return result.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every active entity tagged so, without a new array.</summary>
+    public void FindAllWithTag(string tag, List<Entity> results)
+    {
+        results.Clear();
+        foreach (var e in _entities)
+            if (e.ActiveInHierarchy && !e.IsDestroyed && e.Tag == tag) results.Add(e);
     }
 
     /// <summary>The first entity with this name, or with this path of names from a root ("A/B").</summary>

@@ -24,7 +24,8 @@ public sealed partial class AutoplayPlayer
     private const float ThrowSpeed = 15f;
     private const float HandTipDegrees = 28f;
 
-    private NPC[] _groupSoldiers = Array.Empty<NPC>();
+    // Refilled at each look, never made again.
+    private readonly List<NPC> _groupSoldiers = new();
     private int _groupFrames;
     private bool _groupFound;
     private Vector3 _group;
@@ -70,7 +71,7 @@ public sealed partial class AutoplayPlayer
         if (_scene == null) return false;
         if (--_groupFrames > 0) return _groupFound;
         _groupFrames = GroupRefreshFrames;
-        _groupSoldiers = _scene.FindObjectsOfType<NPC>();
+        _scene.FindObjectsOfType(_groupSoldiers);
         _groupFound = false;
         int best = 0;
         float bestDistance = float.MaxValue;

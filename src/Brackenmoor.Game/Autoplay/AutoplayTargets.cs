@@ -36,6 +36,9 @@ internal sealed class AutoplayTargets
     private RigidBody?[] _boards = Array.Empty<RigidBody?>();
     private RigidBody?[] _bodies = Array.Empty<RigidBody?>();
     private AutoplayTarget[] _measured = Array.Empty<AutoplayTarget>();
+    private readonly List<Vehicle> _vehicleList = new();
+    private readonly List<NPC> _soldierList = new();
+    private readonly List<Entity> _exitList = new();
     private ConvoyManager? _convoy;
     private AutoplayTarget _spared;
     private Scene? _scene;
@@ -60,20 +63,29 @@ internal sealed class AutoplayTargets
         {
             _scene = scene;
             _frames = 0;
-            _vehicles = scene.FindObjectsOfType<Vehicle>();
+            // Found into lists kept from look to look: the arrays are made again only when the count changes.
+            scene.FindObjectsOfType(_vehicleList);
+            Fit(ref _vehicles, _vehicleList);
             // Looked up with the list: a search through a vehicle's parts every frame would churn garbage.
-            _guns = new (StrykerManager?, HumveeManager?, HelicopterManager?)[_vehicles.Length];
-            _bodies = new RigidBody?[_vehicles.Length];
+            if (_guns.Length != _vehicles.Length)
+            {
+                _guns = new (StrykerManager?, HumveeManager?, HelicopterManager?)[_vehicles.Length];
+                _bodies = new RigidBody?[_vehicles.Length];
+            }
             for (int i = 0; i < _vehicles.Length; i++)
             {
                 var v = _vehicles[i];
+                _guns[i] = default;
+                _bodies[i] = null;
                 if (v.IsDestroyed || !v.IsAttached) continue;
                 _guns[i] = (v.GetComponentInChildren<StrykerManager>(true), v.GetComponentInChildren<HumveeManager>(true), v.GetComponentInChildren<HelicopterManager>(true));
                 _bodies[i] = v.GetComponent<RigidBody>();
             }
-            _soldiers = scene.FindObjectsOfType<NPC>();
+            scene.FindObjectsOfType(_soldierList);
+            Fit(ref _soldiers, _soldierList);
             _convoy = scene.FindObjectOfType<ConvoyManager>();
-            _exits = scene.FindAllWithTag(Content.GamePlaySceneBuilder.EscapeZoneTag);
+            scene.FindAllWithTag(Content.GamePlaySceneBuilder.EscapeZoneTag, _exitList);
+            Fit(ref _exits, _exitList);
             if (Practice)
             {
                 var boards = scene.FindAllWithTag(TargetBuilder.TargetTag);
@@ -209,6 +221,12 @@ internal sealed class AutoplayTargets
         {
             Heard = t;
         }
+    }
+
+    private static void Fit<T>(ref T[] array, List<T> found)
+    {
+        if (array.Length != found.Count) array = new T[found.Count];
+        found.CopyTo(array);
     }
 
     private static bool Alive(Component c) => c.IsAttached && !c.IsDestroyed && c.Entity.IsAlive && c.IsActiveAndEnabled;

@@ -11,7 +11,8 @@ namespace Brackenmoor.Game.Tests.Combat.Weapons;
 /// <summary>
 /// A shipped mission at its busiest for the player's own fire: rain, two wrecks burning by the road, the
 /// convoy driving, and the trigger held on the ground ahead for seconds on end. Once the rings and pools
-/// are warm, a frame allocates nothing and the scene gains no entity.
+/// are warm, a frame allocates nothing (the ammunition counter's new figures included) and the scene
+/// gains no entity.
 /// </summary>
 public sealed class SteadyFireAllocationTests : IDisposable
 {
@@ -63,14 +64,12 @@ public sealed class SteadyFireAllocationTests : IDisposable
         for (int i = 0; i < 900; i++) Frame();
         int entities = scene.AllEntities.Count;
         shots = 0;
-        // The ammunition counter shows each new figure as a new string (about 120 bytes a shot); the
-        // rest of the frame is what is measured.
+        // The ammunition counter on screen takes each new figure too.
         var counter = gm.WeaponEquipped!.GetComponent<Weapon>()!;
-        var text = counter.ammoText;
-        counter.ammoText = null;
+        Assert.NotNull(counter.ammoText);
 
         long bytes = SteadyAllocation.Bytes(Frame, 240);
-        counter.ammoText = text;
+        Assert.StartsWith($"{counter.currentAmmo}|", counter.ammoText!.Text, StringComparison.Ordinal);
         Assert.False(gm.isPlayerDead);
         Assert.True(shots >= 30, $"only {shots} shots were fired");
         Assert.Equal(0, bytes);

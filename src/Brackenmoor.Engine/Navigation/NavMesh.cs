@@ -140,7 +140,10 @@ public sealed class NavMesh
     {
         var bounds = collider.Bounds;
         if (!IsBaked || !collider.IsInWorld || collider.IsTrigger) return;
-        var blocked = new bool[_nx * _nz];
+        // One mark per cell of the grid, kept for the next wreck: a carve builds no grid of its own.
+        if (_carveMarks == null || _carveMarks.Length != _nx * _nz) _carveMarks = new bool[_nx * _nz];
+        var blocked = _carveMarks;
+        Array.Clear(blocked);
         float keep = _climb;
         _climb = -1f; // anything there is an obstacle, however low
         Rasterise(collider, bounds, blocked, layFloors: false);
@@ -151,6 +154,8 @@ public sealed class NavMesh
         WalkableCellCount -= carved;
         if (carved > 0) _regionsStale = true;
     }
+
+    private bool[]? _carveMarks;
 
     /// <summary>Numbers the regions: a flood over the walkable cells by the steps a search may take.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

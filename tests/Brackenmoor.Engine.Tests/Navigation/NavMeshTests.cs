@@ -106,6 +106,30 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void Wrecks_carved_one_after_another_each_block_their_own_cells_and_build_no_grid_of_their_own()
+    {
+        var (host, _) = FloorAndWall();
+        using var _h = host;
+        var mesh = NavMesh.Of(host.Scene);
+        var first = host.Scene.CreateEntity("Wreck A", new Vector3(-6f, 1f, 0f)).AddComponent<BoxCollider>();
+        first.Size = new Vector3(2f, 2f, 2f);
+        var second = host.Scene.CreateEntity("Wreck B", new Vector3(6f, 1f, 0f)).AddComponent<BoxCollider>();
+        second.Size = new Vector3(2f, 2f, 2f);
+        host.Step();
+        int open = mesh.WalkableCellCount;
+        mesh.Carve(first);
+        int afterFirst = mesh.WalkableCellCount;
+        Assert.True(afterFirst < open);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        mesh.Carve(second);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The second takes as many cells as the first, none of the first's again.
+        Assert.Equal(open - afterFirst, afterFirst - mesh.WalkableCellCount);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Steep_terrain_is_not_walkable_and_gentle_terrain_is()
     {
         using var host = new HeadlessHost();

@@ -23,11 +23,13 @@ public sealed partial class AutoplayPlayer
     /// <summary>How a throw leaves the hand, as a player learns it: its speed, and how far above the view it goes.</summary>
     private const float ThrowSpeed = 15f;
     private const float HandTipDegrees = 28f;
+    private const float GrenadeStuckSeconds = 2.5f;
 
     // Refilled at each look, never made again.
     private readonly List<NPC> _groupSoldiers = new();
     private int _groupFrames;
     private bool _groupFound;
+    private float _grenadeOutSince;
     private Vector3 _group;
 
     private bool Grenade(Camera cam)
@@ -66,6 +68,29 @@ public sealed partial class AutoplayPlayer
     /// Whether a group is worth a grenade, and where its middle is (<see cref="_group"/>). The soldiers
     /// are looked over every few frames: the list and the sight lines are not worth a frame each.
     /// </summary>
+    /// <summary>
+    /// The grenade in hand and no throw coming (it never left the hand, or none is left): the key of the
+    /// weapon slot puts it away and brings the gun back, as a person presses it when the trigger does nothing.
+    /// </summary>
+    private bool PutGrenadeAway()
+    {
+        var grenade = _weapons?.grenade;
+        if (grenade == null || !grenade.Entity.ActiveSelf || _grenadeStep != 0)
+        {
+            _grenadeOutSince = _now;
+            return false;
+        }
+        if (_now - _grenadeOutSince < GrenadeStuckSeconds || _now < _nextSwitch) return false;
+        int slot = _weapons!.activeSlot != null ? _weapons.slots.IndexOf(_weapons.activeSlot) : -1;
+        if (slot < 0) return false;
+        if (slot < 4) _key = Key.D1 + slot;
+        else _taps[(int)GamepadButton.RightBumper] = true;
+        _nextSwitch = _now + 0.35f;
+        _grenadeOutSince = _now;
+        _fire = false;
+        return true;
+    }
+
     private bool GroupInReach(Vector3 eye)
     {
         if (_scene == null) return false;

@@ -123,7 +123,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         _lastTargetPoint = _targetVelocity = Vector3.Zero;
         _burst = _grenadeStep = _shotsSeen = 0;
         _burstRestUntil = _nextPress = _lastSeen = _nextMove = _nextSwitch = 0f;
-        _nextPreference = _nextGrenade = _aimPressed = _grenadeStarted = _nextStore = 0f;
+        _nextPreference = _nextGrenade = _aimPressed = _grenadeStarted = _nextStore = _grenadeOutSince = 0f;
         _groupFrames = 0;
         _fire = _aim = _wasAim = _sweepLeft = _shopping = false;
         _movedFrom = null;
@@ -175,7 +175,7 @@ public sealed partial class AutoplayPlayer : IInputSource
         if (best.IsSet) _lastSeen = _now;
         else if (_targets.Heard.IsSet && _now - _lastSeen > 2.5f && MoveOn(scene)) return;
         if (weapon == null ? EmptyHands() : ChooseWeapon(weapon, best) || Shop(scene, weapon)) return;
-        if (Grenade(cam)) return;
+        if (Grenade(cam) || PutGrenadeAway()) return;
 
         var aimAt = best.IsSet ? best : _targets.Heard;
         if (!aimAt.IsSet)

@@ -26,6 +26,54 @@ public class AutoplayGrenadeTests
         { "two too near", 7f, [0f, 1.6f], false },
     };
 
+    [Fact]
+    public void A_grenade_left_in_the_hand_without_a_throw_is_put_away_with_the_slot_key_and_the_guns_fire_again()
+    {
+        using var m = new AutoplayMission(seed: 7);
+        MissionStart.Open(m.Host.World, 4, m.Seed);
+        const float stuckAt = 4f;
+        bool stuck = false, gunBack = false;
+        float putAwayAt = -1f;
+        int roundsThen = -1, roundsNow = -1;
+        new MissionRun(m.Host)
+        {
+            TimeoutSeconds = stuckAt + 10f,
+            AfterFrame = gm =>
+            {
+                if (gm?.Player == null || gm.isPlayerDead) return;
+                var manager = gm.Player.GetComponent<WeaponManager>()!;
+                if (!stuck && gm.GameplayTime >= stuckAt)
+                {
+                    stuck = true;
+                    // Out of the pocket, and a throw whose animation never lets go: the trigger does nothing now.
+                    manager.ShowGrenade();
+                    manager.grenade!.isThrowingGrenade = true;
+                    roundsThen = Rounds(manager);
+                }
+                if (!stuck) return;
+                if (putAwayAt < 0f && !manager.grenade!.Entity.ActiveSelf)
+                {
+                    putAwayAt = gm.GameplayTime;
+                    gunBack = manager.activeSlot?.GetWeapon<Weapon>() is { } held && held.Entity.ActiveSelf;
+                }
+                roundsNow = Rounds(manager);
+            },
+        }.Play();
+
+        Assert.True(stuck, "the mission ran to the stuck grenade");
+        Assert.InRange(putAwayAt - stuckAt, 0.5f, 5f);
+        Assert.True(gunBack, "the slot's gun came back out with the grenade put away");
+        Assert.True(roundsNow < roundsThen, $"the guns fired again ({roundsThen} rounds then, {roundsNow} at the end)");
+    }
+
+    private static int Rounds(WeaponManager manager)
+    {
+        int n = 0;
+        foreach (var slot in manager.slots)
+            if (slot.GetWeapon<Weapon>() is { } w) n += w.currentAmmo + w.CalculateTotalAmmo();
+        return n;
+    }
+
     [Theory]
     [MemberData(nameof(Groups))]
     public void A_grenade_goes_into_a_group_and_none_is_wasted(string name, float distance, float[] sideways, bool thrown)

@@ -187,7 +187,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private void Collect(RenderRegistry registry, Camera camera, Frustum frustum, Vector3 camPos, GraphicsSettings graphics)
     {
         float farSq = graphics.DrawDistance * graphics.DrawDistance;
-        float lodScale = graphics.LodScale;
+        float lodScale = graphics.LodScale * camera.Magnification;
         _opaqueCount = 0;
         _blendedCount = 0;
         var renderers = registry.MeshRenderers;

@@ -13,6 +13,22 @@ public sealed class Camera : Component
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
+
+    /// <summary>The field of view at which meshes switch to their coarser versions at their own distances.</summary>
+    public const float LodFieldOfView = 60f;
+
+    /// <summary>
+    /// How much nearer this view brings things than one of <see cref="LodFieldOfView"/> (1 for that or
+    /// wider): a scope's view switches its meshes as if they stood that much nearer.
+    /// </summary>
+    public float Magnification
+    {
+        get
+        {
+            float fov = Math.Clamp(FieldOfView, 0.01f, LodFieldOfView);
+            return MathF.Tan(LodFieldOfView * MathX.Deg2Rad * 0.5f) / MathF.Tan(fov * MathX.Deg2Rad * 0.5f);
+        }
+    }
     public float Near = 0.3f;
     public float Far = 1000f;
 

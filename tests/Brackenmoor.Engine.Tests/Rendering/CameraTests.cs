@@ -80,4 +80,18 @@ public class CameraTests
         host.Scene.State<RenderRegistry>().GetCamerasByDepth(list);
         Assert.Equal(new[] { main, weapon }, list);
     }
+
+    [Fact]
+    public void A_scope_narrower_than_sixty_degrees_magnifies_and_a_wider_view_does_not_shrink()
+    {
+        var camera = new Engine.Camera { FieldOfView = 60f };
+        Assert.Equal(1f, camera.Magnification, 4);
+        camera.FieldOfView = 90f;
+        Assert.Equal(1f, camera.Magnification, 4);
+        // An 8-power scope: a soldier 200 m off switches as one 25 m off would.
+        camera.FieldOfView = 2f * MathF.Atan(MathF.Tan(30f * MathX.Deg2Rad) / 8f) / MathX.Deg2Rad;
+        Assert.Equal(8f, camera.Magnification, 3);
+        var r = new MeshRenderer { Mesh = ProceduralMeshes.Box(1f, 1f, 1f), Lods = new[] { new Mesh("far") }, LodDistance = 25f };
+        Assert.Same(r.Mesh, r.MeshAt(199f, camera.Magnification));
+    }
 }

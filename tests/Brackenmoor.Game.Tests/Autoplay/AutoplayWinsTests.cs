@@ -63,14 +63,14 @@ public class AutoplayWinsTests
         Assert.Equal(result.Coins, saved.TotalCash);
     }
 
-    // Entry 0 of each list is the menu's pistol placeholder. The minigun and the rocket launcher take
-    // a slot but have no weapon in it yet: the player must pass over the empty slot.
+    // Entry 0 of each list is the pistol every loadout keeps. Level 5 (three firing points, a carrier
+    // in the column) is won whatever else the player brought.
     [Theory]
     [InlineData(new[] { weaponsList.Glock }, new[] { weaponsList.Glock })]
     [InlineData(new[] { weaponsList.Glock, weaponsList.SCAR }, new[] { weaponsList.Glock, weaponsList.Mini })]
     [InlineData(new[] { weaponsList.Glock, weaponsList.M82 }, new[] { weaponsList.Glock, weaponsList.SMAW })]
     [InlineData(new[] { weaponsList.Glock, weaponsList.AR15, weaponsList.SCAR }, new[] { weaponsList.Glock })]
-    public void The_hardest_level_is_won_with_any_loadout(weaponsList[] primary, weaponsList[] secondary)
+    public void Level_five_is_won_with_any_loadout(weaponsList[] primary, weaponsList[] secondary)
     {
         using var m = new AutoplayMission(seed: 7);
         m.Loadout(primary, secondary);

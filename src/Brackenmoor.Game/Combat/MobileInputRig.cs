@@ -83,8 +83,7 @@ public class MobileInputRig : Component
     private static void StartThrow(Weapon grenade)
     {
         if (grenade.isThrowingGrenade || !grenade.HasGrenade) return;
-        (grenade.animator ?? grenade.GetComponent<Animator>())?.SetTrigger("Throw");
-        grenade.isThrowingGrenade = true;
+        grenade.BeginThrow();
     }
 
     /// <summary>The pointer came up on the fire button.</summary>

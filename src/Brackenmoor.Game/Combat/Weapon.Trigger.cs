@@ -45,11 +45,7 @@ public partial class Weapon
                 break;
             case WeaponType.Grenade:
                 // Only a grenade the player carries can be thrown.
-                if (!isThrowingGrenade && HasGrenade)
-                {
-                    animator?.SetTrigger("Throw");
-                    isThrowingGrenade = true;
-                }
+                if (!isThrowingGrenade && HasGrenade) BeginThrow();
                 break;
             default:
                 if (now > nextFireTime && !reloading && canShot && !OnLadder)
@@ -128,6 +124,42 @@ public partial class Weapon
     /// <summary>The inventory holds a hand grenade to throw.</summary>
     public bool HasGrenade => (inventory ?? FindObjectOfType<Inventory>(includeInactive: true))?.FindItem(GrenadeCounter.GrenadeItemName) != null;
 
+    /// <summary>Starts the throw; its animation lets the grenade go at the release frame.</summary>
+    public void BeginThrow()
+    {
+        (animator ?? GetComponent<Animator>())?.SetTrigger("Throw");
+        isThrowingGrenade = true;
+        _throwHeld = 0f;
+    }
+
+    // A throw whose release frame never comes (the animation was reset or cut short) still ends:
+    // it lets go if a grenade is carried, otherwise it is put away and the slot weapon comes back.
+    private void WatchThrow()
+    {
+        if (!isThrowingGrenade)
+        {
+            _throwHeld = 0f;
+            return;
+        }
+        _throwHeld += Time.DeltaTime;
+        if (_throwHeld < throwReleaseAllowance) return;
+        bool dead = gameManager != null && gameManager.isPlayerDead;
+        if (HasGrenade && !dead)
+        {
+            Throw();
+            return;
+        }
+        CancelThrow();
+        weaponManager?.UnhideWeaponAfterGrenadeDrop();
+    }
+
+    // The grenade stays in the pocket; nothing was thrown.
+    private void CancelThrow()
+    {
+        isThrowingGrenade = false;
+        _throwHeld = 0f;
+    }
+
     /// <summary>The throw animation lets the grenade go.</summary>
     public void Throw()
     {
@@ -137,7 +169,7 @@ public partial class Weapon
             var copy = Instantiate(template, Transform.Position + Transform.Forward * 0.3f, Transform.Rotation);
             copy.GetComponent<RigidBody>()?.AddForce(Transform.Forward * (weaponSetting!.throwForce), ForceMode.Force);
         }
-        isThrowingGrenade = false;
+        CancelThrow();
         inventory?.RemoveItem(GrenadeCounter.GrenadeItemName);
         weaponManager?.UnhideWeaponAfterGrenadeDrop();
     }

@@ -39,6 +39,7 @@ public partial class Weapon
         }
 
         FireModeSwitch();
+        WatchThrow();
     }
 
     private void KeyboardAim()

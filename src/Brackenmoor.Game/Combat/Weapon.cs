@@ -93,6 +93,8 @@ public partial class Weapon : Component
     [NonSerialized] public Recoil? recoilComponent;
     [NonSerialized] public WeaponSway? sway;
     public bool isThrowingGrenade;
+    /// <summary>Seconds of game time a throw may wait for its release frame before it is ended anyway.</summary>
+    public float throwReleaseAllowance = 1.2f;
     public float timePassed;
 
     // The ammunition text is rebuilt only when what it shows changes.
@@ -102,6 +104,9 @@ public partial class Weapon : Component
 
     // A child taken at the start: gone means the weapon is being taken apart, not put away.
     [NonSerialized] private Entity? _firstChild;
+
+    // Game time the current throw has waited for its release frame.
+    [NonSerialized] private float _throwHeld;
 
     private bool Fires => weaponType != WeaponType.Melee && weaponType != WeaponType.Grenade;
     private bool OnLadder => controller != null && controller.OnLadder;
@@ -123,6 +128,8 @@ public partial class Weapon : Component
     public override void OnDisable()
     {
         CancelInvoke();
+        // Put away mid-throw: the reset animation will never reach its release frame.
+        CancelThrow();
         bool dismantled = _firstChild != null && _firstChild.IsDestroyed;
         if (animator != null && !animator.IsDestroyed && !dismantled) animator.Rebind();
         reloading = false;

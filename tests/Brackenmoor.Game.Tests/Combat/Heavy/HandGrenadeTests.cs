@@ -86,4 +86,58 @@ public class HandGrenadeTests
             Assert.NotEqual("Grenade", r.Equipped.Name);
         }
     }
+    [Fact]
+    public void A_throw_cut_short_by_a_weapon_switch_keeps_the_grenade_and_the_next_throw_lets_go()
+    {
+        using var r = new HeavyRig();
+        r.Give(GrenadeItem());
+        r.Step();
+        var counter = r.Rig.HudParts!.GrenadeCount;
+        var grenade = r.Rig.Grenade!;
+
+        r.Host.Input.Tap(Key.F);
+        r.Step();
+        Assert.True(grenade.isThrowingGrenade);
+        r.Rig.WeaponManager.ChangeWeaponMobile(false);
+        r.RunFor(0.5f);
+        Assert.False(grenade.Entity.ActiveSelf);
+        Assert.False(grenade.isThrowingGrenade);
+        Assert.Empty(r.Host.World.ActiveScene.FindObjectsOfType<Grenade>());
+        Assert.Equal("x1", counter.label!.Text);
+
+        r.Host.Input.Tap(Key.F);
+        r.Step();
+        r.RunFor(0.5f);
+        Assert.Single(r.Host.World.ActiveScene.FindObjectsOfType<Grenade>());
+        Assert.Equal("x0", counter.label.Text);
+        Assert.True(r.Equipped.Entity.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_throw_whose_animation_never_lets_go_still_ends_and_the_weapon_comes_back(bool carried)
+    {
+        using var r = new HeavyRig();
+        r.Give(GrenadeItem());
+        r.Step();
+        var pistol = r.Equipped;
+        var grenade = r.Rig.Grenade!;
+
+        r.Host.Input.Tap(Key.F);
+        r.Step();
+        Assert.True(grenade.isThrowingGrenade);
+        // The animation is reset before its release frame, and the trigger with it.
+        (grenade.animator ?? grenade.GetComponent<Animator>())!.Rebind();
+        if (!carried) r.Rig.Inventory.RemoveItem(GrenadeCounter.GrenadeItemName);
+        r.RunFor(0.5f);
+        Assert.True(grenade.isThrowingGrenade);
+
+        r.RunFor(1.5f);
+        Assert.False(grenade.isThrowingGrenade);
+        Assert.False(grenade.Entity.ActiveSelf);
+        Assert.True(pistol.Entity.ActiveSelf);
+        Assert.Equal(carried ? 1 : 0, r.Host.World.ActiveScene.FindObjectsOfType<Grenade>().Length);
+        Assert.Empty(r.Rig.Inventory.Items);
+    }
 }

@@ -44,6 +44,12 @@ public class MiniGunManager : Component
     public override void OnEnable()
     {
         GameManager ??= FindObjectOfType<GameManager>(includeInactive: true);
+        // The most casings the spray keeps out at once are made with the gun, not over its first burst.
+        if (Shell != null)
+        {
+            var pool = Scene.PoolOf(Shell);
+            if (pool.Created < TrackedCasings + 1) pool.Reserve(TrackedCasings + 1 - pool.Created);
+        }
     }
 
     public override void Update()

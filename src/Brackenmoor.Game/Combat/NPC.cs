@@ -120,6 +120,20 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
         }
     }
 
+    private const int ReservedBullets = 32;
+
+    /// <summary>
+    /// Makes the bullets the squads keep in the air while the mission loads, not over the first volleys:
+    /// one stock for every soldier firing the same round, topped up once. Also asked of a crew's template
+    /// by its vehicle, as its men get out only in the fight.
+    /// </summary>
+    public void ReserveBullets()
+    {
+        if (projectile == null || projectile.IsDestroyed) return;
+        var bullets = Scene.PoolOf(projectile);
+        if (bullets.Created < ReservedBullets) bullets.Reserve(ReservedBullets - bullets.Created);
+    }
+
     public override void OnEnable()
     {
         gameManager = FindObjectOfType<GameManager>();
@@ -152,6 +166,8 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
         m_Capsule = GetComponent<CapsuleCollider>();
         if (m_Rigidbody != null) m_Rigidbody.IsKinematic = false;
         if (m_Capsule != null) m_Capsule.Enabled = true;
+
+        ReserveBullets();
 
         StartRoutine(CheckFriends());
         desiredPosition = Transform.Position;

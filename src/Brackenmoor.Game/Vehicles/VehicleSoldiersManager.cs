@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brackenmoor.Combat;
 using Brackenmoor.Engine;
 using Brackenmoor.Mission;
 
@@ -34,7 +35,12 @@ public class VehicleSoldiersManager : Component
     // Where the first seat's man was when the jeep blew up, for the puddle once his body is gone.
     [NonSerialized] private Vector3? _firstSeat;
 
-    public override void OnEnable() => gameManager ??= FindObjectOfType<GameManager>();
+    public override void OnEnable()
+    {
+        gameManager ??= FindObjectOfType<GameManager>();
+        // The crew's rounds are made with the jeep, not as the first man out opens fire.
+        SoldierPrefab?.GetComponent<NPC>()?.ReserveBullets();
+    }
 
     /// <summary>The door a seat gets out by (right-front, right-back, left-front, left-back).</summary>
     public static int DoorIndex(soldierSide side, soldierPosition position) =>

@@ -39,6 +39,26 @@ public class MissionLauncherTests
         }
     }
 
+    [Fact]
+    public void A_recording_made_with_the_players_own_mouse_settings_replays_to_a_win_in_a_fresh_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brackenmoor-launch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var rec = Path.Combine(dir, "mission.bin");
+            Directory.CreateDirectory(dir);
+            // How far the view turns for the recorded mouse motion is the player's setting, not the tape's.
+            var settings = new Brackenmoor.Settings.GameSettings { MouseSensitivity = 3.5f, InvertY = true };
+            File.WriteAllText(Path.Combine(dir, Brackenmoor.Settings.GameSettings.FileName), Brackenmoor.Settings.SettingsFile.ToJson(settings));
+            Assert.Equal(0, Launch("--headless", "--autoplay", "--level", "1", "--seed", "4", "--data-dir", dir, "--record", rec));
+            Assert.Equal(0, Launch("--headless", "--replay", rec));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Theory]
     [InlineData("--headless", "--autoplay")]
     [InlineData("--headless", "--level", "1", "--record", "x.bin")]

@@ -31,7 +31,13 @@ public class MissionLauncherTests
             Assert.Equal(0, Launch("--headless", "--autoplay", "--level", "1", "--seed", "4", "--data-dir", dir, "--record", rec));
             Assert.True(File.Exists(rec));
             Assert.True(File.Exists(Path.Combine(dir, SaveLoadSystem.FileName)));
-            Assert.Equal(0, Launch("--headless", "--replay", rec));
+            // Another copy of the game holds the player's usual data folder: the replay keeps its log apart and plays on.
+            var usual = Path.Combine(dir, "usual");
+            using (Brackenmoor.Engine.DataFolderLock.TryAcquire(GameLauncher.PrepareDataFolder(usual, out _)!.PersistentDataPath, Product.Identity, out _))
+            {
+                Assert.Equal(0, Launch("--headless", "--replay", rec, "--data-dir", usual));
+                Assert.False(File.Exists(Path.Combine(usual, Brackenmoor.Engine.AppLog.FileName)));
+            }
         }
         finally
         {
@@ -51,7 +57,7 @@ public class MissionLauncherTests
             var settings = new Brackenmoor.Settings.GameSettings { MouseSensitivity = 3.5f, InvertY = true };
             File.WriteAllText(Path.Combine(dir, Brackenmoor.Settings.GameSettings.FileName), Brackenmoor.Settings.SettingsFile.ToJson(settings));
             Assert.Equal(0, Launch("--headless", "--autoplay", "--level", "1", "--seed", "4", "--data-dir", dir, "--record", rec));
-            Assert.Equal(0, Launch("--headless", "--replay", rec));
+            Assert.Equal(0, Launch("--headless", "--replay", rec, "--data-dir", Path.Combine(dir, "elsewhere")));
         }
         finally
         {

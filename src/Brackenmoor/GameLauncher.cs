@@ -26,15 +26,27 @@ public static class GameLauncher
             return UsageError;
         }
         using var folderLock = DataFolderLock.TryAcquire(paths.PersistentDataPath, Product.Identity, out var lockProblem);
+        string logFolder = paths.PersistentDataPath;
         if (folderLock == null)
         {
-            // game.log belongs to the running instance: this one says so on the console only.
-            stderr.WriteLine($"brackenmoor: {lockProblem}; close it first.");
-            return Failed;
+            if (options.ReplayFile == null)
+            {
+                // game.log belongs to the running instance: this one says so on the console only.
+                stderr.WriteLine($"brackenmoor: {lockProblem}; close it first.");
+                return Failed;
+            }
+            // A replay plays in a folder of its own and writes only its log, so it plays beside the
+            // running game, its log kept apart (a bug report's replay is watched with the game open).
+            logFolder = Path.Combine(Path.GetTempPath(), "brackenmoor-replay-log-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(logFolder);
+            stderr.WriteLine($"brackenmoor: {lockProblem}; this replay logs to {Path.Combine(logFolder, AppLog.FileName)} instead.");
         }
-        AtomicFile.RemoveStaleTemporaries(paths.PersistentDataPath);
+        else
+        {
+            AtomicFile.RemoveStaleTemporaries(paths.PersistentDataPath);
+        }
 
-        var log = new AppLog(paths.PersistentDataPath);
+        var log = new AppLog(logFolder);
         try
         {
             var problem = (checkData ?? ShippedData.FirstProblem)();

@@ -43,8 +43,8 @@ public static class MissionLauncher
         int level = replay?.Level ?? options.Level!.Value;
         int seed = replay?.Seed ?? options.Seed ?? Environment.TickCount;
         int width = replay?.Width ?? options.Width, height = replay?.Height ?? options.Height;
-        // A replay plays in a folder of its own, from the profile it was recorded with: the player's
-        // own progress is neither read nor changed by it.
+        // A replay plays in a folder of its own, from the profile and settings it was recorded with:
+        // the player's own progress and settings are neither read nor changed by it.
         string? scratch = replay != null ? Path.Combine(Path.GetTempPath(), "brackenmoor-replay-" + Guid.NewGuid().ToString("N")) : null;
         if (scratch != null)
         {
@@ -54,6 +54,7 @@ public static class MissionLauncher
         try
         {
             if (replay != null && replay.Profile.Length > 0) File.WriteAllBytes(SaveLoadSystem.FilePath(paths), replay.Profile);
+            if (replay != null && replay.Settings.Length > 0) File.WriteAllBytes(Brackenmoor.Settings.SettingsFile.PathIn(paths), replay.Settings);
             return Play(options, paths, log, replay, level, seed, width, height);
         }
         finally
@@ -117,6 +118,8 @@ public static class MissionLauncher
                 Width = width,
                 Height = height,
                 Profile = File.Exists(path) ? File.ReadAllBytes(path) : Array.Empty<byte>(),
+                // As the game read them (a damaged file has already become the defaults).
+                Settings = System.Text.Encoding.UTF8.GetBytes(Brackenmoor.Settings.SettingsFile.ToJson(settings)),
             });
             world.Input.Source = recorder;
         }

@@ -13,8 +13,11 @@ namespace Brackenmoor.Autoplay;
 public sealed class MissionRecording
 {
     private const string Magic = "BRKMREC";
-    private const byte Version = 2;
+    private const byte Version = 3;
+    // Format 2 carried no settings; its tapes still play, with the default settings.
+    private const byte OldestVersion = 2;
     private const int MaxProfileBytes = 4 << 20;
+    private const int MaxSettingsBytes = 64 << 10;
     private const int MaxFrames = 10_000_000;
     private const int MaxTouches = 10;
 
@@ -24,6 +27,12 @@ public sealed class MissionRecording
     public int Height { get; init; } = 720;
     /// <summary>The profile file as the mission read it at its start.</summary>
     public byte[] Profile { get; init; } = Array.Empty<byte>();
+
+    /// <summary>
+    /// The settings file the mission was played with: the mouse's sensitivity and its inverted look
+    /// turn the recorded motion into the view's turn, so a replay plays with them too.
+    /// </summary>
+    public byte[] Settings { get; init; } = Array.Empty<byte>();
     public List<Frame> Frames { get; } = new();
 
     /// <summary>One frame: the real step it ran with, and what the devices reported.</summary>
@@ -49,6 +58,8 @@ public sealed class MissionRecording
         bw.Write(Height);
         bw.Write(Profile.Length);
         bw.Write(Profile);
+        bw.Write(Settings.Length);
+        bw.Write(Settings);
         bw.Write(Frames.Count);
         foreach (var f in Frames) WriteFrame(bw, f);
     }
@@ -62,7 +73,8 @@ public sealed class MissionRecording
             var head = new byte[Magic.Length + 1];
             if (file.Read(head, 0, head.Length) != head.Length || System.Text.Encoding.ASCII.GetString(head, 0, Magic.Length) != Magic)
                 throw new InvalidDataException("it is not a Brackenmoor mission recording");
-            if (head[^1] != Version) throw new InvalidDataException($"it is a recording of format {head[^1]}; this game reads format {Version}");
+            byte version = head[^1];
+            if (version < OldestVersion || version > Version) throw new InvalidDataException($"it is a recording of format {version}; this game reads formats {OldestVersion} to {Version}");
             using var zip = new DeflateStream(file, CompressionMode.Decompress);
             using var r = new BinaryReader(zip);
             int seed = r.ReadInt32();
@@ -72,7 +84,14 @@ public sealed class MissionRecording
             int profileLength = Bounded(r.ReadInt32(), 0, MaxProfileBytes, "profile size");
             var profile = r.ReadBytes(profileLength);
             if (profile.Length != profileLength) throw new EndOfStreamException();
-            var rec = new MissionRecording { Seed = seed, Level = Bounded(level, 0, 1000, "level"), Width = width, Height = height, Profile = profile };
+            var settings = Array.Empty<byte>();
+            if (version >= 3)
+            {
+                int settingsLength = Bounded(r.ReadInt32(), 0, MaxSettingsBytes, "settings size");
+                settings = r.ReadBytes(settingsLength);
+                if (settings.Length != settingsLength) throw new EndOfStreamException();
+            }
+            var rec = new MissionRecording { Seed = seed, Level = Bounded(level, 0, 1000, "level"), Width = width, Height = height, Profile = profile, Settings = settings };
             int frames = Bounded(r.ReadInt32(), 0, MaxFrames, "frame count");
             for (int i = 0; i < frames; i++) rec.Frames.Add(ReadFrame(r));
             return rec;

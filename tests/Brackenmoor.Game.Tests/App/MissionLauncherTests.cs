@@ -31,7 +31,33 @@ public class MissionLauncherTests
             Assert.Equal(0, Launch("--headless", "--autoplay", "--level", "1", "--seed", "4", "--data-dir", dir, "--record", rec));
             Assert.True(File.Exists(rec));
             Assert.True(File.Exists(Path.Combine(dir, SaveLoadSystem.FileName)));
-            Assert.Equal(0, Launch("--headless", "--replay", rec));
+            // Another copy of the game holds the player's usual data folder: the replay keeps its log apart and plays on.
+            var usual = Path.Combine(dir, "usual");
+            using (Brackenmoor.Engine.DataFolderLock.TryAcquire(GameLauncher.PrepareDataFolder(usual, out _)!.PersistentDataPath, Product.Identity, out _))
+            {
+                Assert.Equal(0, Launch("--headless", "--replay", rec, "--data-dir", usual));
+                Assert.False(File.Exists(Path.Combine(usual, Brackenmoor.Engine.AppLog.FileName)));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_recording_made_with_the_players_own_mouse_settings_replays_to_a_win_in_a_fresh_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brackenmoor-launch-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var rec = Path.Combine(dir, "mission.bin");
+            Directory.CreateDirectory(dir);
+            // How far the view turns for the recorded mouse motion is the player's setting, not the tape's.
+            var settings = new Brackenmoor.Settings.GameSettings { MouseSensitivity = 3.5f, InvertY = true };
+            File.WriteAllText(Path.Combine(dir, Brackenmoor.Settings.GameSettings.FileName), Brackenmoor.Settings.SettingsFile.ToJson(settings));
+            Assert.Equal(0, Launch("--headless", "--autoplay", "--level", "1", "--seed", "4", "--data-dir", dir, "--record", rec));
+            Assert.Equal(0, Launch("--headless", "--replay", rec, "--data-dir", Path.Combine(dir, "elsewhere")));
         }
         finally
         {

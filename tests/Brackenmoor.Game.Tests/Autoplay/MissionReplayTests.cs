@@ -70,6 +70,28 @@ public class MissionReplayTests
     }
 
     [Fact]
+    public void A_recording_from_before_settings_were_kept_still_loads_with_none()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "brackenmoor-old-" + Guid.NewGuid().ToString("N") + ".bin");
+        try
+        {
+            using (var f = File.Create(file))
+            {
+                f.Write("BRKMREC\u0002"u8);
+                using var zip = new System.IO.Compression.DeflateStream(f, System.IO.Compression.CompressionLevel.Fastest);
+                using var w = new BinaryWriter(zip);
+                foreach (int v in new[] { 9, 3, 800, 600, 0, 0 }) w.Write(v);
+            }
+            var tape = MissionRecording.Load(file);
+            Assert.Equal((9, 3, 800, 600, 0, 0), (tape.Seed, tape.Level, tape.Width, tape.Height, tape.Settings.Length, tape.Frames.Count));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_cut_off_recording_is_refused()
     {
         var file = Path.Combine(Path.GetTempPath(), "brackenmoor-cut-" + Guid.NewGuid().ToString("N") + ".bin");

@@ -44,6 +44,22 @@ public sealed class PineForestTests
     }
 
     [Fact]
+    public void A_pine_off_in_the_distance_and_every_pine_in_the_sun_s_map_take_coarser_parts()
+    {
+        using var m = new MissionScene(20);
+        var parts = m.Scene.FindByName("Trees")!.GetComponentsInChildren<MeshRenderer>();
+        Assert.All(parts, r =>
+        {
+            var near = r.MeshAt(5f, 1f)!;
+            var far = r.MeshAt(PineForestPropsBuilder.CoarseFrom + 1f, 1f)!;
+            Assert.True(far.Vertices.Length < near.Vertices.Length, $"{r.Entity.Name}: {far.Vertices.Length} vertices far, {near.Vertices.Length} near");
+            Assert.Same(far, r.ShadowMeshAt(1f, 1f));
+            // "high" keeps the full parts twice as far.
+            Assert.Same(near, r.MeshAt(PineForestPropsBuilder.CoarseFrom + 1f, 2f));
+        });
+    }
+
+    [Fact]
     public void The_convoy_rolls_over_the_bridge_deck_and_does_not_drop_into_the_river()
     {
         using var m = new MissionScene(16);

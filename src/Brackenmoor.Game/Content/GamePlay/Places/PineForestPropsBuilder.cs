@@ -74,6 +74,10 @@ internal static class PineForestPropsBuilder
     {
         var trees = props.CreateChild("Trees");
         var crown = ProceduralMeshes.Cone(1f, 1f, 9, "pine crown");
+        // The pines are most of the forest's vertices: from a little way off (and in the sun's map, always)
+        // a five-sided crown and trunk, whose corners nobody picks out among hundreds of trees.
+        var farCrown = new[] { ProceduralMeshes.Cone(1f, 1f, 5, "pine crown, far") };
+        var farTrunk = new[] { ProceduralMeshes.Cylinder(0.5f, 1f, 5, "pine trunk, far") };
         var needles = new[]
         {
             new Material(new Color(0.1f, 0.2f, 0.11f), MaterialMode.Lit, "pine needles"),
@@ -96,12 +100,24 @@ internal static class PineForestPropsBuilder
             var tree = trees.CreateChild("Pine");
             tree.Transform.Position = new Vector3(x, y, z);
             var trunk = CoverPieces.Piece(tree, "Trunk", "Wood", trunkMesh, bark, new Vector3(x, y + h * 0.3f, z), new Vector3(0.45f, h * 0.6f, 0.45f), Quaternion.Identity);
+            Coarsen(trunk, farTrunk);
             if (MathF.Abs(x) < 110f && MathF.Abs(z) < 200f) trunk.AddComponent<BoxCollider>().Size = new Vector3(0.9f, 1f, 0.9f);
             var m = needles[placed % 2];
             float yaw = PlaceRandom.Next(ref seed) * 360f;
-            CoverPieces.Piece(tree, "Crown", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.5f, z), new Vector3(h * 0.24f, h * 0.5f, h * 0.24f), MathX.Euler(0f, yaw, 0f));
-            CoverPieces.Piece(tree, "Crown Top", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.78f, z), new Vector3(h * 0.16f, h * 0.36f, h * 0.16f), MathX.Euler(0f, yaw + 40f, 0f));
+            Coarsen(CoverPieces.Piece(tree, "Crown", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.5f, z), new Vector3(h * 0.24f, h * 0.5f, h * 0.24f), MathX.Euler(0f, yaw, 0f)), farCrown);
+            Coarsen(CoverPieces.Piece(tree, "Crown Top", Entity.Untagged, crown, m, new Vector3(x, y + h * 0.78f, z), new Vector3(h * 0.16f, h * 0.36f, h * 0.16f), MathX.Euler(0f, yaw + 40f, 0f)), farCrown);
         }
+    }
+
+    /// <summary>Metres from which a pine is drawn with its coarse parts ("high" doubles it).</summary>
+    public const float CoarseFrom = 40f;
+
+    private static void Coarsen(Entity piece, Mesh[] far)
+    {
+        var r = piece.GetComponent<MeshRenderer>()!;
+        r.Lods = far;
+        r.LodDistance = CoarseFrom;
+        r.CoarseShadow = true;
     }
 
     private static bool InClearing(float x, float z) =>

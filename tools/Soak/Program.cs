@@ -69,7 +69,9 @@ world.Scenes.LoadSceneNow(GameScenes.MainMenu);
 Console.WriteLine($"soak: {levels.Count} levels x {runs} runs, seed {seed}, random share {randomShare:0.00}");
 var tallies = levels.ToDictionary(l => l, l => new LevelTally(l));
 var menuEntities = new List<int>();
-var missionEntities = levels.ToDictionary(l => l, _ => new List<int>());
+// A mission's first frame holds what the player did in it (the autoplay player draws a gun whose pool
+// fills as it comes out), so starts are compared between runs of one level, player and loadout.
+var missionEntities = new Dictionary<(int Level, bool Random, string Loadout), List<int>>();
 var roadFaults = new List<string>();
 var chooser = new Random(seed);
 int run = 0;
@@ -148,7 +150,11 @@ for (int round = 0; round < runs && !broken; round++)
         if (world.ActiveScene.Name == GameScenes.MainMenu) menuEntities.Add(world.ActiveScene.AllEntities.Count);
         // Each level's starts are compared with its own: a run that opened another level is a fault of the road.
         if (firstFrame >= 0 && played != level) roadFaults.Add($"run {run} for level {level} played level {played}");
-        else if (firstFrame >= 0) missionEntities[level].Add(firstFrame);
+        else if (firstFrame >= 0)
+        {
+            if (!missionEntities.TryGetValue((level, random, loadout), out var starts)) missionEntities[(level, random, loadout)] = starts = new List<int>();
+            starts.Add(firstFrame);
+        }
         run++;
     }
 }
@@ -169,8 +175,9 @@ if (all.Errors > 0) problems.Add($"{all.Errors} error lines");
 foreach (var t in tallies.Values)
     if (t.AutoplayRuns > 0 && t.AutoplayWins == 0) problems.Add($"the autoplay player never won level {t.Level}");
 if (menuEntities.Count > 1 && menuEntities[^1] > menuEntities[0]) problems.Add($"the menu grew from {menuEntities[0]} to {menuEntities[^1]} live entities across runs");
-foreach (var (level, counts) in missionEntities)
-    if (counts.Count > 1 && counts.Max() > counts[0]) problems.Add($"level {level} started with {counts[0]} live entities, later with {counts.Max()}");
+foreach (var ((level, random, loadout), counts) in missionEntities)
+    if (counts.Count > 1 && counts.Max() > counts[0])
+        problems.Add($"level {level} ({(random ? "random" : "autoplay")} player, loadout {loadout}) started with {counts[0]} live entities, later with {counts.Max()}");
 problems.AddRange(roadFaults);
 if (broken) problems.Add("the run stopped early");
 

@@ -65,10 +65,6 @@ public sealed partial class AutoplayPlayer
     }
 
     /// <summary>
-    /// Whether a group is worth a grenade, and where its middle is (<see cref="_group"/>). The soldiers
-    /// are looked over every few frames: the list and the sight lines are not worth a frame each.
-    /// </summary>
-    /// <summary>
     /// The grenade in hand and no throw coming (it never left the hand, or none is left): the key of the
     /// weapon slot puts it away and brings the gun back, as a person presses it when the trigger does nothing.
     /// </summary>
@@ -91,6 +87,10 @@ public sealed partial class AutoplayPlayer
         return true;
     }
 
+    /// <summary>
+    /// Whether a group is worth a grenade, and where its middle is (<see cref="_group"/>). The soldiers
+    /// are looked over every few frames: the list and the sight lines are not worth a frame each.
+    /// </summary>
     private bool GroupInReach(Vector3 eye)
     {
         if (_scene == null) return false;

@@ -5,6 +5,7 @@ using Brackenmoor.Content;
 using Brackenmoor.Engine;
 using Brackenmoor.Engine.RaylibBackend;
 using Brackenmoor.Kit;
+using Brackenmoor.Tools.FrameTime;
 
 // Frame times in the real window: the main menu, then level by level how long the mission scene takes
 // to load in the background behind the menu (as the loading screen loads it) and its worst loading
@@ -15,7 +16,8 @@ using Brackenmoor.Kit;
 // Arguments: [low|high] [seconds of play per level] [levels, e.g. 1,3] [folder for a screenshot of each].
 // FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds;
 // FRAMETIME_BATTLE=1 holds the trigger down and blows up every vehicle every six seconds (the
-// developer shortcut), for smoke, fire, casings and decals.
+// developer shortcut), for smoke, fire, casings and decals; FRAMETIME_JIT=1 names the methods compiled on
+// the game's thread while each mission loads.
 // As the game does at its start.
 CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Scene).Assembly);
 int width = 1280, height = 720;
@@ -28,6 +30,7 @@ var levels = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : 
 var shots = args.Length > 3 ? args[3] : null;
 bool verbose = Environment.GetEnvironmentVariable("FRAMETIME_VERBOSE") == "1";
 bool battle = Environment.GetEnvironmentVariable("FRAMETIME_BATTLE") == "1";
+using var jitLog = Environment.GetEnvironmentVariable("FRAMETIME_JIT") == "1" ? new JitLog() : null;
 string qualityName = quality.ToString().ToLowerInvariant();
 
 var dataDir = Path.Combine(Path.GetTempPath(), "brackenmoor-frametime-" + Environment.ProcessId);
@@ -61,22 +64,35 @@ void Measure(string label, string sceneName, int? level)
 {
     var load = Stopwatch.StartNew();
     double worstLoading = 0;
+    var cost = LoadCost.Now();
+    int warmupAtStart = CodeWarmup.Prepared;
     if (level is { } l)
     {
         // As the loading screen does: the mission is built a piece a frame while the menu goes on.
         if (world.ActiveScene.Name != GameScenes.MainMenu) world.Scenes.LoadSceneNow(GameScenes.MainMenu);
         DirectLevelStart.Prepare(world, l);
+        warmupAtStart = CodeWarmup.Prepared;
+        cost = LoadCost.Now();
+        jitLog?.Record();
         load.Restart();
         var loading = world.Scenes.LoadSceneAsync(sceneName);
         while (!loading.IsDone)
         {
+            var before = LoadCost.Now();
             Frame();
             worstLoading = Math.Max(worstLoading, last);
-            if (verbose) Console.WriteLine($"    loading frame: {last * 1000:F1} ms, progress {loading.Progress:F2}, drawing {backend.LastDrawSeconds * 1000:F1} ms");
+            if (verbose) Console.WriteLine($"    loading frame: {last * 1000:F1} ms, progress {loading.Progress:F2}, drawing {backend.LastDrawSeconds * 1000:F1} ms, {LoadCost.Now().Since(before)}");
         }
     }
     else world.Scenes.LoadSceneNow(sceneName);
     double loadSeconds = load.Elapsed.TotalSeconds;
+    var loadCost = LoadCost.Now().Since(cost);
+    if (jitLog != null && level != null)
+    {
+        jitLog.Stop();
+        Thread.Sleep(500);
+        while (jitLog.Methods.TryDequeue(out var method)) Console.WriteLine($"    compiled while loading: {method}");
+    }
     int uploadsBefore = backend.MeshUploads;
 
     double worst = 0, worstDraw = 0, clock = 0, first = 0, firstDraw = 0;
@@ -149,6 +165,7 @@ void Measure(string label, string sceneName, int? level)
     double mean = clock / times.Count;
     double p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
     Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {first * 1000,10:F1} ({firstDraw * 1000,6:F1}) {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7} {triangles / times.Count,10} {vertices / times.Count,9} {casters / times.Count,7} ({casterTriangles / times.Count,7})");
+    if (level != null) Console.WriteLine($"           its load: {loadCost}; code warm-up {(warmupAtStart < 0 ? "still compiling" : "done")} when it began");
 }
 
 void Frame()

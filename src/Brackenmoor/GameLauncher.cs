@@ -176,6 +176,8 @@ public static class GameLauncher
             return UsageError;
         }
         world.Scenes.LoadSceneNow(first);
+        // The first mission is played through behind the menu, so starting it takes no longer than a later one.
+        if (first == GameScenes.MainMenu) MissionRehearsal.Start(world);
         int frames = host.Run(options.Frames);
         world.Log.Info($"Stopped after {frames} frames");
         return Ok;

@@ -17,7 +17,8 @@ using Brackenmoor.Tools.FrameTime;
 // FRAMETIME_SIZE=WxH changes the window; FRAMETIME_VERBOSE=1 prints the draw counts every two seconds;
 // FRAMETIME_BATTLE=1 holds the trigger down and blows up every vehicle every six seconds (the
 // developer shortcut), for smoke, fire, casings and decals; FRAMETIME_JIT=1 names the methods compiled on
-// the game's thread while each mission loads.
+// the game's thread while each mission loads; FRAMETIME_REHEARSAL=0 leaves out the menu's rehearsal of the
+// first mission, to compare.
 // As the game does at its start.
 CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Scene).Assembly);
 int width = 1280, height = 720;
@@ -30,6 +31,7 @@ var levels = args.Length > 2 ? args[2].Split(',').Select(int.Parse).ToArray() : 
 var shots = args.Length > 3 ? args[3] : null;
 bool verbose = Environment.GetEnvironmentVariable("FRAMETIME_VERBOSE") == "1";
 bool battle = Environment.GetEnvironmentVariable("FRAMETIME_BATTLE") == "1";
+bool rehearse = Environment.GetEnvironmentVariable("FRAMETIME_REHEARSAL") != "0";
 using var jitLog = Environment.GetEnvironmentVariable("FRAMETIME_JIT") == "1" ? new JitLog() : null;
 string qualityName = quality.ToString().ToLowerInvariant();
 
@@ -52,6 +54,7 @@ var times = new List<double>();
 var sw = new Stopwatch();
 double last = 1.0 / 60.0;
 
+SceneRehearsal? rehearsal = null;
 double worstOfAll = 0, worstFirstOfAll = 0;
 string worstScene = "", worstFirstScene = "";
 Measure("menu", GameScenes.MainMenu, null);
@@ -66,12 +69,14 @@ void Measure(string label, string sceneName, int? level)
     double worstLoading = 0;
     var cost = LoadCost.Now();
     int warmupAtStart = CodeWarmup.Prepared;
+    string rehearsalAtStart = "";
     if (level is { } l)
     {
         // As the loading screen does: the mission is built a piece a frame while the menu goes on.
         if (world.ActiveScene.Name != GameScenes.MainMenu) world.Scenes.LoadSceneNow(GameScenes.MainMenu);
         DirectLevelStart.Prepare(world, l);
         warmupAtStart = CodeWarmup.Prepared;
+        rehearsalAtStart = rehearsal == null ? "none" : rehearsal.Done.IsCompletedSuccessfully ? "done" : rehearsal.Done.IsCompleted ? "failed" : "still running";
         cost = LoadCost.Now();
         jitLog?.Record();
         load.Restart();
@@ -84,7 +89,12 @@ void Measure(string label, string sceneName, int? level)
             if (verbose) Console.WriteLine($"    loading frame: {last * 1000:F1} ms, progress {loading.Progress:F2}, drawing {backend.LastDrawSeconds * 1000:F1} ms, {LoadCost.Now().Since(before)}");
         }
     }
-    else world.Scenes.LoadSceneNow(sceneName);
+    else
+    {
+        world.Scenes.LoadSceneNow(sceneName);
+        // As the game does once its menu is up.
+        if (sceneName == GameScenes.MainMenu && rehearse) rehearsal ??= MissionRehearsal.Start(world);
+    }
     double loadSeconds = load.Elapsed.TotalSeconds;
     var loadCost = LoadCost.Now().Since(cost);
     if (jitLog != null && level != null)
@@ -165,7 +175,7 @@ void Measure(string label, string sceneName, int? level)
     double mean = clock / times.Count;
     double p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
     Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {first * 1000,10:F1} ({firstDraw * 1000,6:F1}) {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7} {triangles / times.Count,10} {vertices / times.Count,9} {casters / times.Count,7} ({casterTriangles / times.Count,7})");
-    if (level != null) Console.WriteLine($"           its load: {loadCost}; code warm-up {(warmupAtStart < 0 ? "still compiling" : "done")} when it began");
+    if (level != null) Console.WriteLine($"           its load: {loadCost}; code warm-up {(warmupAtStart < 0 ? "still compiling" : "done")} and the menu's rehearsal of a mission {rehearsalAtStart} when it began");
 }
 
 void Frame()

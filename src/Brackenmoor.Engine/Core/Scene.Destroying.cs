@@ -87,7 +87,20 @@ public partial class Scene
             _roots.Remove(e);
         }
         e.Transform.DetachFromParentForDestroy();
-        _entities.Remove(e);
+        RemoveEntity(e);
+    }
+
+    // Searched from the end: the newest are the most often destroyed (a spent effect, the copies made
+    // ahead while a scene loads, children before their parent), and a whole tree then goes in time
+    // proportional to its size rather than to the scene's.
+    private void RemoveEntity(Entity e)
+    {
+        for (int i = _entities.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_entities[i], e)) continue;
+            _entities.RemoveAt(i);
+            return;
+        }
     }
 
     private void Unregister(Component c)

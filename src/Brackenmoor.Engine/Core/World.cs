@@ -28,6 +28,7 @@ public sealed class World
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         DevMode = options.DevMode;
+        ContentOwner = options.SharesContentOf?.ContentOwner ?? this;
         MakeCurrent();
     }
 
@@ -36,6 +37,12 @@ public sealed class World
     public static World? CurrentOrNull => _current;
 
     public WorldOptions Options { get; }
+
+    /// <summary>
+    /// The world that content kept for the running game belongs to: this one, or the one it rehearses
+    /// for. Caches of generated content are kept by it.
+    /// </summary>
+    public World ContentOwner { get; }
 
     /// <summary>The temporary folder of a world without a data folder; removed when its host is disposed.</summary>
     public string? VolatileFolder { get; }

@@ -14,6 +14,7 @@ public sealed class SceneManager
     private const float BuildShare = 0.7f;
     private (string Name, int Index)? _pendingSync;
     private SceneLoad? _pendingAsync;
+    private SceneRehearsal? _rehearsal;
     private Scene _active;
 
     internal SceneManager(World world)
@@ -46,6 +47,22 @@ public sealed class SceneManager
         yield break;
     }
 
+    /// <summary>
+    /// Plays a load of <paramref name="name"/> through once in a scratch world on a background thread
+    /// (see <see cref="SceneRehearsal"/>), so that the first real load of it goes as fast as a later
+    /// one. <paramref name="setUp"/> readies the scratch world first (on its thread); the scratch
+    /// scene runs <paramref name="frames"/> frames once started. Once per world: a second call returns
+    /// the first rehearsal. Any load of this world stops it first, so the two never run together.
+    /// </summary>
+    public SceneRehearsal RehearseInBackground(string name, Action<World>? setUp = null, int frames = 60)
+    {
+        if (!_byName.ContainsKey(name)) throw UnknownName(name);
+        if (_rehearsal != null) return _rehearsal;
+        var scenes = new List<(string, int, SceneBuilder)>();
+        foreach (var (sceneName, entry) in _byName) scenes.Add((sceneName, entry.Index, entry.Builder));
+        return _rehearsal = new SceneRehearsal(_world, name, scenes, setUp, frames);
+    }
+
     public bool HasScene(string name) => _byName.ContainsKey(name);
     public string? NameOf(int buildIndex) => _byIndex.TryGetValue(buildIndex, out var n) ? n : null;
 
@@ -63,6 +80,7 @@ public sealed class SceneManager
     public SceneLoad LoadSceneAsync(string name)
     {
         if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
+        _rehearsal?.Stop();
         var load = new SceneLoad(name, entry.Index);
         load.Target = new Scene(_world, name, entry.Index);
         load.Work = entry.Builder(load.Target).GetEnumerator();
@@ -74,6 +92,7 @@ public sealed class SceneManager
     public Scene LoadSceneNow(string name)
     {
         if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
+        _rehearsal?.Stop();
         var scene = new Scene(_world, name, entry.Index);
         foreach (var _ in entry.Builder(scene)) { }
         if (Preparer != null) foreach (var _ in Preparer.Prepare(scene)) { }

@@ -14,7 +14,10 @@ internal sealed class ModelShades
 
     private readonly Dictionary<string, ModelShade> _byModel = new(StringComparer.Ordinal);
 
-    public static ModelShades For(World world) => Cache.GetValue(world, static _ => new ModelShades());
+    /// <summary>How many models have their shade kept.</summary>
+    internal int Count => _byModel.Count;
+
+    public static ModelShades For(World world) => Cache.GetValue(world.ContentOwner, static _ => new ModelShades());
 
     /// <summary>Shades the model under <paramref name="root"/> as <see cref="AmbientOcclusion.BakeModel"/> does, from the cache once it holds <paramref name="model"/>.</summary>
     public void Bake(string model, Transform root, Func<MeshRenderer, bool> receives, float reach, float strength, Plane? ground,

@@ -4,14 +4,18 @@ using Brackenmoor.Engine;
 namespace Brackenmoor.Content;
 
 /// <summary>
-/// The weapons' generated meshes, materials, textures and sounds, made once per running game and
-/// kept across scenes (a reloaded mission does not synthesise its sounds again).
+/// The weapons' generated meshes, materials, textures and sounds, made once per running game (by the
+/// menu's rehearsal of a mission, else the first mission) and kept across scenes (a reloaded mission
+/// does not synthesise its sounds again).
 /// </summary>
 public sealed class WeaponAssets
 {
     private static readonly ConditionalWeakTable<World, WeaponAssets> Cache = new();
 
-    public static WeaponAssets For(World world) => Cache.GetValue(world, static _ => new WeaponAssets());
+    public static WeaponAssets For(World world) => Cache.GetValue(world.ContentOwner, static _ => new WeaponAssets());
+
+    /// <summary>Whether the running game has made them yet (the menu's rehearsal of a mission does).</summary>
+    internal static bool IsMade(World world) => Cache.TryGetValue(world.ContentOwner, out _);
 
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
 

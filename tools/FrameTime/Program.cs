@@ -55,6 +55,7 @@ var sw = new Stopwatch();
 double last = 1.0 / 60.0;
 
 SceneRehearsal? rehearsal = null;
+double rehearsalSeconds = -1;
 double worstOfAll = 0, worstFirstOfAll = 0;
 string worstScene = "", worstFirstScene = "";
 Measure("menu", GameScenes.MainMenu, null);
@@ -76,7 +77,7 @@ void Measure(string label, string sceneName, int? level)
         if (world.ActiveScene.Name != GameScenes.MainMenu) world.Scenes.LoadSceneNow(GameScenes.MainMenu);
         DirectLevelStart.Prepare(world, l);
         warmupAtStart = CodeWarmup.Prepared;
-        rehearsalAtStart = rehearsal == null ? "none" : rehearsal.Done.IsCompletedSuccessfully ? "done" : rehearsal.Done.IsCompleted ? "failed" : "still running";
+        rehearsalAtStart = rehearsal == null ? "none" : rehearsal.Done.IsCompletedSuccessfully ? $"done (in {rehearsalSeconds:F1} s)" : rehearsal.Done.IsCompleted ? "failed" : "still running";
         cost = LoadCost.Now();
         jitLog?.Record();
         load.Restart();
@@ -93,7 +94,12 @@ void Measure(string label, string sceneName, int? level)
     {
         world.Scenes.LoadSceneNow(sceneName);
         // As the game does once its menu is up.
-        if (sceneName == GameScenes.MainMenu && rehearse) rehearsal ??= MissionRehearsal.Start(world);
+        if (sceneName == GameScenes.MainMenu && rehearse && rehearsal == null)
+        {
+            rehearsal = MissionRehearsal.Start(world);
+            var since = Stopwatch.StartNew();
+            rehearsal.Done.ContinueWith(_ => rehearsalSeconds = since.Elapsed.TotalSeconds, TaskScheduler.Default);
+        }
     }
     double loadSeconds = load.Elapsed.TotalSeconds;
     var loadCost = LoadCost.Now().Since(cost);

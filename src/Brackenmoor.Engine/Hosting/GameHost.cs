@@ -113,6 +113,8 @@ public class GameHost : IDisposable
 
     public virtual void Dispose()
     {
+        // A rehearsal still at work ends first, its scratch world and folder with it.
+        World.Scenes.StopRehearsal();
         World.ActiveScene.Unload();
         if (ReferenceEquals(World.Scenes.Preparer, Backend)) World.Scenes.Preparer = null;
         Backend?.Dispose();

@@ -51,8 +51,10 @@ public sealed class SceneManager
     /// Plays a load of <paramref name="name"/> through once in a scratch world on a background thread
     /// (see <see cref="SceneRehearsal"/>), so that the first real load of it goes as fast as a later
     /// one. <paramref name="setUp"/> readies the scratch world first (on its thread); the scratch
-    /// scene runs <paramref name="frames"/> frames once started. Once per world: a second call returns
-    /// the first rehearsal. Any load of this world stops it first, so the two never run together.
+    /// scene runs <paramref name="frames"/> frames once started. It sets off at the end of this frame, so
+    /// a scene's first frame (the window's first drawing) does not share the cores with it. Once per
+    /// world: a second call returns the first rehearsal. Any load of this world stops it first, so the
+    /// two never run together.
     /// </summary>
     public SceneRehearsal RehearseInBackground(string name, Action<World>? setUp = null, int frames = 60)
     {
@@ -62,6 +64,9 @@ public sealed class SceneManager
         foreach (var (sceneName, entry) in _byName) scenes.Add((sceneName, entry.Index, entry.Builder));
         return _rehearsal = new SceneRehearsal(_world, name, scenes, setUp, frames);
     }
+
+    /// <summary>Stops a rehearsal still running and waits for its thread to let go (the host does on closing).</summary>
+    internal void StopRehearsal() => _rehearsal?.Stop();
 
     public bool HasScene(string name) => _byName.ContainsKey(name);
     public string? NameOf(int buildIndex) => _byIndex.TryGetValue(buildIndex, out var n) ? n : null;
@@ -80,7 +85,7 @@ public sealed class SceneManager
     public SceneLoad LoadSceneAsync(string name)
     {
         if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
-        _rehearsal?.Stop();
+        StopRehearsal();
         var load = new SceneLoad(name, entry.Index);
         load.Target = new Scene(_world, name, entry.Index);
         load.Work = entry.Builder(load.Target).GetEnumerator();
@@ -92,7 +97,7 @@ public sealed class SceneManager
     public Scene LoadSceneNow(string name)
     {
         if (!_byName.TryGetValue(name, out var entry)) throw UnknownName(name);
-        _rehearsal?.Stop();
+        StopRehearsal();
         var scene = new Scene(_world, name, entry.Index);
         foreach (var _ in entry.Builder(scene)) { }
         if (Preparer != null) foreach (var _ in Preparer.Prepare(scene)) { }
@@ -147,6 +152,7 @@ public sealed class SceneManager
     /// <summary>End of frame: carries out a pending switch.</summary>
     internal void EndOfFrame()
     {
+        _rehearsal?.Begin();
         if (_pendingSync is { } sync)
         {
             _pendingSync = null;

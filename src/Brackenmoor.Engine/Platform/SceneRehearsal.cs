@@ -11,7 +11,9 @@ namespace Brackenmoor.Engine;
 public sealed class SceneRehearsal
 {
     private volatile bool _stopping;
-    private readonly Task<IReadOnlyList<LogEntry>> _run;
+    private readonly TaskCompletionSource<IReadOnlyList<LogEntry>> _result = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Thread _thread;
+    private int _begun;
 
     internal SceneRehearsal(World owner, string sceneName, IEnumerable<(string Name, int Index, SceneBuilder Builder)> scenes, Action<World>? setUp, int frames)
     {
@@ -27,9 +29,8 @@ public sealed class SceneRehearsal
         };
         var quality = owner.Graphics.Quality;
         var registered = scenes.ToArray();
-        var started = new TaskCompletionSource<IReadOnlyList<LogEntry>>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _run = started.Task;
-        var thread = new Thread(() =>
+        var started = _result;
+        _thread = new Thread(() =>
         {
             try
             {
@@ -49,22 +50,34 @@ public sealed class SceneRehearsal
             Priority = ThreadPriority.BelowNormal,
             Name = "Scene rehearsal",
         };
-        thread.Start();
+    }
+
+    /// <summary>Sets the thread going, once; the scene manager does at the end of the frame that asked for it.</summary>
+    internal void Begin()
+    {
+        if (Volatile.Read(ref _begun) != 0 || _stopping || Interlocked.Exchange(ref _begun, 1) != 0) return;
+        _thread.Start();
     }
 
     public string SceneName { get; }
 
     /// <summary>The warnings and errors the scratch world logged; cancelled when stopped early.</summary>
-    public Task<IReadOnlyList<LogEntry>> Done => _run;
+    public Task<IReadOnlyList<LogEntry>> Done => _result.Task;
 
     /// <summary>Stops the rehearsal at its next piece or frame and waits until its thread has let go.</summary>
     public void Stop()
     {
-        if (_run.IsCompleted) return;
+        if (_result.Task.IsCompleted) return;
         _stopping = true;
+        // Never set going: nothing to wait for.
+        if (Interlocked.Exchange(ref _begun, 1) == 0)
+        {
+            _result.TrySetCanceled();
+            return;
+        }
         try
         {
-            _run.Wait();
+            _result.Task.Wait();
         }
         catch (AggregateException)
         {

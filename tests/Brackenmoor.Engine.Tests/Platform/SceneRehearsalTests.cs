@@ -62,10 +62,14 @@ public class SceneRehearsalTests
         using var fresh = new HeadlessHost(seed: 5);
         var menu = host.Scene;
         int logLines = host.Log.Entries.Count;
-        float now = host.Time.Now;
         World? readied = null;
 
         var rehearsal = host.World.Scenes.RehearseInBackground("GamePlay", w => readied = w, frames: 4);
+        // It sets off once the frame that asked for it is over.
+        Assert.False(rehearsal.Done.IsCompleted);
+        Assert.Empty(seen.Builds);
+        host.Step();
+        float now = host.Time.Now;
 
         Assert.Empty(await rehearsal.Done.WaitAsync(TimeSpan.FromMilliseconds(Timeout)));
         var (world, thread) = Assert.Single(seen.Builds);
@@ -86,26 +90,52 @@ public class SceneRehearsalTests
         Assert.Single(seen.Builds);
     }
 
-    [Fact]
-    public void A_real_load_stops_a_rehearsal_still_building_before_it_builds_itself()
+    [Theory]
+    [InlineData("load in the background")]
+    [InlineData("load at once")]
+    [InlineData("close")]
+    public void A_real_load_or_closing_the_game_stops_a_rehearsal_still_building_first(string what)
     {
         var seen = new Sightings();
         World? real = null;
-        using var host = Host(seen, pieces: 1, endless: w => !ReferenceEquals(w, real));
+        var host = Host(seen, pieces: 1, endless: w => !ReferenceEquals(w, real));
         real = host.World;
-        var rehearsal = host.World.Scenes.RehearseInBackground("GamePlay");
+        // The scratch world keeps a file in its own folder, as a mission's profile copy is kept.
+        var rehearsal = host.World.Scenes.RehearseInBackground("GamePlay", w =>
+        {
+            Directory.CreateDirectory(w.Paths.PersistentDataPath);
+            File.WriteAllText(Path.Combine(w.Paths.PersistentDataPath, "kept"), "x");
+        });
+        host.Step();
         var until = DateTime.UtcNow.AddMilliseconds(Timeout);
         while (!seen.Building && DateTime.UtcNow < until) Thread.Sleep(5);
         Assert.True(seen.Building, "the rehearsal never began building");
+        var scratch = seen.Builds.Single().World;
+        Assert.True(Directory.Exists(scratch.VolatileFolder));
 
-        var load = host.World.Scenes.LoadSceneAsync("GamePlay");
-
-        // Stopped and let go of before the real build's first piece.
-        Assert.True(rehearsal.Done.IsCanceled);
-        Assert.True(host.RunUntil(() => load.IsDone, 5f));
+        switch (what)
+        {
+            case "load in the background":
+                var load = host.World.Scenes.LoadSceneAsync("GamePlay");
+                // Stopped and let go of before the real build's first piece.
+                Assert.True(rehearsal.Done.IsCanceled);
+                Assert.True(host.RunUntil(() => load.IsDone, 5f));
+                break;
+            case "load at once":
+                host.World.Scenes.LoadSceneNow("GamePlay");
+                Assert.True(rehearsal.Done.IsCanceled);
+                break;
+            default:
+                host.Dispose();
+                Assert.True(rehearsal.Done.IsCanceled);
+                // Its scratch world went with it, leaving no folder behind.
+                Assert.False(Directory.Exists(scratch.VolatileFolder));
+                return;
+        }
         Assert.Equal("GamePlay", host.Scene.Name);
         Assert.Equal(2, seen.Builds.Count);
         Assert.Same(host.World, seen.Builds.Last().World);
+        host.Dispose();
     }
 
     [Fact]
@@ -116,10 +146,23 @@ public class SceneRehearsalTests
         int logLines = host.Log.Entries.Count;
 
         var rehearsal = host.World.Scenes.RehearseInBackground("GamePlay");
+        host.Step();
 
         var noted = await rehearsal.Done.WaitAsync(TimeSpan.FromMilliseconds(Timeout));
         Assert.Contains(noted, e => e.Level == LogLevel.Error && e.Message.Contains("broken on start", StringComparison.Ordinal));
         Assert.Equal(logLines, host.Log.Entries.Count);
         Assert.Throws<ArgumentException>(() => host.World.Scenes.RehearseInBackground("Nowhere"));
+    }
+
+    [Fact]
+    public void A_rehearsal_asked_for_and_overtaken_by_a_load_in_the_same_frame_never_sets_off()
+    {
+        var seen = new Sightings();
+        using var host = Host(seen);
+        var rehearsal = host.World.Scenes.RehearseInBackground("GamePlay");
+        host.World.Scenes.LoadSceneNow("GamePlay");
+        host.Step(3);
+        Assert.True(rehearsal.Done.IsCanceled);
+        Assert.Same(host.World, Assert.Single(seen.Builds).World);
     }
 }

@@ -26,6 +26,7 @@ public sealed class MissionRehearsalTests
         int logLines = m.Host.Log.Entries.Count;
 
         var rehearsal = MissionRehearsal.Start(world);
+        m.Host.Step();
 
         // The shipped mission plays its load, its starts and its first frames without an error.
         var noted = await rehearsal.Done.WaitAsync(TimeSpan.FromSeconds(90));

@@ -112,16 +112,19 @@ void Measure(string label, string sceneName, int? level)
     int uploadsBefore = backend.MeshUploads;
 
     double worst = 0, worstDraw = 0, clock = 0, first = 0, firstDraw = 0;
+    var firstCost = default(LoadCost);
     int frame = 0;
     while (clock < SettleSeconds)
     {
         int uploads = backend.MeshUploads;
+        var frameCost = LoadCost.Now();
         Frame();
         // The first frame of the new scene: its starts, first physics step and first drawing.
         if (frame == 0)
         {
             first = last;
             firstDraw = backend.LastDrawSeconds;
+            firstCost = LoadCost.Now().Since(frameCost);
         }
         if (verbose && frame < 4)
             Console.WriteLine($"    frame {frame + 1}: {last * 1000:F1} ms, drawing {backend.LastDrawSeconds * 1000:F1} ms, {backend.MeshUploads - uploads} meshes uploaded");
@@ -181,6 +184,7 @@ void Measure(string label, string sceneName, int? level)
     double mean = clock / times.Count;
     double p99 = times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))];
     Console.WriteLine($"  {label,-8} {loadSeconds,6:F2} {worstLoading * 1000,11:F1} {first * 1000,10:F1} ({firstDraw * 1000,6:F1}) {worst * 1000,10:F1} ({worstDraw * 1000,6:F1}) {uploadsAfter,7} {mean * 1000,9:F2} {p99 * 1000,9:F2} {1 / mean,8:F1} {draw / times.Count * 1000,9:F2} {calls / times.Count,6} {meshes / times.Count,7} {triangles / times.Count,10} {vertices / times.Count,9} {casters / times.Count,7} ({casterTriangles / times.Count,7})");
+    Console.WriteLine($"           its first frame: {firstCost}");
     if (level != null) Console.WriteLine($"           its load: {loadCost}; code warm-up {(warmupAtStart < 0 ? "still compiling" : "done")} and the menu's rehearsal of a mission {rehearsalAtStart} when it began");
 }
 

@@ -7,6 +7,8 @@ namespace Brackenmoor.Combat;
 /// <summary>Finding places to go and the motor that walks the soldier there.</summary>
 public partial class NPC
 {
+    private const float RisingSpeed = 0.2f;
+
     public void GetRandomPositonOutsidePlayerFOV(Vector3 origin, float dist)
     {
         if (visibilityCheckObject == null || _probe == null) return;
@@ -72,7 +74,9 @@ public partial class NPC
         if (!m_IsGrounded && m_Rigidbody != null)
         {
             m_Rigidbody.AddForce(Physics.Gravity * (m_GravityMultiplier - 1f), ForceMode.Acceleration);
-            m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.01f;
+            // Only a body really going up (thrown by a blast) looks short: one come to rest on a slope
+            // keeps a hair of upward speed from its contact, and must still find its ground.
+            m_GroundCheckDistance = m_Rigidbody.Velocity.Y > RisingSpeed ? 0.01f : m_OrigGroundCheckDistance;
         }
         m_Crouching = false;
         UpdateAnimator(move, dt);

@@ -8,6 +8,8 @@ namespace Brackenmoor.Combat;
 public partial class NPC
 {
     private const float RisingSpeed = 0.2f;
+    /// <summary>Far below any ground of the game's places: a soldier down there has fallen out of the world.</summary>
+    private const float LostBelow = -200f;
 
     public void GetRandomPositonOutsidePlayerFOV(Vector3 origin, float dist)
     {
@@ -44,6 +46,18 @@ public partial class NPC
     {
         var candidate = Transform.Position + Random.InsideUnitSphere * dist;
         return NavMesh.Of(Scene).SamplePosition(candidate, out var hit, dist, layermask) ? hit.Position : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// Thrown through the ground, a soldier would fall for the rest of the mission and keep its kill
+    /// count from ever being reached: down there he is counted among the dead.
+    /// </summary>
+    private bool FellOutOfTheWorld()
+    {
+        if (Transform.Position.Y >= LostBelow) return false;
+        Log.Warning($"{Entity.Name} fell out of the world at {Transform.Position}; counted as killed");
+        health = 0;
+        return true;
     }
 
     public void Move(Vector3 move, bool crouch, bool jump)

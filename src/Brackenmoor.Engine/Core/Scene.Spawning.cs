@@ -71,6 +71,17 @@ public partial class Scene
         for (int i = 0; i < children.Count; i++) JoinOrderNow(children[i].Entity, true);
     }
 
+    /// <summary>Asks every component of a copy made ahead to make what its first activation would (<see cref="Component.PrepareAhead"/>).</summary>
+    public void PrepareAhead(Entity e)
+    {
+        if (e.IsDestroyed || e.Scene != this) return;
+        var list = e.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) Guard(list[i], static x => x.PrepareAhead());
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) PrepareAhead(children[i].Entity);
+    }
+
     /// <summary>A copy under <paramref name="parent"/> keeping the original's local pose.</summary>
     public Entity Instantiate(Entity original, Transform? parent = null) =>
         CopyTree(original, parent, worldPositionStays: false, default, default, setPose: false);

@@ -74,7 +74,8 @@ public sealed class EntityPool
     /// <summary>
     /// Makes <paramref name="count"/> more copies now, switched off and waiting, so that the first
     /// shots of a fight build none (a gun asks for what it keeps in the air when it is set up). Made
-    /// under a holder that is off, nothing of them wakes: no sound, no timer, no random draw.
+    /// under a holder that is off, nothing of them wakes: no sound, no timer, no random draw. Their bodies
+    /// and shapes are built now too, parked, so a copy's first launch builds nothing either.
     /// </summary>
     public void Reserve(int count)
     {
@@ -89,6 +90,7 @@ public sealed class EntityPool
             made.Pool = this;
             made.SetActive(false);
             made.InPool = true;
+            _scene.Physics.PrepareBodies(made);
             Created++;
             _free.Push(made);
         }

@@ -112,11 +112,9 @@ public class HitFXManager : Component
                 Scene.JoinOrderNow(e, withChildren: kind == Ahead.Decal);
                 continue;
             }
-            // A root, last in the order, then awake: as a new copy.
-            e.Transform.SetParent(null, worldPositionStays: false);
-            Scene.JoinOrderNow(e);
-            e.SetActive(true);
-            Settle(e);
+            // Last in the order, then awake and stopped: as a new copy.
+            Scene.SwitchOnAsNew(e);
+            StopInstance(e);
         }
     }
 
@@ -153,38 +151,22 @@ public class HitFXManager : Component
         return pool;
     }
 
-    private const string AheadHolderName = "hitFX_madeAhead";
-
     private ParticleEffect? MakeInstance(Entity? template, bool ahead)
     {
         if (template == null) return null;
-        Entity copy;
-        if (ahead)
-        {
-            // Made switched off under a holder of its own, so nothing of it wakes before its set-up.
-            var holder = _aheadHolder ??= Scene.CreateEntity(AheadHolderName);
-            holder.SetActive(false);
-            copy = Instantiate(template, Vector3.Zero, Quaternion.Identity, holder.Transform);
-            copy.SetActive(false);
-            copy.Name = template.Name;
-            _madeAhead!.Add((copy, Ahead.Instance));
-        }
-        else
-        {
-            copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            copy.Name = template.Name;
-            Settle(copy);
-        }
+        // Made ahead: switched off, so nothing of it wakes before its set-up.
+        var copy = ahead ? Scene.InstantiateSwitchedOff(template) : Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        copy.Name = template.Name;
+        // The instances are reused for the whole scene: a self-destruct timer meant for copies must not take them.
+        foreach (var timer in copy.GetComponentsInChildren<SelfDestructor>(includeInactive: true)) Destroy(timer);
+        if (ahead) _madeAhead!.Add((copy, Ahead.Instance));
+        else StopInstance(copy);
         return copy.GetComponent<ParticleEffect>() ?? copy.GetComponentInChildren<ParticleEffect>(includeInactive: true);
     }
 
-    [NonSerialized] private Entity? _aheadHolder;
-
-    // The instances are reused for the whole scene: a self-destruct timer meant for copies must not take
-    // them; they wait stopped for their first impact.
-    private void Settle(Entity copy)
+    // An instance waits stopped for its first impact.
+    private static void StopInstance(Entity copy)
     {
-        foreach (var timer in copy.GetComponentsInChildren<SelfDestructor>(includeInactive: true)) Destroy(timer);
         var effect = copy.GetComponent<ParticleEffect>() ?? copy.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         effect?.Stop(withChildren: true, clear: true);
     }

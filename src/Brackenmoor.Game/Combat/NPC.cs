@@ -150,11 +150,19 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
         hitFXManager = GetComponent<HitFXManager>();
         states = GetComponent<SoldierBehaviourSelector>();
 
-        if (visibilityCheckObject == null || !visibilityCheckObject.IsAlive)
+        if (visibilityCheckObject == null || !visibilityCheckObject.IsAlive || _probeMadeAhead)
         {
-            visibilityCheckObject = Scene.CreateEntity(Entity.Name + " visibilityCheckObject");
-            _probe = visibilityCheckObject.AddComponent<SphereCollider>();
-            _probe.Radius = 0.3f;
+            if (_probeMadeAhead && visibilityCheckObject != null && visibilityCheckObject.IsAlive)
+            {
+                Scene.SwitchOnAsNew(visibilityCheckObject);
+            }
+            else
+            {
+                visibilityCheckObject = Scene.CreateEntity(Entity.Name + " visibilityCheckObject");
+                _probe = visibilityCheckObject.AddComponent<SphereCollider>();
+            }
+            _probeMadeAhead = false;
+            _probe!.Radius = 0.3f;
             _probe.Enabled = false;
         }
 
@@ -185,6 +193,20 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
         }
         if (m_Rigidbody != null) m_Rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
+    }
+
+    // A soldier waiting in a jeep for his turn: his probe is made now, switched off, and switched on with him.
+    [NonSerialized] private bool _probeMadeAhead;
+
+    public override void PrepareAhead()
+    {
+        if (visibilityCheckObject != null && visibilityCheckObject.IsAlive) return;
+        visibilityCheckObject = Scene.CreateEntity(Entity.Name + " visibilityCheckObject");
+        visibilityCheckObject.SetActive(false);
+        _probe = visibilityCheckObject.AddComponent<SphereCollider>();
+        _probeMadeAhead = true;
+        // Room for every friend his scans can find, as the first scan would make it.
+        if (friendsList.Capacity < _overlaps.Length) friendsList.Capacity = _overlaps.Length;
     }
 
     public override void OnDestroy()

@@ -89,7 +89,17 @@ public partial class Vehicle : Component
             SpawnUnder(TiresDust, TireDustSpot1);
             SpawnUnder(TiresDust, TireDustSpot2);
         }
+        // The dust of braking hard is made now, switched off on the vehicle, and moves to its tyre when
+        // the vehicle stops.
+        if (BreakDust != null)
+        {
+            _breakDust1 = Scene.InstantiateSwitchedOff(BreakDust, Transform);
+            _breakDust2 = Scene.InstantiateSwitchedOff(BreakDust, Transform);
+        }
     }
+
+    [NonSerialized] private Entity? _breakDust1;
+    [NonSerialized] private Entity? _breakDust2;
 
     private Entity? SpawnUnder(Entity template, Transform? parent)
     {

@@ -92,6 +92,12 @@ public abstract class Component
 
     // Timed routines.
     public Routine? StartRoutine(IEnumerator<Wait> routine) => Scene.Scheduler.StartRoutine(this, routine);
+
+    /// <summary>
+    /// As <see cref="StartRoutine"/>, for a routine nobody waits on or stops by itself (it ends with its
+    /// component like any other): the scheduler keeps no handle out, so it reuses its record once it ends.
+    /// </summary>
+    public void StartRoutineUnheld(IEnumerator<Wait> routine) => Scene.Scheduler.StartRoutine(this, routine, unheld: true);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => Scene.Scheduler.StopRoutines(this);
 

@@ -73,7 +73,6 @@ var menuEntities = new List<int>();
 // fills as it comes out), so starts are compared between runs of one level, player and loadout.
 var missionEntities = new Dictionary<(int Level, bool Random, string Loadout), List<int>>();
 var roadFaults = new List<string>();
-var chooser = new Random(seed);
 int run = 0;
 bool broken = false;
 var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -87,7 +86,8 @@ for (int round = 0; round < runs && !broken; round++)
         // Numbered as in the whole soak, so a span replays a level's runs as they were.
         int runOfAll = round * shipped.Count + IndexOf(shipped, level);
         missionSeed = seed * 7919 + runOfAll * 104729 + level;
-        bool random = chooser.NextDouble() < randomShare;
+        // Drawn from the run's own seed, so a span picks the same player for a run as the whole soak.
+        bool random = Draw(missionSeed) < randomShare;
         IInputSource player = random ? new RandomPlayer(world, missionSeed) : new AutoplayPlayer(world);
         road.Begin(level, player);
         world.Log.Clear();
@@ -206,6 +206,18 @@ static List<string> LeftStanding(Scene scene)
         lines.Add(string.Create(CultureInfo.InvariantCulture, $"vehicle {v.Entity.Name} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}), health {v.VehicleHealth}, counts {v.ToBeDestroyed}"));
     }
     return lines;
+}
+
+// A well-mixed number in [0, 1) from a run's seed (neighbouring seeds give unrelated numbers).
+static double Draw(int runSeed)
+{
+    uint x = (uint)runSeed;
+    x ^= x >> 16;
+    x *= 0x7feb352d;
+    x ^= x >> 15;
+    x *= 0x846ca68b;
+    x ^= x >> 16;
+    return x / 4294967296.0;
 }
 
 static int IndexOf(IReadOnlyList<int> list, int value)

@@ -33,9 +33,11 @@ public sealed class Animator : Component
     public float Speed = 1f;
 
     /// <summary>
-    /// The root's own position keys ("" path) move the body instead of placing it: they are not
-    /// written; their displacement over each evaluation, turned by the root's rotation into the world,
-    /// is <see cref="DeltaPosition"/>, for the body's motor to apply (for example as a velocity).
+    /// The root's own position keys ("" path) move the body, never place it: they are not written.
+    /// With this set, their displacement over each evaluation, turned by the root's rotation into the
+    /// world, is <see cref="DeltaPosition"/>, for the body's motor to apply (for example as a
+    /// velocity); without it (a body in the air) the displacement is dropped and the body stays where
+    /// its physics has it.
     /// </summary>
     public bool ApplyRootMotion;
 
@@ -128,11 +130,9 @@ public sealed class Animator : Component
                 bindings.Blend(_pose, _layerPose, weight);
             }
         }
-        if (ApplyRootMotion)
-        {
-            int root = bindings.FindSlot(Transform, TransformChannel.Position);
-            if (root >= 0) _pose[root] = new Vector4(Transform.LocalPosition, 0f);
-        }
+        // Written as they stand, the keys would put the body at the clip's own origin.
+        int root = bindings.FindSlot(Transform, TransformChannel.Position);
+        if (root >= 0) _pose[root] = new Vector4(Transform.LocalPosition, 0f);
         bindings.WriteAll(_pose);
     }
 

@@ -28,6 +28,7 @@ internal sealed class AutoplayTargets
     private const float OpenFireDistance = 55f;
     private const float StandingSpeed = 0.5f;
     private const float CloseSoldier = 60f;
+    private const float ShadowingPenalty = 90f;
 
     private Vehicle[] _vehicles = Array.Empty<Vehicle>();
     private (StrykerManager? Stryker, HumveeManager? Humvee, HelicopterManager? Heli)[] _guns = Array.Empty<(StrykerManager?, HumveeManager?, HelicopterManager?)>();
@@ -148,7 +149,12 @@ internal sealed class AutoplayTargets
             // But one about to blow up beside another still running would throw that one about (over
             // and behind cover, as likely as not), and a wreck hides whatever stands behind it: the
             // neighbour, and the one in its shadow, go first.
-            if ((v.VehicleHealth <= 30 || left < 0.3f) && (LiveNeighbour(i) || Shadows(i, eye))) t.Danger -= 150f;
+            bool shadows = Shadows(i, eye);
+            if ((v.VehicleHealth <= 30 || left < 0.3f) && (LiveNeighbour(i) || shadows)) t.Danger -= 150f;
+            // Even whole, one standing in front of another is that one's cover the moment it burns (the
+            // column stood still behind it can be out of sight of every firing point then): while the
+            // one behind shows, it goes first.
+            else if (shadows) t.Danger -= ShadowingPenalty;
             // The nearer its way out, the sooner it must be stopped.
             float exit = NearestExit(v.Transform.Position);
             t.Danger += 100f * Math.Clamp(1f - exit / 300f, 0f, 1f);

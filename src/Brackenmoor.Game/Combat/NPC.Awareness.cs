@@ -10,6 +10,11 @@ public partial class NPC
     public override void Update()
     {
         if (_dead) return;
+        if (FellOutOfTheWorld())
+        {
+            Death();
+            return;
+        }
         CalmDown();
         if (gameManager == null || !gameManager.isPlayerDead) AttackPlayer();
         aiControl?.SetTarget(desiredPosition);

@@ -7,6 +7,10 @@ namespace Brackenmoor.Combat;
 /// <summary>Finding places to go and the motor that walks the soldier there.</summary>
 public partial class NPC
 {
+    private const float RisingSpeed = 0.2f;
+    /// <summary>Far below any ground of the game's places: a soldier down there has fallen out of the world.</summary>
+    private const float LostBelow = -200f;
+
     public void GetRandomPositonOutsidePlayerFOV(Vector3 origin, float dist)
     {
         if (visibilityCheckObject == null || _probe == null) return;
@@ -44,6 +48,18 @@ public partial class NPC
         return NavMesh.Of(Scene).SamplePosition(candidate, out var hit, dist, layermask) ? hit.Position : Vector3.Zero;
     }
 
+    /// <summary>
+    /// Thrown through the ground, a soldier would fall for the rest of the mission and keep its kill
+    /// count from ever being reached: down there he is counted among the dead.
+    /// </summary>
+    private bool FellOutOfTheWorld()
+    {
+        if (Transform.Position.Y >= LostBelow) return false;
+        Log.Warning($"{Entity.Name} fell out of the world at {Transform.Position}; counted as killed");
+        health = 0;
+        return true;
+    }
+
     public void Move(Vector3 move, bool crouch, bool jump)
     {
         if (_dead) return;
@@ -72,7 +88,9 @@ public partial class NPC
         if (!m_IsGrounded && m_Rigidbody != null)
         {
             m_Rigidbody.AddForce(Physics.Gravity * (m_GravityMultiplier - 1f), ForceMode.Acceleration);
-            m_GroundCheckDistance = m_Rigidbody.Velocity.Y < 0f ? m_OrigGroundCheckDistance : 0.01f;
+            // Only a body really going up (thrown by a blast) looks short: one come to rest on a slope
+            // keeps a hair of upward speed from its contact, and must still find its ground.
+            m_GroundCheckDistance = m_Rigidbody.Velocity.Y > RisingSpeed ? 0.01f : m_OrigGroundCheckDistance;
         }
         m_Crouching = false;
         UpdateAnimator(move, dt);

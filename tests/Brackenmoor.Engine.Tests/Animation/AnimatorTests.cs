@@ -363,4 +363,27 @@ public class AnimatorTests
         Assert.Equal(5f, travelled.X, 2);
         Assert.Equal(0f, travelled.Z, 2);
     }
+
+    [Fact]
+    public void Without_root_motion_the_root_keys_neither_place_nor_move_the_body()
+    {
+        // A walking soldier knocked into the air: his walk cycle must not put him at the clip's origin.
+        using var t = new AnimationTestScene();
+        var walk = new AnimationClip("walk", loop: true).PositionKey("", 0f, Vector3.Zero).PositionKey("", 1f, new Vector3(0, 0, 2));
+        var c = new AnimatorController("c");
+        c.BaseLayer.AddState("Walk", walk);
+        var a = AddAnimator(t, c);
+        a.ApplyRootMotion = true;
+        var at = new Vector3(5, 1.5f, 5);
+        t.Root.Transform.Position = at;
+        a.Evaluate(1f / 60f);
+        a.ApplyRootMotion = false;
+
+        for (int i = 0; i < 90; i++)
+        {
+            a.Evaluate(1f / 60f);
+            Assert.Equal(Vector3.Zero, a.DeltaPosition);
+            Assert.Equal(at, t.Root.Transform.Position);
+        }
+    }
 }

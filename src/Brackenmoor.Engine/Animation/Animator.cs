@@ -425,6 +425,18 @@ public sealed class Animator : Component
 
     // ---- set-up -------------------------------------------------------------------------------
 
+    // A copy's run is prepared as it is made (while the mission loads, for one made ahead), not on its first update.
+    internal override void PrepareCopy()
+    {
+        if (Controller != null) EnsureRuntime();
+    }
+
+    /// <summary>Prepares the run for the current controller now rather than on the first update (an entity drawn later, a weapon).</summary>
+    public void PrepareRun()
+    {
+        if (Controller != null) EnsureRuntime();
+    }
+
     /// <summary>Prepares the run for the current controller (again, when it was swapped or changed).</summary>
     private bool EnsureRuntime()
     {

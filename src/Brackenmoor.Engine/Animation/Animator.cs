@@ -425,14 +425,10 @@ public sealed class Animator : Component
 
     // ---- set-up -------------------------------------------------------------------------------
 
-    // A copy's run is prepared as it is made (while the mission loads, for one made ahead), not on its first update.
-    internal override void PrepareCopy()
-    {
-        if (Controller != null) EnsureRuntime();
-    }
-
-    /// <summary>Prepares the run for the current controller now rather than on the first update (an entity drawn later, a weapon).</summary>
-    public void PrepareRun()
+    // A copy made ahead (a soldier waiting in a jeep) has its run prepared now, not on its first update.
+    // Its bones rest as they will when it wakes; only its own root is placed later, and the root's
+    // position is never taken from its rest.
+    public override void PrepareAhead()
     {
         if (Controller != null) EnsureRuntime();
     }

@@ -99,7 +99,6 @@ public partial class Weapon
         BalisticProjectilesPool();
         if (shell != null) ShellsPool();
         if (MuzzleFlashParticlesFX != null) _flashMadeAhead = Scene.InstantiateSwitchedOff(MuzzleFlashParticlesFX, muzzleFlashTransform ?? Transform);
-        GetComponent<Animator>()?.PrepareRun();
         GetComponent<MiniGunManager>()?.ReserveCasings(ahead: true);
         GetComponent<SMAWManager>()?.ReserveBlasts(ahead: true);
     }

@@ -57,6 +57,12 @@ public abstract class Component
 
     // Lifecycle.
     public virtual void Awake() { }
+
+    /// <summary>
+    /// Made as a copy and not yet woken: buffers that do not depend on the world are made here, so a
+    /// copy made ahead (a pool's, a ring's) allocates nothing when it first wakes in play.
+    /// </summary>
+    internal virtual void PrepareCopy() { }
     public virtual void OnEnable() { }
     public virtual void Start() { }
     public virtual void Update() { }

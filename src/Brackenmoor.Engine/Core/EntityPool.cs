@@ -12,6 +12,7 @@ public sealed class EntityPool
 {
     private readonly Scene _scene;
     private readonly Stack<Entity> _free = new();
+    private readonly List<Entity> _ahead = new();
     private Entity? _holder;
 
     internal EntityPool(Scene scene, Entity template)
@@ -92,6 +93,35 @@ public sealed class EntityPool
             _free.Push(made);
         }
         _holder.SetActive(wasActive);
+    }
+
+    /// <summary>
+    /// As <see cref="Reserve"/>, behind the loading screen, for copies the game would make later (when a
+    /// weapon is first drawn, say): <see cref="JoinOrderNow"/> at that moment gives them the places in
+    /// the scene's order that copies made then would have had.
+    /// </summary>
+    public void ReserveAhead(int count)
+    {
+        if (count <= 0 || Template.IsDestroyed) return;
+        if (_holder == null || !_holder.IsAlive) _ahead.Add(_holder = _scene.CreateEntity("pool_" + Template.Name));
+        int first = _free.Count;
+        Reserve(count);
+        // The stack's newest copies are the ones just made; kept oldest first.
+        var made = _free.ToArray();
+        for (int i = _free.Count - first - 1; i >= 0; i--) _ahead.Add(made[i]);
+    }
+
+    /// <summary>The copies made by <see cref="ReserveAhead"/> take their places in the scene's order now (once).</summary>
+    public void JoinOrderNow()
+    {
+        if (_ahead.Count == 0) return;
+        for (int i = 0; i < _ahead.Count; i++)
+        {
+            var e = _ahead[i];
+            // A holder joins alone: its copies follow it one by one.
+            if (e.IsAlive) _scene.JoinOrderNow(e, withChildren: e != _holder);
+        }
+        _ahead.Clear();
     }
 
     /// <summary>Switches a copy off and files it for the next <see cref="Take"/>; a second return is ignored.</summary>

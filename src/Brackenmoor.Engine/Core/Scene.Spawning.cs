@@ -38,6 +38,39 @@ public partial class Scene
         _timedRecycles.Add((entity, entity.Uses, World.Time.NowPrecise + wait));
     }
 
+    /// <summary>
+    /// Puts an entity (and, with <paramref name="withChildren"/>, everything below it) at the end of the
+    /// scene's order, as though it were made now: it is found, updated and stepped after everything made
+    /// before this moment. A copy made ahead behind the loading screen takes this place when the game
+    /// would have made it, so the frame runs in the same order as without the copy made ahead.
+    /// </summary>
+    public void JoinOrderNow(Entity e, bool withChildren = true)
+    {
+        if (e.IsDestroyed || e.Scene != this) return;
+        int at = _entities.LastIndexOf(e);
+        if (at >= 0)
+        {
+            _entities.RemoveAt(at);
+            _entities.Add(e);
+        }
+        if (e.InRoots)
+        {
+            _roots.Remove(e);
+            _roots.Add(e);
+        }
+        var list = e.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            Unregister(c);
+            Register(c);
+        }
+        if (!withChildren) return;
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) JoinOrderNow(children[i].Entity, true);
+    }
+
     /// <summary>A copy under <paramref name="parent"/> keeping the original's local pose.</summary>
     public Entity Instantiate(Entity original, Transform? parent = null) =>
         CopyTree(original, parent, worldPositionStays: false, default, default, setPose: false);
@@ -64,6 +97,10 @@ public partial class Scene
         var pairs = new List<(Component Src, Component Dst)>();
         var root = CopyEntity(original, parent, ctx, pairs);
         foreach (var (src, dst) in pairs) src.TypeInfo!.Copier(src, dst, ctx);
+        bool template = parent?.Entity.IsTemplate ?? false;
+        // A template's copy never wakes; it needs no buffers.
+        if (!template)
+            foreach (var (_, dst) in pairs) dst.PrepareCopy();
 
         // Place it, then let it into the world: its parent decides whether it is active.
         if (setPose)
@@ -71,7 +108,6 @@ public partial class Scene
             root.Transform.Position = pos;
             root.Transform.Rotation = rot;
         }
-        bool template = parent?.Entity.IsTemplate ?? false;
         ClearTemplateFlag(root, template);
         bool parentActive = parent == null ? !template : parent.Entity.ActiveInHierarchy;
         RefreshActivation(root, parentActive);

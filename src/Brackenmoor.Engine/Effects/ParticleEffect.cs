@@ -150,6 +150,13 @@ public sealed class ParticleEffect : Component
         _children ??= new List<ParticleEffect>();
     }
 
+    internal override void PrepareCopy()
+    {
+        Grow(MostAlive(), Math.Max(0, MaxParticles));
+        if (_burstsDone.Length != Bursts.Count) _burstsDone = new int[Bursts.Count];
+        _children ??= new List<ParticleEffect>();
+    }
+
     /// <summary>
     /// Seeds the effect's own stream from the world, as a new effect does; a pooled copy taken again is
     /// seeded anew, so it neither repeats its last pattern nor changes the game's sequence of draws.

@@ -17,8 +17,10 @@ public sealed class Scheduler
     }
 
     private readonly Scene _scene;
-    private readonly List<Call> _calls = new();
-    private readonly List<Routine> _routines = new();
+    // Sized for a fight's worth of pending calls (every decal's two timers among them), so the lists
+    // do not grow mid-fight.
+    private readonly List<Call> _calls = new(2048);
+    private readonly List<Routine> _routines = new(256);
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _endOfFrameSwap = new();
     private int _deadCalls;

@@ -44,12 +44,23 @@ public class MiniGunManager : Component
     public override void OnEnable()
     {
         GameManager ??= FindObjectOfType<GameManager>(includeInactive: true);
-        // The most casings the spray keeps out at once are made with the gun, not over its first burst.
-        if (Shell != null)
+        ReserveCasings();
+    }
+
+    /// <summary>The most casings the spray keeps out at once, made as the gun is first drawn (or <paramref name="ahead"/>, while the mission loads), not over its first burst.</summary>
+    public void ReserveCasings(bool ahead = false)
+    {
+        if (Shell == null) return;
+        var pool = Scene.PoolOf(Shell);
+        int missing = TrackedCasings + 1 - pool.Created;
+        if (ahead)
         {
-            var pool = Scene.PoolOf(Shell);
-            if (pool.Created < TrackedCasings + 1) pool.Reserve(TrackedCasings + 1 - pool.Created);
+            pool.ReserveAhead(missing);
+            return;
         }
+        pool.Reserve(missing);
+        // Made ahead: they take their places now, as though made with the gun.
+        pool.JoinOrderNow();
     }
 
     public override void Update()

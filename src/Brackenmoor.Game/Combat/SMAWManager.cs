@@ -24,7 +24,29 @@ public class SMAWManager : Component
     public int vehicleDamage = 90;
     public bool reloading;
 
-    public override void OnEnable() => reloading = false;
+    // A rocket a reload apart, each blast kept ExplosionLife: about three out at once.
+    private const int ReservedBlasts = 3;
+
+    public override void OnEnable()
+    {
+        reloading = false;
+        ReserveBlasts();
+    }
+
+    /// <summary>The blasts a fight keeps out at once, made as the launcher is first drawn (or <paramref name="ahead"/>, while the mission loads), not as rockets land.</summary>
+    public void ReserveBlasts(bool ahead = false)
+    {
+        if (MissileHitExplosion == null) return;
+        var pool = Scene.PoolOf(MissileHitExplosion);
+        int missing = ReservedBlasts - pool.Created;
+        if (ahead)
+        {
+            pool.ReserveAhead(missing);
+            return;
+        }
+        pool.Reserve(missing);
+        pool.JoinOrderNow();
+    }
 
     /// <summary>The weapon started a reload.</summary>
     public virtual void Reload()

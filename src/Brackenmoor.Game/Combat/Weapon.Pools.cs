@@ -20,6 +20,8 @@ public partial class Weapon
         var holder = Scene.CreateEntity(weaponName + "_projectilesPool " + weaponName);
         holder.SetActive(false);
         var prepared = Instantiate(projectile, holder.Transform);
+        _poolsMadeAhead?.Add((holder, false));
+        _poolsMadeAhead?.Add((prepared, true));
         prepared.SetActive(false);
         var ballistic = prepared.GetComponentInChildren<BalisticProjectile>(includeInactive: true);
         if (ballistic != null)
@@ -34,6 +36,7 @@ public partial class Weapon
             var p = Instantiate(prepared, holder.Transform);
             p.SetActive(false);
             projectiles[i] = p;
+            _poolsMadeAhead?.Add((p, true));
         }
         // The prepared copy stays in the scene, inactive, as the pool's own template.
         prepared.Transform.SetParent(null, worldPositionStays: false);
@@ -45,14 +48,26 @@ public partial class Weapon
     {
         shells = new Entity[Math.Max(0, shellPoolSize)];
         var holder = Scene.CreateEntity(weaponName + "_shellsPool");
+        _poolsMadeAhead?.Add((holder, false));
         holder.SetActive(false);
         for (int i = 0; i < shells.Length; i++)
         {
             var s = Instantiate(shell!, holder.Transform);
             s.SetActive(false);
             shells[i] = s;
+            _poolsMadeAhead?.Add((s, true));
         }
         holder.SetActive(true);
+    }
+
+    // The pools' entities made ahead take the places in the scene's order that the first start would
+    // have given them: the holders alone, each copy with what is below it.
+    private void JoinPoolsToOrder()
+    {
+        if (_poolsMadeAhead == null) return;
+        foreach (var (e, withChildren) in _poolsMadeAhead)
+            if (e.IsAlive) Scene.JoinOrderNow(e, withChildren);
+        _poolsMadeAhead = null;
     }
 
     /// <summary>Places and launches the next projectile of the ring.</summary>

@@ -10,7 +10,10 @@ public partial class Weapon
     public override void Start()
     {
         GetWeaponSettings();
-        if (Fires) BalisticProjectilesPool();
+        bool built = _poolsBuilt;
+        if (Fires && !built) BalisticProjectilesPool();
+        JoinPoolsToOrder();
+        _poolsBuilt = Fires;
 
         _firstChild = Transform.ChildCount > 0 ? Transform.GetChild(0).Entity : null;
         animator = GetComponent<Animator>();
@@ -38,7 +41,10 @@ public partial class Weapon
 
         if (Fires)
         {
-            if (shell != null) ShellsPool();
+            if (shell != null)
+            {
+                if (!built) ShellsPool();
+            }
             else Log.Error($"Weapon \"{Name}\": no shell template is attached to the weapon settings.");
 
             if (MuzzleFlashParticlesFX != null)
@@ -68,6 +74,24 @@ public partial class Weapon
             var e = FindByName("DynamicReticle", includeInactive: true);
             if (e != null) dynamicReticle = e.GetComponent<RectNode>();
         }
+    }
+
+    /// <summary>
+    /// Builds the weapon's rounds and casings now, switched off, for a weapon of the loadout that is not
+    /// drawn first: drawing it for the first time in the middle of a fight then makes nothing. Its
+    /// first start does the rest (the flash, the interface) as before.
+    /// </summary>
+    public void BuildPoolsAhead()
+    {
+        if (_poolsBuilt) return;
+        GetWeaponSettings();
+        if (!Fires) return;
+        _poolsBuilt = true;
+        _poolsMadeAhead = new List<(Entity, bool)>();
+        BalisticProjectilesPool();
+        if (shell != null) ShellsPool();
+        GetComponent<MiniGunManager>()?.ReserveCasings(ahead: true);
+        GetComponent<SMAWManager>()?.ReserveBlasts(ahead: true);
     }
 
     /// <summary>Copies the settings record into the weapon's own fields.</summary>

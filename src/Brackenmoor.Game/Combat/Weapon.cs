@@ -108,6 +108,11 @@ public partial class Weapon : Component
     // Game time the current throw has waited for its release frame.
     [NonSerialized] private float _throwHeld;
 
+    // Rounds and casings made while the mission loaded (BuildPoolsAhead), not at the first start.
+    [NonSerialized] private bool _poolsBuilt;
+    // What BuildPoolsAhead made, in the order it made it, until the first start.
+    [NonSerialized] private List<(Entity Entity, bool WithChildren)>? _poolsMadeAhead;
+
     private bool Fires => weaponType != WeaponType.Melee && weaponType != WeaponType.Grenade;
     private bool OnLadder => controller != null && controller.OnLadder;
 

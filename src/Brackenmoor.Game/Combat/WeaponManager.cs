@@ -60,6 +60,13 @@ public class WeaponManager : Component, IWeaponPickupReceiver
             }
         }
         var first = WeaponOf(activeSlot);
+        // The other weapons' rounds and casings are made now, behind the loading screen, rather than
+        // when each is first drawn mid-fight.
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var w = WeaponOf(slots[i]);
+            if (w != null && !ReferenceEquals(w, first)) w.BuildPoolsAhead();
+        }
         if (first != null)
         {
             first.Entity.SetActive(true);

@@ -109,6 +109,9 @@ public partial class Vehicle : Component
         return copy;
     }
 
+    /// <summary>Far below any ground of the game's places: a vehicle down there has fallen out of the world.</summary>
+    private const float LostBelow = -200f;
+
     public override void Update()
     {
         // The main camera may come into the scene after the vehicle (the player rig is placed later).
@@ -145,6 +148,14 @@ public partial class Vehicle : Component
                 carSoundSource.Loop = false;
                 carSoundSource.Play();
             }
+        }
+
+        // Thrown through the ground, it would fall for the rest of the mission and the mission could
+        // never be won: far below every place's ground it counts as destroyed.
+        if (!isDestroyed && Transform.Position.Y < LostBelow)
+        {
+            Log.Warning($"{Entity.Name} fell out of the world at {Transform.Position}; counted as destroyed");
+            GetHit(Math.Max(VehicleHealth, 1));
         }
 
         // Developer shortcut, only with --dev: space blows up every vehicle in the scene.

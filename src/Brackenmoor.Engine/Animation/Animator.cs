@@ -425,6 +425,14 @@ public sealed class Animator : Component
 
     // ---- set-up -------------------------------------------------------------------------------
 
+    // A copy made ahead (a soldier waiting in a jeep) has its run prepared now, not on its first update.
+    // Its bones rest as they will when it wakes; only its own root is placed later, and the root's
+    // position is never taken from its rest.
+    public override void PrepareAhead()
+    {
+        if (Controller != null) EnsureRuntime();
+    }
+
     /// <summary>Prepares the run for the current controller (again, when it was swapped or changed).</summary>
     private bool EnsureRuntime()
     {

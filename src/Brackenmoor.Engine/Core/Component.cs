@@ -63,6 +63,13 @@ public abstract class Component
     /// copy made ahead (a pool's, a ring's) allocates nothing when it first wakes in play.
     /// </summary>
     internal virtual void PrepareCopy() { }
+
+    /// <summary>
+    /// The copy this component is on was made ahead of its use, behind the loading screen, and waits
+    /// switched off (<see cref="EntityPool.ReserveAhead"/>): make now what its first activation would
+    /// make and needs nothing awake (its own pools, switched off). Nothing has woken yet.
+    /// </summary>
+    public virtual void PrepareAhead() { }
     public virtual void OnEnable() { }
     public virtual void Start() { }
     public virtual void Update() { }
@@ -85,6 +92,12 @@ public abstract class Component
 
     // Timed routines.
     public Routine? StartRoutine(IEnumerator<Wait> routine) => Scene.Scheduler.StartRoutine(this, routine);
+
+    /// <summary>
+    /// As <see cref="StartRoutine"/>, for a routine nobody waits on or stops by itself (it ends with its
+    /// component like any other): the scheduler keeps no handle out, so it reuses its record once it ends.
+    /// </summary>
+    public void StartRoutineUnheld(IEnumerator<Wait> routine) => Scene.Scheduler.StartRoutine(this, routine, unheld: true);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => Scene.Scheduler.StopRoutines(this);
 

@@ -25,6 +25,7 @@ internal sealed class ComponentTypeInfo
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
         HasTrigger = Overrides(type, nameof(Component.OnTriggerEnter));
+        BindCallableMethods(type);
     }
 
     public Type Type { get; }
@@ -51,6 +52,33 @@ internal sealed class ComponentTypeInfo
 
     /// <summary>The parameterless method of that name, public or not, up the type's bases; null when there is none.</summary>
     public Action<Component>? FindMethod(string name) => _methods.GetOrAdd(name, BuildMethod, Type);
+
+    private static readonly MethodInfo BindOpen = typeof(ComponentTypeInfo).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // A type's parameterless methods are bound as the type is first met (while a scene is built), so the
+    // first Invoke of one by name in the middle of a fight finds it ready. Bound, not compiled: cheap.
+    private void BindCallableMethods(Type type)
+    {
+        if (type.IsGenericTypeDefinition || type.ContainsGenericParameters) return;
+        var bind = BindOpen.MakeGenericMethod(type);
+        for (var t = type; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.ReturnType != typeof(void) || m.IsGenericMethodDefinition || m.IsSpecialName || m.GetParameters().Length != 0) continue;
+                // The most derived declaration wins, as in the lookup by name.
+                if (_methods.ContainsKey(m.Name)) continue;
+                if (t.GetMethod(m.Name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, null, Type.EmptyTypes, null) != m) continue;
+                _methods[m.Name] = (Action<Component>)bind.Invoke(null, [m])!;
+            }
+        }
+    }
+
+    private static Action<Component> Bind<T>(MethodInfo m) where T : Component
+    {
+        var open = m.CreateDelegate<Action<T>>();
+        return c => open((T)c);
+    }
 
     private static Action<Component>? BuildMethod(string name, Type type)
     {

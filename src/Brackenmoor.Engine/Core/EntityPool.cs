@@ -74,7 +74,8 @@ public sealed class EntityPool
     /// <summary>
     /// Makes <paramref name="count"/> more copies now, switched off and waiting, so that the first
     /// shots of a fight build none (a gun asks for what it keeps in the air when it is set up). Made
-    /// under a holder that is off, nothing of them wakes: no sound, no timer, no random draw.
+    /// under a holder that is off, nothing of them wakes: no sound, no timer, no random draw. Their bodies
+    /// and shapes are built now too, parked, so a copy's first launch builds nothing either.
     /// </summary>
     public void Reserve(int count)
     {
@@ -89,6 +90,7 @@ public sealed class EntityPool
             made.Pool = this;
             made.SetActive(false);
             made.InPool = true;
+            _scene.Physics.PrepareBodies(made);
             Created++;
             _free.Push(made);
         }
@@ -108,7 +110,11 @@ public sealed class EntityPool
         Reserve(count);
         // The stack's newest copies are the ones just made; kept oldest first.
         var made = _free.ToArray();
-        for (int i = _free.Count - first - 1; i >= 0; i--) _ahead.Add(made[i]);
+        for (int i = _free.Count - first - 1; i >= 0; i--)
+        {
+            _ahead.Add(made[i]);
+            _scene.PrepareAhead(made[i]);
+        }
     }
 
     /// <summary>The copies made by <see cref="ReserveAhead"/> take their places in the scene's order now (once).</summary>
@@ -122,6 +128,29 @@ public sealed class EntityPool
             if (e.IsAlive) _scene.JoinOrderNow(e, withChildren: e != _holder);
         }
         _ahead.Clear();
+    }
+
+    /// <summary>
+    /// For copies that are made once and kept (a soldier who gets out of a jeep): a waiting copy made
+    /// ahead leaves the pool for good, as though it were made now (a root, last in the scene's order,
+    /// placed, then switched on, waking as a new copy wakes); without one, a new copy.
+    /// </summary>
+    public Entity TakeAsNew(Vector3 position, Quaternion rotation)
+    {
+        while (_free.Count > 0)
+        {
+            var copy = _free.Pop();
+            if (!copy.IsAlive) continue;
+            _ahead.Remove(copy);
+            copy.InPool = false;
+            copy.Pool = null;
+            copy.Transform.SetParent(null, worldPositionStays: false);
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            _scene.JoinOrderNow(copy);
+            copy.SetActive(true);
+            return copy;
+        }
+        return _scene.Instantiate(Template, position, rotation);
     }
 
     /// <summary>Switches a copy off and files it for the next <see cref="Take"/>; a second return is ignored.</summary>

@@ -75,6 +75,8 @@ public partial class Scene
         {
             if (c.IsDestroyed) continue;
             if (c.Awoken) Guard(c, static x => x.OnDestroy());
+            // A body made ahead for a copy that never woke leaves the simulation with it.
+            else if (c is RigidBody { ParkedIn: { } sim } rb) sim.DropParked(rb);
             c.IsDestroyed = true;
             Unregister(c);
         }

@@ -71,9 +71,36 @@ public partial class Scene
         for (int i = 0; i < children.Count; i++) JoinOrderNow(children[i].Entity, true);
     }
 
+    /// <summary>Asks every component of a copy made ahead to make what its first activation would (<see cref="Component.PrepareAhead"/>).</summary>
+    public void PrepareAhead(Entity e)
+    {
+        if (e.IsDestroyed || e.Scene != this) return;
+        var list = e.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].IsDestroyed) Guard(list[i], static x => x.PrepareAhead());
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) PrepareAhead(children[i].Entity);
+    }
+
     /// <summary>A copy under <paramref name="parent"/> keeping the original's local pose.</summary>
     public Entity Instantiate(Entity original, Transform? parent = null) =>
         CopyTree(original, parent, worldPositionStays: false, default, default, setPose: false);
+
+    /// <summary>
+    /// A copy made ahead of its use (behind the loading screen), switched off so that nothing of it wakes,
+    /// keeping the original's local pose under <paramref name="parent"/>. <see cref="SwitchOnAsNew"/> later
+    /// gives it what a copy made at that moment would have: its place in the scene's order, and its waking.
+    /// </summary>
+    public Entity InstantiateSwitchedOff(Entity original, Transform? parent = null) =>
+        CopyTree(original, parent, worldPositionStays: false, default, default, setPose: false, switchedOff: true);
+
+    /// <summary>Switches on a copy made by <see cref="InstantiateSwitchedOff"/> as though it were made now.</summary>
+    public void SwitchOnAsNew(Entity copy)
+    {
+        if (copy.IsDestroyed) return;
+        JoinOrderNow(copy);
+        copy.SetActive(true);
+    }
 
     // Returns that are due, at the end of the frame; one meant for an earlier use of a copy is dropped.
     private void RunTimedRecycles()
@@ -89,7 +116,7 @@ public partial class Scene
         }
     }
 
-    private Entity CopyTree(Entity original, Transform? parent, bool worldPositionStays, Vector3 pos, Quaternion rot, bool setPose)
+    private Entity CopyTree(Entity original, Transform? parent, bool worldPositionStays, Vector3 pos, Quaternion rot, bool setPose, bool switchedOff = false)
     {
         if (original.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed {original}.");
         if (parent != null && parent.Entity.Scene != this) throw new InvalidOperationException("The parent belongs to another scene.");
@@ -109,6 +136,7 @@ public partial class Scene
             root.Transform.Rotation = rot;
         }
         ClearTemplateFlag(root, template);
+        if (switchedOff) root.SetActiveSelfRaw(false);
         bool parentActive = parent == null ? !template : parent.Entity.ActiveInHierarchy;
         RefreshActivation(root, parentActive);
         return root;

@@ -112,6 +112,33 @@ public partial class PhysicsWorld
         for (int i = shapes.Count - 1; i >= 0; i--) j.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
+    /// <summary>
+    /// For a copy made switched off to wait in a pool: each rigid body below <paramref name="root"/> gets
+    /// its simulated body now, parked and asleep, so that the copy's first activation in play makes none.
+    /// Its shapes are still made when it is first switched on: a shape's place among the world's shapes
+    /// decides how its contacts are solved, and it must be the one a copy made then would take.
+    /// </summary>
+    public void PrepareBodies(Entity root)
+    {
+        if (_disposed || root.IsDestroyed) return;
+        PrepareBodiesBelow(root.Transform);
+    }
+
+    private void PrepareBodiesBelow(Transform t)
+    {
+        var rb = t.Entity.GetComponent<RigidBody>();
+        if (rb != null && !rb.IsDestroyed && rb.Sim == null && rb.Parked == null)
+        {
+            var j = _world.CreateRigidBody();
+            // Asleep from its first step: until the copy is switched on nothing may move it.
+            j.AffectedByGravity = false;
+            j.SetActivationState(false);
+            rb.Parked = j;
+            rb.ParkedIn = this;
+        }
+        for (int i = 0; i < t.ChildCount; i++) PrepareBodiesBelow(t.GetChild(i));
+    }
+
     internal void DropParked(RigidBody rb)
     {
         var j = rb.Parked;

@@ -9,8 +9,22 @@ public sealed class Routine
         Body = body;
     }
 
-    public Component Owner { get; }
-    internal IEnumerator<Wait> Body { get; }
+    public Component Owner { get; private set; }
+    internal IEnumerator<Wait> Body { get; private set; }
+
+    /// <summary>Started without a handle (<see cref="Component.StartRoutineUnheld"/>): taken again once it ends.</summary>
+    internal bool Unheld;
+
+    internal void Reuse(Component owner, IEnumerator<Wait> body)
+    {
+        Owner = owner;
+        Body = body;
+        Current = default;
+        ResumeAt = 0;
+        WaitStartedFrame = 0;
+        Queued = false;
+        IsDone = false;
+    }
     internal Wait Current;
     internal double ResumeAt;
     internal int WaitStartedFrame;

@@ -23,6 +23,7 @@ public sealed class Scheduler
     private readonly List<Routine> _routines = new(256);
     private readonly List<Routine> _endOfFrame = new();
     private readonly List<Routine> _endOfFrameSwap = new();
+    private readonly Stack<Routine> _spare = new();
     private int _deadCalls;
 
     internal Scheduler(Scene scene)
@@ -101,17 +102,34 @@ public sealed class Scheduler
         }
     }
 
-    internal Routine? StartRoutine(Component owner, IEnumerator<Wait> body)
+    internal Routine? StartRoutine(Component owner, IEnumerator<Wait> body, bool unheld = false)
     {
         if (owner.IsDestroyed || !owner.IsActiveAndEnabled)
         {
             _scene.World.Log.Warning($"A routine of {owner} could not start: the component is not active.");
             return null;
         }
-        var r = new Routine(owner, body);
+        Routine r;
+        if (unheld && _spare.Count > 0)
+        {
+            r = _spare.Pop();
+            r.Reuse(owner, body);
+        }
+        else r = new Routine(owner, body);
+        r.Unheld = unheld;
         owner.LiveRoutines++;
         Advance(r);
-        return r;
+        // Ended at once: never filed, so it is free again now.
+        if (r.IsDone) Spare(r);
+        return unheld ? null : r;
+    }
+
+    // An ended routine that no one holds is kept for the next one started that way.
+    private void Spare(Routine r)
+    {
+        if (!r.Unheld) return;
+        r.Unheld = false;
+        _spare.Push(r);
     }
 
     /// <summary>Runs the routine to its next wait and files it under that wait.</summary>
@@ -168,7 +186,11 @@ public sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone) continue;
+            if (r.IsDone)
+            {
+                Spare(r);
+                continue;
+            }
             if (!IsOver(r))
             {
                 _routines[write++] = r;
@@ -176,6 +198,7 @@ public sealed class Scheduler
             }
             // Advance may file it again at the end of the list; the slot is dropped here.
             Advance(r);
+            if (r.IsDone) Spare(r);
         }
         // Keep what was appended while running (new routines and re-filed ones).
         int appended = _routines.Count - count;
@@ -192,6 +215,7 @@ public sealed class Scheduler
         foreach (var r in _endOfFrameSwap)
         {
             if (!r.IsDone) Advance(r);
+            if (r.IsDone) Spare(r);
         }
         _endOfFrameSwap.Clear();
     }

@@ -22,6 +22,20 @@ public class BloodPuddleGenerator : Component
     {
         if (BloodPuddle == null || !BloodPuddle.IsAlive) return;
         var at = (PuddleTransform ?? Transform).Position - new Vector3(0f, 0.1f, 0f);
-        Instantiate(BloodPuddle, at, Quaternion.Identity);
+        if (_madeAhead != null && _madeAhead.IsAlive && !_madeAhead.ActiveSelf)
+        {
+            _madeAhead.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            Scene.SwitchOnAsNew(_madeAhead);
+        }
+        else Instantiate(BloodPuddle, at, Quaternion.Identity);
+        _madeAhead = null;
+    }
+
+    // A soldier waiting in a jeep for his turn: his puddle is made now, switched off, for the day he falls.
+    [NonSerialized] private Entity? _madeAhead;
+
+    public override void PrepareAhead()
+    {
+        if (BloodPuddle != null && BloodPuddle.IsAlive && _madeAhead == null) _madeAhead = Scene.InstantiateSwitchedOff(BloodPuddle);
     }
 }

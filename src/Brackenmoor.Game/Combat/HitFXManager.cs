@@ -52,23 +52,70 @@ public class HitFXManager : Component
 
     [field: NonSerialized] public bool IsSetUp { get; private set; }
 
+    // What PrepareAhead made, in the order it made it, for the set-up to give its places in the scene.
+    // Holders join alone, decals with what is below them, instances join and then wake.
+    private enum Ahead { Holder, Decal, Instance }
+
+    [NonSerialized] private List<(Entity Entity, Ahead Kind)>? _madeAhead;
+
     public override void Start() => SetUp();
+
+    /// <summary>
+    /// A soldier waiting in a jeep for his turn: his decal rings and effect instances are made now,
+    /// switched off; his set-up later gives them their places and wakes the instances, as though made then.
+    /// </summary>
+    public override void PrepareAhead()
+    {
+        if (IsSetUp || _madeAhead != null) return;
+        _madeAhead = new List<(Entity, Ahead)>();
+        Build(ahead: true);
+    }
 
     /// <summary>Builds the pools and instances once; safe to call early (a shooter that fires first).</summary>
     public void SetUp()
     {
         if (IsSetUp) return;
         IsSetUp = true;
+        if (_madeAhead != null)
+        {
+            WakeMadeAhead();
+            return;
+        }
+        Build(ahead: false);
+    }
+
+    private void Build(bool ahead)
+    {
         concreteDecal_pool = BuildPool(concreteDecal, "decalsPool_concrete");
         woodDecal_pool = BuildPool(woodDecal, "decalsPool_wood");
         dirtDecal_pool = BuildPool(dirtDecal, "decalsPool_dirt");
         metalDecal_pool = BuildPool(metalDecal, "decalsPool_metal");
-        objConcreteHitFX = MakeInstance(concreteHitFX);
-        objWoodHitFX = MakeInstance(woodHitFX);
-        objDirtHitFX = MakeInstance(dirtHitFX);
-        objMetalHitFX = MakeInstance(metalHitFX);
-        objBloodHitFX = MakeInstance(bloodHitFX);
-        objSmokePuffHitFX = MakeInstance(SmokePuffHitFX);
+        objConcreteHitFX = MakeInstance(concreteHitFX, ahead);
+        objWoodHitFX = MakeInstance(woodHitFX, ahead);
+        objDirtHitFX = MakeInstance(dirtHitFX, ahead);
+        objMetalHitFX = MakeInstance(metalHitFX, ahead);
+        objBloodHitFX = MakeInstance(bloodHitFX, ahead);
+        objSmokePuffHitFX = MakeInstance(SmokePuffHitFX, ahead);
+    }
+
+    // In the order the set-up would have made them: each ring's holder, its decals, then each instance,
+    // which wakes (and is stopped) as it takes its place.
+    private void WakeMadeAhead()
+    {
+        var list = _madeAhead!;
+        _madeAhead = null;
+        foreach (var (e, kind) in list)
+        {
+            if (!e.IsAlive) continue;
+            if (kind != Ahead.Instance)
+            {
+                Scene.JoinOrderNow(e, withChildren: kind == Ahead.Decal);
+                continue;
+            }
+            // Last in the order, then awake and stopped: as a new copy.
+            Scene.SwitchOnAsNew(e);
+            StopInstance(e);
+        }
     }
 
     /// <summary>
@@ -89,6 +136,7 @@ public class HitFXManager : Component
         int size = Math.Max(0, decalsPoolSizeForEachType);
         var pool = new Entity[size];
         var holder = Scene.CreateEntity(holderName);
+        _madeAhead?.Add((holder, Ahead.Holder));
         if (template == null) return Array.Empty<Entity>();
         // Filled while the holder is off, so that no decal wakes (and starts its timer) before its turn.
         holder.SetActive(false);
@@ -97,21 +145,30 @@ public class HitFXManager : Component
             var decal = Instantiate(template, holder.Transform);
             decal.SetActive(false);
             pool[i] = decal;
+            _madeAhead?.Add((decal, Ahead.Decal));
         }
         holder.SetActive(true);
         return pool;
     }
 
-    private ParticleEffect? MakeInstance(Entity? template)
+    private ParticleEffect? MakeInstance(Entity? template, bool ahead)
     {
         if (template == null) return null;
-        var copy = Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        // Made ahead: switched off, so nothing of it wakes before its set-up.
+        var copy = ahead ? Scene.InstantiateSwitchedOff(template) : Instantiate(template, Vector3.Zero, Quaternion.Identity);
         copy.Name = template.Name;
         // The instances are reused for the whole scene: a self-destruct timer meant for copies must not take them.
         foreach (var timer in copy.GetComponentsInChildren<SelfDestructor>(includeInactive: true)) Destroy(timer);
+        if (ahead) _madeAhead!.Add((copy, Ahead.Instance));
+        else StopInstance(copy);
+        return copy.GetComponent<ParticleEffect>() ?? copy.GetComponentInChildren<ParticleEffect>(includeInactive: true);
+    }
+
+    // An instance waits stopped for its first impact.
+    private static void StopInstance(Entity copy)
+    {
         var effect = copy.GetComponent<ParticleEffect>() ?? copy.GetComponentInChildren<ParticleEffect>(includeInactive: true);
         effect?.Stop(withChildren: true, clear: true);
-        return effect;
     }
 
     // ---- placement ------------------------------------------------------------------------------

@@ -65,11 +65,14 @@ public partial class NPC
         if (navMeshAgent != null) navMeshAgent.Enabled = false;
         if (states != null) states.Enabled = false;
 
-        foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = true;
+        Entity.GetComponentsInChildren(_ownColliders, includeInactive: true);
+        foreach (var c in _ownColliders) c.Enabled = true;
         // The root keeps still: it carries no shape of its own once its capsule is off, and would
         // otherwise fall through the world under the body.
-        foreach (var b in GetComponentsInChildren<RigidBody>(includeInactive: true)) if (b != m_Rigidbody) b.IsKinematic = false;
-        foreach (var j in GetComponentsInChildren<CharacterJoint>(includeInactive: true)) j.Enabled = true;
+        Entity.GetComponentsInChildren(_ownBodies, includeInactive: true);
+        foreach (var b in _ownBodies) if (b != m_Rigidbody) b.IsKinematic = false;
+        Entity.GetComponentsInChildren(_ownJoints, includeInactive: true);
+        foreach (var j in _ownJoints) j.Enabled = true;
         if (m_Capsule != null) m_Capsule.Enabled = false;
         vision?.StopAllRoutines();
 

@@ -150,18 +150,27 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
         hitFXManager = GetComponent<HitFXManager>();
         states = GetComponent<SoldierBehaviourSelector>();
 
-        if (visibilityCheckObject == null || !visibilityCheckObject.IsAlive)
+        if (visibilityCheckObject == null || !visibilityCheckObject.IsAlive || _probeMadeAhead)
         {
-            visibilityCheckObject = Scene.CreateEntity(Entity.Name + " visibilityCheckObject");
-            _probe = visibilityCheckObject.AddComponent<SphereCollider>();
-            _probe.Radius = 0.3f;
+            if (_probeMadeAhead && visibilityCheckObject != null && visibilityCheckObject.IsAlive)
+            {
+                Scene.SwitchOnAsNew(visibilityCheckObject);
+            }
+            else
+            {
+                visibilityCheckObject = Scene.CreateEntity(Entity.Name + " visibilityCheckObject");
+                _probe = visibilityCheckObject.AddComponent<SphereCollider>();
+            }
+            _probeMadeAhead = false;
+            _probe!.Radius = 0.3f;
             _probe.Enabled = false;
         }
 
         // Alive, only the body capsule and the head take hits; the ragdoll waits, limp and switched off.
-        var colliders = GetComponentsInChildren<Collider>(includeInactive: true);
-        foreach (var c in colliders) if (!c.Entity.CompareTag("HeadCollider")) c.Enabled = false;
-        foreach (var b in GetComponentsInChildren<RigidBody>(includeInactive: true)) b.IsKinematic = true;
+        Entity.GetComponentsInChildren(_ownColliders, includeInactive: true);
+        foreach (var c in _ownColliders) if (!c.Entity.CompareTag("HeadCollider")) c.Enabled = false;
+        Entity.GetComponentsInChildren(_ownBodies, includeInactive: true);
+        foreach (var b in _ownBodies) b.IsKinematic = true;
         m_Rigidbody = GetComponent<RigidBody>();
         m_Capsule = GetComponent<CapsuleCollider>();
         if (m_Rigidbody != null) m_Rigidbody.IsKinematic = false;
@@ -185,6 +194,25 @@ public partial class NPC : Component, IWalkingCharacter, ISoldierMind
         }
         if (m_Rigidbody != null) m_Rigidbody.Constraints = RigidbodyConstraints.FreezeRotation;
         m_OrigGroundCheckDistance = m_GroundCheckDistance;
+    }
+
+    // His skeleton's parts, gathered into lists kept for his life rather than new arrays each time.
+    [NonSerialized] private readonly List<Collider> _ownColliders = new(32);
+    [NonSerialized] private readonly List<RigidBody> _ownBodies = new(32);
+    [NonSerialized] private readonly List<CharacterJoint> _ownJoints = new(32);
+
+    // A soldier waiting in a jeep for his turn: his probe is made now, switched off, and switched on with him.
+    [NonSerialized] private bool _probeMadeAhead;
+
+    public override void PrepareAhead()
+    {
+        if (visibilityCheckObject != null && visibilityCheckObject.IsAlive) return;
+        visibilityCheckObject = Scene.CreateEntity(Entity.Name + " visibilityCheckObject");
+        visibilityCheckObject.SetActive(false);
+        _probe = visibilityCheckObject.AddComponent<SphereCollider>();
+        _probeMadeAhead = true;
+        // Room for every friend his scans can find, as the first scan would make it.
+        if (friendsList.Capacity < _overlaps.Length) friendsList.Capacity = _overlaps.Length;
     }
 
     public override void OnDestroy()

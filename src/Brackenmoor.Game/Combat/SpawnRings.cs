@@ -84,6 +84,7 @@ public sealed class SpawnRings
         {
             var copy = MakeCopy(scene, template, ring, Vector3.Zero, Quaternion.Identity);
             copy.SetActive(false);
+            scene.Physics.PrepareBodies(copy);
             ring.Copies[i] = copy;
         }
         ring.Holder.SetActive(true);

@@ -35,6 +35,7 @@ public partial class Weapon
         {
             var p = Instantiate(prepared, holder.Transform);
             p.SetActive(false);
+            Physics.PrepareBodies(p);
             projectiles[i] = p;
             _poolsMadeAhead?.Add((p, true));
         }
@@ -54,6 +55,7 @@ public partial class Weapon
         {
             var s = Instantiate(shell!, holder.Transform);
             s.SetActive(false);
+            Physics.PrepareBodies(s);
             shells[i] = s;
             _poolsMadeAhead?.Add((s, true));
         }

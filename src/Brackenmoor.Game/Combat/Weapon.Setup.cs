@@ -50,7 +50,15 @@ public partial class Weapon
             if (MuzzleFlashParticlesFX != null)
             {
                 var at = muzzleFlashTransform ?? Transform;
-                var flash = Instantiate(MuzzleFlashParticlesFX, at.Position, at.Rotation, at);
+                Entity flash;
+                if (_flashMadeAhead != null && _flashMadeAhead.IsAlive)
+                {
+                    flash = _flashMadeAhead;
+                    flash.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+                    Scene.SwitchOnAsNew(flash);
+                }
+                else flash = Instantiate(MuzzleFlashParticlesFX, at.Position, at.Rotation, at);
+                _flashMadeAhead = null;
                 temp_MuzzleFlashParticlesFX = flash.GetComponentInChildren<ParticleEffect>(includeInactive: true);
             }
             else
@@ -77,7 +85,7 @@ public partial class Weapon
     }
 
     /// <summary>
-    /// Builds the weapon's rounds and casings now, switched off, for a weapon of the loadout that is not
+    /// Builds the weapon's rounds, casings and muzzle flash now, switched off, for a weapon of the loadout that is not
     /// drawn first: drawing it for the first time in the middle of a fight then makes nothing. Its
     /// first start does the rest (the flash, the interface) as before.
     /// </summary>
@@ -90,6 +98,7 @@ public partial class Weapon
         _poolsMadeAhead = new List<(Entity, bool)>();
         BalisticProjectilesPool();
         if (shell != null) ShellsPool();
+        if (MuzzleFlashParticlesFX != null) _flashMadeAhead = Scene.InstantiateSwitchedOff(MuzzleFlashParticlesFX, muzzleFlashTransform ?? Transform);
         GetComponent<MiniGunManager>()?.ReserveCasings(ahead: true);
         GetComponent<SMAWManager>()?.ReserveBlasts(ahead: true);
     }

@@ -112,6 +112,7 @@ public partial class Weapon : Component
     [NonSerialized] private bool _poolsBuilt;
     // What BuildPoolsAhead made, in the order it made it, until the first start.
     [NonSerialized] private List<(Entity Entity, bool WithChildren)>? _poolsMadeAhead;
+    [NonSerialized] private Entity? _flashMadeAhead;
 
     private bool Fires => weaponType != WeaponType.Melee && weaponType != WeaponType.Grenade;
     private bool OnLadder => controller != null && controller.OnLadder;

@@ -59,8 +59,8 @@ public partial class Vehicle
     {
         if (Alive(TireDustSpot1) && Alive(TireDustSpot2))
         {
-            SwapDust(TireDustSpot1!);
-            SwapDust(TireDustSpot2!);
+            SwapDust(TireDustSpot1!, ref _breakDust1);
+            SwapDust(TireDustSpot2!, ref _breakDust2);
         }
         yield return Wait.Seconds(2f);
         if (Alive(TireDustSpot1) && Alive(TireDustSpot2))
@@ -70,10 +70,17 @@ public partial class Vehicle
         }
     }
 
-    private void SwapDust(Transform spot)
+    private void SwapDust(Transform spot, ref Entity? madeAhead)
     {
         spot.Entity.GetComponentInChildren<ParticleEffect>()?.Entity.SetActive(false);
-        if (BreakDust != null) SpawnUnder(BreakDust, spot);
+        if (madeAhead != null && madeAhead.IsAlive && !madeAhead.ActiveSelf)
+        {
+            madeAhead.Transform.SetParent(spot, worldPositionStays: false);
+            madeAhead.Transform.LocalPosition = Vector3.Zero;
+            Scene.SwitchOnAsNew(madeAhead);
+        }
+        else if (BreakDust != null) SpawnUnder(BreakDust, spot);
+        madeAhead = null;
     }
 
     public void IncrementVehicleCount()

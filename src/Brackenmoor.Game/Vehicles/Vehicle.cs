@@ -89,7 +89,17 @@ public partial class Vehicle : Component
             SpawnUnder(TiresDust, TireDustSpot1);
             SpawnUnder(TiresDust, TireDustSpot2);
         }
+        // The dust of braking hard is made now, switched off on the vehicle, and moves to its tyre when
+        // the vehicle stops.
+        if (BreakDust != null)
+        {
+            _breakDust1 = Scene.InstantiateSwitchedOff(BreakDust, Transform);
+            _breakDust2 = Scene.InstantiateSwitchedOff(BreakDust, Transform);
+        }
     }
+
+    [NonSerialized] private Entity? _breakDust1;
+    [NonSerialized] private Entity? _breakDust2;
 
     private Entity? SpawnUnder(Entity template, Transform? parent)
     {
@@ -98,6 +108,9 @@ public partial class Vehicle : Component
         copy.Transform.LocalPosition = Vector3.Zero;
         return copy;
     }
+
+    /// <summary>Far below any ground of the game's places: a vehicle down there has fallen out of the world.</summary>
+    private const float LostBelow = -200f;
 
     public override void Update()
     {
@@ -135,6 +148,14 @@ public partial class Vehicle : Component
                 carSoundSource.Loop = false;
                 carSoundSource.Play();
             }
+        }
+
+        // Thrown through the ground, it would fall for the rest of the mission and the mission could
+        // never be won: far below every place's ground it counts as destroyed.
+        if (!isDestroyed && Transform.Position.Y < LostBelow)
+        {
+            Log.Warning($"{Entity.Name} fell out of the world at {Transform.Position}; counted as destroyed");
+            GetHit(Math.Max(VehicleHealth, 1));
         }
 
         // Developer shortcut, only with --dev: space blows up every vehicle in the scene.

@@ -34,12 +34,19 @@ public class VehicleSoldiersManager : Component
     [NonSerialized] private bool[] _doorOpened = new bool[4];
     // Where the first seat's man was when the jeep blew up, for the puddle once his body is gone.
     [NonSerialized] private Vector3? _firstSeat;
+    [NonSerialized] private bool _crewReserved;
 
     public override void OnEnable()
     {
         gameManager ??= FindObjectOfType<GameManager>();
         // The crew's rounds are made with the jeep, not as the first man out opens fire.
         SoldierPrefab?.GetComponent<NPC>()?.ReserveBullets();
+        // And the men on foot, one for each seat, waiting switched off until each gets out.
+        if (!_crewReserved && SoldierPrefab != null && !SoldierPrefab.IsDestroyed)
+        {
+            _crewReserved = true;
+            Scene.PoolOf(SoldierPrefab).ReserveAhead(soldiersData.Length);
+        }
     }
 
     /// <summary>The door a seat gets out by (right-front, right-back, left-front, left-back).</summary>
@@ -70,7 +77,7 @@ public class VehicleSoldiersManager : Component
         if (!Exists(s.CarSoldier)) return;
         Remove(s);
         if (SoldierPrefab != null && s.SoldierSpot != null)
-            Instantiate(SoldierPrefab, s.SoldierSpot.Position, Quaternion.Identity);
+            Scene.PoolOf(SoldierPrefab).TakeAsNew(s.SoldierSpot.Position, Quaternion.Identity);
         else Log.Warning(Entity.Name + ": a crewman got out but there is no soldier template or exit spot for him.");
         soldiersCount++;
         AttackInitiated();

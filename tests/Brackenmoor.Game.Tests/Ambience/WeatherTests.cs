@@ -125,6 +125,41 @@ public sealed class WeatherTests
     }
 
     [Fact]
+    public void Thunderstorms_over_a_rainy_mission_allocate_nothing_once_the_first_clap_has_rolled()
+    {
+        using var m = new MissionScene(2);
+        var storm = Storm(m);
+        // Short pauses, so that the measured stretch holds several whole cycles, overlapping ones among them.
+        storm.minimumTime = 1;
+        storm.maximumTime = 3;
+        storm.CancelInvoke();
+        storm.InitiateThunder();
+        int claps = 0, flashes = 0;
+        bool wasLit = false, wasPlaying = false;
+        void Frame()
+        {
+            m.Host.Step(1f / 60f);
+            bool lit = storm.ThunderLight!.ActiveSelf;
+            bool playing = storm.ThunderSoundSource!.IsPlaying && storm.ThunderSoundSource.PlaybackTime < 0.1f;
+            if (lit && !wasLit) flashes++;
+            if (playing && !wasPlaying) claps++;
+            wasLit = lit;
+            wasPlaying = playing;
+        }
+        for (int i = 0; i < 600; i++) Frame();
+        claps = flashes = 0;
+
+        // One stretch, measured whole: a clap's routine is made in a frame of its own, not in every frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 900; i++) Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(claps >= 3, $"only {claps} claps in the measured stretch");
+        Assert.True(flashes >= claps, $"{flashes} flashes for {claps} claps");
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Thunder_clips_are_real_sound()
     {
         using var m = new MissionScene(2);

@@ -108,7 +108,8 @@ public class VehicleCrewTests
         t.Host.RunFor(8f);
         Assert.Equal(0, OnFoot(t.Scene));
         Assert.Equal(3, gm.EnemiesKilled);
-        Assert.Single(Named(t.Scene, "BloodPuddle"));
+        // One pool of blood on the ground (the men still waiting to get out carry theirs switched off).
+        Assert.Single(Named(t.Scene, "BloodPuddle"), e => e.ActiveInHierarchy);
     }
 
     [Fact]

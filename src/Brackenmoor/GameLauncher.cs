@@ -14,6 +14,13 @@ public static class GameLauncher
     public const int UsageError = 2;
     public const int NoWindow = 3;
 
+    /// <summary>
+    /// Compiles the game, the engine, the window backend and the libraries they use on spare cores while
+    /// the game starts and the menu is up (the plain build meets the JIT on every first call otherwise).
+    /// </summary>
+    public static void StartCodeWarmup() =>
+        CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Scene).Assembly, typeof(RaylibBackend).Assembly);
+
     public static int Run(CommandLineOptions options) => Run(options, Console.Error);
 
     /// <param name="checkData">The start-up check of the data files (the shipped ones unless a test gives its own).</param>

@@ -17,7 +17,7 @@ if (options.ProfileCommand != null)
 {
     return ProfileCommand.Run(options);
 }
-// The plain build meets the JIT on every first call: compile the game ahead on a spare core while it
-// starts and the menu is up, so the mission's loading and first frames do not wait for it.
-CodeWarmup.Start(typeof(Brackenmoor.Content.GameScenes).Assembly, typeof(Scene).Assembly);
+// The plain build meets the JIT on every first call: compile the game ahead on spare cores while it
+// starts and the menu is up, so the menu's first frames and the mission's loading do not wait for it.
+GameLauncher.StartCodeWarmup();
 return GameLauncher.Run(options);

@@ -20,7 +20,7 @@ using Brackenmoor.Tools.FrameTime;
 // the game's thread while each mission loads; FRAMETIME_REHEARSAL=0 leaves out the menu's rehearsal of the
 // first mission, to compare.
 // As the game does at its start.
-CodeWarmup.Start(typeof(GameScenes).Assembly, typeof(Scene).Assembly);
+GameLauncher.StartCodeWarmup();
 int width = 1280, height = 720;
 if (Environment.GetEnvironmentVariable("FRAMETIME_SIZE") is { } size && size.Split('x') is [var ws, var hs])
     (width, height) = (int.Parse(ws), int.Parse(hs));

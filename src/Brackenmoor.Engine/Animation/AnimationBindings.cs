@@ -112,6 +112,14 @@ internal sealed class AnimationBindings
         for (int s = 0; s < n; s++) Write(s, pose[s]);
     }
 
+    /// <summary>Whether every bound transform is still there.</summary>
+    public bool TargetsAlive()
+    {
+        for (int i = 0; i < _targets.Count; i++)
+            if (_targets[i].Entity.IsDestroyed) return false;
+        return true;
+    }
+
     public void WriteRest()
     {
         for (int s = 0; s < Count; s++) Write(s, _rest[s]);

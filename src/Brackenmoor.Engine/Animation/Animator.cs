@@ -378,6 +378,17 @@ public sealed class Animator : Component
     /// </summary>
     public void Rebind()
     {
+        var controller = Controller;
+        if (_bindings != null && EntityRef != null && controller != null && _bound == controller
+            && _boundVersion == controller.Version && _bindings.TargetsAlive())
+        {
+            // The same controller over the same bones (a weapon put away): back to rest and the
+            // defaults in place, as a fresh binding would read them, without building it again.
+            _bindings.WriteRest();
+            ResetRuntime();
+            WritePose();
+            return;
+        }
         if (_bindings != null && EntityRef != null) _bindings.WriteRest();
         _bindings = null;
         _bones = null;

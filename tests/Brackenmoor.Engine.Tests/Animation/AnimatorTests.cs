@@ -275,6 +275,27 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Rebinding_the_same_controller_again_and_again_allocates_nothing()
+    {
+        // A weapon put away and drawn over and over.
+        using var t = new AnimationTestScene();
+        var a = AddAnimator(t, Weapon());
+        t.Host.Step(5);
+        a.Rebind();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            a.SetBool("Aim", true);
+            t.Host.Step(3);
+            a.Rebind();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(a.IsInState("Idle"));
+        Assert.False(a.GetBool("Aim"));
+        Assert.Equal(IdlePose, t.Arm.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_disabled_animator_holds_its_pose_and_time()
     {
         using var t = new AnimationTestScene();

@@ -32,8 +32,13 @@ public sealed class ScenePreparationWindowTests
         Assert.Equal(GameScenes.GamePlay, s.World.ActiveScene.Name);
 
         Assert.True(s.Backend.RehearsedForms > 0);
-        // Sent while the bar went on.
-        Assert.True(progress.Exists(p => p > 0.63f && p < 0.9f), string.Join(", ", progress));
+        // Sent while the bar went on: it never goes back, and the slices of the sending (as many as the
+        // machine needs, one when it is quick) lie between the build's share and the switch.
+        string bar = string.Join(", ", progress);
+        for (int i = 1; i < progress.Count; i++) Assert.True(progress[i] >= progress[i - 1], bar);
+        Assert.Contains(progress, p => p >= 0.6f && p < 0.9f);
+        Assert.All(progress.FindAll(p => p > 0.63f && p < 1f), p => Assert.True(p <= 0.9f, bar));
+        Assert.Equal(1f, progress[^1]);
 
         // The first frames of play (the place switched on, the convoy and soldiers spawned, the scatter
         // laid) upload nothing: every mesh their renderers draw was sent ahead.

@@ -59,7 +59,7 @@ public abstract class Component
     public virtual void Awake() { }
 
     /// <summary>
-    /// Made as a copy and not yet woken: buffers that do not depend on the world are made here, so a
+    /// Made as a copy, before it wakes: buffers that do not depend on the world are made here, so a
     /// copy made ahead (a pool's, a ring's) allocates nothing when it first wakes in play.
     /// </summary>
     internal virtual void PrepareCopy() { }
